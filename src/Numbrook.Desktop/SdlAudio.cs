@@ -1,0 +1,174 @@
+using Numbrook.Engine;
+using Numbrook.Engine.Platform;
+using SDL;
+using static SDL.SDL3;
+
+namespace Numbrook.Desktop;
+
+/// <summary>
+/// The default playback device with one SDL audio stream per playing clip; SDL mixes them.
+/// Without a sound card it runs on SDL's dummy driver, where clips play silently.
+/// Main thread only.
+/// </summary>
+public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
+{
+    /// <summary>Device buffer: 512 frames is 11.6 ms at 44.1 kHz, so a sound starts within a frame.</summary>
+    internal const int DeviceBufferFrames = 512;
+
+    /// <summary>The device runs at CD format; SDL's disk driver writes exactly this (raw S16LE stereo).</summary>
+    public static readonly (int SampleRate, int Channels) DeviceFormat = (44100, 2);
+
+    private SDL_AudioDeviceID _device;
+    private readonly SDL_AudioSpec _deviceSpec = new()
+    {
+        format = SDL_AUDIO_S16, channels = DeviceFormat.Channels, freq = DeviceFormat.SampleRate,
+    };
+    private readonly List<SdlVoice> _voices = new();
+    private float _masterVolume = 1f;
+
+    private SdlAudio() { }
+
+    public string DriverName { get; private set; } = "none";
+
+    /// <summary>False when no device could be opened at all, not even the dummy one.</summary>
+    public bool HasDevice => _device != 0;
+
+    /// <summary>Voices still bound to the device.</summary>
+    public int ActiveVoiceCount => _voices.Count;
+
+    /// <summary>
+    /// Opens the default playback device. When that fails (typically no sound card, so ALSA has
+    /// nothing to open) the audio subsystem is restarted on the dummy driver and the app runs silently.
+    /// </summary>
+    internal static SdlAudio Open(bool subsystemUp, string? initError)
+    {
+        var audio = new SdlAudio();
+        string? reason = initError;
+        if (subsystemUp)
+        {
+            if (audio.TryOpenDevice()) return audio;
+            reason = SDL_GetError();
+            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        }
+
+        // Override priority, or an SDL_AUDIO_DRIVER set in the environment would win again.
+        SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, "dummy", SDL_HintPriority.SDL_HINT_OVERRIDE);
+        if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO) && audio.TryOpenDevice())
+            Log.Info($"no sound output ({reason}); running silently");
+        else
+            Log.Error($"no sound output ({reason}), and SDL's dummy audio driver failed too: {SDL_GetError()}; running silently");
+        return audio;
+    }
+
+    private bool TryOpenDevice()
+    {
+        var spec = _deviceSpec;
+        _device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec);
+        if (_device == 0) return false;
+        DriverName = SDL_GetCurrentAudioDriver() ?? "unknown";
+        SDL_SetAudioDeviceGain(_device, _masterVolume);
+        return true;
+    }
+
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = Math.Clamp(value, 0f, 1f);
+            if (_device != 0) SDL_SetAudioDeviceGain(_device, _masterVolume);
+        }
+    }
+
+    public IAudioVoice Play(AudioClip clip, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        CollectFinished();
+        var voice = new SdlVoice(clip, Math.Clamp(volume, 0f, 1f));
+        if (_device == 0 || clip.Samples.Length == 0) return voice;
+
+        var source = new SDL_AudioSpec { format = SDL_AUDIO_S16, channels = clip.Channels, freq = clip.SampleRate };
+        var target = _deviceSpec;
+        var stream = SDL_CreateAudioStream(&source, &target);
+        if (stream == null)
+        {
+            Log.Error($"cannot play {clip.name}: SDL_CreateAudioStream failed: {SDL_GetError()}");
+            return voice;
+        }
+        // All samples go in, and are flushed, before the stream is bound, so the device never
+        // drains a half-filled stream and takes it for finished.
+        bool ok;
+        fixed (short* p = clip.Samples)
+            ok = SDL_PutAudioStreamData(stream, (IntPtr)p, clip.Samples.Length * sizeof(short));
+        ok = ok && SDL_FlushAudioStream(stream);
+        ok = ok && SDL_SetAudioStreamGain(stream, voice.Volume);
+        ok = ok && SDL_BindAudioStream(_device, stream);
+        if (!ok)
+        {
+            Log.Error($"cannot play {clip.name}: {SDL_GetError()}");
+            SDL_DestroyAudioStream(stream);
+            return voice;
+        }
+        voice.Attach(stream);
+        _voices.Add(voice);
+        return voice;
+    }
+
+    /// <summary>Frees the streams of voices the device has drained or that were stopped.</summary>
+    internal void CollectFinished()
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.IsPlaying) continue;
+            v.Release();
+            _voices.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices) v.Release();
+        _voices.Clear();
+        if (_device != 0)
+        {
+            SDL_CloseAudioDevice(_device);
+            _device = 0;
+        }
+    }
+}
+
+/// <summary>One playing clip: its own SDL audio stream bound to the device.</summary>
+internal sealed unsafe class SdlVoice(AudioClip clip, float volume) : IAudioVoice
+{
+    private SDL_AudioStream* _stream;
+    private float _volume = volume;
+
+    public AudioClip Clip { get; } = clip;
+
+    internal void Attach(SDL_AudioStream* stream) => _stream = stream;
+
+    public bool IsPlaying =>
+        _stream != null && (SDL_GetAudioStreamQueued(_stream) > 0 || SDL_GetAudioStreamAvailable(_stream) > 0);
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (_stream != null) SDL_SetAudioStreamGain(_stream, _volume);
+        }
+    }
+
+    /// <summary>Silences the voice at once; the device stops pulling from it before this returns.</summary>
+    public void Stop() => Release();
+
+    internal void Release()
+    {
+        if (_stream == null) return;
+        SDL_UnbindAudioStream(_stream);
+        SDL_DestroyAudioStream(_stream);
+        _stream = null;
+    }
+}

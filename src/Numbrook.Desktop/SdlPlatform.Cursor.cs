@@ -1,0 +1,38 @@
+using Numbrook.Engine.Platform;
+using SDL;
+using static SDL.SDL3;
+
+namespace Numbrook.Desktop;
+
+public sealed unsafe partial class SdlPlatform
+{
+    private SDL_Cursor* _arrowCursor;
+    private SDL_Cursor* _handCursor;
+    private CursorShape _cursor = CursorShape.Arrow;
+
+    private void CreateCursors()
+    {
+        // Made once: the engine asks for a shape every frame and creating cursors is not free.
+        _arrowCursor = SDL_CreateSystemCursor(SDL_SystemCursor.SDL_SYSTEM_CURSOR_DEFAULT);
+        _handCursor = SDL_CreateSystemCursor(SDL_SystemCursor.SDL_SYSTEM_CURSOR_POINTER);
+    }
+
+    /// <summary>The shape last asked for.</summary>
+    public CursorShape Cursor => _cursor;
+
+    public void SetCursor(CursorShape shape)
+    {
+        if (shape == _cursor) return;
+        _cursor = shape;
+        var cursor = shape == CursorShape.Hand ? _handCursor : _arrowCursor;
+        // A window system without that cursor leaves the old shape, which is only cosmetic.
+        if (cursor != null) SDL_SetCursor(cursor);
+    }
+
+    private void DestroyCursors()
+    {
+        if (_arrowCursor != null) SDL_DestroyCursor(_arrowCursor);
+        if (_handCursor != null) SDL_DestroyCursor(_handCursor);
+        _arrowCursor = _handCursor = null;
+    }
+}

@@ -1,0 +1,158 @@
+using Numbrook.Engine;
+using Numbrook.Engine.Platform;
+using SDL;
+using static SDL.SDL3;
+
+namespace Numbrook.Desktop;
+
+/// <summary>
+/// The desktop platform: one SDL3 window with its renderer, the default sound device and the
+/// OS event queue. Create it, use it and dispose it on the same (main) thread.
+/// </summary>
+public sealed unsafe partial class SdlPlatform : IPlatform
+{
+    private SDL_Window* _window;
+    private readonly ulong _startNs;
+    private readonly int _mainThread;
+    private bool _disposed;
+
+    public SdlPlatform(string title, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        _mainThread = Environment.CurrentManagedThreadId;
+
+        // Touch and mouse arrive as separate pointers; SDL's synthesised duplicates would
+        // make every tap count twice. Normal priority so a user's environment still wins.
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
+        // A small device buffer keeps the delay between a tap and its sound under a frame.
+        SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, SdlAudio.DeviceBufferFrames.ToString());
+
+        bool audioUp = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_AUDIO);
+        string? audioInitError = null;
+        if (!audioUp)
+        {
+            // SDL_Init rolls back everything it started, so try video alone: no sound is no reason to stop.
+            audioInitError = SDL_GetError();
+            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+                throw new SdlException("SDL_Init(VIDEO)");
+        }
+
+        try
+        {
+            _startNs = SDL_GetTicksNS();
+            _window = SDL_CreateWindow(title, width, height,
+                SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+            if (_window == null) throw new SdlException("SDL_CreateWindow");
+
+            Renderer = new SdlRenderer(_window, _mainThread);
+            Audio = SdlAudio.Open(audioUp, audioInitError);
+            CreateCursors();
+
+            int v = SDL_GetVersion();
+            Log.Info($"SDL {SDL_VERSIONNUM_MAJOR(v)}.{SDL_VERSIONNUM_MINOR(v)}.{SDL_VERSIONNUM_MICRO(v)}"
+                     + $" ({SDL_GetRevision()}), video driver {SDL_GetCurrentVideoDriver()},"
+                     + $" renderer {Renderer.Name}, audio driver {Audio.DriverName}");
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public string PlatformName => OperatingSystem.IsLinux() ? "Linux"
+        : OperatingSystem.IsWindows() ? "Windows"
+        : OperatingSystem.IsMacOS() ? "macOS"
+        : Environment.OSVersion.Platform.ToString();
+
+    /// <summary>The renderer, with the screenshot methods the interface does not have.</summary>
+    public SdlRenderer Renderer { get; } = null!;
+
+    public SdlAudio Audio { get; } = null!;
+
+    IRenderer IPlatform.Renderer => Renderer;
+    IAudioOutput IPlatform.Audio => Audio;
+
+    public double RealTime => (SDL_GetTicksNS() - _startNs) / 1e9;
+
+    /// <summary>SDL's id of the window, for matching it against what the window system reports.</summary>
+    public uint WindowId => (uint)SDL_GetWindowID(_window);
+
+    public bool IsFullscreen => (SDL_GetWindowFlags(_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+
+    /// <summary>Window size in window-system units; differs from the output size on high-DPI screens.</summary>
+    public (int Width, int Height) WindowSize
+    {
+        get
+        {
+            int w, h;
+            SDL_GetWindowSize(_window, &w, &h);
+            return (w, h);
+        }
+    }
+
+    public void ToggleFullscreen()
+    {
+        bool wanted = !IsFullscreen;
+        if (!SDL_SetWindowFullscreen(_window, wanted))
+            Log.Error($"cannot {(wanted ? "enter" : "leave")} full screen: {SDL_GetError()}");
+    }
+
+    public void WaitForEvents(TimeSpan timeout)
+    {
+        // A null event pointer makes SDL wait without taking the event off the queue, so the
+        // next PollEvents still sees it.
+        int ms = timeout <= TimeSpan.Zero ? 0 : (int)Math.Min(int.MaxValue, Math.Ceiling(timeout.TotalMilliseconds));
+        SDL_WaitEventTimeout(null, ms);
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!TryGetOpenableUrl(url, out var absolute))
+        {
+            Log.Error($"refusing to open link \"{url}\": only absolute http and https links are handed to the system");
+            return false;
+        }
+        if (!SDL_OpenURL(absolute))
+        {
+            Log.Error($"cannot open link {absolute}: {SDL_GetError()}");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Accepts absolute http(s) links with a host and returns them in escaped form, so no
+    /// local file, script or custom scheme can be launched through the browser hand-off.
+    /// </summary>
+    internal static bool TryGetOpenableUrl(string? url, out string absolute)
+    {
+        absolute = "";
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(uri.Host)) return false;
+        absolute = uri.AbsoluteUri;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Audio?.Dispose();
+        DestroyCursors();
+        Renderer?.Dispose();
+        if (_window != null)
+        {
+            SDL_DestroyWindow(_window);
+            _window = null;
+        }
+        SDL_Quit();
+    }
+}
+
+/// <summary>An SDL call failed; the message carries SDL's own reason.</summary>
+public sealed class SdlException(string call) : InvalidOperationException($"{call} failed: {SDL_GetError()}");

@@ -1,0 +1,223 @@
+using System.Collections.Concurrent;
+using Numbrook.Engine;
+using Numbrook.Engine.Platform;
+using SDL;
+using static SDL.SDL3;
+
+namespace Numbrook.Desktop;
+
+/// <summary>SDL_Renderer behind the engine's quad renderer. Main thread only, except texture disposal.</summary>
+public sealed unsafe class SdlRenderer : IRenderer, IDisposable
+{
+    private SDL_Renderer* _renderer;
+    private readonly int _mainThread;
+    // Textures let go of on another thread are freed here at the start of the next frame,
+    // because SDL renderers may only be touched from the thread that made them.
+    private readonly ConcurrentQueue<IntPtr> _deferredFrees = new();
+
+    private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
+
+    internal SdlRenderer(SDL_Window* window, int mainThread)
+    {
+        _mainThread = mainThread;
+        _renderer = SDL_CreateRenderer(window, (byte*)null);
+        if (_renderer == null) throw new SdlException("SDL_CreateRenderer");
+        Name = SDL_GetRendererName(_renderer) ?? "unknown";
+        if (!SDL_SetRenderVSync(_renderer, 1))
+            Log.Info($"vsync unavailable on renderer {Name}: {SDL_GetError()}");
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+    }
+
+    /// <summary>SDL's name of the back end in use, e.g. "opengl" or "software".</summary>
+    public string Name { get; }
+
+    internal bool IsAlive => _renderer != null;
+
+    public (int Width, int Height) OutputSize
+    {
+        get
+        {
+            int w = 0, h = 0;
+            if (_renderer != null) SDL_GetCurrentRenderOutputSize(_renderer, &w, &h);
+            return (w, h);
+        }
+    }
+
+    public ITextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        long needed = (long)width * height * 4;
+        if (rgba.Length < needed)
+            throw new ArgumentException($"{width}x{height} RGBA needs {needed} bytes, got {rgba.Length}", nameof(rgba));
+        ThrowIfDisposed();
+
+        // RGBA32 names the byte order R, G, B, A in memory, which is what the engine hands over.
+        var tex = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, width, height);
+        if (tex == null) throw new SdlException($"SDL_CreateTexture({width}x{height})");
+        fixed (byte* p = rgba)
+        {
+            if (!SDL_UpdateTexture(tex, null, (IntPtr)p, width * 4))
+            {
+                var error = new SdlException("SDL_UpdateTexture");
+                SDL_DestroyTexture(tex);
+                throw error;
+            }
+        }
+        // Straight alpha: BLEND is src*a + dst*(1-a).
+        SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetTextureScaleMode(tex, smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        return new SdlTexture(this, tex, width, height);
+    }
+
+    public void BeginFrame(Color clear)
+    {
+        ThrowIfDisposed();
+        FreeDeferred();
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetRenderDrawColorFloat(_renderer, clear.r, clear.g, clear.b, clear.a);
+        SDL_RenderClear(_renderer);
+    }
+
+    public void DrawQuad(ITextureHandle texture, RectF source, ReadOnlySpan<PointF> corners, Color tint)
+    {
+        if (texture is not SdlTexture tex || tex.Owner != this)
+            throw new ArgumentException("texture was not made by this renderer", nameof(texture));
+        if (corners.Length != 4)
+            throw new ArgumentException($"a quad has 4 corners, got {corners.Length}", nameof(corners));
+        ThrowIfDisposed();
+        var handle = tex.Handle;
+
+        float u0 = source.X / tex.Width, v0 = source.Y / tex.Height;
+        float u1 = source.Right / tex.Width, v1 = source.Bottom / tex.Height;
+        var color = new SDL_FColor { r = tint.r, g = tint.g, b = tint.b, a = tint.a };
+        SDL_Vertex* v = stackalloc SDL_Vertex[4];
+        v[0] = Vertex(corners[0], color, u0, v0);
+        v[1] = Vertex(corners[1], color, u1, v0);
+        v[2] = Vertex(corners[2], color, u1, v1);
+        v[3] = Vertex(corners[3], color, u0, v1);
+        fixed (int* idx = QuadIndices)
+            SDL_RenderGeometry(_renderer, handle, v, 4, idx, QuadIndices.Length);
+    }
+
+    private static SDL_Vertex Vertex(PointF p, SDL_FColor color, float u, float v) => new()
+    {
+        position = new SDL_FPoint { x = p.X, y = p.Y },
+        color = color,
+        tex_coord = new SDL_FPoint { x = u, y = v },
+    };
+
+    public void FillRect(RectF rect, Color color)
+    {
+        ThrowIfDisposed();
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetRenderDrawColorFloat(_renderer, color.r, color.g, color.b, color.a);
+        var r = new SDL_FRect { x = rect.X, y = rect.Y, w = rect.Width, h = rect.Height };
+        SDL_RenderFillRect(_renderer, &r);
+    }
+
+    public void EndFrame()
+    {
+        ThrowIfDisposed();
+        SDL_RenderPresent(_renderer);
+    }
+
+    /// <summary>
+    /// Reads what has been drawn so far this frame as RGBA8 rows, top row first. Call it after
+    /// drawing and before <see cref="EndFrame"/>: after presenting, the back buffer's content is undefined.
+    /// Slow; meant for tests and screenshots.
+    /// </summary>
+    public FrameCapture ReadPixels()
+    {
+        ThrowIfDisposed();
+        var surface = SDL_RenderReadPixels(_renderer, null);
+        if (surface == null) throw new SdlException("SDL_RenderReadPixels");
+        try
+        {
+            var rgba = SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
+            if (rgba == null) throw new SdlException("SDL_ConvertSurface");
+            try
+            {
+                int w = rgba->w, h = rgba->h, rowBytes = w * 4;
+                var pixels = new byte[rowBytes * h];
+                var src = (byte*)rgba->pixels;
+                for (int y = 0; y < h; y++)
+                    new ReadOnlySpan<byte>(src + (long)y * rgba->pitch, rowBytes).CopyTo(pixels.AsSpan(y * rowBytes, rowBytes));
+                return new FrameCapture(w, h, pixels);
+            }
+            finally { SDL_DestroySurface(rgba); }
+        }
+        finally { SDL_DestroySurface(surface); }
+    }
+
+    /// <summary>Writes the frame drawn so far to a PNG file; same timing rule as <see cref="ReadPixels"/>.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var frame = ReadPixels();
+        using var file = File.Create(path);
+        PngWriter.Write(file, frame.Width, frame.Height, frame.Rgba);
+    }
+
+    internal void Free(SDL_Texture* handle)
+    {
+        // After the renderer is gone SDL has freed its textures already.
+        if (_renderer == null) return;
+        if (Environment.CurrentManagedThreadId == _mainThread) SDL_DestroyTexture(handle);
+        else _deferredFrees.Enqueue((IntPtr)handle);
+    }
+
+    private void FreeDeferred()
+    {
+        while (_deferredFrees.TryDequeue(out var p)) SDL_DestroyTexture((SDL_Texture*)p);
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_renderer == null, this);
+
+    public void Dispose()
+    {
+        if (_renderer == null) return;
+        FreeDeferred();
+        SDL_DestroyRenderer(_renderer);
+        _renderer = null;
+    }
+}
+
+/// <summary>One read-back frame: RGBA8 rows, top row first, no padding.</summary>
+public sealed record FrameCapture(int Width, int Height, byte[] Rgba)
+{
+    public Color this[int x, int y]
+    {
+        get
+        {
+            int i = (y * Width + x) * 4;
+            return new Color(Rgba[i] / 255f, Rgba[i + 1] / 255f, Rgba[i + 2] / 255f, Rgba[i + 3] / 255f);
+        }
+    }
+}
+
+internal sealed unsafe class SdlTexture(SdlRenderer owner, SDL_Texture* handle, int width, int height) : ITextureHandle
+{
+    private SDL_Texture* _handle = handle;
+
+    public SdlRenderer Owner { get; } = owner;
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+
+    public SDL_Texture* Handle
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_handle == null, this);
+            return _handle;
+        }
+    }
+
+    // No finalizer on purpose: a finalizer thread must never reach into SDL.
+    public void Dispose()
+    {
+        var h = _handle;
+        if (h == null) return;
+        _handle = null;
+        Owner.Free(h);
+    }
+}
