@@ -1,0 +1,46 @@
+namespace Numbrook.Engine;
+
+/// <summary>One state of an <see cref="Animator"/>: shown while the parameter has its value.</summary>
+public sealed record AnimatorState(string Name, int Value, Sprite[] Frames, float FramesPerSecond = 6f, bool Loop = true);
+
+/// <summary>
+/// An animation controller with integer parameters. The first parameter's value picks the state
+/// whose frames are shown on the object's sprite renderer.
+/// </summary>
+public sealed class Animator : EnableableComponent
+{
+    private readonly Dictionary<string, int> _parameters = new();
+    private readonly List<AnimatorState> _states = new();
+    private AnimatorState? _current;
+    private long _stateStartTicks;
+
+    /// <summary>The parameter that selects the state.</summary>
+    public string StateParameter { get; set; } = "States";
+
+    public IReadOnlyList<AnimatorState> States => _states;
+    public AnimatorState? CurrentState => _current;
+
+    public void AddState(AnimatorState state) => _states.Add(state);
+
+    public void SetInteger(string parameter, int value) => _parameters[parameter] = value;
+
+    public int GetInteger(string parameter) => _parameters.GetValueOrDefault(parameter);
+
+    internal void Advance(GameClock clock)
+    {
+        if (!isActiveAndEnabled || _states.Count == 0) return;
+        int v = GetInteger(StateParameter);
+        var wanted = _states.FirstOrDefault(s => s.Value == v) ?? _current ?? _states[0];
+        if (wanted != _current)
+        {
+            _current = wanted;
+            _stateStartTicks = clock.TimeTicks;
+        }
+        var r = gameObject.GetComponent<SpriteRenderer>();
+        if (r == null || _current.Frames.Length == 0) return;
+        double t = (clock.TimeTicks - _stateStartTicks) / (double)GameClock.TicksPerSecond;
+        int frame = (int)(t * _current.FramesPerSecond);
+        frame = _current.Loop ? frame % _current.Frames.Length : Math.Min(frame, _current.Frames.Length - 1);
+        r.sprite = _current.Frames[frame];
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Numbrook.Engine.Platform;
+
+namespace Numbrook.Engine;
+
+/// <summary>Draw order: scenes loaded later on top, then sorting order, then nearer z, then creation.</summary>
+internal readonly record struct DrawKey(int Scene, int Order, float NegZ, long Seq) : IComparable<DrawKey>
+{
+    public int CompareTo(DrawKey o)
+    {
+        int c = Scene.CompareTo(o.Scene);
+        if (c != 0) return c;
+        c = Order.CompareTo(o.Order);
+        if (c != 0) return c;
+        c = NegZ.CompareTo(o.NegZ);
+        return c != 0 ? c : Seq.CompareTo(o.Seq);
+    }
+}
+
+/// <summary>One quad of a frame, in output pixels (corners: top left, top right, bottom right, bottom left).</summary>
+public sealed record DrawItem(GameObject Object, Drawable Source, Sprite Sprite, PointF[] Corners, Color Tint)
+{
+    /// <summary>Axis-aligned bounds of the quad in output pixels.</summary>
+    public RectF Bounds
+    {
+        get
+        {
+            float x0 = Corners.Min(c => c.X), x1 = Corners.Max(c => c.X), y0 = Corners.Min(c => c.Y), y1 = Corners.Max(c => c.Y);
+            return new RectF(x0, y0, x1 - x0, y1 - y0);
+        }
+    }
+}
+
+public sealed partial class Game
+{
+    private int _lastFrameHash;
+    private readonly Color _barColor = new(0.09f, 0.11f, 0.2f);
+
+    /// <summary>The number of frames actually drawn (static screens are not redrawn).</summary>
+    public long FramesDrawn { get; private set; }
+
+    private DrawKey KeyOf(GameObject o, Drawable? d)
+    {
+        int sceneIndex = o.scene == Scenes.Persistent ? -1 : IndexOf(Scenes.loadedScenes, o.scene);
+        return new DrawKey(sceneIndex, d?.sortingOrder ?? 0, -o.position.Z, o.Sequence);
+    }
+
+    private static int IndexOf(IReadOnlyList<Scene> list, Scene s)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == s) return i;
+        return 0;
+    }
+
+    /// <summary>What the main camera shows now, bottom to top.</summary>
+    public List<DrawItem> BuildDrawList()
+    {
+        var list = new List<(DrawKey key, DrawItem item)>();
+        var cam = MainCamera;
+        if (cam == null) return [];
+        float ppu = cam.PixelsPerUnit;
+        foreach (var o in AllObjects())
+        {
+            if (!o.activeInHierarchy) continue;
+            foreach (var c in o.components)
+            {
+                if (c is not Drawable d || !d.enabled || d.IsDestroyed || d.color.a <= 0.001f) continue;
+                var q = d.Quad(ppu);
+                if (q == null) continue;
+                var (sprite, size, pivot) = q.Value;
+                var min = new Vector2(-pivot.X * size.X, -pivot.Y * size.Y);
+                // top left, top right, bottom right, bottom left, in local units
+                Span<Vector2> local = [new(min.X, min.Y + size.Y), new(min.X + size.X, min.Y + size.Y), new(min.X + size.X, min.Y), min];
+                var corners = new PointF[4];
+                for (int i = 0; i < 4; i++)
+                {
+                    var w = o.TransformPoint(new Vector3(local[i], 0));
+                    var s = cam.WorldToScreenPoint(w);
+                    var outp = Screen.ToOutput(new Vector2(s.X, s.Y));
+                    corners[i] = new PointF(outp.X, outp.Y);
+                }
+                list.Add((KeyOf(o, d), new DrawItem(o, d, sprite, corners, d.color)));
+            }
+        }
+        list.Sort((a, b) => a.key.CompareTo(b.key));
+        return list.Select(x => x.item).ToList();
+    }
+
+    /// <summary>Draws the frame if anything on it changed since the last one drawn. Returns whether it drew.</summary>
+    public bool Render(bool force = false)
+    {
+        var items = BuildDrawList();
+        var cam = MainCamera;
+        var hash = new HashCode();
+        hash.Add(Screen.outputWidth);
+        hash.Add(Screen.outputHeight);
+        hash.Add(cam?.backgroundColor);
+        foreach (var it in items)
+        {
+            hash.Add(it.Sprite.texture);
+            hash.Add(it.Sprite.rect);
+            hash.Add(it.Tint);
+            foreach (var c in it.Corners) hash.Add(c);
+        }
+        int h = hash.ToHashCode();
+        if (!force && !RedrawNeeded && h == _lastFrameHash) return false;
+        _lastFrameHash = h;
+        RedrawNeeded = false;
+
+        var r = Platform.Renderer;
+        r.BeginFrame(_barColor);
+        r.FillRect(Screen.viewport, cam?.backgroundColor ?? Color.black);
+        foreach (var it in items)
+        {
+            var handle = it.Sprite.texture.GetHandle(r);
+            if (handle == null) continue;
+            r.DrawQuad(handle, it.Sprite.rect, it.Corners, it.Tint);
+        }
+        r.EndFrame();
+        FramesDrawn++;
+        return true;
+    }
+}

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Numbrook.Engine.Platform;
+
+namespace Numbrook.Engine;
+
+/// <summary>
+/// The engine: scenes, objects, clock, timed calls, tasks, tweens, input and drawing over one
+/// platform. <see cref="Step"/> runs one frame; tests call it with exact time steps.
+/// </summary>
+public sealed partial class Game
+{
+    private long _sequence;
+    private readonly InputQueue _input = new();
+
+    public IPlatform Platform { get; }
+    public GameClock Time { get; } = new();
+    public SceneManager Scenes { get; }
+    public Resources Resources { get; }
+    public AudioSystem Audio { get; }
+    public Tweener Tweens { get; }
+    public Screen Screen { get; } = new();
+    public StoredSettings Settings { get; }
+    public FontRegistry Fonts { get; } = new();
+    public string DataPath { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal Scheduler Scheduler { get; }
+    internal TaskRunner Tasks { get; }
+    internal Scene? BuildingScene { get; set; }
+
+    /// <summary>Asked to quit (window closed); the run loop ends after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public Game(IPlatform platform, Resources resources, string dataPath)
+    {
+        Platform = platform;
+        Resources = resources;
+        DataPath = dataPath;
+        Directory.CreateDirectory(dataPath);
+        Settings = new StoredSettings(Path.Combine(dataPath, "settings.json"));
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Tasks = new TaskRunner(this);
+        Tweens = new Tweener(this);
+        Scenes = new SceneManager(this);
+        Audio = new AudioSystem(this);
+        var (w, h) = platform.Renderer.OutputSize;
+        Screen.Update(w, h);
+    }
+
+    internal long NextSequence() => _sequence++;
+
+    public void Quit() => QuitRequested = true;
+
+    // ---- objects ---------------------------------------------------------------------------
+
+    /// <summary>A new empty object at the top of the scene being built, or of the active scene.</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var scene = parent?.scene ?? BuildingScene ?? (Scenes.HasActiveScene ? Scenes.activeScene : Scenes.Persistent);
+        var obj = new GameObject(this, name, scene);
+        if (parent != null) obj.SetParent(parent);
+        else scene.AddRoot(obj);
+        return obj;
+    }
+
+    /// <summary>Makes a copy of a template at the world origin, unrotated, named with "(Clone)".</summary>
+    public GameObject Instantiate(Template template) => Instantiate(template, Vector3.Zero);
+
+    public GameObject Instantiate(Template template, Vector3 position, GameObject? parent = null)
+    {
+        var obj = CreateObject(template.name + "(Clone)", parent);
+        obj.position = position;
+        using (Lifecycle.SuppressAwake())
+        {
+            try { template.Build(obj); }
+            catch (Exception e) { Log.Error(e, $"building template {template.name}"); }
+        }
+        return obj;
+    }
+
+    /// <summary>Destroys an object and its children once the current handler or step is over.</summary>
+    public void Destroy(GameObject obj) => Lifecycle.RequestDestroy(obj);
+
+    public void Destroy(GameObject obj, float delay)
+    {
+        if (delay <= 0) { Destroy(obj); return; }
+        Scheduler.AddAction(null, delay, () => { if (!obj.IsDestroyed) Destroy(obj); }, $"destroy {obj.name}");
+    }
+
+    /// <summary>Keeps an object (with its children) across scene changes.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.root;
+        if (root.scene == Scenes.Persistent) return;
+        root.scene.RemoveRoot(root);
+        root.MoveToScene(Scenes.Persistent);
+        Scenes.Persistent.AddRoot(root);
+    }
+
+    /// <summary>Every live object of the loaded scenes, parents before children, in load and creation order.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (var s in Scenes.AllScenes())
+            foreach (var root in s.rootObjects.ToArray())
+                foreach (var o in root.SelfAndDescendants())
+                    if (!o.IsDestroyed) yield return o;
+    }
+
+    /// <summary>The first active object with exactly this name.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var o in AllObjects()) if (o.name == name && o.activeInHierarchy && !o.DestroyRequested) return o;
+        return null;
+    }
+
+    /// <summary>The first active object with exactly this tag.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects()) if (o.tag == tag && o.activeInHierarchy && !o.DestroyRequested) return o;
+        return null;
+    }
+
+    public List<GameObject> FindGameObjectsWithTag(string tag) =>
+        AllObjects().Where(o => o.tag == tag && o.activeInHierarchy && !o.DestroyRequested).ToList();
+
+    /// <summary>Including hidden objects: for tests and tools.</summary>
+    public GameObject? FindIncludingInactive(string name) => AllObjects().FirstOrDefault(o => o.name == name);
+
+    internal void ForgetObjects(List<GameObject> objects)
+    {
+        Scheduler.ForgetDestroyed();
+        Tasks.ForgetDestroyed();
+    }
+
+    /// <summary>The camera of the first active object tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var o in AllObjects())
+                if (o.tag == "MainCamera" && o.activeInHierarchy && o.GetComponent<Camera>() is { enabled: true } c) return c;
+            return null;
+        }
+    }
+
+    // ---- the frame -------------------------------------------------------------------------
+
+    /// <summary>Pushes an input event as if the platform had sent it (tests, tools).</summary>
+    public void PushInput(in InputEvent e) => _input.Push(e);
+
+    /// <summary>
+    /// One frame: start hooks, input, fixed steps, frame step, timed calls, tasks, tweens, animation,
+    /// then scene changes. <paramref name="realSeconds"/> is capped at <see cref="GameClock.MaxFrameStep"/>.
+    /// </summary>
+    public void Step(double realSeconds)
+    {
+        var (w, h) = Platform.Renderer.OutputSize;
+        if (Screen.Update(w, h)) RedrawNeeded = true;
+
+        Time.Advance(realSeconds);
+        Lifecycle.RunStarts();
+
+        Platform.PollEvents(_input);
+        DispatchInput();
+
+        while (Time.FixedAccumulator >= Time.FixedStepTicks)
+        {
+            Time.FixedAccumulator -= Time.FixedStepTicks;
+            Time.InFixedStep = true;
+            try { ForEachBehaviour(b => b.FixedUpdate(), "FixedUpdate"); }
+            finally { Time.InFixedStep = false; }
+        }
+
+        ForEachBehaviour(b => b.Update(), "Update");
+        Scheduler.RunDue();
+        Tasks.RunFrame();
+        Tweens.RunFrame();
+        foreach (var o in AllObjects())
+            if (o.GetComponent<Animator>() is { } a) a.Advance(Time);
+        Lifecycle.ApplyDestroys();
+        Scenes.ApplyPending();
+        Lifecycle.RunStarts();
+        UpdateCursor();
+    }
+
+    private void ForEachBehaviour(Action<Behaviour> hook, string name)
+    {
+        foreach (var b in Lifecycle.All.ToArray())
+        {
+            if (b.IsDestroyed || !b.Started || !b.isActiveAndEnabled) continue;
+            if (!HookOverridden(b, name)) continue;
+            Lifecycle.Guard(b, name, () => hook(b));
+            Lifecycle.ApplyDestroys();
+        }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Overrides = new();
+
+    /// <summary>Skips behaviours that do not have the hook, so an idle scene costs next to nothing.</summary>
+    private static bool HookOverridden(Behaviour b, string hook) =>
+        Overrides.GetOrAdd((b.GetType(), hook), static k =>
+        {
+            var m = k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+            return m != null && m.DeclaringType != typeof(Behaviour);
+        });
+
+    /// <summary>Puts the engine back to its start: no scenes, no objects, clock at 0 (tests).</summary>
+    public void Reset()
+    {
+        Scenes.Reset();
+        Scheduler.Reset();
+        Tasks.Reset();
+        Tweens.Reset();
+        Lifecycle.Reset();
+        Time.Reset();
+        _input.Clear();
+        Audio.MasterVolume = 1f;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Numbrook.Engine.Platform;
+
+namespace Numbrook.Engine;
+
+/// <summary>Input records in arrival order, drained at the start of each frame.</summary>
+internal sealed class InputQueue : IInputSink
+{
+    private readonly Queue<InputEvent> _events = new();
+    public void Push(in InputEvent e) { lock (_events) _events.Enqueue(e); }
+
+    public bool TryDequeue(out InputEvent e)
+    {
+        lock (_events) return _events.TryDequeue(out e);
+    }
+
+    public void Clear() { lock (_events) _events.Clear(); }
+}
+
+public sealed partial class Game
+{
+    private readonly Dictionary<long, GameObject> _pressed = new();
+    private Vector2? _mouse;
+    private CursorShape _cursor = CursorShape.Arrow;
+
+    /// <summary>Set by a redraw request from the platform or by a change of the screen size.</summary>
+    internal bool RedrawNeeded { get; set; } = true;
+
+    private void DispatchInput()
+    {
+        while (_input.TryDequeue(out var e))
+        {
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown:
+                    if (e.PointerId == 0) _mouse = new(e.X, e.Y);
+                    var down = HitTest(e.X, e.Y);
+                    if (down != null) _pressed[e.PointerId] = down;
+                    else _pressed.Remove(e.PointerId);
+                    break;
+                case InputEventKind.PointerUp:
+                    if (e.PointerId == 0) _mouse = new(e.X, e.Y);
+                    if (_pressed.Remove(e.PointerId, out var pressed) && !pressed.IsDestroyed && HitTest(e.X, e.Y) == pressed)
+                        DeliverTap(pressed);
+                    break;
+                case InputEventKind.PointerMove:
+                    if (e.PointerId == 0) _mouse = new(e.X, e.Y);
+                    break;
+                case InputEventKind.KeyDown:
+                    foreach (var b in Lifecycle.All.ToArray())
+                    {
+                        if (b.IsDestroyed || !b.Started || !b.isActiveAndEnabled) continue;
+                        var key = e.Key;
+                        Lifecycle.Guard(b, "OnKeyDown", () => b.OnKeyDown(key));
+                        Lifecycle.ApplyDestroys();
+                    }
+                    break;
+                case InputEventKind.Redraw:
+                    RedrawNeeded = true;
+                    break;
+                case InputEventKind.Quit:
+                    QuitRequested = true;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Runs the tap hooks of every enabled behaviour on the object.</summary>
+    private void DeliverTap(GameObject target)
+    {
+        foreach (var b in target.GetComponents<Behaviour>().ToArray())
+        {
+            if (b.IsDestroyed || !b.isActiveAndEnabled) continue;
+            Lifecycle.Guard(b, "OnTap", b.OnTap);
+            Lifecycle.ApplyDestroys();
+        }
+    }
+
+    /// <summary>Taps an object directly, as a finger on it would (tests and keyboard shortcuts).</summary>
+    public void Tap(GameObject target) => DeliverTap(target);
+
+    /// <summary>The topmost shown object with an enabled collider under a point in output pixels.</summary>
+    public GameObject? HitTest(float outputX, float outputY)
+    {
+        var cam = MainCamera;
+        if (cam == null) return null;
+        var screen = Screen.FromOutput(outputX, outputY);
+        if (screen.X < 0 || screen.Y < 0 || screen.X > Screen.width || screen.Y > Screen.height) return null;
+        var world = cam.ScreenToWorldPoint(new Vector3(screen, 0));
+        GameObject? best = null;
+        DrawKey bestKey = default;
+        foreach (var o in AllObjects())
+        {
+            if (!o.activeInHierarchy || o.DestroyRequested) continue;
+            var col = o.GetComponent<BoxCollider>();
+            if (col is not { enabled: true } || !col.ContainsWorld(new Vector2(world.X, world.Y))) continue;
+            var key = KeyOf(o, o.GetComponent<Drawable>());
+            if (best == null || key.CompareTo(bestKey) >= 0) { best = o; bestKey = key; }
+        }
+        return best;
+    }
+
+    private void UpdateCursor()
+    {
+        var shape = CursorShape.Arrow;
+        if (_mouse is { } m && HitTest(m.X, m.Y) is { } o &&
+            o.GetComponents<Behaviour>().Any(b => b.isActiveAndEnabled && HookOverridden(b, "OnTap")))
+            shape = CursorShape.Hand;
+        if (shape == _cursor) return;
+        _cursor = shape;
+        Platform.SetCursor(shape);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Numbrook.Engine;
+
+/// <summary>
+/// Keeps a JSON file describing what is on screen (for scripts and desktop tests): the loaded
+/// scenes, the active one, and each shown object with its rectangle in window pixels. Written
+/// atomically, only when it changed, at most every 0.2 s.
+/// </summary>
+public sealed class Inspection(string path)
+{
+    private double _lastWrite = double.NegativeInfinity;
+    private string? _lastJson;
+    public string Path { get; } = path;
+
+    public void Update(Game game, double realTime, bool force = false)
+    {
+        if (!force && realTime - _lastWrite < 0.2) return;
+        _lastWrite = realTime;
+        var json = Snapshot(game).ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        if (json == _lastJson) return;
+        try
+        {
+            var tmp = Path + ".tmp";
+            File.WriteAllText(tmp, json);
+            File.Move(tmp, Path, overwrite: true);
+            _lastJson = json;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot write inspection file {Path}: {e.Message}");
+        }
+    }
+
+    public static JsonObject Snapshot(Game game)
+    {
+        var scenes = new JsonArray();
+        foreach (var s in game.Scenes.loadedScenes) scenes.Add(s.name);
+        var objects = new JsonArray();
+        var drawn = game.BuildDrawList().GroupBy(d => d.Object).ToDictionary(g => g.Key, g => g.ToList());
+        var cam = game.MainCamera;
+        foreach (var o in game.AllObjects())
+        {
+            if (!o.activeInHierarchy || o.DestroyRequested) continue;
+            var col = o.GetComponent<BoxCollider>();
+            bool tappable = col is { enabled: true };
+            Platform.RectF? rect = null;
+            if (drawn.TryGetValue(o, out var items)) rect = Union(items.Select(i => i.Bounds));
+            else if (tappable && cam != null && col!.LocalRect is { } lr) rect = ColliderRect(game, cam, o, lr);
+            if (rect == null) continue;
+            var node = new JsonObject
+            {
+                ["name"] = o.name,
+                ["tag"] = o.tag,
+                ["scene"] = o.scene.name,
+                ["collider"] = tappable,
+                ["rect"] = new JsonObject
+                {
+                    ["x"] = MathF.Round(rect.Value.X), ["y"] = MathF.Round(rect.Value.Y),
+                    ["w"] = MathF.Round(rect.Value.Width), ["h"] = MathF.Round(rect.Value.Height),
+                },
+            };
+            if (tappable && cam != null && col!.LocalRect is { } cr && ColliderRect(game, cam, o, cr) is { } hit)
+                node["tapRect"] = new JsonObject
+                {
+                    ["x"] = MathF.Round(hit.X), ["y"] = MathF.Round(hit.Y), ["w"] = MathF.Round(hit.Width), ["h"] = MathF.Round(hit.Height),
+                };
+            if (o.GetComponent<UIText>() is { } t) node["text"] = t.text;
+            objects.Add(node);
+        }
+        return new JsonObject
+        {
+            ["scenes"] = scenes,
+            ["active"] = game.Scenes.HasActiveScene ? game.Scenes.activeScene.name : null,
+            ["screen"] = new JsonObject { ["w"] = game.Screen.outputWidth, ["h"] = game.Screen.outputHeight },
+            ["objects"] = objects,
+        };
+    }
+
+    private static Platform.RectF Union(IEnumerable<Platform.RectF> rects)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in rects) { x0 = MathF.Min(x0, r.X); y0 = MathF.Min(y0, r.Y); x1 = MathF.Max(x1, r.Right); y1 = MathF.Max(y1, r.Bottom); }
+        return new Platform.RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static Platform.RectF ColliderRect(Game game, Camera cam, GameObject o, (System.Numerics.Vector2 min, System.Numerics.Vector2 size) r)
+    {
+        var pts = new[] { r.min, r.min + r.size, new(r.min.X, r.min.Y + r.size.Y), new(r.min.X + r.size.X, r.min.Y) }
+            .Select(p =>
+            {
+                var s = cam.WorldToScreenPoint(o.TransformPoint(new System.Numerics.Vector3(p, 0)));
+                var op = game.Screen.ToOutput(new System.Numerics.Vector2(s.X, s.Y));
+                return new Platform.RectF(op.X, op.Y, 0, 0);
+            });
+        return Union(pts);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Numbrook.Engine;
+
+/// <summary>A component with a colour that alpha tweens fade.</summary>
+public interface IColored
+{
+    Color color { get; set; }
+}
+
+/// <summary>Something drawn: the engine asks it for its quad each frame it is shown.</summary>
+public abstract class Drawable : EnableableComponent, IColored
+{
+    public Color color { get; set; } = Color.white;
+    /// <summary>Higher orders are drawn on top.</summary>
+    public int sortingOrder { get; set; }
+
+    /// <summary>The picture and its size in local units, with the pivot offset; null when nothing to draw.</summary>
+    internal abstract (Sprite sprite, Vector2 size, Vector2 pivot)? Quad(float pixelsPerWorldUnitOnScreen);
+
+    /// <summary>Local rectangle (bottom left, size) of what is drawn, for hit tests and inspection.</summary>
+    public (Vector2 min, Vector2 size)? LocalBounds
+    {
+        get
+        {
+            var q = Quad(75f);
+            if (q == null) return null;
+            var (_, size, pivot) = q.Value;
+            return (new Vector2(-pivot.X * size.X, -pivot.Y * size.Y), size);
+        }
+    }
+}
+
+/// <summary>Draws a sprite at its object's place.</summary>
+public sealed class SpriteRenderer : Drawable
+{
+    public Sprite? sprite { get; set; }
+
+    internal override (Sprite, Vector2, Vector2)? Quad(float _) =>
+        sprite == null ? null : (sprite, sprite.size, sprite.pivot);
+
+    /// <summary>Bounds of the sprite in world units at the object's scale.</summary>
+    public Vector2 boundsSize
+    {
+        get
+        {
+            if (sprite == null) return Vector2.Zero;
+            var s = gameObject.lossyScale;
+            return new Vector2(sprite.size.X * MathF.Abs(s.X), sprite.size.Y * MathF.Abs(s.Y));
+        }
+    }
+}
+
+/// <summary>Marks the root of a UI group (the gate's and ad screens' canvases).</summary>
+public sealed class Canvas : Component;
+
+/// <summary>A UI picture with its own size in world units (or the sprite's size when none is set).</summary>
+public sealed class UIImage : Drawable
+{
+    public Sprite? sprite { get; set; }
+    public Vector2? size { get; set; }
+    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Keep the sprite's proportions inside <see cref="size"/>.</summary>
+    public bool preserveAspect { get; set; }
+
+    internal override (Sprite, Vector2, Vector2)? Quad(float _)
+    {
+        if (sprite == null) return null;
+        var s = size ?? sprite.size;
+        if (preserveAspect && size != null)
+        {
+            float k = MathF.Min(s.X / sprite.size.X, s.Y / sprite.size.Y);
+            s = sprite.size * k;
+        }
+        return (sprite, s, pivot);
+    }
+}
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// A line of text in the app's font. Its size is in design pixels (75 to a world unit); it is
+/// rasterised at the size it has on screen so it stays sharp in a large window.
+/// </summary>
+public sealed class UIText : Drawable
+{
+    private string _text = "";
+    public string text { get => _text; set => _text = value ?? ""; }
+    public float fontSize { get; set; } = 40;
+    public TextAlign alignment { get; set; } = TextAlign.Center;
+    public string font { get; set; } = "default";
+
+    private (string text, int px, string font)? _cacheKey;
+    private Sprite? _cache;
+
+    internal override (Sprite, Vector2, Vector2)? Quad(float screenPxPerUnit)
+    {
+        if (_text.Length == 0) return null;
+        var f = game.Fonts.Get(font);
+        if (f == null) return null;
+        // rasterise at the on-screen size; the world size stays fontSize design pixels
+        float designPxPerUnit = 75f;
+        int px = Math.Max(4, (int)MathF.Round(fontSize * screenPxPerUnit / designPxPerUnit));
+        var key = (_text, px, font);
+        if (_cacheKey != key || _cache == null)
+        {
+            var tex = f.Render(_text, px);
+            if (tex == null) return null;
+            _cache = new Sprite(tex, new(0, 0, tex.width, tex.height), new(0.5f, 0.5f), px * designPxPerUnit / fontSize);
+            _cacheKey = key;
+        }
+        var pivotX = alignment switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
+        return (_cache, _cache.size, new Vector2(pivotX, 0.5f));
+    }
+}

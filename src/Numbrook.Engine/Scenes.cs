@@ -1,0 +1,228 @@
+namespace Numbrook.Engine;
+
+public enum LoadSceneMode { Single, Additive }
+
+/// <summary>A loaded scene: its name, build index and top-level objects.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    public string name { get; }
+    public int buildIndex { get; }
+    public bool isLoaded { get; internal set; }
+
+    internal Scene(string name, int buildIndex)
+    {
+        this.name = name;
+        this.buildIndex = buildIndex;
+    }
+
+    public IReadOnlyList<GameObject> rootObjects => _roots;
+    internal void AddRoot(GameObject o) => _roots.Add(o);
+    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+
+    public override string ToString() => name;
+}
+
+/// <summary>How a scene is built: one C# builder per scene, registered under its name.</summary>
+public sealed record SceneDefinition(string Name, Action<Game> Build, Action<Resources>? Preload = null);
+
+/// <summary>
+/// A background load. The current scene keeps running while the new scene's resources are read;
+/// the swap itself happens at a frame boundary.
+/// </summary>
+public sealed class AsyncOperation
+{
+    internal AsyncOperation(SceneDefinition def, Task preload, long requestedFrame)
+    {
+        Definition = def;
+        Preload = preload;
+        RequestedFrame = requestedFrame;
+    }
+
+    internal SceneDefinition Definition { get; }
+    internal Task Preload { get; }
+    internal long RequestedFrame { get; }
+    public bool isDone { get; internal set; }
+    public float progress => isDone ? 1f : Preload.IsCompleted ? 0.9f : 0.5f;
+}
+
+/// <summary>
+/// Scene registry and loading. Loads asked for during a frame take effect at its end, so a handler
+/// that loads a scene still finishes in the scene it began in.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Game _game;
+    private readonly List<SceneDefinition> _definitions = new();
+    private readonly List<Scene> _loaded = new();
+    private readonly List<(SceneDefinition def, LoadSceneMode mode)> _pending = new();
+    private readonly List<AsyncOperation> _background = new();
+    private readonly List<Scene> _pendingUnloads = new();
+    private Scene? _active;
+
+    internal SceneManager(Game game)
+    {
+        _game = game;
+        Persistent = new Scene("DontDestroyOnLoad", -1) { isLoaded = true };
+    }
+
+    /// <summary>Objects kept across scene changes live here.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>Raised after every scene load, single or on top, with the scene and the load mode.</summary>
+    public event Action<Scene, LoadSceneMode>? sceneLoaded;
+
+    /// <summary>Run background preloads on the calling thread (deterministic tests).</summary>
+    public bool SynchronousPreload { get; set; }
+
+    public void Register(SceneDefinition definition)
+    {
+        if (_definitions.Any(d => d.Name == definition.Name)) throw new ArgumentException($"scene {definition.Name} registered twice");
+        _definitions.Add(definition);
+    }
+
+    public int sceneCountInBuildSettings => _definitions.Count;
+
+    /// <summary>The loaded scenes in load order (not the one of kept objects).</summary>
+    public IReadOnlyList<Scene> loadedScenes => _loaded;
+
+    /// <summary>The scene in which new objects are created and whose build index is reported.</summary>
+    public Scene activeScene => _active ?? throw new InvalidOperationException("no scene is loaded");
+    public Scene GetActiveScene() => activeScene;
+    public bool HasActiveScene => _active != null;
+
+    /// <summary>Every scene that holds live objects, kept objects last.</summary>
+    internal IEnumerable<Scene> AllScenes()
+    {
+        foreach (var s in _loaded) yield return s;
+        yield return Persistent;
+    }
+
+    public bool IsLoading => _pending.Count > 0 || _background.Count > 0;
+
+    public void LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single) =>
+        _pending.Add((Definition(sceneName), mode));
+
+    public void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        if (buildIndex < 0 || buildIndex >= _definitions.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"no scene with build index {buildIndex}");
+        _pending.Add((_definitions[buildIndex], mode));
+    }
+
+    /// <summary>Loads a scene in place of all loaded ones, in the background.</summary>
+    public AsyncOperation LoadSceneAsync(string sceneName)
+    {
+        var def = Definition(sceneName);
+        Task preload;
+        if (def.Preload == null) preload = Task.CompletedTask;
+        else if (SynchronousPreload)
+        {
+            RunPreload(def);
+            preload = Task.CompletedTask;
+        }
+        else preload = Task.Run(() => RunPreload(def));
+        var op = new AsyncOperation(def, preload, _game.Time.frameCount);
+        _background.Add(op);
+        return op;
+    }
+
+    private void RunPreload(SceneDefinition def)
+    {
+        try { def.Preload!(_game.Resources); }
+        catch (Exception e) { Log.Error(e, $"preloading scene {def.Name}"); }
+    }
+
+    /// <summary>Unloads a scene that was loaded on top; its objects are destroyed at the end of the frame.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        if (!_pendingUnloads.Contains(scene)) _pendingUnloads.Add(scene);
+    }
+
+    public void UnloadScene(string sceneName)
+    {
+        var s = _loaded.LastOrDefault(x => x.name == sceneName);
+        if (s != null) UnloadScene(s);
+    }
+
+    public Scene? GetSceneByName(string sceneName) => _loaded.FirstOrDefault(s => s.name == sceneName);
+
+    private SceneDefinition Definition(string sceneName) =>
+        _definitions.FirstOrDefault(d => d.Name == sceneName)
+        ?? throw new ArgumentException($"Scene '{sceneName}' couldn't be loaded because it is not registered");
+
+    /// <summary>Applies what was asked for during the frame. Called by the game at the frame boundary.</summary>
+    internal void ApplyPending()
+    {
+        foreach (var s in _pendingUnloads.ToArray()) Unload(s);
+        _pendingUnloads.Clear();
+
+        // A background load replaces the scenes once its resources are ready and the scene that asked
+        // has run at least one more frame.
+        for (int i = 0; i < _background.Count; i++)
+        {
+            var op = _background[i];
+            if (!op.Preload.IsCompleted || _game.Time.frameCount <= op.RequestedFrame) continue;
+            _background.RemoveAt(i--);
+            _background.Clear(); // a single load replaces everything, older background loads included
+            op.isDone = true;
+            Load(op.Definition, LoadSceneMode.Single);
+            break;
+        }
+
+        while (_pending.Count > 0)
+        {
+            var (def, mode) = _pending[0];
+            _pending.RemoveAt(0);
+            if (mode == LoadSceneMode.Single) _background.Clear();
+            Load(def, mode);
+        }
+    }
+
+    private void Load(SceneDefinition def, LoadSceneMode mode)
+    {
+        if (mode == LoadSceneMode.Single)
+        {
+            foreach (var s in _loaded.ToArray()) Unload(s);
+            _loaded.Clear();
+        }
+        var scene = new Scene(def.Name, _definitions.IndexOf(def)) { isLoaded = true };
+        _loaded.Add(scene);
+        var previousActive = _active;
+        if (mode == LoadSceneMode.Single || _active == null) _active = scene;
+        _game.BuildingScene = scene;
+        try
+        {
+            using (_game.Lifecycle.SuppressAwake())
+            {
+                try { def.Build(_game); }
+                catch (Exception e) { Log.Error(e, $"building scene {def.Name}"); }
+            }
+        }
+        finally { _game.BuildingScene = null; }
+        if (mode == LoadSceneMode.Additive && previousActive != null) _active = previousActive;
+        Log.Info($"Scene \"{def.Name}\" loaded ({mode})");
+        try { sceneLoaded?.Invoke(scene, mode); }
+        catch (Exception e) { Log.Error(e, "sceneLoaded handler"); }
+        _game.Lifecycle.ApplyDestroys();
+    }
+
+    private void Unload(Scene scene)
+    {
+        foreach (var root in scene.rootObjects.ToArray()) _game.Lifecycle.DestroyNow(root);
+        scene.isLoaded = false;
+        _loaded.Remove(scene);
+        if (_active == scene) _active = _loaded.LastOrDefault();
+    }
+
+    internal void Reset()
+    {
+        foreach (var s in _loaded.ToArray()) Unload(s);
+        foreach (var root in Persistent.rootObjects.ToArray()) _game.Lifecycle.DestroyNow(root);
+        _pending.Clear();
+        _background.Clear();
+        _pendingUnloads.Clear();
+        _active = null;
+    }
+}
