@@ -11,6 +11,7 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+    internal bool IsAttached => _gameObject != null;
 
     public Game game => gameObject.game;
     public string name => gameObject.name;

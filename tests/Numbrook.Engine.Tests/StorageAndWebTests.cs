@@ -1,0 +1,193 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Numbrook.Engine.Headless;
+
+namespace Numbrook.Engine.Tests;
+
+public class StoredSettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("nbk-settings-").FullName;
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void Values_survive_a_restart_and_a_leftover_half_write_does_not_hurt()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        var s = new StoredSettings(path);
+        s.SetString("ZuAds.LastCheckTime", "12/23/2026 6:35:16 AM");
+        s.SetInt("count", 3);
+        Assert.True(s.Save());
+        // a crash during a later write leaves only the temporary file behind
+        File.WriteAllText(path + ".tmp", "{ \"ZuAds.LastCh");
+
+        var again = new StoredSettings(path);
+        Assert.Equal("12/23/2026 6:35:16 AM", again.GetString("ZuAds.LastCheckTime"));
+        Assert.Equal(3, again.GetInt("count"));
+        Assert.Equal("", again.GetString("missing"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_starts_from_defaults_and_is_kept_aside()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, "not json");
+        Log.ToStandardError = false;
+        var s = new StoredSettings(path);
+        Assert.False(s.HasKey("x"));
+        Assert.True(File.Exists(path + ".bad"));
+        s.SetString("x", "1");
+        Assert.True(s.Save());
+        Assert.Equal("1", new StoredSettings(path).GetString("x"));
+    }
+}
+
+public class ResourceTests : IDisposable
+{
+    private readonly TestGame _t = new();
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void Missing_or_broken_resources_give_null_and_a_log_line_naming_them()
+    {
+        var pics = Path.Combine(_t.Root, "assets", "pictures");
+        Directory.CreateDirectory(pics);
+        File.WriteAllBytes(Path.Combine(pics, "broken.png"), Encoding.ASCII.GetBytes("\x89PNG definitely not a picture"));
+        var res = _t.Game.Resources;
+
+        Assert.Null(res.LoadText("Table11"));
+        Assert.Null(res.LoadAudioClip("Sounds/times"));
+        Assert.Null(res.LoadSprite("broken"));
+        Assert.Null(res.LoadTemplate("Prefab/Table1"));
+        Assert.Contains(_t.Errors, e => e.Contains("\"Table11\""));
+        Assert.Contains(_t.Errors, e => e.Contains("\"Sounds/times\""));
+        Assert.Contains(_t.Errors, e => e.Contains("\"broken\""));
+        Assert.Contains(_t.Errors, e => e.Contains("\"Prefab/Table1\""));
+        Assert.Null(res.LoadText("../../etc/passwd"));
+        Assert.Contains(_t.Errors, e => e.Contains("bad resource path"));
+    }
+
+    [Fact]
+    public void Wav_clips_report_their_length()
+    {
+        var dir = Path.Combine(_t.Root, "assets", "audio", "Sounds");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "7.wav"), Wav(22050, 1, 11025));
+        var clip = _t.Game.Resources.LoadAudioClip("Sounds/7")!;
+        Assert.Equal(0.5f, clip.length, 3);
+    }
+
+    internal static byte[] Wav(int rate, int channels, int frames)
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        int data = frames * channels * 2;
+        w.Write("RIFF"u8); w.Write(36 + data); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(rate);
+        w.Write(rate * channels * 2); w.Write((short)(channels * 2)); w.Write((short)16);
+        w.Write("data"u8); w.Write(data);
+        for (int i = 0; i < frames * channels; i++) w.Write((short)(Math.Sin(i / 10.0) * 8000));
+        return ms.ToArray();
+    }
+}
+
+[Collection("web")]
+public class WebRequestTests : IDisposable
+{
+    private readonly TcpListener _server = new(IPAddress.Loopback, 0);
+    private int Port => ((IPEndPoint)_server.LocalEndpoint).Port;
+
+    public WebRequestTests() => _server.Start();
+
+    public void Dispose()
+    {
+        _server.Stop();
+        WebRequest.TotalTimeout = TimeSpan.FromSeconds(30);
+        WebRequest.ResetClient();
+    }
+
+    private void Serve(Func<string, string?> respond) => _ = Task.Run(async () =>
+    {
+        while (true)
+        {
+            TcpClient c;
+            try { c = await _server.AcceptTcpClientAsync(); } catch (Exception) { return; }
+            _ = Task.Run(async () =>
+            {
+                using var client = c;
+                var s = c.GetStream();
+                var buf = new byte[4096];
+                int n = await s.ReadAsync(buf);
+                var reply = respond(Encoding.ASCII.GetString(buf, 0, n));
+                if (reply == null) { await Task.Delay(TimeSpan.FromSeconds(20)); return; } // hangs
+                await s.WriteAsync(Encoding.ASCII.GetBytes(reply));
+            });
+        }
+    });
+
+    private static WebRequest Finish(WebRequest r)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (!r.isDone && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.True(r.isDone);
+        return r;
+    }
+
+    [Theory]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 5\r\nConnection: close\r\n\r\nhello", null, "hello")]
+    [InlineData("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", "HTTP/1.1 404 Not Found", "")]
+    [InlineData("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 2\r\nConnection: close\r\n\r\nno", "HTTP/1.1 500 Internal Server Error", "no")]
+    public void Status_400_or_above_is_an_error_with_the_status_text(string reply, string? error, string body)
+    {
+        Serve(_ => reply);
+        var r = Finish(WebRequest.Get($"http://127.0.0.1:{Port}/appads.php"));
+        Assert.Equal(error, r.error);
+        Assert.Equal(body, r.text);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_ends_in_a_timeout_error()
+    {
+        WebRequest.TotalTimeout = TimeSpan.FromSeconds(0.5);
+        WebRequest.ResetClient();
+        Serve(_ => null);
+        var r = Finish(WebRequest.Get($"http://127.0.0.1:{Port}/slow"));
+        Assert.Equal("Request timeout", r.error);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("not a url")]
+    [InlineData("ftp://example.org/x")]
+    public void Only_http_and_https_are_fetched(string url)
+    {
+        var r = WebRequest.Get(url);
+        Assert.True(r.isDone);
+        Assert.StartsWith("Malformed URL", r.error);
+    }
+
+    [Fact]
+    public void A_task_waits_for_a_request_and_resumes_on_the_main_thread()
+    {
+        Serve(_ => "HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
+        using var t = new TestGame();
+        Probe? p = null;
+        t.Scene("S", g => p = g.CreateObject("P").AddComponent<Probe>());
+        t.Load("S");
+        int mainThread = Environment.CurrentManagedThreadId;
+        string? got = null;
+        int resumedOn = -1;
+        p!.StartTask(Fetch());
+        System.Collections.IEnumerator Fetch()
+        {
+            using var req = WebRequest.Get($"http://127.0.0.1:{Port}/");
+            yield return req;
+            got = req.text;
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (got == null && DateTime.UtcNow < deadline) { t.Game.Step(0.01); Thread.Sleep(5); }
+        Assert.Equal("ok", got);
+        Assert.Equal(mainThread, resumedOn);
+    }
+}
