@@ -1,0 +1,133 @@
+using Numbrook.Engine;
+using Numbrook.Engine.Platform;
+using StbImageSharp;
+using Xunit;
+
+namespace Numbrook.Desktop.Tests;
+
+/// <summary>Draws through the real SDL renderer and reads the frame back before presenting it.</summary>
+public sealed class RendererTests
+{
+    private static readonly byte[] Red = [255, 0, 0, 255], Green = [0, 255, 0, 255], Blue = [0, 0, 255, 255], White = [255, 255, 255, 255];
+
+    /// <summary>2x2: red top left, blue top right, green bottom left, white bottom right.</summary>
+    private static readonly byte[] Quadrants = [.. Red, .. Blue, .. Green, .. White];
+
+    private static PointF[] Square(float x, float y, float size) =>
+        [new(x, y), new(x + size, y), new(x + size, y + size), new(x, y + size)];
+
+    public sealed record Probe(int X, int Y, byte R, byte G, byte B);
+
+    private sealed record Case(Color Clear, Action<SdlRenderer> Draw, Probe[] Probes);
+
+    private static readonly Dictionary<string, Case> Cases = new()
+    {
+        ["texture corners land on the quad's corners"] = new(Color.black,
+            r => r.DrawQuad(r.CreateTexture(2, 2, Quadrants, false), new RectF(0, 0, 2, 2), Square(100, 100, 200), Color.white),
+            [new(150, 150, 255, 0, 0), new(250, 150, 0, 0, 255), new(150, 250, 0, 255, 0), new(250, 250, 255, 255, 255), new(50, 50, 0, 0, 0)]),
+
+        ["source rectangle picks one texel"] = new(Color.black,
+            r => r.DrawQuad(r.CreateTexture(2, 2, Quadrants, false), new RectF(1, 0, 1, 1), Square(100, 100, 100), Color.white),
+            [new(110, 110, 0, 0, 255), new(190, 190, 0, 0, 255)]),
+
+        ["swapped corners mirror the texture"] = new(Color.black,
+            r => r.DrawQuad(r.CreateTexture(2, 2, Quadrants, false), new RectF(0, 0, 2, 2),
+                [new(300, 100), new(100, 100), new(100, 300), new(300, 300)], Color.white),
+            [new(150, 150, 0, 0, 255), new(250, 150, 255, 0, 0)]),
+
+        ["rotated quad covers a diamond, not its bounding box"] = new(Color.black,
+            r => r.DrawQuad(r.CreateTexture(1, 1, White, false), new RectF(0, 0, 1, 1),
+                [new(200, 100), new(300, 200), new(200, 300), new(100, 200)], Color.white),
+            [new(200, 200, 255, 255, 255), new(120, 120, 0, 0, 0), new(280, 280, 0, 0, 0)]),
+
+        ["tint multiplies colour"] = new(Color.black,
+            r => r.DrawQuad(r.CreateTexture(1, 1, White, false), new RectF(0, 0, 1, 1), Square(100, 100, 50), new Color(1, 0.5f, 0)),
+            [new(125, 125, 255, 128, 0)]),
+
+        ["tint alpha fades"] = new(Color.black,
+            r => r.DrawQuad(r.CreateTexture(1, 1, White, false), new RectF(0, 0, 1, 1), Square(100, 100, 50), Color.white.WithAlpha(0.5f)),
+            [new(125, 125, 128, 128, 128)]),
+
+        // Read as premultiplied, this texel would come out full red.
+        ["texture alpha is straight"] = new(Color.black,
+            r => r.DrawQuad(r.CreateTexture(1, 1, [255, 0, 0, 128], false), new RectF(0, 0, 1, 1), Square(100, 100, 50), Color.white),
+            [new(125, 125, 128, 0, 0)]),
+
+        ["fill rect covers exactly its rectangle"] = new(Color.FromHex("#204080"),
+            r => r.FillRect(new RectF(10, 20, 30, 40), new Color(1, 0, 0)),
+            [new(10, 20, 255, 0, 0), new(39, 59, 255, 0, 0), new(9, 30, 0x20, 0x40, 0x80), new(40, 30, 0x20, 0x40, 0x80), new(20, 60, 0x20, 0x40, 0x80)]),
+
+        ["fill rect blends"] = new(Color.white,
+            r => r.FillRect(new RectF(0, 0, 100, 100), new Color(0, 0, 0, 0.25f)),
+            [new(50, 50, 191, 191, 191)]),
+    };
+
+    public static TheoryData<string> CaseNames => new(Cases.Keys);
+
+    [DisplayTheory]
+    [MemberData(nameof(CaseNames))]
+    public void Drawn_pixels_match(string name)
+    {
+        var c = Cases[name];
+        using var p = Desktop.Open(out _);
+        var r = p.Renderer;
+        r.BeginFrame(c.Clear);
+        c.Draw(r);
+        var frame = r.ReadPixels();
+        r.EndFrame();
+
+        Assert.Equal(r.OutputSize, (frame.Width, frame.Height));
+        foreach (var probe in c.Probes)
+        {
+            int i = (probe.Y * frame.Width + probe.X) * 4;
+            var got = (frame.Rgba[i], frame.Rgba[i + 1], frame.Rgba[i + 2]);
+            Assert.True(Near(got, (probe.R, probe.G, probe.B)), $"{name}: pixel ({probe.X},{probe.Y}) is {got}, expected {(probe.R, probe.G, probe.B)}");
+        }
+    }
+
+    [DisplayFact]
+    public void Screenshot_file_holds_the_read_back_frame()
+    {
+        using var p = Desktop.Open(out _, 320, 200);
+        var r = p.Renderer;
+        r.BeginFrame(new Color(0, 0, 1));
+        r.DrawQuad(r.CreateTexture(2, 2, Quadrants, false), new RectF(0, 0, 2, 2), Square(20, 20, 100), Color.white);
+        var frame = r.ReadPixels();
+        var path = Path.Combine(Path.GetTempPath(), $"numbrook-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            r.SaveScreenshot(path);
+            r.EndFrame();
+            var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((frame.Width, frame.Height), (image.Width, image.Height));
+            Assert.Equal(frame.Rgba, image.Data);
+        }
+        finally { File.Delete(path); }
+    }
+
+    [DisplayFact]
+    public void Textures_can_be_let_go_of_from_any_thread_and_after_the_window_is_gone()
+    {
+        var p = Desktop.Open(out _);
+        var r = p.Renderer;
+        var released = r.CreateTexture(1, 1, White, true);
+        var kept = r.CreateTexture(1, 1, Red, true);
+
+        var worker = new Thread(released.Dispose);
+        worker.Start();
+        worker.Join();
+        // The frame after a cross-thread release frees it; drawing what is left still works.
+        r.BeginFrame(Color.black);
+        Assert.Throws<ObjectDisposedException>(() => r.DrawQuad(released, new RectF(0, 0, 1, 1), Square(0, 0, 10), Color.white));
+        r.DrawQuad(kept, new RectF(0, 0, 1, 1), Square(0, 0, 10), Color.white);
+        Assert.Equal(255, r.ReadPixels().Rgba[(5 * r.OutputSize.Width + 5) * 4]);
+        r.EndFrame();
+
+        p.Dispose();
+        kept.Dispose();
+        released.Dispose();
+    }
+
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance = 3) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+}
