@@ -1,0 +1,320 @@
+using SkiaSharp;
+
+namespace Numbrook.AssetGen;
+
+/// <summary>
+/// Pip, the brook frog: the mascot on the splash and the learn/quiz screens.
+/// Drawn in a 270×330 box; every state shares the same body position so swapping states looks smooth.
+/// </summary>
+static class Frog
+{
+    public const float W = 270, H = 330;
+    const float Cx = 135, BodyY = 222, BodyRx = 98, BodyRy = 84;
+    const float EyeY = 138, EyeDx = 46, BumpR = 42, EyeR = 29;
+    const float GroundY = 314;
+
+    public enum State { Rest = 0, Wave = 1, Jump = 2, Cheer = 3, Clap = 4, Oops = 5, Sad = 6 }
+
+    record Arm(SKPoint Shoulder, SKPoint? Elbow, SKPoint Hand, bool Front);
+
+    public static void Draw(SKCanvas c, int state) => Draw(c, (State)state);
+
+    public static void Draw(SKCanvas c, State st)
+    {
+        bool jump = st == State.Jump;
+        // Ground shadow stays put; it shrinks while the frog is in the air.
+        using (var sh = G.Fill(Pal.Navy.WithAlpha(jump ? (byte)28 : (byte)40)))
+        {
+            float rx = jump ? 60 : 82;
+            using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3);
+            sh.MaskFilter = blur;
+            c.DrawOval(new SKRect(Cx - rx, GroundY - 9, Cx + rx, GroundY + 9), sh);
+        }
+
+        c.Save();
+        if (jump)
+        {
+            c.Translate(0, -30);
+            c.RotateDegrees(-7, Cx, BodyY);
+        }
+
+        var arms = ArmsFor(st);
+        foreach (var a in arms.Where(a => !a.Front)) DrawArm(c, a);
+        DrawFeet(c, jump);
+        DrawBody(c);
+        DrawFace(c, st);
+        foreach (var a in arms.Where(a => a.Front)) DrawArm(c, a);
+        c.Restore();
+
+        DrawExtras(c, st);
+    }
+
+    static Arm[] ArmsFor(State st)
+    {
+        SKPoint L = new(52, 232), R = new(218, 232);
+        Arm restL = new(L, new(38, 256), new(42, 280), true);
+        Arm restR = new(R, new(232, 256), new(228, 280), true);
+        return st switch
+        {
+            State.Rest => [restL, restR],
+            State.Wave => [restL, new(new(214, 214), new(250, 188), new(246, 136), false)],
+            State.Jump => [new(new(56, 214), new(24, 196), new(22, 156), false), new(new(214, 214), new(246, 196), new(248, 156), false)],
+            State.Cheer => [new(new(58, 206), new(26, 170), new(36, 112), false), new(new(212, 206), new(244, 170), new(234, 112), false)],
+            State.Clap => [new(L, new(70, 262), new(124, 250), true), new(R, new(200, 262), new(146, 250), true)],
+            State.Oops => [restL, new(new(214, 214), new(262, 168), new(204, 104), false)],
+            State.Sad => [new(L, new(66, 276), new(120, 272), true), new(R, new(204, 276), new(150, 272), true)],
+            _ => [restL, restR],
+        };
+    }
+
+    static void DrawArm(SKCanvas c, Arm a)
+    {
+        using var p = new SKPath();
+        p.MoveTo(a.Shoulder);
+        if (a.Elbow is { } e) p.QuadTo(e, a.Hand); else p.LineTo(a.Hand);
+        using (var o = G.Stroke(Pal.FrogDark, 27)) c.DrawPath(p, o);
+        using (var f = G.Stroke(Pal.Frog, 19)) c.DrawPath(p, f);
+        // Round hand with a slightly lighter palm.
+        using (var ho = G.Fill(Pal.FrogDark)) c.DrawCircle(a.Hand.X, a.Hand.Y, 17, ho);
+        using (var hf = G.Fill(G.Radial(a.Hand.X - 4, a.Hand.Y - 5, 16, Pal.FrogLight, Pal.Frog))) c.DrawCircle(a.Hand.X, a.Hand.Y, 13, hf);
+    }
+
+    static void DrawFeet(SKCanvas c, bool jump)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float fx = Cx + side * (jump ? 38 : 44), fy = jump ? 306 : 300;
+            c.Save();
+            c.RotateDegrees(jump ? side * 18 : side * 6, fx, fy);
+            var r = new SKRect(fx - 34, fy - 14, fx + 34, fy + 14);
+            using (var o = G.Fill(Pal.FrogDark)) c.DrawOval(G.Inset(r, -4), o);
+            using (var f = G.Fill(G.VGradient(r.Top, r.Bottom, Pal.FrogLight, Pal.Frog))) c.DrawOval(r, f);
+            // three little toe bumps
+            using var t = G.Stroke(Pal.FrogDark.WithAlpha(140), 3);
+            for (int i = -1; i <= 1; i++)
+                c.DrawLine(fx + side * 18 + i * 9, fy + 4, fx + side * 18 + i * 9, fy + 11, t);
+            c.Restore();
+        }
+    }
+
+    static SKPath Silhouette()
+    {
+        using var body = G.Oval(Cx, BodyY, BodyRx, BodyRy);
+        using var l = G.Circle(Cx - EyeDx, EyeY, BumpR);
+        using var r = G.Circle(Cx + EyeDx, EyeY, BumpR);
+        using var a = body.Op(l, SKPathOp.Union);
+        return a.Op(r, SKPathOp.Union);
+    }
+
+    static void DrawBody(SKCanvas c)
+    {
+        using var sil = Silhouette();
+        using (G.Shadow(c, 3, 3, 50))
+        {
+            using var o = G.Stroke(Pal.FrogDark, 8);
+            c.DrawPath(sil, o);
+            using var f = G.Fill(G.Radial(Cx - 30, BodyY - 70, 210, Pal.FrogLight, Pal.Frog, Pal.Mix(Pal.Frog, Pal.FrogDark, 0.25f)));
+            c.DrawPath(sil, f);
+        }
+        // Pale belly.
+        using (var b = G.Fill(G.VGradient(218, 300, Pal.White, Pal.FrogBelly)))
+            c.DrawOval(new SKRect(Cx - 62, 220, Cx + 62, 298), b);
+        // Soft shine on the head.
+        using (var hi = G.Fill(SKColors.White.WithAlpha(70)))
+            c.DrawOval(new SKRect(Cx - 40, 166, Cx + 20, 184), hi);
+        // A few freckles for character.
+        using var fr = G.Fill(Pal.FrogDark.WithAlpha(70));
+        c.DrawCircle(Cx + 62, 244, 4, fr);
+        c.DrawCircle(Cx + 72, 230, 3, fr);
+        c.DrawCircle(Cx - 70, 238, 3.5f, fr);
+    }
+
+    static void DrawFace(SKCanvas c, State st)
+    {
+        bool happyEyes = st is State.Cheer or State.Clap or State.Jump;
+        SKPoint gaze = st switch
+        {
+            State.Wave => new(4, 0),
+            State.Oops => new(5, -7),
+            State.Sad => new(0, 5),
+            _ => new(1, 2),
+        };
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float ex = Cx + side * EyeDx;
+            if (happyEyes)
+            {
+                using var arc = new SKPath();
+                arc.MoveTo(ex - 17, EyeY + 6);
+                arc.QuadTo(ex, EyeY - 20, ex + 17, EyeY + 6);
+                using var s = G.Stroke(Pal.Navy, 7);
+                c.DrawPath(arc, s);
+                continue;
+            }
+            using (var o = G.Fill(Pal.FrogDark)) c.DrawCircle(ex, EyeY, EyeR + 4, o);
+            using (var w = G.Fill(G.Radial(ex - 6, EyeY - 8, EyeR * 1.4f, Pal.White, Pal.Hex("EAF3F8")))) c.DrawCircle(ex, EyeY, EyeR, w);
+            float px = ex + gaze.X, py = EyeY + gaze.Y;
+            using (var pu = G.Fill(Pal.Navy)) c.DrawCircle(px, py, 15, pu);
+            using (var h1 = G.Fill(SKColors.White)) { c.DrawCircle(px - 5, py - 6, 5.5f, h1); c.DrawCircle(px + 5, py + 5, 2.5f, h1); }
+            if (st == State.Sad)
+            {
+                // Soft droopy lids: a kind, sympathetic look rather than tears.
+                c.Save();
+                using (var clip = G.Circle(ex, EyeY, EyeR)) c.ClipPath(clip, SKClipOperation.Intersect, true);
+                using var lid = new SKPath();
+                float inner = -side; // towards the middle of the face
+                lid.MoveTo(ex - 40, EyeY - 40);
+                lid.LineTo(ex + 40, EyeY - 40);
+                lid.LineTo(ex + 40, EyeY - 14 + (inner > 0 ? -10 : 6));
+                lid.LineTo(ex - 40, EyeY - 14 + (inner > 0 ? 6 : -10));
+                lid.Close();
+                using var lf = G.Fill(Pal.Frog);
+                c.DrawPath(lid, lf);
+                c.Restore();
+            }
+        }
+
+        if (st == State.Sad)
+        {
+            // Brows lifted at the middle: "it's okay".
+            using var b = G.Stroke(Pal.FrogDark, 5);
+            c.DrawLine(Cx - EyeDx - 16, EyeY - 40, Cx - EyeDx + 14, EyeY - 47, b);
+            c.DrawLine(Cx + EyeDx + 16, EyeY - 40, Cx + EyeDx - 14, EyeY - 47, b);
+        }
+        if (st == State.Oops)
+        {
+            using var b = G.Stroke(Pal.FrogDark, 5);
+            c.DrawLine(Cx - EyeDx - 14, EyeY - 44, Cx - EyeDx + 14, EyeY - 40, b);
+        }
+
+        // Rosy cheeks.
+        using (var ck = G.Fill(Pal.Pink.WithAlpha(150)))
+        {
+            c.DrawOval(new SKRect(Cx - 92, 188, Cx - 62, 206), ck);
+            c.DrawOval(new SKRect(Cx + 62, 188, Cx + 92, 206), ck);
+        }
+
+        switch (st)
+        {
+            case State.Rest:
+                Smile(c, 30, 18);
+                break;
+            case State.Sad:
+                Smile(c, 20, 8);
+                break;
+            case State.Oops:
+            {
+                // A small wobbly "o".
+                using var m = new SKPath();
+                m.AddOval(new SKRect(Cx - 4, 196, Cx + 16, 214));
+                using (var f = G.Fill(Pal.Mouth)) c.DrawPath(m, f);
+                using (var s = G.Stroke(Pal.Navy, 4)) c.DrawPath(m, s);
+                break;
+            }
+            default:
+                Grin(c, st == State.Wave ? 30 : 36, st == State.Wave ? 26 : 34);
+                break;
+        }
+    }
+
+    static void Smile(SKCanvas c, float halfW, float depth)
+    {
+        using var p = new SKPath();
+        p.MoveTo(Cx - halfW, 196);
+        p.QuadTo(Cx, 196 + depth * 1.6f, Cx + halfW, 196);
+        using var s = G.Stroke(Pal.Navy, 6);
+        c.DrawPath(p, s);
+    }
+
+    static void Grin(SKCanvas c, float halfW, float depth)
+    {
+        using var p = new SKPath();
+        p.MoveTo(Cx - halfW, 192);
+        p.QuadTo(Cx, 198, Cx + halfW, 192);
+        p.CubicTo(Cx + halfW * 0.8f, 192 + depth * 1.25f, Cx - halfW * 0.8f, 192 + depth * 1.25f, Cx - halfW, 192);
+        p.Close();
+        using (var f = G.Fill(Pal.Mouth)) c.DrawPath(p, f);
+        c.Save();
+        c.ClipPath(p, SKClipOperation.Intersect, true);
+        using (var t = G.Fill(Pal.Tongue)) c.DrawOval(new SKRect(Cx - halfW * 0.55f, 192 + depth * 0.62f, Cx + halfW * 0.55f, 192 + depth * 1.35f), t);
+        c.Restore();
+        using var s = G.Stroke(Pal.Navy, 5);
+        c.DrawPath(p, s);
+    }
+
+    static void DrawExtras(SKCanvas c, State st)
+    {
+        switch (st)
+        {
+            case State.Wave:
+            {
+                using var m = G.Stroke(Pal.SkyDeep.WithAlpha(200), 5);
+                for (int i = 0; i < 2; i++)
+                {
+                    using var arc = new SKPath();
+                    float r = 36 + i * 14;
+                    arc.AddArc(new SKRect(246 - r, 136 - r, 246 + r, 136 + r), -80, 40);
+                    c.DrawPath(arc, m);
+                }
+                break;
+            }
+            case State.Jump:
+            {
+                G.DrawSparkle(c, 40, 70, 14, Pal.Yellow);
+                G.DrawSparkle(c, 236, 58, 11, Pal.Coral);
+                G.DrawSparkle(c, 20, 230, 9, Pal.SkyDeep);
+                using var m = G.Stroke(Pal.SkyDeep.WithAlpha(150), 5);
+                c.DrawLine(96, 300, 90, 318, m);
+                c.DrawLine(135, 304, 135, 322, m);
+                c.DrawLine(174, 300, 180, 318, m);
+                break;
+            }
+            case State.Cheer:
+                G.DrawSparkle(c, 134, 40, 16, Pal.Yellow);
+                G.DrawSparkle(c, 82, 58, 9, Pal.Coral);
+                G.DrawSparkle(c, 190, 56, 10, Pal.SkyDeep);
+                break;
+            case State.Clap:
+                G.DrawStar(c, 40, 84, 22, Pal.Yellow, Pal.YellowDeep);
+                G.DrawStar(c, 228, 70, 18, Pal.Yellow, Pal.YellowDeep);
+                G.DrawStar(c, 248, 196, 13, Pal.Coral, Pal.CoralDeep);
+                G.DrawStar(c, 22, 200, 12, Pal.Coral, Pal.CoralDeep);
+                G.DrawSparkle(c, 135, 62, 11, Pal.SkyDeep);
+                using (var m = G.Stroke(Pal.YellowDeep, 4))
+                {
+                    c.DrawLine(112, 226, 104, 218, m);
+                    c.DrawLine(158, 226, 166, 218, m);
+                    c.DrawLine(135, 222, 135, 212, m);
+                }
+                break;
+            case State.Oops:
+            {
+                // A small thinking "?" and a water drop: puzzled, not upset.
+                using (G.Shadow(c, 2, 2, 50))
+                    G.Text(c, "?", 48, 72, 56, Pal.Coral, Pal.White, 4, inkCentre: true);
+                using var d = new SKPath();
+                d.MoveTo(238, 92);
+                d.CubicTo(250, 110, 252, 118, 238, 124);
+                d.CubicTo(224, 118, 226, 110, 238, 92);
+                using (var f = G.Fill(Pal.Water)) c.DrawPath(d, f);
+                using (var hi = G.Fill(SKColors.White.WithAlpha(180))) c.DrawCircle(234, 114, 3, hi);
+                break;
+            }
+            case State.Sad:
+            {
+                // A little heart: encouragement.
+                using var h = new SKPath();
+                float x = 232, y = 80;
+                h.MoveTo(x, y + 22);
+                h.CubicTo(x - 30, y + 2, x - 16, y - 20, x, y - 6);
+                h.CubicTo(x + 16, y - 20, x + 30, y + 2, x, y + 22);
+                h.Close();
+                using (G.Shadow(c, 2, 2, 50))
+                using (var f = G.Fill(G.VGradient(y - 20, y + 22, Pal.Lighter(Pal.Coral, 0.2f), Pal.Coral)))
+                    c.DrawPath(h, f);
+                using (var hi = G.Fill(SKColors.White.WithAlpha(170))) c.DrawOval(new SKRect(x - 16, y - 8, x - 8, y - 2), hi);
+                break;
+            }
+        }
+    }
+}
