@@ -1,0 +1,51 @@
+using Numbrook.Engine;
+using Numbrook.Learn;
+using Numbrook.Menu;
+using Numbrook.Scenes;
+using Numbrook.State;
+
+namespace Numbrook;
+
+/// <summary>Sets a game up as Numbrook: fonts, scenes in build order and resource templates.</summary>
+public static class NumbrookApp
+{
+    private static int _resetsRegistered;
+
+    /// <summary>Build order: the index of each scene is its build index.</summary>
+    public static readonly string[] SceneOrder = ["SplashScreen", "StartScreen", "MainScreen", "QuizScreen"];
+
+    public static void Configure(Game game)
+    {
+        RegisterStateResets();
+        LoadFonts(game);
+        game.Scenes.Register(SplashScreenScene.Definition);
+        game.Scenes.Register(StartScreenScene.Definition);
+        game.Scenes.Register(MainScreenScene.Definition);
+        game.Scenes.Register(QuizScreenScene.Definition);
+        Templates.Register(game.Resources);
+    }
+
+    /// <summary>Lets tests put the shared state back to its start values between scenarios.</summary>
+    public static void RegisterStateResets()
+    {
+        if (Interlocked.Exchange(ref _resetsRegistered, 1) == 1) return;
+        ProcessState.Register(AppConstants.Reset);
+        ProcessState.Register(GameStates.Reset);
+        ProcessState.Register(ContantsScript.Reset);
+        ProcessState.Register(AnimLogoImages.ResetStatic);
+        ProcessState.Register(TableController.ResetStatics);
+    }
+
+    private static void LoadFonts(Game game)
+    {
+        foreach (var (name, file) in new[] { ("default", "ComicNeue-Bold.ttf"), ("regular", "ComicNeue-Regular.ttf") })
+        {
+            var path = Path.Combine(game.Resources.Root, "fonts", file);
+            try { game.Fonts.Add(name, Font.Load(file, File.ReadAllBytes(path))); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                Log.Error($"Resource not found: font \"{file}\" ({e.Message})");
+            }
+        }
+    }
+}

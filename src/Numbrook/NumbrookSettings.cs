@@ -1,0 +1,41 @@
+namespace Numbrook;
+
+/// <summary>
+/// Every address, link and ad unit id of the build, in one place. The two server addresses can be
+/// pointed elsewhere with NUMBROOK_FEED_BASE and NUMBROOK_ADS_BASE (a test server, a staging host).
+/// </summary>
+public static class NumbrookSettings
+{
+    /// <summary>The maker's web server that serves the app-ads feed ("/appads.php"); HTTPS.</summary>
+    public static string FeedBase => Env("NUMBROOK_FEED_BASE") ?? "https://apps.numbrook.app";
+
+    /// <summary>The maker's ad server that serves the zipped ad catalogue.</summary>
+    public static string AdsBase => Env("NUMBROOK_ADS_BASE") ?? "http://ads.numbrook.app";
+
+    /// <summary>The app's own bundle identifier, left out of the app-ads feed.</summary>
+    public const string BundleId = "com.zu.numbrook";
+
+    /// <summary>The app's identifiers at the ad server.</summary>
+    public const string AdsAppIdAndroid = "numbrook-android";
+    public const string AdsAppIdIphone = "numbrook-ios";
+
+    /// <summary>Store page of the maker's second maths app, behind one promotion tile.</summary>
+    public const string Maths2Url = "https://apps.numbrook.app/store/maths2";
+
+    /// <summary>Short link to the maker's page of discount bundles.</summary>
+    public const string DiscountBundlesUrl = "https://apps.numbrook.app/bundles";
+
+    /// <summary>Production ad units of the ad network.</summary>
+    public const string BannerAdUnitId = "ca-app-pub-0000000000000000/0000000001";
+    public const string InterstitialAdUnitId = "ca-app-pub-0000000000000000/0000000002";
+
+    /// <summary>The ad network's published test units, used in test mode.</summary>
+    public const string TestBannerAdUnitId = "ca-app-pub-3940256099942544/6300978111";
+    public const string TestInterstitialAdUnitId = "ca-app-pub-3940256099942544/1033173712";
+
+    private static string? Env(string name)
+    {
+        var v = Environment.GetEnvironmentVariable(name);
+        return string.IsNullOrWhiteSpace(v) ? null : v.TrimEnd('/');
+    }
+}

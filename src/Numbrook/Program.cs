@@ -1,0 +1,28 @@
+using Numbrook;
+using Numbrook.Desktop;
+using Numbrook.Engine;
+
+var dataPath = DataFolder.Resolve();
+Directory.CreateDirectory(dataPath);
+Log.OpenFile(Path.Combine(dataPath, "numbrook.log"));
+Log.Info($"Numbrook starting; data folder {dataPath}");
+
+string assets;
+try { assets = Resources.FindAssetsFolder(); }
+catch (DirectoryNotFoundException e)
+{
+    Log.Error(e.Message);
+    return 1;
+}
+
+using var platform = new SdlPlatform("Numbrook", Screen.DesignWidth, Screen.DesignHeight);
+var game = new Game(platform, new Resources(assets), dataPath);
+NumbrookApp.Configure(game);
+game.Scenes.LoadScene("SplashScreen");
+
+var inspectPath = Environment.GetEnvironmentVariable("NUMBROOK_INSPECT");
+var inspection = string.IsNullOrWhiteSpace(inspectPath) ? null : new Inspection(Path.GetFullPath(inspectPath));
+GameHost.Run(game, inspection);
+Log.Info("Numbrook closed");
+Log.CloseFile();
+return 0;

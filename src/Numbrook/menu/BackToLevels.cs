@@ -1,0 +1,32 @@
+using Numbrook.Engine;
+using Numbrook.Engine.Platform;
+using Numbrook.State;
+
+namespace Numbrook.Menu;
+
+/// <summary>A back button: back to the start menu, with the face its tag and the modes choose.</summary>
+public class BackToLevels : Behaviour
+{
+    /// <summary>The face for a back tap; the first rule that applies wins.</summary>
+    public static int FaceFor(string buttonTag, GameStates.GameMode mode, string level)
+    {
+        if (buttonTag == "backFromQuiz") return 1;
+        if (buttonTag == "backfromTable" && mode == GameStates.GameMode.Tables) return 1;
+        if (level == "Expert") return 3;
+        if (buttonTag == "backfromTable" && mode == GameStates.GameMode.Quiz) return 3;
+        return 2;
+    }
+
+    protected override void OnTap()
+    {
+        AnimLogoImages.setOneTimeLogo = FaceFor(tag, GameStates.mode, AppConstants.Mode);
+        Audio.MasterVolume = 1f; // undoes the sound switch
+        Scenes.LoadScene("StartScreen");
+    }
+
+    /// <summary>Esc on a desktop does what the screen's back button does.</summary>
+    protected override void OnKeyDown(Key key)
+    {
+        if (key == Key.Escape) OnTap();
+    }
+}

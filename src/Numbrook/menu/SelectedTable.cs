@@ -1,0 +1,21 @@
+using Numbrook.Engine;
+using Numbrook.Learn;
+using Numbrook.State;
+
+namespace Numbrook.Menu;
+
+/// <summary>A table of the table list: opens the learn or the quiz screen for it.</summary>
+public class SelectedTable : Behaviour
+{
+    public Template? Loadings;
+
+    protected override void OnTap()
+    {
+        var tableName = name;
+        TableController.selectedLevel = tableName;
+        if (TableNames.NumberIn(tableName) == null) return;
+        Instantiate(Loadings!);
+        TableController.selectedTableName = tableName;
+        Scenes.LoadSceneAsync(GameStates.mode == GameStates.GameMode.Quiz ? "QuizScreen" : "MainScreen");
+    }
+}

@@ -1,0 +1,27 @@
+namespace Numbrook.State;
+
+/// <summary>Process-wide quiz state that outlives scene changes. Main thread only; never saved.</summary>
+public static class AppConstants
+{
+    /// <summary>The quiz level: "Easy", "Hard" or "Expert", compared exactly.</summary>
+    public static string Mode = "Easy";
+
+    /// <summary>Entry k is the multiplier asked in row k. Reordered in place by shuffled levels.</summary>
+    public static int[] rowSeq = FreshRowSeq();
+
+    /// <summary>The pool of Expert tables: every table once, tables 1 to 3 twice. Reordered in place.</summary>
+    public static int[] tables = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 1, 2, 3];
+
+    /// <summary>The table drawn last by <see cref="Helper.GetRandomTableNumber"/>.</summary>
+    public static int tableNum = 1;
+
+    public static int[] FreshRowSeq() => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
+
+    internal static void Reset()
+    {
+        Mode = "Easy";
+        rowSeq = FreshRowSeq();
+        tables = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 1, 2, 3];
+        tableNum = 1;
+    }
+}
