@@ -1,0 +1,71 @@
+using Numbrook.Engine.Platform;
+
+namespace Numbrook.Tests;
+
+/// <summary>
+/// The real app scenes on the headless backend, with a clock the test steps. Shared state is put
+/// back to its start values for each harness, so scenarios do not leak into one another.
+/// </summary>
+public sealed class AppHarness : IDisposable
+{
+    public HeadlessPlatform Platform { get; } = new();
+    public Game Game { get; }
+    public string DataPath { get; } = Directory.CreateTempSubdirectory("nbk-app-").FullName;
+    public List<string> Errors { get; } = new();
+    public List<string> Infos { get; } = new();
+    private readonly Action<Log.Level, string> _sink;
+
+    public AppHarness(string? firstScene = null)
+    {
+        Log.ToStandardError = Environment.GetEnvironmentVariable("NUMBROOK_TEST_LOG") == "1";
+        _sink = (level, msg) => { lock (Errors) (level == Log.Level.Error ? Errors : Infos).Add(msg); };
+        Log.AddSink(_sink);
+        NumbrookApp.RegisterStateResets();
+        ProcessState.ResetAll();
+        Game = new Game(Platform, new Resources(Resources.FindAssetsFolder()), DataPath);
+        Game.Scenes.SynchronousPreload = true;
+        Platform.HeadlessAudio.Now = () => Game.Time.timeAsDouble;
+        NumbrookApp.Configure(Game);
+        if (firstScene != null) Load(firstScene);
+    }
+
+    /// <summary>Loads a scene at once and runs one frame so its start hooks have run.</summary>
+    public void Load(string scene)
+    {
+        Game.Scenes.LoadScene(scene);
+        Game.Step(0);
+        Game.Step(0.01);
+    }
+
+    public string ActiveScene => Game.Scenes.activeScene.name;
+
+    public GameObject Find(string name) => Game.Find(name) ?? throw new InvalidOperationException($"no shown object \"{name}\"");
+
+    /// <summary>A real click at the object's centre (press and release in one frame), then one frame.</summary>
+    public void Click(string name, double frame = 0.01)
+    {
+        Game.Click(name);
+        Game.Step(frame);
+    }
+
+    public void Step(double seconds, double frame = 0.01) => Game.StepFor(seconds, frame);
+
+    /// <summary>Runs frames until the scene is active (background loads finish at a frame boundary).</summary>
+    public void StepUntilScene(string scene, int maxFrames = 200) =>
+        Game.StepUntil(() => Game.Scenes.HasActiveScene && ActiveScene == scene && !Game.Scenes.IsLoading, maxFrames);
+
+    public IReadOnlyList<PlayedClip> Played => Platform.HeadlessAudio.Played;
+
+    public void PressKey(Key key, double frame = 0.01)
+    {
+        Game.PressKey(key);
+        Game.Step(frame);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        ProcessState.ResetAll();
+        try { Directory.Delete(DataPath, true); } catch (IOException) { }
+    }
+}
