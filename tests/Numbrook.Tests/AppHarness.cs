@@ -37,6 +37,13 @@ public sealed class AppHarness : IDisposable
         Game.Step(0.01);
     }
 
+    /// <summary>Loads the start menu as at the first arrival and waits for its intro to end.</summary>
+    public void LoadStartMenuAfterIntro()
+    {
+        Load("StartScreen");
+        Step(4.6, 0.02);
+    }
+
     public string ActiveScene => Game.Scenes.activeScene.name;
 
     public GameObject Find(string name) => Game.Find(name) ?? throw new InvalidOperationException($"no shown object \"{name}\"");

@@ -3,7 +3,10 @@ using Numbrook.Engine;
 
 namespace Numbrook.Menu;
 
-/// <summary>Scales a sprite to the camera's view, keeping its proportions unless told otherwise.</summary>
+/// <summary>
+/// Scales a sprite to the camera's view: stretched to exactly the view, or (keeping its proportions)
+/// just large enough to cover it.
+/// </summary>
 public class AutoStretchSprite : Behaviour
 {
     public bool KeepAspectRatio = true;
@@ -27,9 +30,9 @@ public class AutoStretchSprite : Behaviour
         float sx = W / w, sy = H / h;
         if (keep)
         {
-            // multiply by the sprite's proportions rather than copy one factor to the other
-            if (sx > sy) sy = h / w * sx;
-            else sx = w / h * sy;
+            // one factor for both axes, the larger, so the picture covers the view undistorted
+            float k = MathF.Max(sx, sy);
+            sx = sy = k;
         }
         gameObject.localScale = new Vector3(sx, sy, 1f);
     }

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Numbrook.Menu;
+using Numbrook.Scenes;
+
+namespace Numbrook.Tests;
+
+public class IntroTests
+{
+    /// <summary>The intro at checkpoints: which pieces have reached their markers by then.</summary>
+    public static TheoryData<double, string[], string[]> Checkpoints => new()
+    {
+        { 0.95, [], ["Logo_board", "Logo_tables", "Logo_For_Kids", "Logo_Watch", "TableButton", "QuizButton"] },
+        { 1.72, ["Logo_board"], ["Logo_tables", "Logo_For_Kids", "Logo_Watch", "TableButton", "QuizButton"] },
+        { 2.42, ["Logo_board", "Logo_tables"], ["Logo_For_Kids", "Logo_Watch", "TableButton", "QuizButton"] },
+        { 3.12, ["Logo_board", "Logo_tables", "Logo_For_Kids"], ["Logo_Watch", "TableButton", "QuizButton"] },
+        { 3.82, ["Logo_board", "Logo_tables", "Logo_For_Kids", "Logo_Watch"], ["TableButton", "QuizButton"] },
+        { 4.52, ["Logo_board", "Logo_tables", "Logo_For_Kids", "Logo_Watch", "TableButton", "QuizButton"], [] },
+    };
+
+    private static readonly Dictionary<string, Vector2> Targets = new()
+    {
+        ["Logo_board"] = MenuTemplates.BoardAt, ["Logo_tables"] = MenuTemplates.TablesWordAt,
+        ["Logo_For_Kids"] = MenuTemplates.ForKidsAt, ["Logo_Watch"] = MenuTemplates.WatchAt,
+        ["TableButton"] = MenuTemplates.LearnAt, ["QuizButton"] = MenuTemplates.QuizAt,
+    };
+
+    [Theory]
+    [MemberData(nameof(Checkpoints))]
+    public void The_first_arrival_plays_the_intro_one_piece_after_another(double at, string[] arrived, string[] waiting)
+    {
+        using var app = new AppHarness();
+        app.Game.Scenes.LoadScene("StartScreen");
+        app.Game.Step(0); // loads; the start hooks run at the end of this frame
+        app.Step(at, 0.02);
+        foreach (var n in arrived) Assert.True(AtTarget(app, n), $"{n} should be in place at {at}s");
+        foreach (var n in waiting) Assert.False(AtTarget(app, n), $"{n} should still be moving or waiting at {at}s");
+    }
+
+    private static bool AtTarget(AppHarness app, string name)
+    {
+        var p = app.Find(name).position;
+        var t = Targets[name];
+        return MathF.Abs(p.X - t.X) < 0.001f && MathF.Abs(p.Y - t.Y) < 0.001f;
+    }
+
+    [Fact]
+    public void The_table_list_face_starts_transparent_and_fades_in_over_two_seconds()
+    {
+        using var app = new AppHarness();
+        AnimLogoImages.setOneTimeLogo = 2;
+        app.Game.Scenes.LoadScene("StartScreen");
+        app.Game.Step(0);
+        Assert.Null(app.Game.Find("TableButton"));
+        var tile = app.Find("Table3").GetComponent<SpriteRenderer>()!;
+        app.Game.Step(0.02);
+        Assert.InRange(tile.color.a, 0f, 0.02f);
+        app.Step(0.98, 0.02);
+        Assert.InRange(tile.color.a, 0.45f, 0.55f);
+        app.Step(1.1, 0.02);
+        Assert.Equal(Color.white, tile.color);
+    }
+
+    [Fact]
+    public void Fading_out_right_after_creation_leaves_the_group_fading_in_from_transparent()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        app.Click("TableButton", 0.02);
+        var tile = app.Find("Table1").GetComponent<SpriteRenderer>()!;
+        Assert.InRange(tile.color.a, 0f, 0.02f);
+        app.Step(2.05, 0.05);
+        Assert.Equal(1f, tile.color.a);
+    }
+}
+
+public class ScreenEffectTests
+{
+    [Theory]
+    [InlineData(1334, 750)]
+    [InlineData(2000, 900)]
+    [InlineData(800, 1000)]
+    public void A_fixed_screen_position_holds_at_every_screen_size(int w, int h)
+    {
+        using var app = new AppHarness("StartScreen");
+        app.Platform.HeadlessRenderer.OutputSize = (w, h);
+        var o = app.Game.CreateObject("Pinned");
+        var a = o.AddComponent<AdjustPosition>();
+        a.xPer = 50; a.yPer = 50;
+        app.Step(0.05);
+        Assert.Equal(0f, o.position.X, 3);
+        Assert.Equal(0f, o.position.Y, 3);
+        a.xPer = 100; a.yPer = 0;
+        app.Step(0.05);
+        Assert.Equal(1334f / 75f / 2f, o.position.X, 2);
+        Assert.Equal(-5f, o.position.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(false, 2, 1, 1334f / 75f / 2f, 10f)] // stretched to exactly the view
+    [InlineData(true, 2, 1, 10f, 10f)]   // covers the view, proportions kept
+    [InlineData(true, 1, 1, 1334f / 75f, 1334f / 75f)]
+    [InlineData(true, 1, 4, 1334f / 75f, 1334f / 75f)]
+    public void A_stretched_sprite_fits_the_view(bool keep, int wUnits, int hUnits, float sx, float sy)
+    {
+        using var app = new AppHarness("StartScreen");
+        var tex = new Texture(wUnits * 10, hUnits * 10, new byte[wUnits * 10 * hUnits * 10 * 4]);
+        var o = app.Game.CreateObject("Stretch");
+        o.AddComponent<SpriteRenderer>().sprite = Sprite.Create(tex, 10);
+        var s = o.AddComponent<AutoStretchSprite>();
+        s.KeepAspectRatio = keep;
+        app.Step(0.05);
+        Assert.Equal(sx, o.localScale.X, 3);
+        Assert.Equal(sy, o.localScale.Y, 3);
+    }
+
+    [Fact]
+    public void The_sound_switch_mutes_and_unmutes_and_a_new_screen_starts_with_its_own_icon()
+    {
+        using var app = new AppHarness("StartScreen");
+        var icon = app.Find("SoundButton").GetComponent<SpriteRenderer>()!;
+        app.Click("SoundButton");
+        Assert.Equal(0f, app.Game.Audio.MasterVolume);
+        Assert.Equal("btn_sound_off", icon.sprite!.name);
+        app.Click("SoundButton");
+        Assert.Equal(1f, app.Game.Audio.MasterVolume);
+        Assert.Equal("btn_sound_on", icon.sprite!.name);
+
+        app.Click("SoundButton");
+        app.Load("StartScreen"); // a new screen without a back button
+        Assert.Equal(0f, app.Game.Audio.MasterVolume);
+        Assert.Equal("btn_sound_on", app.Find("SoundButton").GetComponent<SpriteRenderer>()!.sprite!.name);
+        app.Click("SoundButton");
+        Assert.Equal(0f, app.Game.Audio.MasterVolume);
+        app.Click("SoundButton");
+        Assert.Equal(1f, app.Game.Audio.MasterVolume);
+    }
+}
+
+public class SharedStateTests
+{
+    [Fact]
+    public void Random_tables_stay_in_1_to_9_and_never_repeat_the_previous_one()
+    {
+        using var app = new AppHarness();
+        int prev = Numbrook.State.AppConstants.tableNum;
+        Assert.Equal(1, prev);
+        for (int i = 0; i < 500; i++)
+        {
+            int n = Numbrook.State.Helper.GetRandomTableNumber();
+            Assert.InRange(n, 1, 9);
+            Assert.NotEqual(prev, n);
+            Assert.Equal(n, Numbrook.State.AppConstants.tableNum);
+            prev = n;
+        }
+    }
+}
