@@ -26,6 +26,9 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         // make every tap count twice. Normal priority so a user's environment still wins.
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_MOUSE_TOUCH_EVENTS, "0");
+        // The click that brings the window forward also presses what is under it: a child
+        // should not have to click twice.
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         // A small device buffer keeps the delay between a tap and its sound under a frame.
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, SdlAudio.DeviceBufferFrames.ToString());
 

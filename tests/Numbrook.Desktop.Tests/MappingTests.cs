@@ -53,6 +53,31 @@ public sealed class MappingTests
         Assert.Equal((2668f, 1500f), map.FromNormalized(1, 1));
     }
 
+    public static TheoryData<string, string, string> ClickCases => new()
+    {
+        // name; presses (p) and releases (r) as "kind:ms:x:y"; which of them get through (1) or not (0)
+        { "single click", "p:0:10:10 r:1:10:10", "11" },
+        { "echo of a quick click", "p:0:10:10 r:0.1:10:10 p:0.3:10:10 r:0.4:10:10", "1100" },
+        { "human double click", "p:0:10:10 r:60:10:10 p:140:10:10 r:200:10:10", "1111" },
+        { "quick press elsewhere", "p:0:10:10 r:1:10:10 p:2:300:10 r:3:300:10", "1111" },
+        { "echo, then a real click", "p:0:10:10 r:1:10:10 p:2:10:10 r:3:10:10 p:100:10:10 r:150:10:10", "110011" },
+        { "press just past the echo window", "p:0:10:10 r:1:10:10 p:21.5:10:10 r:30:10:10", "1111" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClickCases))]
+    public void Echoed_clicks_are_dropped_and_real_ones_kept(string name, string events, string accepted)
+    {
+        var filter = new ClickEchoFilter();
+        var got = string.Concat(events.Split(' ').Select(ev =>
+        {
+            var f = ev.Split(':');
+            var ns = (ulong)(double.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture) * 1e6) + 5_000_000_000;
+            return filter.Accept(f[0] == "p", ns, float.Parse(f[2]), float.Parse(f[3])) ? '1' : '0';
+        }));
+        Assert.True(accepted == got, $"{name}: expected {accepted}, got {got}");
+    }
+
     [Theory]
     [InlineData("https://example.com/numbrook", "https://example.com/numbrook")]
     [InlineData("http://example.com", "http://example.com/")]

@@ -90,15 +90,16 @@ public sealed unsafe class WindowTests
         Desktop.PumpUntil(p, es => es.Any(e => e.Kind == InputEventKind.Redraw) && p.Renderer.OutputSize == (800, 500));
     }
 
-    [DisplayFact]
-    public void Waiting_leaves_the_event_for_the_next_poll_and_quit_comes_once()
+    [DisplayTheory]
+    [InlineData(SDL_EventType.SDL_EVENT_QUIT)]
+    // Closing the last window makes SDL queue both of these.
+    [InlineData(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED, SDL_EventType.SDL_EVENT_QUIT)]
+    public void Waiting_leaves_the_event_for_the_next_poll_and_quit_comes_once(params SDL_EventType[] queued)
     {
         using var p = Desktop.Open(out _);
         Desktop.Drain(p);
 
-        // Closing the last window makes SDL queue both of these.
-        Push(SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED, p.WindowId);
-        Push(SDL_EventType.SDL_EVENT_QUIT, 0);
+        foreach (var type in queued) Push(type, p.WindowId);
         p.WaitForEvents(TimeSpan.FromSeconds(10));
 
         var rec = new EventRecorder();

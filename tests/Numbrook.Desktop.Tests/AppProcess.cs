@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Xunit;
+
+namespace Numbrook.Desktop.Tests;
+
+/// <summary>
+/// The real app in its own process on the X display, watched through its inspection file and
+/// driven with xdotool, as a script or a person at the screen would.
+/// </summary>
+internal sealed class AppProcess : IDisposable
+{
+    private readonly Process _proc;
+    private readonly string _dir;
+    public string InspectPath { get; }
+    public string DataPath { get; }
+    public string LogPath { get; }
+
+    private AppProcess(Process proc, string dir)
+    {
+        _proc = proc;
+        _dir = dir;
+        InspectPath = Path.Combine(dir, "inspect.json");
+        DataPath = Path.Combine(dir, "data");
+        LogPath = Path.Combine(dir, "app.log");
+    }
+
+    public static AppProcess Start(Dictionary<string, string>? env = null)
+    {
+        var dir = Directory.CreateTempSubdirectory("nbk-desktop-").FullName;
+        var dll = Path.Combine(AppContext.BaseDirectory, "Numbrook.dll");
+        Assert.True(File.Exists(dll), $"app not built next to the tests: {dll}");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        psi.ArgumentList.Add(dll);
+        psi.Environment["NUMBROOK_DATA_DIR"] = Path.Combine(dir, "data");
+        psi.Environment["NUMBROOK_INSPECT"] = Path.Combine(dir, "inspect.json");
+        psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        var proc = Process.Start(psi)!;
+        var app = new AppProcess(proc, dir);
+        var log = new StreamWriter(app.LogPath) { AutoFlush = true };
+        proc.OutputDataReceived += (_, e) => { if (e.Data != null) lock (log) log.WriteLine(e.Data); };
+        proc.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.WriteLine(e.Data); };
+        proc.BeginOutputReadLine();
+        proc.BeginErrorReadLine();
+        return app;
+    }
+
+    public string Log() { try { return File.ReadAllText(LogPath); } catch (IOException) { return ""; } }
+
+    /// <summary>The latest inspection snapshot, or null before the first one.</summary>
+    public JsonNode? Snapshot()
+    {
+        try { return JsonNode.Parse(File.ReadAllText(InspectPath)); }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { return null; }
+    }
+
+    public JsonNode WaitFor(Func<JsonNode, bool> condition, string what, double timeoutSeconds = 20)
+    {
+        var t = Stopwatch.StartNew();
+        while (t.Elapsed.TotalSeconds < timeoutSeconds)
+        {
+            Assert.False(_proc.HasExited, $"app exited while waiting for {what}:\n{Log()}");
+            var s = Snapshot();
+            if (s != null && condition(s)) return s;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"gave up waiting for {what}; last snapshot:\n{Snapshot()?.ToJsonString()}\nlog:\n{Log()}");
+    }
+
+    public static JsonNode? Object(JsonNode snapshot, string name) =>
+        snapshot["objects"]!.AsArray().FirstOrDefault(o => (string?)o!["name"] == name);
+
+    public static string? Active(JsonNode snapshot) => (string?)snapshot["active"];
+
+    /// <summary>Waits until an object is shown with a touch area that has stopped moving, and returns its centre.</summary>
+    public (int X, int Y) WaitForTappable(string name, double timeoutSeconds = 20)
+    {
+        (int, int)? last = null;
+        var t = Stopwatch.StartNew();
+        while (t.Elapsed.TotalSeconds < timeoutSeconds)
+        {
+            var s = Snapshot();
+            var o = s == null ? null : Object(s, name);
+            if (o?["tapRect"] is JsonNode r)
+            {
+                var c = ((int)((double)r["x"]! + (double)r["w"]! / 2), (int)((double)r["y"]! + (double)r["h"]! / 2));
+                bool onScreen = c.Item1 >= 0 && c.Item2 >= 0 && c.Item1 < (int)s!["screen"]!["w"]! && c.Item2 < (int)s["screen"]!["h"]!;
+                if (onScreen && last == c) return c;
+                last = onScreen ? c : null;
+            }
+            Thread.Sleep(300);
+        }
+        throw new TimeoutException($"{name} never became tappable; log:\n{Log()}");
+    }
+
+    public string WindowId()
+    {
+        var t = Stopwatch.StartNew();
+        while (t.Elapsed.TotalSeconds < 15)
+        {
+            var (code, output) = Xdo.TryRun("search", "--onlyvisible", "--pid", _proc.Id.ToString());
+            if (code == 0 && output.Length > 0) return output.Split('\n')[0].Trim();
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the app's window never showed");
+    }
+
+    /// <summary>A real click (press and release back to back) on an object, found in the inspection file.</summary>
+    public void Click(string name)
+    {
+        var (x, y) = WaitForTappable(name);
+        Xdo.Run("mousemove", "--window", WindowId(), x.ToString(), y.ToString(), "click", "1");
+    }
+
+    /// <summary>A screenshot of the app's window as a PNG file.</summary>
+    public string Screenshot(string fileName)
+    {
+        var path = Path.Combine(_dir, fileName);
+        var psi = new ProcessStartInfo("import") { RedirectStandardError = true };
+        foreach (var a in new[] { "-window", WindowId(), path }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        Assert.True(p.WaitForExit(20_000), "import hung");
+        Assert.True(p.ExitCode == 0, $"import failed: {p.StandardError.ReadToEnd()}");
+        return path;
+    }
+
+    /// <summary>Standard deviation of a picture's pixels, 0 for a blank one (ImageMagick).</summary>
+    public static double Spread(string png)
+    {
+        var psi = new ProcessStartInfo("convert") { RedirectStandardOutput = true };
+        foreach (var a in new[] { png, "-colorspace", "Gray", "-format", "%[fx:standard_deviation]", "info:" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var s = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return double.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void Dispose()
+    {
+        try { if (!_proc.HasExited) { _proc.Kill(entireProcessTree: true); _proc.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        _proc.Dispose();
+        if (Environment.GetEnvironmentVariable("NUMBROOK_KEEP_TEST_FILES") != "1")
+            try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
