@@ -112,15 +112,44 @@ static class Backgrounds
         using (var water = Band(1f))
         using (var wf = G.Fill(G.VGradient(a.Y, d.Y, Pal.Lighter(Pal.Water, 0.35f), Pal.Water, Pal.Mix(Pal.Water, Pal.WaterDeep, 0.4f))))
             c.DrawPath(water, wf);
-        // Gentle highlight streaks flowing along the water.
-        var rng = new Rng(11);
-        for (int i = 8; i < samples.Count - 6; i += 7)
+        // Shallow, lighter water along the inner bank.
+        using (var shallow = new SKPath())
         {
-            var (p, n, w) = samples[i];
-            float off = rng.Range(-0.3f, 0.3f) * w;
-            var (p2, _, _) = samples[i + 4];
-            using var s = G.Stroke(SKColors.White.WithAlpha(150), Math.Max(2.5f, w * 0.035f));
-            c.DrawLine(p.X + n.X * off, p.Y + n.Y * off, p2.X + n.X * off, p2.Y + n.Y * off, s);
+            for (int i = 0; i < samples.Count; i++)
+            {
+                var (p, n, w) = samples[i];
+                var pt = new SKPoint(p.X - n.X * w * 0.5f, p.Y - n.Y * w * 0.5f);
+                if (i == 0) shallow.MoveTo(pt); else shallow.LineTo(pt);
+            }
+            for (int i = samples.Count - 1; i >= 0; i--)
+            {
+                var (p, n, w) = samples[i];
+                shallow.LineTo(p.X - n.X * w * 0.3f, p.Y - n.Y * w * 0.3f);
+            }
+            shallow.Close();
+            using var sf = G.Fill(SKColors.White.WithAlpha(45));
+            c.DrawPath(shallow, sf);
+        }
+        // Soft ripples that follow the flow, in little pairs.
+        var rng = new Rng(11);
+        for (int i = 6; i < samples.Count - 12; i += 9)
+        {
+            float off = rng.Range(-0.25f, 0.3f);
+            int len = 3 + (int)(rng.Float() * 4);
+            for (int pair = 0; pair < 2; pair++)
+            {
+                using var ripple = new SKPath();
+                int j0 = i + pair * (len + 1);
+                for (int j = j0; j <= Math.Min(samples.Count - 1, j0 + len - pair * 2); j++)
+                {
+                    var (p, n, w) = samples[j];
+                    var pt = new SKPoint(p.X + n.X * w * (off + pair * 0.09f), p.Y + n.Y * w * (off + pair * 0.09f));
+                    if (j == j0) ripple.MoveTo(pt); else ripple.LineTo(pt);
+                }
+                var (_, _, wi) = samples[i];
+                using var st = G.Stroke(SKColors.White.WithAlpha(pair == 0 ? (byte)120 : (byte)80), Math.Max(2.5f, wi * 0.028f));
+                c.DrawPath(ripple, st);
+            }
         }
         return samples;
     }
@@ -233,7 +262,8 @@ static class Backgrounds
     public static void Menu(SKCanvas c, float w, float h)
     {
         Sky(c, w, h, Pal.Hex("74C6F3"), Pal.Hex("E6F6FD"));
-        Glow(c, 1160, 90, 260, Pal.Yellow.WithAlpha(110));
+        Glow(c, 1160, 90, 330, SKColors.White.WithAlpha(150));
+        Glow(c, 1160, 90, 120, Pal.Lighter(Pal.Yellow, 0.5f).WithAlpha(120));
         using (var sun = G.Fill(G.Radial(1160, 90, 60, Pal.Lighter(Pal.Yellow, 0.5f), Pal.Yellow))) c.DrawCircle(1160, 90, 56, sun);
         Cloud(c, 150, 95, 1.05f);
         Cloud(c, 480, 55, 0.7f, 215);
@@ -242,12 +272,13 @@ static class Backgrounds
 
         Hill(c, w, h, Pal.Hex("A8E6BE"), Pal.Hex("8FDCAF"), new(-20, 470), new(260, 400), new(560, 450), new(860, 390), new(1140, 430), new(1360, 380));
         Hill(c, w, h, Pal.Hex("86DCA5"), Pal.Hex("5FC98A"), new(-20, 560), new(300, 500), new(640, 560), new(980, 505), new(1360, 545));
-        var brook = Brook(c, new(1010, 470), new(760, 560), new(1060, 640), new(420, 770), 36, 250);
-        LilyPad(c, 880, 588, 26, true);
-        LilyPad(c, 570, 700, 30, false);
+        // The brook enters from the right and winds out at the bottom; both ends are off screen.
+        Brook(c, new(1400, 520), new(900, 500), new(1150, 690), new(420, 900), 34, 270);
+        LilyPad(c, 1010, 585, 24, true);
+        LilyPad(c, 640, 735, 30, false);
         var rng = new Rng(5);
         Flowers(c, rng, 20, 380, x => 540, 10);
-        Flowers(c, rng, 1040, 1310, x => 540, 9);
+        Flowers(c, rng, 430, 720, x => 556, 6);
 
         // Numbers floating by in bubbles, kept to the edges so buttons stay readable.
         Bubble(c, 92, 330, 34, "3", Pal.Coral);

@@ -58,10 +58,10 @@ static class Frog
         {
             State.Rest => [restL, restR],
             State.Wave => [restL, new(new(214, 214), new(250, 188), new(246, 136), false)],
-            State.Jump => [new(new(56, 214), new(24, 196), new(22, 156), false), new(new(214, 214), new(246, 196), new(248, 156), false)],
+            State.Jump => [new(new(60, 214), new(32, 194), new(34, 152), false), new(new(210, 214), new(240, 196), new(240, 154), false)],
             State.Cheer => [new(new(58, 206), new(26, 170), new(36, 112), false), new(new(212, 206), new(244, 170), new(234, 112), false)],
             State.Clap => [new(L, new(70, 262), new(124, 250), true), new(R, new(200, 262), new(146, 250), true)],
-            State.Oops => [restL, new(new(214, 214), new(262, 168), new(204, 104), false)],
+            State.Oops => [restL, new(new(216, 226), new(266, 176), new(214, 104), true)],
             State.Sad => [new(L, new(66, 276), new(120, 272), true), new(R, new(204, 276), new(150, 272), true)],
             _ => [restL, restR],
         };
@@ -188,7 +188,7 @@ static class Frog
         }
 
         // Rosy cheeks.
-        using (var ck = G.Fill(Pal.Pink.WithAlpha(150)))
+        using (var ck = G.Fill(Pal.Hex("FF8BA7").WithAlpha(185)))
         {
             c.DrawOval(new SKRect(Cx - 92, 188, Cx - 62, 206), ck);
             c.DrawOval(new SKRect(Cx + 62, 188, Cx + 92, 206), ck);
@@ -253,7 +253,7 @@ static class Frog
                 {
                     using var arc = new SKPath();
                     float r = 36 + i * 14;
-                    arc.AddArc(new SKRect(246 - r, 136 - r, 246 + r, 136 + r), -80, 40);
+                    arc.AddArc(new SKRect(238 - r, 136 - r, 238 + r, 136 + r), -110, 45);
                     c.DrawPath(arc, m);
                 }
                 break;
@@ -282,9 +282,10 @@ static class Frog
                 G.DrawSparkle(c, 135, 62, 11, Pal.SkyDeep);
                 using (var m = G.Stroke(Pal.YellowDeep, 4))
                 {
-                    c.DrawLine(112, 226, 104, 218, m);
-                    c.DrawLine(158, 226, 166, 218, m);
-                    c.DrawLine(135, 222, 135, 212, m);
+                    c.DrawLine(106, 240, 94, 234, m);
+                    c.DrawLine(104, 256, 90, 257, m);
+                    c.DrawLine(164, 240, 176, 234, m);
+                    c.DrawLine(166, 256, 180, 257, m);
                 }
                 break;
             case State.Oops:

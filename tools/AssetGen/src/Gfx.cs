@@ -229,6 +229,16 @@ static class G
         c.DrawPath(path, fp);
     }
 
+    /// <summary>A sign (×, =, +) sized by its visible ink height, since the font draws × much smaller than digits.</summary>
+    public static void Sign(SKCanvas c, string s, float cx, float cy, float inkHeight, SKColor fill, SKColor? outline = null, float outlineW = 0)
+    {
+        using var probe = TextPath(s, 0, 0, 100, inkCentre: true);
+        var b = probe.Bounds;
+        // "=" is wide and flat: size it by width so it matches the ×'s footprint.
+        float size = 100 * inkHeight / (s == "=" ? b.Width : b.Height);
+        Text(c, s, cx, cy, size, fill, outline, outlineW, inkCentre: true);
+    }
+
     /// <summary>Label for a coloured button: white letters, a rim of the button's deep colour, soft shadow.</summary>
     public static void ButtonLabel(SKCanvas c, string s, float cx, float cy, float size, SKColor deep, float maxWidth = 0)
     {

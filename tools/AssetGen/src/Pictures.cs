@@ -20,7 +20,7 @@ static class Pictures
             ["logo_tables"] = (c, w, h) => Wordmark(c, "Times Tables", w / 2, h / 2 - 2, 88, w - 30, [Pal.Yellow], 7),
             ["logo_forkids"] = ForKids,
             ["logo_watch"] = Watch,
-            ["btn_learn"] = (c, w, h) => MenuButton(c, w, h, "Learn", Pal.Green, Pal.GreenDeep, (cx, cy) => Icons.Book(c, cx, cy, 116, Pal.Coral, Pal.CoralDeep)),
+            ["btn_learn"] = (c, w, h) => MenuButton(c, w, h, "Learn", Pal.Green, Pal.GreenDeep, (cx, cy) => Icons.Book(c, cx, cy + 2, 96, Pal.Coral, Pal.CoralDeep)),
             ["btn_quiz"] = (c, w, h) => MenuButton(c, w, h, "Quiz", Pal.Coral, Pal.CoralDeep, (cx, cy) =>
             {
                 Icons.Pencil(c, cx - 4, cy + 6, 112, -50);
@@ -314,9 +314,9 @@ static class Pictures
     static void MenuButton(SKCanvas c, float w, float h, string label, SKColor face, SKColor deep, Action<float, float> icon)
     {
         var f = G.Button(c, new SKRect(8, 5, w - 8, h - 12), 40, face, deep, 9);
-        using (var disc = G.Fill(SKColors.White.WithAlpha(70))) c.DrawCircle(f.Left + 88, f.MidY, 54, disc);
-        icon(f.Left + 88, f.MidY);
-        G.ButtonLabel(c, label, f.Left + 236, f.MidY, SizeForCap(50), deep, 190);
+        using (var disc = G.Fill(SKColors.White.WithAlpha(70))) c.DrawCircle(f.Left + 84, f.MidY, 56, disc);
+        icon(f.Left + 84, f.MidY);
+        G.ButtonLabel(c, label, f.Left + 246, f.MidY, SizeForCap(48), deep, 170);
     }
 
     static void LevelButton(SKCanvas c, float w, float h, string label, int stars, SKColor face, SKColor deep)
@@ -375,7 +375,7 @@ static class Pictures
         float bx = f.Left + 28, by = f.Top + 28;
         using (G.Shadow(c, 2, 2, 60))
         using (var b = G.Fill(Pal.White)) c.DrawCircle(bx, by, 20, b);
-        G.Text(c, "×", bx, by, 40, deep, inkCentre: true);
+        G.Sign(c, "×", bx, by, 17, deep);
     }
 
     static void Round(SKCanvas c, float w, float h, SKColor face, SKColor? deep, Action<float, float, float> icon)
@@ -448,10 +448,7 @@ static class Pictures
 
     static void Sign(SKCanvas c, float w, float h, string s, SKColor col, float inkHeight)
     {
-        // Size the glyph by its visible height so ×, = and + look alike.
-        using var probe = G.TextPath(s, 0, 0, 100, inkCentre: true);
-        float size = 100 * inkHeight / MathF.Max(probe.Bounds.Width, probe.Bounds.Height) * (s == "=" ? 0.9f : 1f);
-        G.Text(c, s, w / 2, h / 2, size, col, inkCentre: true);
+        G.Sign(c, s, w / 2, h / 2, inkHeight, col);
     }
 
     static void QuestionBubble(SKCanvas c, float w, float h)

@@ -13,8 +13,9 @@ static class TableArt
     public static float RowX(int r) => r < 7 ? 165 : 510;
     public static float RowY(int r) => 30 + 54 * (r < 7 ? r : r - 7);
 
-    const float Cap = 29; // digit height; the row's ink is about 40 px tall with the signs' round ends
-    const float Gap = 10;
+    const float Cap = 32;       // digit height; with the signs the row is about 40 px tall
+    const float Space = 12;     // between a number and a sign
+    const float SignInk = 19;   // visible height of × (and width of =)
 
     static readonly SKColor NumberCol = Pal.Navy;
     static readonly SKColor SignCol = Pal.Coral;
@@ -24,38 +25,32 @@ static class TableArt
     {
         float size = Pictures.SizeForCap(Cap);
         using var f = G.Font(size);
-        // Fixed slots per table so ×, = and the answers line up down each column.
-        float wA = f.MeasureText(n.ToString());
-        float wB = f.MeasureText("12");
-        float wP = f.MeasureText((n * 12).ToString());
-        float wSign = f.MeasureText("×");
-        float total = wA + wB + wP + 2 * wSign + 4 * Gap;
+        // Each "N × r" reads naturally; the "=" signs line up down a column and the answers start after them.
+        float Left(int r) => f.MeasureText(n.ToString()) + Space + SignInk + Space + f.MeasureText(r.ToString());
+        float maxLeft = Enumerable.Range(0, 13).Max(Left);
+        float maxAnswer = f.MeasureText((n * 12).ToString());
+        float total = maxLeft + 2 * Space + SignInk + maxAnswer;
         if (total > 300) throw new InvalidOperationException($"table {n} rows are {total:0} px wide");
 
         for (int r = 0; r <= 12; r++)
         {
-            float cx = RowX(r), cy = RowY(r);
-            float x = cx - total / 2;
-            Part(c, n.ToString(), x + wA, cy, size, NumberCol, SKTextAlign.Right);
-            x += wA + Gap;
-            Sign(c, "×", x + wSign / 2, cy, size);
-            x += wSign + Gap;
-            Part(c, r.ToString(), x + wB, cy, size, NumberCol, SKTextAlign.Right);
-            x += wB + Gap;
-            Sign(c, "=", x + wSign / 2, cy, size);
-            x += wSign + Gap;
-            Part(c, (n * r).ToString(), x, cy, size, AnswerCol, SKTextAlign.Left);
+            float cy = RowY(r);
+            float eqX = RowX(r) - total / 2 + maxLeft + Space + SignInk / 2;
+            float x = eqX - SignInk / 2 - Space - Left(r);
+            string a = n.ToString(), b = r.ToString();
+            Part(c, a, x, cy, size, NumberCol);
+            x += f.MeasureText(a) + Space;
+            G.Sign(c, "×", x + SignInk / 2, cy, SignInk * 0.95f, SignCol, Halo, 2.5f);
+            x += SignInk + Space;
+            Part(c, b, x, cy, size, NumberCol);
+            G.Sign(c, "=", eqX, cy, SignInk, SignCol, Halo, 2.5f);
+            Part(c, (n * r).ToString(), eqX + SignInk / 2 + Space, cy, size, AnswerCol);
         }
     }
 
-    static void Part(SKCanvas c, string s, float x, float cy, float size, SKColor col, SKTextAlign align)
-    {
-        // A thin light halo keeps the digits crisp over any board colour.
-        G.Text(c, s, x, cy, size, col, SKColors.White.WithAlpha(200), 2.5f, align: align);
-    }
+    // A thin light halo keeps the digits crisp over any board colour.
+    static readonly SKColor Halo = SKColors.White.WithAlpha(200);
 
-    static void Sign(SKCanvas c, string s, float cx, float cy, float size)
-    {
-        G.Text(c, s, cx, cy, size * 0.9f, SignCol, SKColors.White.WithAlpha(200), 2.5f, inkCentre: true);
-    }
+    static void Part(SKCanvas c, string s, float x, float cy, float size, SKColor col) =>
+        G.Text(c, s, x, cy, size, col, Halo, 2.5f, align: SKTextAlign.Left);
 }

@@ -12,7 +12,7 @@ static class Voice
     public const int Rate = 22050;
     public const double MaxSeconds = 1.0;      // the next word starts 1.1 s later
     const double TargetSeconds = 0.94;         // long words are sped up to this, keeping pitch
-    const double Stretch = 1.2;                // slower than the voice's natural pace
+    const double SlowRate = 0.8;               // HTS speaking rate: 0.8 is a calm, child-friendly pace
     const float TargetRms = 0.125f;            // about -18 dBFS over the voiced part
     const float PeakLimit = 0.89f;             // -1 dBFS
 
@@ -46,22 +46,25 @@ static class Voice
         string raw = Path.Combine(work, token + ".raw.wav");
         string trimmed = Path.Combine(work, token + ".trim.wav");
         File.WriteAllText(txt, text + "\n");
-        Run("text2wave", "-eval", "(voice_cmu_us_slt_arctic_hts)",
-            "-eval", $"(Parameter.set 'Duration_Stretch {Stretch.ToString(System.Globalization.CultureInfo.InvariantCulture)})",
-            txt, "-o", raw);
-        // -D: no dither, so runs are byte-identical. Normalise first so the silence threshold is relative to the word.
-        Run("sox", "-D", "-V1", raw, "-b", "16", "-c", "1", trimmed,
-            "norm", "-1", "silence", "1", "0.005", "-40d", "reverse", "silence", "1", "0.005", "-40d", "reverse", "rate", "-v", Rate.ToString());
-        var (s, rate) = Wav.Read(trimmed);
+        // Speak slowly; a word that would not fit is spoken a little faster (up to the voice's normal pace),
+        // and only past that sped up with sox, which keeps the pitch.
+        double speak = SlowRate;
+        var (s, rate) = Synthesise(txt, raw, trimmed, speak);
         double seconds = s.Length / (double)rate;
-        string note = "";
+        if (seconds > TargetSeconds)
+        {
+            speak = Math.Min(1.0, speak * seconds / TargetSeconds * 1.02);
+            (s, rate) = Synthesise(txt, raw, trimmed, speak);
+            seconds = s.Length / (double)rate;
+        }
+        string note = speak == SlowRate ? "" : $" (rate {speak:0.00})";
         if (seconds > TargetSeconds)
         {
             double factor = seconds / TargetSeconds;
             string fast = Path.Combine(work, token + ".fast.wav");
             Run("sox", "-D", "-V1", trimmed, fast, "tempo", "-s", factor.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
             (s, rate) = Wav.Read(fast);
-            note = $" (tempo x{factor:0.00})";
+            note += $" (tempo x{factor:0.00})";
         }
         if (rate != Rate) throw new InvalidOperationException($"clip {token}: rate {rate}");
         Level(s);
@@ -73,6 +76,18 @@ static class Voice
             throw new InvalidOperationException($"clip {token} is silent");
         Wav.Write(outPath, s, rate);
         return $"{token,-7} \"{text}\" {final:0.000} s{note}";
+    }
+
+    static (float[], int) Synthesise(string txt, string raw, string trimmed, double speakRate)
+    {
+        string r = speakRate.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
+        Run("text2wave", "-eval", "(voice_cmu_us_slt_arctic_hts)",
+            "-eval", $"(set! hts_engine_params (cons '(\"-r\" {r}) hts_engine_params))",
+            txt, "-o", raw);
+        // -D: no dither, so runs are byte-identical. Normalise first so the silence threshold is relative to the word.
+        Run("sox", "-D", "-V1", raw, "-b", "16", "-c", "1", trimmed,
+            "norm", "-1", "silence", "1", "0.005", "-40d", "reverse", "silence", "1", "0.005", "-40d", "reverse", "rate", "-v", Rate.ToString());
+        return Wav.Read(trimmed);
     }
 
     /// <summary>Scales the clip so its voiced part has the target RMS, without letting peaks pass -1 dBFS.</summary>
@@ -99,13 +114,13 @@ static class Voice
          "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen", "nineteen"];
     static readonly string[] Tens = ["", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety"];
 
-    /// <summary>English words for 0..120, spelled out so the voice never reads digits oddly.</summary>
+    /// <summary>English words, US style ("one hundred twenty": shorter, and matches the US voice), so the voice never reads digits oddly.</summary>
     public static string NumberWords(int n)
     {
         if (n < 0 || n > 999) throw new ArgumentOutOfRangeException(nameof(n));
         if (n < 20) return Ones[n];
         if (n < 100) return n % 10 == 0 ? Tens[n / 10] : $"{Tens[n / 10]} {Ones[n % 10]}";
-        return n % 100 == 0 ? $"{Ones[n / 100]} hundred" : $"{Ones[n / 100]} hundred and {NumberWords(n % 100)}";
+        return n % 100 == 0 ? $"{Ones[n / 100]} hundred" : $"{Ones[n / 100]} hundred {NumberWords(n % 100)}";
     }
 
     static void Run(string exe, params string[] args)

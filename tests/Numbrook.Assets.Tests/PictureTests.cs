@@ -1,0 +1,159 @@
+namespace Numbrook.Assets.Tests;
+
+public class PictureTests
+{
+    public static TheoryData<string, int, int> All()
+    {
+        var d = new TheoryData<string, int, int>();
+        foreach (var p in Repo.Pictures) d.Add(p.Name, p.Width, p.Height);
+        return d;
+    }
+
+    static Png Load(string name) => Png.Read(Repo.Assets("pictures", name + ".png"));
+
+    /// <summary>Pictures that fill their whole rectangle on purpose; every other one keeps its shadow inside a clear margin.</summary>
+    static readonly HashSet<string> FullBleed = ["bg_splash", "bg_menu", "bg_learn", "bg_quiz", "pixel", "dim", "promo_placeholder"];
+
+    [Theory, MemberData(nameof(All))]
+    public void Picture_is_rgba_at_twice_its_design_size_with_something_on_it(string name, int w, int h)
+    {
+        var png = Load(name);
+        Assert.Equal((6, 8), ((int)png.ColourType, (int)png.BitDepth));
+        Assert.Equal((2 * w, 2 * h), (png.Width, png.Height));
+
+        int visible = 0;
+        var colours = new HashSet<(byte, byte, byte, byte)>();
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                if (png.Alpha(x, y) > 0) visible++;
+                if (colours.Count < 3) colours.Add(png[x, y]);
+            }
+        Assert.True(visible > 0, $"{name} is empty");
+        if (name is not ("pixel" or "dim")) Assert.True(colours.Count > 2, $"{name} is one flat colour");
+
+        if (!FullBleed.Contains(name))
+        {
+            // A shadow or shape cut by the picture's edge shows up as a hard line in the app.
+            int worst = 0;
+            for (int x = 0; x < png.Width; x++) worst = Math.Max(worst, Math.Max(png.Alpha(x, 0), png.Alpha(x, png.Height - 1)));
+            for (int y = 0; y < png.Height; y++) worst = Math.Max(worst, Math.Max(png.Alpha(0, y), png.Alpha(png.Width - 1, y)));
+            Assert.True(worst <= 24, $"{name} touches its edge (alpha {worst})");
+        }
+    }
+
+    [Fact]
+    public void Picture_folder_holds_exactly_the_listed_pictures()
+    {
+        var listed = Repo.Pictures.Select(p => p.Name).ToHashSet();
+        var present = Directory.GetFiles(Repo.Assets("pictures"), "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        Assert.Empty(listed.Except(present!));
+        Assert.Empty(present.Except(listed));
+        Assert.Equal(listed.Count, Repo.Pictures.Count); // no name listed twice
+    }
+
+    [Theory]
+    [InlineData("pixel", 255, 255, 255, 255)]
+    [InlineData("dim", 0, 0, 0, 140)]
+    public void Fill_pictures_are_one_uniform_colour(string name, int r, int g, int b, int a)
+    {
+        var png = Load(name);
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                var p = png[x, y];
+                Assert.Equal((r, g, b), (p.R, p.G, p.B));
+                Assert.InRange(p.A, a - 2, a + 2);
+            }
+    }
+
+    [Theory]
+    [InlineData("bg_splash")]
+    [InlineData("bg_menu")]
+    [InlineData("bg_learn")]
+    [InlineData("bg_quiz")]
+    public void Backgrounds_are_opaque(string name)
+    {
+        var png = Load(name);
+        for (int y = 0; y < png.Height; y += 3)
+            for (int x = 0; x < png.Width; x += 3)
+                Assert.True(png.Alpha(x, y) == 255, $"{name} is see-through at ({x / 2}, {y / 2})");
+    }
+
+    [Fact]
+    public void Learn_background_keeps_the_table_area_calm_and_light()
+    {
+        var png = Load("bg_learn");
+        double sum = 0, sumSq = 0; int n = 0;
+        for (int y = 2 * 60; y < 2 * 560; y += 4)
+            for (int x = 2 * 330; x < 2 * 1330; x += 4)
+            {
+                var p = png[x, y];
+                double lum = 0.2126 * p.R + 0.7152 * p.G + 0.0722 * p.B;
+                sum += lum; sumSq += lum * lum; n++;
+            }
+        double mean = sum / n, sd = Math.Sqrt(sumSq / n - mean * mean);
+        Assert.True(mean > 225, $"table area is too dark (mean luminance {mean:0})");
+        Assert.True(sd < 12, $"table area is busy (luminance spread {sd:0.0})");
+    }
+
+    public static TheoryData<int> Tables => new(Enumerable.Range(1, 10));
+
+    /// <summary>The app draws the highlight bar at fixed row centres, so each row's ink must sit on its centre.</summary>
+    [Theory, MemberData(nameof(Tables))]
+    public void Table_rows_sit_where_the_highlight_bar_goes(int n)
+    {
+        var png = Load($"table_{n}");
+        for (int slot = 0; slot < 14; slot++)
+        {
+            int col = slot / 7, i = slot % 7;
+            float cx = col == 0 ? 165 : 510, cy = 30 + 54 * i;
+            var ink = Ink(png, cx - 170, cy - 26, cx + 170, cy + 26);
+            if (slot == 13)
+            {
+                Assert.True(ink == null, $"table_{n} draws something below its last row");
+                continue;
+            }
+            Assert.True(ink != null, $"table_{n} row slot {slot} is empty");
+            var (l, t, r, b) = ink.Value;
+            Assert.InRange((t + b) / 2, cy - 4, cy + 4);
+            Assert.InRange(b - t, 24, 46);
+            Assert.InRange(r - l, 80, 300);
+            Assert.True(l >= cx - 160 && r <= cx + 160, $"table_{n} row slot {slot} spills past the bar ({l:0}..{r:0})");
+        }
+        // Each column as a whole is centred on its x.
+        foreach (var cx in new[] { 165f, 510f })
+        {
+            var (l, _, r, _) = Ink(png, cx - 170, 0, cx + 170, 384)!.Value;
+            Assert.InRange((l + r) / 2, cx - 12, cx + 12);
+        }
+    }
+
+    /// <summary>Bounding box (design px) of clearly visible pixels inside a design-px rectangle, or null.</summary>
+    static (float L, float T, float R, float B)? Ink(Png png, float x0, float y0, float x1, float y1)
+    {
+        int ax = Math.Max(0, (int)(2 * x0)), ay = Math.Max(0, (int)(2 * y0));
+        int bx = Math.Min(png.Width, (int)(2 * x1)), by = Math.Min(png.Height, (int)(2 * y1));
+        int l = int.MaxValue, t = int.MaxValue, r = -1, b = -1;
+        for (int y = ay; y < by; y++)
+            for (int x = ax; x < bx; x++)
+                if (png.Alpha(x, y) > 128)
+                {
+                    l = Math.Min(l, x); r = Math.Max(r, x); t = Math.Min(t, y); b = Math.Max(b, y);
+                }
+        return r < 0 ? null : (l / 2f, t / 2f, (r + 1) / 2f, (b + 1) / 2f);
+    }
+
+    [Fact]
+    public void Character_states_stand_on_the_same_spot()
+    {
+        // The ground shadow and the feet define where the character stands; switching states must not make it jump sideways.
+        var boxes = Enumerable.Range(0, 7).Select(i => (i, box: Ink(Load($"kids_{i}"), 0, 250, 270, 330)!.Value)).ToList();
+        var rest = boxes[0].box;
+        foreach (var (i, box) in boxes.Where(b => b.i != 2)) // state 2 is a jump: feet leave the ground
+        {
+            Assert.InRange(box.B, rest.B - 2, rest.B + 2);
+            Assert.InRange((box.L + box.R) / 2, (rest.L + rest.R) / 2 - 8, (rest.L + rest.R) / 2 + 8);
+        }
+    }
+}
