@@ -15,7 +15,7 @@ public sealed unsafe partial class SdlPlatform
         SDL_Event e;
         while (SDL_PollEvent(&e))
         {
-            double time = (e.common.timestamp - _startNs) / 1e9;
+            double time = ((long)e.common.timestamp - (long)_startNs) / 1e9;
             switch (e.Type)
             {
                 // Closing the last window brings both of these; the engine hears it once per batch.

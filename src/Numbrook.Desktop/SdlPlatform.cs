@@ -29,6 +29,9 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         // The click that brings the window forward also presses what is under it: a child
         // should not have to click twice.
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        // SDL would capture (grab) the mouse while a button is down; an app stopped in that state
+        // would hold the whole desktop's pointer. The window system still sends us the release.
+        SDL_SetHint(SDL_HINT_MOUSE_AUTO_CAPTURE, "0");
         // A small device buffer keeps the delay between a tap and its sound under a frame.
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, SdlAudio.DeviceBufferFrames.ToString());
 
