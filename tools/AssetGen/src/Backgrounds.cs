@@ -130,26 +130,22 @@ static class Backgrounds
             using var sf = G.Fill(SKColors.White.WithAlpha(45));
             c.DrawPath(shallow, sf);
         }
-        // Soft ripples that follow the flow, in little pairs.
+        // Little wavelets drifting along the flow.
         var rng = new Rng(11);
-        for (int i = 6; i < samples.Count - 12; i += 9)
+        for (int i = 10; i < samples.Count - 4; i += 6)
         {
-            float off = rng.Range(-0.25f, 0.3f);
-            int len = 3 + (int)(rng.Float() * 4);
-            for (int pair = 0; pair < 2; pair++)
-            {
-                using var ripple = new SKPath();
-                int j0 = i + pair * (len + 1);
-                for (int j = j0; j <= Math.Min(samples.Count - 1, j0 + len - pair * 2); j++)
-                {
-                    var (p, n, w) = samples[j];
-                    var pt = new SKPoint(p.X + n.X * w * (off + pair * 0.09f), p.Y + n.Y * w * (off + pair * 0.09f));
-                    if (j == j0) ripple.MoveTo(pt); else ripple.LineTo(pt);
-                }
-                var (_, _, wi) = samples[i];
-                using var st = G.Stroke(SKColors.White.WithAlpha(pair == 0 ? (byte)120 : (byte)80), Math.Max(2.5f, wi * 0.028f));
-                c.DrawPath(ripple, st);
-            }
+            var (p, n, w) = samples[i];
+            float off = rng.Range(-0.32f, 0.32f) * w;
+            var tangent = new SKPoint(n.Y, -n.X);
+            float len = 0.12f * w + 10, amp = 0.02f * w + 1.5f;
+            var o = new SKPoint(p.X + n.X * off - tangent.X * len / 2, p.Y + n.Y * off - tangent.Y * len / 2);
+            SKPoint At(float t, float k) => new(o.X + tangent.X * len * t + n.X * amp * k, o.Y + tangent.Y * len * t + n.Y * amp * k);
+            using var wave = new SKPath();
+            wave.MoveTo(At(0, 0));
+            wave.QuadTo(At(0.25f, -2), At(0.5f, 0));
+            wave.QuadTo(At(0.75f, 2), At(1, 0));
+            using var st = G.Stroke(SKColors.White.WithAlpha((byte)rng.Range(110, 180)), Math.Max(2.5f, w * 0.022f));
+            c.DrawPath(wave, st);
         }
         return samples;
     }
@@ -305,28 +301,34 @@ static class Backgrounds
             using var wf = G.Fill(G.VGradient(670, h, Pal.Lighter(Pal.Water, 0.35f), Pal.Water));
             c.DrawPath(water, wf);
         }
+        // Little wavelets on the water.
         var rng = new Rng(seed);
-        using var s = G.Stroke(SKColors.White.WithAlpha(150), 3.5f);
-        for (int i = 0; i < 10; i++)
+        using var s = G.Stroke(SKColors.White.WithAlpha(160), 3.5f);
+        for (int i = 0; i < 12; i++)
         {
-            float x = rng.Range(20, w - 80), y = rng.Range(716, 740);
-            c.DrawLine(x, y, x + rng.Range(30, 70), y, s);
+            float x = rng.Range(20, w - 60), y = rng.Range(712, 740), len = rng.Range(26, 46);
+            using var p = new SKPath();
+            p.MoveTo(x, y);
+            p.QuadTo(x + len / 4, y - 6, x + len / 2, y);
+            p.QuadTo(x + 3 * len / 4, y + 6, x + len, y);
+            c.DrawPath(p, s);
         }
     }
 
     public static void Learn(SKCanvas c, float w, float h)
     {
         Sky(c, w, h, Pal.Hex("A9DDF8"), Pal.Hex("F2FAFE"));
-        Cloud(c, 120, 70, 0.75f, 220);
-        Cloud(c, 1240, 600, 0.5f, 160);
+        Cloud(c, 130, 80, 0.75f, 220);
         LowLand(c, w, h, 21);
-        // The frog's spot: a grassy mound with a lily pad on the water in front.
-        Hill(c, w, h, Pal.Hex("8EDDAA"), Pal.Hex("66CB8F"), new(-20, 560), new(150, 520), new(330, 600), new(420, 760));
+        // The frog's spot: a grassy bank on the left that runs down into the brook.
+        Hill(c, w, h, Pal.Hex("8EDDAA"), Pal.Hex("62C98C"), new(-30, 572), new(150, 546), new(320, 606), new(560, 770));
         var rng = new Rng(17);
-        Flowers(c, rng, 20, 300, x => 540, 7);
+        Flowers(c, rng, 20, 260, x => 556, 7);
+        LilyPad(c, 520, 712, 26, true);
+        LilyPad(c, 1180, 722, 22, false);
         Bubble(c, 60, 250, 26, "2", Pal.Coral);
-        Bubble(c, 250, 170, 20, "6", Pal.SkyDeep);
-        Bubble(c, 180, 330, 14, null, Pal.Navy);
+        Bubble(c, 250, 175, 20, "6", Pal.SkyDeep);
+        Bubble(c, 170, 335, 14, null, Pal.Navy);
 
         // The reading board: calm paper, where the table is shown.
         var board = new SKRect(318, 46, 1322, 574);

@@ -127,6 +127,9 @@ static class G
         var faceR = new SKRect(r.Left, r.Top, r.Right, r.Bottom - lip);
         using (Shadow(c, 4, 4, 70))
         {
+            // A thin white outline lifts the button off any background.
+            using var edge = Fill(Pal.White);
+            c.DrawRoundRect(Inset(r, -3), radius + 3, radius + 3, edge);
             using var lipP = Fill(d);
             c.DrawRoundRect(new SKRect(r.Left, r.Top + lip, r.Right, r.Bottom), radius, radius, lipP);
             using var faceP = Fill(VGradient(faceR.Top, faceR.Bottom, Pal.Lighter(face, 0.28f), face, Pal.Mix(face, d, 0.15f)));
@@ -156,6 +159,15 @@ static class G
         float fy = cy - lip / 2;
         using (Shadow(c, 3, 3.5f, 70))
         {
+            using var edge = Fill(Pal.White);
+            using (var hull = new SKPath())
+            {
+                hull.AddCircle(cx, fy, r + 3);
+                hull.AddCircle(cx, fy + lip, r + 3);
+                hull.AddRect(new SKRect(cx - r - 3, fy, cx + r + 3, fy + lip));
+                using var simple = hull.Simplify();
+                c.DrawPath(simple ?? hull, edge);
+            }
             using var lipP = Fill(d);
             c.DrawCircle(cx, fy + lip, r, lipP);
             using var faceP = Fill(VGradient(fy - r, fy + r, Pal.Lighter(face, 0.3f), face, Pal.Mix(face, d, 0.15f)));

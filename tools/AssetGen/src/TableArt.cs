@@ -14,7 +14,7 @@ static class TableArt
     public static float RowY(int r) => 30 + 54 * (r < 7 ? r : r - 7);
 
     const float Cap = 32;       // digit height; with the signs the row is about 40 px tall
-    const float Space = 12;     // between a number and a sign
+    const float Space = 11;     // between a number and a sign
     const float SignInk = 19;   // visible height of × (and width of =)
 
     static readonly SKColor NumberCol = Pal.Navy;
@@ -25,32 +25,34 @@ static class TableArt
     {
         float size = Pictures.SizeForCap(Cap);
         using var f = G.Font(size);
-        // Each "N × r" reads naturally; the "=" signs line up down a column and the answers start after them.
-        float Left(int r) => f.MeasureText(n.ToString()) + Space + SignInk + Space + f.MeasureText(r.ToString());
-        float maxLeft = Enumerable.Range(0, 13).Max(Left);
-        float maxAnswer = f.MeasureText((n * 12).ToString());
-        float total = maxLeft + 2 * Space + SignInk + maxAnswer;
-        if (total > 300) throw new InvalidOperationException($"table {n} rows are {total:0} px wide");
-
-        for (int r = 0; r <= 12; r++)
+        string a = n.ToString();
+        float wA = f.MeasureText(a);
+        // Fixed slots per column, so ×, = and the answers line up; r is centred in its slot.
+        foreach (var rows in new[] { Enumerable.Range(0, 7).ToArray(), Enumerable.Range(7, 6).ToArray() })
         {
-            float cy = RowY(r);
-            float eqX = RowX(r) - total / 2 + maxLeft + Space + SignInk / 2;
-            float x = eqX - SignInk / 2 - Space - Left(r);
-            string a = n.ToString(), b = r.ToString();
-            Part(c, a, x, cy, size, NumberCol);
-            x += f.MeasureText(a) + Space;
-            G.Sign(c, "×", x + SignInk / 2, cy, SignInk * 0.95f, SignCol, Halo, 2.5f);
-            x += SignInk + Space;
-            Part(c, b, x, cy, size, NumberCol);
-            G.Sign(c, "=", eqX, cy, SignInk, SignCol, Halo, 2.5f);
-            Part(c, (n * r).ToString(), eqX + SignInk / 2 + Space, cy, size, AnswerCol);
+            float wB = rows.Max(r => f.MeasureText(r.ToString()));
+            float wP = rows.Max(r => f.MeasureText((n * r).ToString()));
+            float total = wA + wB + wP + 2 * SignInk + 4 * Space;
+            if (total > 300) throw new InvalidOperationException($"table {n} rows are {total:0} px wide");
+            foreach (int r in rows)
+            {
+                float cy = RowY(r), x = RowX(r) - total / 2;
+                Part(c, a, x + wA, cy, size, NumberCol, SKTextAlign.Right);
+                x += wA + Space;
+                G.Sign(c, "×", x + SignInk / 2, cy, SignInk * 0.95f, SignCol, Halo, 2.5f);
+                x += SignInk + Space;
+                Part(c, r.ToString(), x + wB / 2, cy, size, NumberCol, SKTextAlign.Center);
+                x += wB + Space;
+                G.Sign(c, "=", x + SignInk / 2, cy, SignInk, SignCol, Halo, 2.5f);
+                x += SignInk + Space;
+                Part(c, (n * r).ToString(), x, cy, size, AnswerCol, SKTextAlign.Left);
+            }
         }
     }
 
     // A thin light halo keeps the digits crisp over any board colour.
     static readonly SKColor Halo = SKColors.White.WithAlpha(200);
 
-    static void Part(SKCanvas c, string s, float x, float cy, float size, SKColor col) =>
-        G.Text(c, s, x, cy, size, col, Halo, 2.5f, align: SKTextAlign.Left);
+    static void Part(SKCanvas c, string s, float x, float cy, float size, SKColor col, SKTextAlign align) =>
+        G.Text(c, s, x, cy, size, col, Halo, 2.5f, align: align);
 }
