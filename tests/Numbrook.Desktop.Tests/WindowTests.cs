@@ -43,6 +43,21 @@ public sealed unsafe class WindowTests
     }
 
     [DisplayFact]
+    public void A_press_released_outside_the_window_still_ends_with_a_release()
+    {
+        using var p = Desktop.Open(out var title);
+        var wid = Xdo.FindWindow(p, title);
+        Desktop.Drain(p);
+
+        // The window is centred on a larger screen, so the screen's corner is outside it.
+        Xdo.Run("mousemove", "--window", wid, "100", "100", "mousedown", "1", "mousemove", "2", "2", "mouseup", "1");
+        var events = Desktop.PumpUntil(p, es => es.Any(e => e.Kind == InputEventKind.PointerUp));
+
+        Assert.Equal([InputEventKind.PointerDown, InputEventKind.PointerUp],
+            events.Where(e => e.Kind is InputEventKind.PointerDown or InputEventKind.PointerUp).Select(e => e.Kind));
+    }
+
+    [DisplayFact]
     public void Right_and_middle_buttons_are_not_taps()
     {
         using var p = Desktop.Open(out var title);
