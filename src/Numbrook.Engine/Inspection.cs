@@ -57,14 +57,14 @@ public sealed class Inspection(string path)
                 ["collider"] = tappable,
                 ["rect"] = new JsonObject
                 {
-                    ["x"] = MathF.Round(rect.Value.X), ["y"] = MathF.Round(rect.Value.Y),
-                    ["w"] = MathF.Round(rect.Value.Width), ["h"] = MathF.Round(rect.Value.Height),
+                    ["x"] = (int)MathF.Round(rect.Value.X), ["y"] = (int)MathF.Round(rect.Value.Y),
+                    ["w"] = (int)MathF.Round(rect.Value.Width), ["h"] = (int)MathF.Round(rect.Value.Height),
                 },
             };
             if (tappable && cam != null && col!.LocalRect is { } cr && ColliderRect(game, cam, o, cr) is { } hit)
                 node["tapRect"] = new JsonObject
                 {
-                    ["x"] = MathF.Round(hit.X), ["y"] = MathF.Round(hit.Y), ["w"] = MathF.Round(hit.Width), ["h"] = MathF.Round(hit.Height),
+                    ["x"] = (int)MathF.Round(hit.X), ["y"] = (int)MathF.Round(hit.Y), ["w"] = (int)MathF.Round(hit.Width), ["h"] = (int)MathF.Round(hit.Height),
                 };
             if (o.GetComponent<UIText>() is { } t) node["text"] = t.text;
             objects.Add(node);

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Numbrook.Engine.Tests;
+
+public class AudioAnimationInspectionTests : IDisposable
+{
+    private readonly TestGame _t = new();
+    public void Dispose() => _t.Dispose();
+
+    private static AudioClip Clip(string name, float seconds) => new(name, new short[(int)(22050 * seconds)], 1, 22050);
+
+    [Fact]
+    public void A_clip_played_at_a_point_goes_with_its_throwaway_object_and_the_master_volume_reaches_the_output()
+    {
+        _t.Scene("S");
+        _t.Load("S");
+        _t.Game.Audio.MasterVolume = 0.5f;
+        _t.Game.Audio.PlayClipAtPoint(Clip("ding", 0.3f), new Vector3(1, 2, 0));
+        _t.Game.Step(0.01);
+        Assert.NotNull(_t.Game.Find("One shot audio"));
+        var played = Assert.Single(_t.Platform.HeadlessAudio.Played);
+        Assert.Equal("ding", played.Clip.name);
+        Assert.Equal(0.5f, played.MasterVolume);
+        _t.Game.StepFor(0.35);
+        Assert.Null(_t.Game.Find("One shot audio"));
+    }
+
+    [Fact]
+    public void A_source_plays_one_shots_over_each_other_and_stops_when_its_object_goes()
+    {
+        _t.Scene("S");
+        _t.Load("S");
+        var src = _t.Game.CreateObject("Speaker").AddComponent<AudioSource>();
+        src.PlayOneShot(Clip("a", 2f));
+        src.PlayOneShot(Clip("b", 2f), 0.5f);
+        src.PlayOneShot(null); // logged, nothing played
+        Assert.Equal([1f, 0.5f], _t.Platform.HeadlessAudio.Played.Select(p => p.Volume));
+        Assert.True(src.isPlaying);
+        _t.Game.Destroy(src.gameObject);
+        _t.Game.Step(0.01);
+        Assert.False(src.isPlaying);
+        Assert.Contains(_t.Errors, e => e.Contains("null AudioClip"));
+    }
+
+    [Fact]
+    public void The_integer_parameter_selects_the_state_shown()
+    {
+        _t.Scene("S");
+        _t.Load("S");
+        var o = _t.Game.CreateObject("kids");
+        var r = o.AddComponent<SpriteRenderer>();
+        var anim = o.AddComponent<Animator>();
+        var tex = new Texture(2, 2, new byte[16]);
+        Sprite Frame(string n) => new(tex, new(0, 0, 2, 2), new(0.5f, 0.5f), 100, n);
+        anim.AddState(new AnimatorState("rest", 0, [Frame("rest")]));
+        anim.AddState(new AnimatorState("cheer", 3, [Frame("cheer1"), Frame("cheer2")], FramesPerSecond: 10));
+        _t.Game.Step(0.01);
+        Assert.Equal("rest", r.sprite!.name);
+        anim.SetInteger("States", 3);
+        _t.Game.Step(0.01);
+        Assert.Equal("cheer1", r.sprite!.name);
+        _t.Game.StepFor(0.1);
+        Assert.Equal("cheer2", r.sprite!.name);
+        anim.SetInteger("States", 9); // no such state: the last one stays
+        _t.Game.Step(0.01);
+        Assert.Equal("cheer", anim.CurrentState!.Name);
+    }
+
+    [Fact]
+    public void The_inspection_snapshot_lists_scenes_shown_objects_rectangles_and_texts()
+    {
+        _t.Scene("S", g =>
+        {
+            var b = g.CreateObject("Button");
+            b.localPosition = new Vector3(1, 0, 0);
+            b.AddComponent<BoxCollider>().size = new Vector2(2, 2);
+            var t = g.CreateObject("Label");
+            t.AddComponent<UIText>().text = "Table 7";
+            g.CreateObject("Hidden").AddComponent<BoxCollider>().size = new Vector2(1, 1);
+            g.Find("Hidden")!.SetActive(false);
+        });
+        _t.Load("S");
+        var snap = Inspection.Snapshot(_t.Game);
+        Assert.Equal("S", (string?)snap["active"]);
+        var objects = snap["objects"]!.AsArray();
+        var button = objects.Single(o => (string?)o!["name"] == "Button")!;
+        Assert.True((bool)button["collider"]!);
+        Assert.Equal(667 + 75 - 75, (int)button["tapRect"]!["x"]!);
+        Assert.Equal(150, (int)button["tapRect"]!["w"]!);
+        Assert.DoesNotContain(objects, o => (string?)o!["name"] == "Hidden");
+        // no font registered: the label has no size on screen, so it is not listed as shown
+        Assert.DoesNotContain(objects, o => (string?)o!["name"] == "Label");
+
+        var path = Path.Combine(_t.Root, "inspect.json");
+        new Inspection(path).Update(_t.Game, 0);
+        Assert.Contains("\"Button\"", File.ReadAllText(path));
+    }
+}
