@@ -90,20 +90,21 @@ static class Icons
 
     public static void Replay(SKCanvas c, float cx, float cy, float s, SKColor col)
     {
-        float r = 0.3f * s;
+        float r = 0.27f * s;
+        const float start = -50, sweep = 270;
         using var arc = new SKPath();
-        arc.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), -60, 290);
-        using (var st = G.Stroke(col, 0.13f * s)) c.DrawPath(arc, st);
-        // Arrow head at the arc's start, pointing along the turning direction.
-        float a = -60 * MathF.PI / 180f;
-        var tip = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        var tangent = new SKPoint(-MathF.Sin(a), MathF.Cos(a)); // clockwise direction
-        var normal = new SKPoint(MathF.Cos(a), MathF.Sin(a));
-        float h = 0.2f * s;
+        arc.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), start, sweep);
+        using (var st = G.Stroke(col, 0.11f * s)) c.DrawPath(arc, st);
+        // Arrow head at the arc's end, pointing on round (clockwise).
+        float a = (start + sweep) * MathF.PI / 180f;
+        var end = new SKPoint(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+        var t = new SKPoint(-MathF.Sin(a), MathF.Cos(a));
+        var n = new SKPoint(MathF.Cos(a), MathF.Sin(a));
+        float h = 0.16f * s;
         using var head = new SKPath();
-        head.MoveTo(tip.X - tangent.X * h * 0.9f, tip.Y - tangent.Y * h * 0.9f);
-        head.LineTo(tip.X + tangent.X * h * 0.5f + normal.X * h, tip.Y + tangent.Y * h * 0.5f + normal.Y * h);
-        head.LineTo(tip.X + tangent.X * h * 0.5f - normal.X * h, tip.Y + tangent.Y * h * 0.5f - normal.Y * h);
+        head.MoveTo(end.X + t.X * h * 1.1f, end.Y + t.Y * h * 1.1f);
+        head.LineTo(end.X + n.X * h - t.X * h * 0.25f, end.Y + n.Y * h - t.Y * h * 0.25f);
+        head.LineTo(end.X - n.X * h - t.X * h * 0.25f, end.Y - n.Y * h - t.Y * h * 0.25f);
         head.Close();
         using (var f = G.Fill(col)) c.DrawPath(head, f);
         using (var st = G.Stroke(col, 0.05f * s)) c.DrawPath(head, st);

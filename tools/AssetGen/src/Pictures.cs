@@ -145,8 +145,8 @@ static class Pictures
             // A small shine on each letter's upper part.
             c.Save();
             c.ClipPath(letters[i], SKClipOperation.Intersect, true);
-            using var sh = G.Fill(SKColors.White.WithAlpha(70));
-            c.DrawRect(new SKRect(b.Left, b.Top, b.Right, b.Top + b.Height * 0.32f), sh);
+            using var sh = G.Fill(G.VGradient(b.Top, b.Top + b.Height * 0.5f, SKColors.White.WithAlpha(110), SKColors.White.WithAlpha(0)));
+            c.DrawRect(new SKRect(b.Left, b.Top, b.Right, b.Top + b.Height * 0.5f), sh);
             c.Restore();
         }
         foreach (var p in letters) p.Dispose();
@@ -165,26 +165,17 @@ static class Pictures
     static void SplashLogo(SKCanvas c, float w, float h)
     {
         c.Save();
-        c.Translate(4, 16);
-        c.Scale(0.88f);
+        c.Translate(6, 22);
+        c.Scale(0.86f);
         Frog.Draw(c, Frog.State.Wave);
         c.Restore();
         // The brook under the name.
         using (G.Shadow(c, 2, 2, 40))
-        {
-            WaveStrip(c, 262, 600, 224, 7, 84, Pal.Water, 16);
-        }
-        WaveStrip(c, 262, 600, 220, 7, 84, Pal.Lighter(Pal.Water, 0.55f), 4);
-        using (var b = G.Fill(SKColors.White.WithAlpha(230)))
-        using (var bs = G.Stroke(Pal.Water, 3))
-        {
-            foreach (var (bx, by, br) in new[] { (290f, 262f, 9f), (318f, 280f, 6f), (560f, 262f, 8f), (584f, 246f, 5f) })
-            {
-                c.DrawCircle(bx, by, br, b);
-                c.DrawCircle(bx, by, br, bs);
-            }
-        }
-        Wordmark(c, "Numbrook", 432, 150, 110, 340, WordColours, 9);
+            WaveStrip(c, 262, 604, 226, 7, 86, Pal.Water, 16);
+        WaveStrip(c, 262, 604, 222, 7, 86, Pal.Lighter(Pal.Water, 0.55f), 4);
+        G.DrawSparkle(c, 598, 70, 13, Pal.Yellow);
+        G.DrawSparkle(c, 272, 64, 9, Pal.Coral);
+        Wordmark(c, "Numbrook", 434, 148, 124, 350, WordColours, 9);
     }
 
     static void LogoBoard(SKCanvas c, float w, float h)
@@ -382,7 +373,7 @@ static class Pictures
     {
         float r = MathF.Min(w, h) / 2 - 14;
         var (x, y, rr) = G.RoundButton(c, w / 2, h / 2 - 2, r, face, deep);
-        icon(x, y, rr * 1.15f);
+        icon(x, y, rr * 1.3f);
     }
 
     static void TakeQuiz(SKCanvas c, float w, float h)
@@ -407,8 +398,8 @@ static class Pictures
         for (int i = 0; i < n; i++)
         {
             float a = (i * 360f / n - 90) * MathF.PI / 180;
-            float r = 4.5f + 4.5f * i / (n - 1);
-            float R = 38;
+            float r = 5.5f + 6f * i / (n - 1);
+            float R = 37;
             using (G.Shadow(c, 1.5f, 1.5f, 50))
             using (var f = G.Fill(G.Radial(cx + R * MathF.Cos(a) - r * 0.3f, cy + R * MathF.Sin(a) - r * 0.3f, r * 1.5f, Pal.Lighter(cols[i], 0.35f), cols[i])))
                 c.DrawCircle(cx + R * MathF.Cos(a), cy + R * MathF.Sin(a), r, f);
