@@ -98,13 +98,17 @@ public sealed partial class Game
     }
 
     /// <summary>Every live object of the loaded scenes, parents before children, in load and creation order.</summary>
-    public IEnumerable<GameObject> AllObjects()
+    public List<GameObject> AllObjects()
     {
+        var list = new List<GameObject>(_lastObjectCount + 8);
         foreach (var s in Scenes.AllScenes())
-            foreach (var root in s.rootObjects.ToArray())
-                foreach (var o in root.SelfAndDescendants())
-                    if (!o.IsDestroyed) yield return o;
+            foreach (var root in s.rootObjects)
+                if (!root.IsDestroyed) root.CollectTree(list);
+        _lastObjectCount = list.Count;
+        return list;
     }
+
+    private int _lastObjectCount;
 
     /// <summary>The first active object with exactly this name.</summary>
     public GameObject? Find(string name)
@@ -137,11 +141,16 @@ public sealed partial class Game
     {
         get
         {
+            var c = _mainCamera;
+            if (c != null && !c.IsDestroyed && c.enabled && c.gameObject.tag == "MainCamera" && c.gameObject.activeInHierarchy) return c;
+            _mainCamera = null;
             foreach (var o in AllObjects())
-                if (o.tag == "MainCamera" && o.activeInHierarchy && o.GetComponent<Camera>() is { enabled: true } c) return c;
+                if (o.tag == "MainCamera" && o.activeInHierarchy && o.GetComponent<Camera>() is { enabled: true } cam) return _mainCamera = cam;
             return null;
         }
     }
+
+    private Camera? _mainCamera;
 
     // ---- the frame -------------------------------------------------------------------------
 
@@ -175,8 +184,8 @@ public sealed partial class Game
         Scheduler.RunDue();
         Tasks.RunFrame();
         Tweens.RunFrame();
-        foreach (var o in AllObjects())
-            if (o.GetComponent<Animator>() is { } a) a.Advance(Time);
+        foreach (var a in Lifecycle.Animators.ToArray())
+            if (!a.IsDestroyed) a.Advance(Time);
         Lifecycle.ApplyDestroys();
         Scenes.ApplyPending();
         Lifecycle.RunStarts();

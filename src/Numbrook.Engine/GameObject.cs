@@ -61,6 +61,9 @@ public sealed class GameObject
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Depth for draw order: nearer objects (smaller z) are drawn over further ones.</summary>
+    internal float WorldZ => (_parent?.WorldZ ?? 0f) + localPosition.Z;
+
     public float rotation => (_parent?.rotation ?? 0f) + localRotation;
 
     public Vector3 lossyScale => _parent == null ? localScale : _parent.lossyScale * localScale;
@@ -120,13 +123,27 @@ public sealed class GameObject
         return null;
     }
 
-    /// <summary>This object and all its descendants, depth first, parents before children.</summary>
-    public IEnumerable<GameObject> SelfAndDescendants()
+    /// <summary>This object and all its descendants, depth first, parents before children (a snapshot).</summary>
+    public List<GameObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var c in _children.ToArray())
-            foreach (var d in c.SelfAndDescendants())
-                yield return d;
+        var list = new List<GameObject>();
+        CollectTree(list);
+        return list;
+    }
+
+    internal void CollectTree(List<GameObject> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectTree(into);
+    }
+
+    /// <summary>Local to world: scale, then rotation about z, then the parent's transform.</summary>
+    public System.Numerics.Matrix3x2 LocalToWorld()
+    {
+        var m = System.Numerics.Matrix3x2.CreateScale(localScale.X, localScale.Y)
+              * System.Numerics.Matrix3x2.CreateRotation(MathF.PI / 180f * localRotation)
+              * System.Numerics.Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        return _parent == null ? m : m * _parent.LocalToWorld();
     }
 
     // ---- components ------------------------------------------------------------------------

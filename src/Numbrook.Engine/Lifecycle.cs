@@ -43,9 +43,13 @@ public sealed class Lifecycle
         foreach (var c in pending) Activate(c);
     }
 
+    /// <summary>Every live animation controller, advanced once per frame.</summary>
+    internal List<Animator> Animators { get; } = new();
+
     internal void ComponentAdded(Component c)
     {
         if (c is Behaviour b) _all.Add(b);
+        if (c is Animator a) Animators.Add(a);
         if (_awakeSuppression > 0) _deferredAwake.Add(c);
         else Activate(c);
     }
@@ -157,6 +161,7 @@ public sealed class Lifecycle
             foreach (var c in o.components)
             {
                 if (c is AudioSource src) src.StopOnDestroy();
+                if (c is Animator anim) Animators.Remove(anim);
                 c.IsDestroyed = true;
                 if (c is Behaviour b) _all.Remove(b);
             }
