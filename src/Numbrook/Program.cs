@@ -15,7 +15,14 @@ catch (DirectoryNotFoundException e)
     return 1;
 }
 
-using var platform = new SdlPlatform("Numbrook", Screen.DesignWidth, Screen.DesignHeight);
+SdlPlatform platform;
+try { platform = new SdlPlatform("Numbrook", Screen.DesignWidth, Screen.DesignHeight); }
+catch (SdlException e)
+{
+    Log.Error($"cannot open the window: {e.Message}");
+    return 1;
+}
+using var _ = platform;
 var game = new Game(platform, new Resources(assets), dataPath);
 NumbrookApp.Configure(game);
 game.Scenes.LoadScene("SplashScreen");

@@ -59,11 +59,18 @@ public class SceneTests : IDisposable
         // objects made at run time go into the active scene
         Assert.Equal("Main", _t.Game.CreateObject("Later").scene.name);
 
+        _t.Game.Scenes.UnloadScene("Gate");
+        _t.Game.Step(0);
+        Assert.Null(_t.Game.Find("GateThing"));
+        Assert.Equal("Main", _t.Game.Scenes.activeScene.name);
+        _t.Game.Scenes.LoadScene("Gate", LoadSceneMode.Additive);
+        _t.Game.Step(0);
+
         _t.Game.Scenes.LoadScene(_t.Game.Scenes.activeScene.buildIndex);
         _t.Game.Step(0);
         Assert.Equal(["Main"], _t.Game.Scenes.loadedScenes.Select(s => s.name));
         Assert.Null(_t.Game.Find("GateThing"));
-        Assert.Equal(["Main:Single", "Gate:Additive", "Main:Single"], events);
+        Assert.Equal(["Main:Single", "Gate:Additive", "Gate:Additive", "Main:Single"], events);
     }
 
     [Fact]
