@@ -58,9 +58,7 @@ internal static class MenuTemplates
             b.AddComponent<LevelScreen>().listOfTables = TableList;
         }
         Kit.Sprite(g, "Mascot", "kids_0", 7.1f, -2.6f, 4, root);
-        var back = Kit.Button(g, "Back", "btn_back", BackAt.X, BackAt.Y, 10, root);
-        back.tag = "backFromQuiz";
-        back.AddComponent<BackToLevels>();
+        BackButton(g, "backFromQuiz", root);
         root.AddComponent<FadeInOutObject>();
     }
 
@@ -75,10 +73,17 @@ internal static class MenuTemplates
             var tile = Kit.Button(g, "Table" + n, "tile_table_" + n, -5.6f + 2.8f * col, 0.85f - 2.75f * row, 10, root);
             tile.AddComponent<SelectedTable>().Loadings = Loading;
         }
-        var back = Kit.Button(g, "Back", "btn_back", BackAt.X, BackAt.Y, 10, root);
-        back.tag = "backfromTable";
-        back.AddComponent<BackToLevels>();
+        BackButton(g, "backfromTable", root);
         root.AddComponent<FadeInOutObject>();
+    }
+
+    /// <summary>The back button in the top left corner; its tag picks the face it returns to.</summary>
+    public static GameObject BackButton(Game g, string tag, GameObject? parent = null)
+    {
+        var back = Kit.Button(g, "Back", "btn_back", BackAt.X, BackAt.Y, 10, parent);
+        back.tag = tag;
+        back.AddComponent<BackToLevels>();
+        return back;
     }
 
     /// <summary>A dimmed screen with a turning indicator, over everything, while a screen loads.</summary>
