@@ -61,7 +61,7 @@ static class Frog
             State.Jump => [new(new(60, 214), new(32, 194), new(34, 152), false), new(new(210, 214), new(240, 196), new(240, 154), false)],
             State.Cheer => [new(new(58, 206), new(26, 170), new(36, 112), false), new(new(212, 206), new(244, 170), new(234, 112), false)],
             State.Clap => [new(L, new(70, 262), new(124, 250), true), new(R, new(200, 262), new(146, 250), true)],
-            State.Oops => [restL, new(new(216, 226), new(266, 176), new(214, 104), true)],
+            State.Oops => [restL, new(new(226, 238), new(272, 180), new(214, 104), true)],
             State.Sad => [new(L, new(66, 276), new(120, 272), true), new(R, new(204, 276), new(150, 272), true)],
             _ => [restL, restR],
         };

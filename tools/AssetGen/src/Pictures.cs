@@ -601,7 +601,7 @@ static class Pictures
             c.DrawPath(ring, f);
         using (var s = G.Stroke(Pal.Water, 4)) c.DrawRoundRect(G.Inset(outer, 2), 38, 38, s);
         using (var s = G.Stroke(Pal.PaleLight, 2)) c.DrawRoundRect(inner, 24, 24, s);
-        AdTag(c, new SKRect(outer.Left + 26, outer.Top + 26, outer.Left + 100, outer.Top + 68), SizeForCap(24));
+        AdTag(c, new SKRect(outer.Left + 26, outer.Top + 26, outer.Left + 116, outer.Top + 78), SizeForCap(30));
     }
 
     static void PromoFrame(SKCanvas c, float w, float h)
@@ -613,7 +613,7 @@ static class Pictures
         using (var f = G.Fill(G.VGradient(outer.Top, outer.Bottom, Pal.White, Pal.Cream)))
             c.DrawPath(ring, f);
         using (var s = G.Stroke(Pal.Water, 3)) c.DrawRoundRect(G.Inset(outer, 1.5f), 23, 23, s);
-        AdTag(c, new SKRect(outer.Left + 6, outer.Top + 3, outer.Left + 50, outer.Top + 27), SizeForCap(14));
+        AdTag(c, new SKRect(outer.Left + 6, outer.Top + 2, outer.Left + 58, outer.Top + 32), SizeForCap(17));
     }
 
     static void PromoPlaceholder(SKCanvas c, float w, float h)
