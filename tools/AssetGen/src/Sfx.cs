@@ -32,7 +32,7 @@ static class Sfx
         for (int i = i0; i < s.Length; i++)
         {
             double t = (i - i0) / (double)Rate;
-            double env = Math.Min(1, t / 0.006) * Math.Exp(-t / decay);
+            double env = Attack(t, 0.006) * Math.Exp(-t / decay);
             double v = Math.Sin(2 * Math.PI * freq * t)
                        + 0.28 * Math.Sin(2 * Math.PI * freq * 2 * t) * Math.Exp(-t / (decay * 0.5))
                        + 0.08 * Math.Sin(2 * Math.PI * freq * 2.76 * t) * Math.Exp(-t / (decay * 0.3));
@@ -50,10 +50,18 @@ static class Sfx
             double t = k / (double)Rate, x = k / (double)n;
             double f = f0 * Math.Pow(f1 / f0, x);
             phase += 2 * Math.PI * f / Rate;
-            double env = Math.Min(1, t / 0.015) * Math.Pow(1 - x, 1.6);
+            double env = Attack(t, 0.015) * Math.Pow(1 - x, 1.6);
             double v = Math.Sin(phase) + 0.12 * Math.Sin(3 * phase);
             s[i0 + k] += (float)(amp * env * v);
         }
+    }
+
+    /// <summary>A raised-cosine onset: smooth at both ends, so a note starts without a click.</summary>
+    static double Attack(double t, double length)
+    {
+        if (t >= length) return 1;
+        double k = Math.Sin(Math.PI / 2 * t / length);
+        return k * k;
     }
 
     static float[] RightChime()
@@ -86,7 +94,7 @@ static class Sfx
     {
         var s = Buffer(0.6);
         Tone(s, 0.0, 0.28, 523.3, 519.0, 0.7f); // C5
-        Tone(s, 0.26, 0.34, 415.3, 410.0, 0.7f); // G#4, a soft minor-third step down
+        Tone(s, 0.26, 0.34, 440.0, 434.0, 0.7f); // A4: a soft minor third down
         return s;
     }
 
