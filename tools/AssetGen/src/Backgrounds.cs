@@ -353,9 +353,13 @@ static class Backgrounds
         Cloud(c, 1230, 60, 0.55f, 190);
         LowLand(c, w, h, 23);
         var rng = new Rng(29);
-        Flowers(c, rng, 640, 860, x => 560, 5);
+        Flowers(c, rng, 650, 850, x => 632, 6);
+        LilyPad(c, 750, 716, 24, true);
+        // Number bubbles drifting up between the two areas.
         Bubble(c, 700, 560, 22, "5", Pal.Coral);
-        Bubble(c, 790, 470, 15, null, Pal.Navy);
+        Bubble(c, 800, 470, 15, null, Pal.Navy);
+        Bubble(c, 745, 380, 26, "3", Pal.GreenDeep);
+        Bubble(c, 690, 290, 12, null, Pal.Navy);
 
         // Light areas: the question rows on the left, the keypad on the right.
         void Area(SKRect r)

@@ -313,14 +313,14 @@ static class Pictures
     static void LevelButton(SKCanvas c, float w, float h, string label, int stars, SKColor face, SKColor deep)
     {
         var f = G.Button(c, new SKRect(8, 5, w - 8, h - 12), 40, face, deep, 9);
-        G.ButtonLabel(c, label, f.MidX, f.MidY - 20, SizeForCap(44), deep, f.Width - 40);
+        G.ButtonLabel(c, label, f.MidX, f.MidY - 27, SizeForCap(42), deep, f.Width - 40);
         for (int i = 0; i < 3; i++)
         {
-            float sx = f.MidX + (i - 1) * 50, sy = f.MidY + 38;
-            if (i < stars) G.DrawStar(c, sx, sy, 19, Pal.Yellow, Pal.YellowDeep);
+            float sx = f.MidX + (i - 1) * 56, sy = f.MidY + 40;
+            if (i < stars) G.DrawStar(c, sx, sy, 22, Pal.Yellow, Pal.YellowDeep);
             else
             {
-                using var ghost = G.Star(sx, sy, 17, 8.5f);
+                using var ghost = G.Star(sx, sy, 19, 9.5f);
                 using var gf = G.Fill(Pal.Mix(face, deep, 0.55f).WithAlpha(200));
                 using var gs = G.Stroke(Pal.Mix(face, deep, 0.55f).WithAlpha(200), 5);
                 c.DrawPath(ghost, gs);
