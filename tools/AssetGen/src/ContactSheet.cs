@@ -32,6 +32,12 @@ static class ContactSheet
             c.Save();
             c.ClipRect(cell);
             c.DrawImage(img, dest, sampling);
+            if (img.Width < 40)
+            {
+                // Plain fills would vanish on the checkerboard; outline them.
+                using var frame = G.Stroke(Pal.Navy, 1.5f);
+                c.DrawRect(dest, frame);
+            }
             c.Restore();
             G.Text(c, e.Name, cell.MidX, y + ThumbH + 16, 15, Pal.Navy, maxWidth: CellW - 8);
             G.Text(c, $"{e.Width}×{e.Height}", cell.MidX, y + ThumbH + 34, 13, Pal.Pale, bold: false);
