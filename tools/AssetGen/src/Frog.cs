@@ -158,19 +158,9 @@ static class Frog
             using (var h1 = G.Fill(SKColors.White)) { c.DrawCircle(px - 5, py - 6, 5.5f, h1); c.DrawCircle(px + 5, py + 5, 2.5f, h1); }
             if (st == State.Sad)
             {
-                // Soft droopy lids: a kind, sympathetic look rather than tears.
-                c.Save();
-                using (var clip = G.Circle(ex, EyeY, EyeR)) c.ClipPath(clip, SKClipOperation.Intersect, true);
-                using var lid = new SKPath();
-                float inner = -side; // towards the middle of the face
-                lid.MoveTo(ex - 40, EyeY - 40);
-                lid.LineTo(ex + 40, EyeY - 40);
-                lid.LineTo(ex + 40, EyeY - 14 + (inner > 0 ? -10 : 6));
-                lid.LineTo(ex - 40, EyeY - 14 + (inner > 0 ? 6 : -10));
-                lid.Close();
-                using var lf = G.Fill(Pal.Frog);
-                c.DrawPath(lid, lf);
-                c.Restore();
+                // A second, larger shine: soft, glistening eyes rather than tears.
+                using var shine = G.Fill(SKColors.White.WithAlpha(200));
+                c.DrawCircle(px + 6, py - 2, 3.5f, shine);
             }
         }
 
@@ -188,8 +178,9 @@ static class Frog
         }
 
         // Rosy cheeks.
-        using (var ck = G.Fill(Pal.Hex("FF8BA7").WithAlpha(185)))
+        using (var ck = G.Fill(Pal.Hex("FF9BB0")))
         {
+            ck.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
             c.DrawOval(new SKRect(Cx - 92, 188, Cx - 62, 206), ck);
             c.DrawOval(new SKRect(Cx + 62, 188, Cx + 92, 206), ck);
         }
