@@ -206,6 +206,39 @@ static class Backgrounds
         }
     }
 
+    /// <summary>A small clump of reeds with cattails, leaning away from the middle of the screen.</summary>
+    static void Reeds(SKCanvas c, float x, float baseY, int lean)
+    {
+        float[] heights = [150, 200, 120, 170];
+        for (int i = 0; i < heights.Length; i++)
+        {
+            float bx = x + (i - 1.5f) * 16 * lean, top = baseY - heights[i];
+            float tipX = bx - lean * (10 + i * 4);
+            using var stem = new SKPath();
+            stem.MoveTo(bx, baseY + 20);
+            stem.QuadTo(bx, top + 40, tipX, top);
+            using (var st = G.Stroke(Pal.GreenDeep, 7)) c.DrawPath(stem, st);
+            if (i % 2 == 1)
+            {
+                using var tail = G.Fill(Pal.Hex("B9805A"));
+                c.Save();
+                c.RotateDegrees(-lean * 8, tipX, top + 30);
+                c.DrawRoundRect(new SKRect(tipX - 7, top + 10, tipX + 7, top + 50), 7, 7, tail);
+                c.Restore();
+            }
+            else
+            {
+                // A long leaf.
+                using var leaf = new SKPath();
+                leaf.MoveTo(bx, baseY + 10);
+                leaf.QuadTo(bx + lean * 40, top + 70, bx + lean * 58, top + 26);
+                leaf.QuadTo(bx + lean * 12, top + 96, bx + lean * 14, baseY + 10);
+                using var lf = G.Fill(Pal.Green);
+                c.DrawPath(leaf, lf);
+            }
+        }
+    }
+
     public static void Splash(SKCanvas c, float w, float h)
     {
         Sky(c, w, h, Pal.Hex("6CC2F2"), Pal.SkyLight);
@@ -246,6 +279,24 @@ static class Backgrounds
             for (float x = 0; x <= w; x += 6) p.LineTo(x, y0 + 7 * MathF.Sin((x + i * 90) / 180 * 2 * MathF.PI));
             c.DrawPath(p, s);
         }
+        // Reeds at both banks and a few lily pads: it is a brook, not the sea.
+        Reeds(c, 48, 672, 1);
+        Reeds(c, 1286, 672, -1);
+        foreach (var (mx, flip) in new[] { (30f, 1), (1304f, -1) })
+        {
+            using var bank = new SKPath();
+            bank.AddOval(new SKRect(mx - 150, 650, mx + 150, 830));
+            using (G.Shadow(c, 3, 4, 40))
+            using (var bf = G.Fill(G.VGradient(650, 760, Pal.Hex("8EDDAA"), Pal.Hex("5FC98A"))))
+                c.DrawPath(bank, bf);
+            using var rim = G.Stroke(Pal.Hex("C4F0D2").WithAlpha(200), 4);
+            using var arc = new SKPath();
+            arc.AddArc(new SKRect(mx - 150, 650, mx + 150, 830), flip > 0 ? 235 : 235, 70);
+            c.DrawPath(arc, rim);
+        }
+        LilyPad(c, 240, 700, 30, true);
+        LilyPad(c, 1060, 690, 26, false);
+        LilyPad(c, 1130, 722, 20, true);
         var rng = new Rng(3);
         for (int i = 0; i < 14; i++)
         {

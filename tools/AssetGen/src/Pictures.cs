@@ -270,6 +270,7 @@ static class Pictures
         using (var tick = G.Fill(Pal.SkyDeep))
             for (int i = 0; i < 12; i++)
             {
+                if (i is 4 or 5 or 7 or 8) continue; // leave room for the cheeks and smile
                 float a = i * 30 * MathF.PI / 180;
                 float rr = i % 3 == 0 ? 5 : 3;
                 c.DrawCircle(cx + (R - 24) * MathF.Sin(a), cy - (R - 24) * MathF.Cos(a), rr, tick);
