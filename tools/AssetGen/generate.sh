@@ -29,7 +29,7 @@ done
   echo "(converted from CFF to TrueType outlines; design unchanged)"
   echo
   # The licence body of the font's Debian copyright file, unindented.
-  awk '/^License: SIL-OFL-1.1/{on=1; next} on && /^[^ ]/{exit} on{sub(/^ /,""); if ($0==".") $0=""; print}' \
+  awk '/^License: SIL-OFL-1.1/{on=1; next} on && /^[^ ]/{exit} on{sub(/^  ?/,""); if ($0==".") $0=""; print}' \
     /usr/share/doc/fonts-comic-neue/copyright
 } > "$fonts/OFL.txt"
 
