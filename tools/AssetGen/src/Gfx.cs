@@ -121,15 +121,15 @@ static class G
     /// A pressable button face: soft shadow, a deeper "lip" under it, a gentle top-to-bottom gradient,
     /// a glossy top and a thin light rim. Returns the face rectangle (without the lip) for placing content.
     /// </summary>
-    public static SKRect Button(SKCanvas c, SKRect r, float radius, SKColor face, SKColor? deep = null, float lip = 7)
+    public static SKRect Button(SKCanvas c, SKRect r, float radius, SKColor face, SKColor? deep = null, float lip = 7, SKColor? edge = null)
     {
         var d = deep ?? Pal.Darker(face, 0.22f);
         var faceR = new SKRect(r.Left, r.Top, r.Right, r.Bottom - lip);
         using (Shadow(c, 4, 4, 70))
         {
             // A thin white outline lifts the button off any background.
-            using var edge = Fill(Pal.White);
-            c.DrawRoundRect(Inset(r, -3), radius + 3, radius + 3, edge);
+            using var edgeP = Fill(edge ?? Pal.White);
+            c.DrawRoundRect(Inset(r, -3), radius + 3, radius + 3, edgeP);
             using var lipP = Fill(d);
             c.DrawRoundRect(new SKRect(r.Left, r.Top + lip, r.Right, r.Bottom), radius, radius, lipP);
             using var faceP = Fill(VGradient(faceR.Top, faceR.Bottom, Pal.Lighter(face, 0.28f), face, Pal.Mix(face, d, 0.15f)));

@@ -57,8 +57,8 @@ static class Pictures
             ["sign_equals_done"] = (c, w, h) => Sign(c, w, h, "=", Pal.Coral, 20),
             ["row_strip"] = RowStrip,
             ["row_cover"] = RowCover,
-            ["icon_right"] = (c, w, h) => Badge(c, w, h, Pal.Green, Pal.GreenDeep, (x, y, s) => Icons.Check(c, x, y + 1, s * 0.95f, Pal.White, 0.2f)),
-            ["icon_wrong"] = (c, w, h) => Badge(c, w, h, Pal.Coral, Pal.CoralDeep, (x, y, s) => Icons.Cross(c, x, y, s * 0.9f, Pal.White, 0.2f)),
+            ["icon_right"] = (c, w, h) => Badge(c, w, h, Pal.Green, Pal.GreenDeep, (x, y, s) => Icons.Check(c, x, y + 1, s * 1.15f, Pal.White, 0.2f)),
+            ["icon_wrong"] = (c, w, h) => Badge(c, w, h, Pal.Coral, Pal.CoralDeep, (x, y, s) => Icons.Cross(c, x, y, s * 1.1f, Pal.White, 0.2f)),
             ["counter_panel"] = CounterPanel,
             ["badge_table"] = BadgeTable,
             ["key_back"] = (c, w, h) => Key(c, w, h, Pal.Yellow, Pal.YellowDeep, (x, y) => Icons.Backspace(c, x, y, 70, Pal.Navy, Pal.Yellow)),
@@ -524,7 +524,9 @@ static class Pictures
 
     static void Key(SKCanvas c, float w, float h, SKColor face, SKColor deep, Action<float, float> content)
     {
-        var f = G.Button(c, new SKRect(7, 5, w - 7, h - 11), 28, face, deep, 9);
+        // A white key needs a tinted outline, or its top edge vanishes on light panels.
+        SKColor? edge = face == Pal.White ? Pal.Mix(deep, Pal.White, 0.35f) : null;
+        var f = G.Button(c, new SKRect(7, 5, w - 7, h - 11), 28, face == Pal.White ? Pal.Hex("FAFCFF") : face, deep, 9, edge);
         content(f.MidX, f.MidY);
     }
 
