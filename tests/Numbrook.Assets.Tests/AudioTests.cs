@@ -48,7 +48,7 @@ public class AudioTests
     public void Clips_are_equally_loud()
     {
         var rms = Directory.GetFiles(SoundsDir, "*.wav")
-            .ToDictionary(Path.GetFileNameWithoutExtension, f => 20 * Math.Log10(Wav.Read(f).ActiveRms));
+            .ToDictionary(f => Path.GetFileNameWithoutExtension(f), f => 20 * Math.Log10(Wav.Read(f).ActiveRms));
         double median = rms.Values.Order().ElementAt(rms.Count / 2);
         var outliers = rms.Where(kv => Math.Abs(kv.Value - median) > 4).Select(kv => $"{kv.Key} {kv.Value:0.0} dB").ToList();
         Assert.True(outliers.Count == 0, $"median {median:0.0} dB; far from it: {string.Join(", ", outliers)}");
