@@ -1,15 +1,104 @@
+using System.Globalization;
 using Numbrook.Engine;
+using Numbrook.Learn;
+using Numbrook.Menu;
 
 namespace Numbrook.Scenes;
 
-/// <summary>The learn screen.</summary>
+/// <summary>
+/// The learn screen: the board with the table being read, the frog on its hill at the left, and
+/// the buttons in the strip under the board. The bottom left, under the frog, is kept free for a
+/// promotion tile.
+/// </summary>
 internal static class MainScreenScene
 {
-    public static readonly SceneDefinition Definition = new("MainScreen", Build);
+    public static readonly SceneDefinition Definition = new("MainScreen", Build, Preload);
+
+    private static readonly System.Numerics.Vector2 HomeAt = Templates.Design(205, 71);
+    private static readonly System.Numerics.Vector2 HeadingAt = Templates.Design(170, 181);
+    private const float HeadingScale = 0.8f;
+    // standing on the grassy bank (its feet 149 px below the picture's centre)
+    private static readonly System.Numerics.Vector2 KidsAt = Templates.Design(165, 399);
+
+    /// <summary>Kept free for a promotion tile: the bank under the frog (design px: left, top, width, height).</summary>
+    public static readonly (float X, float Y, float W, float H) PromotionTileArea = (25, 560, 280, 190);
+    private static readonly System.Numerics.Vector2 TakeQuizAt = Templates.Design(965, 662);
+    private static readonly System.Numerics.Vector2 SoundAt = Templates.Design(1250, 662);
+
+    internal static void Preload(Resources r)
+    {
+        r.Warm([
+            "bg_learn", "learn_board", "bar_highlight", "btn_back", "btn_home", "btn_next", "btn_previous", "btn_replay",
+            "btn_takequiz", "btn_sound_on", "btn_sound_off", "dim", "loading_panel", "loading_spinner",
+            .. Enumerable.Range(0, 7).Select(i => "kids_" + I(i)),
+            .. Enumerable.Range(0, 13).Select(i => "num_row_" + I(i)),
+            .. Enumerable.Range(1, 10).Select(n => "table_" + I(n))]);
+        WarmReading(r);
+    }
+
+    /// <summary>The chosen table's words and sounds, so the first clip does not wait for the disk.</summary>
+    internal static void WarmReading(Resources r)
+    {
+        r.Warm([], ["sfx/right1", "sfx/right2", "sfx/wrong1", "sfx/wrong2"]);
+        var level = TableController.selectedLevel;
+        if (string.IsNullOrEmpty(level)) return;
+        var text = r.LoadText(level);
+        if (text == null) return;
+        r.Warm([], text.Split(' ').Distinct().Select(t => "Sounds/" + t));
+    }
 
     private static void Build(Game g)
     {
-        Kit.MainCamera(g);
+        var cam = Kit.MainCamera(g);
+        Controller(g, cam);
         Kit.Background(g, "bg_learn");
+        // the table objects come and go; the board behind them stays
+        Kit.Sprite(g, "LearnBoard", "learn_board", Templates.TableArtAt.X, Templates.TableArtAt.Y, 1);
+
+        var pill = Kit.Sprite(g, "HeadingPanel", "counter_panel", HeadingAt.X, HeadingAt.Y, 8);
+        pill.localScale = new System.Numerics.Vector3(HeadingScale, HeadingScale, 1);
+        // the pill's face sits 3 px above its centre
+        var heading = Kit.Text(g, "TableHeading", "", HeadingAt.X, HeadingAt.Y + Kit.Px(3), 46, Kit.Palette.White);
+        heading.AddComponent<TableHeading>();
+        Kids(g, KidsAt.X, KidsAt.Y);
+
+        var back = Kit.Button(g, "Back", "btn_back", MenuTemplates.BackAt.X, MenuTemplates.BackAt.Y);
+        back.tag = "backfromTable";
+        back.AddComponent<BackToLevels>();
+        Kit.Button(g, "Home", "btn_home", HomeAt.X, HomeAt.Y).AddComponent<HomeButton>();
+
+        Kit.Button(g, "Replay", "btn_replay", Templates.ReplayAt.X, Templates.ReplayAt.Y).AddComponent<RepalyTable>();
+        var takeQuiz = Kit.Button(g, "TakeQuiz", "btn_takequiz", TakeQuizAt.X, TakeQuizAt.Y);
+        takeQuiz.tag = "takeQuiz";
+        takeQuiz.AddComponent<TakeQuizButton>().Loadings = MenuTemplates.Loading;
+        // the invitation to the quiz fades in while the first words are read
+        takeQuiz.AddComponent<FadeInOutObject>();
+        StartScreenScene.SoundButton(g).localPosition = new System.Numerics.Vector3(SoundAt, 0);
     }
+
+    /// <summary>The screens' controller on the camera, with its sounds and row pictures.</summary>
+    internal static TableController Controller(Game g, GameObject cam)
+    {
+        var r = g.Resources;
+        var tc = cam.AddComponent<TableController>();
+        tc.correctSound1 = r.LoadAudioClip("sfx/right1");
+        tc.correctSound2 = r.LoadAudioClip("sfx/right2");
+        tc.wrongSound1 = r.LoadAudioClip("sfx/wrong1");
+        tc.wrongSound2 = r.LoadAudioClip("sfx/wrong2");
+        tc.numberSprites = Enumerable.Range(0, 13).Select(i => r.LoadSprite("num_row_" + I(i))).ToArray();
+        return tc;
+    }
+
+    /// <summary>The frog, with one state per mood (0 to 6) picked by the animator parameter "States".</summary>
+    internal static GameObject Kids(Game g, float x, float y, float scale = 1f)
+    {
+        var kids = Kit.Sprite(g, "kids", "kids_0", x, y, 6);
+        kids.localScale = new System.Numerics.Vector3(scale, scale, 1);
+        var animator = kids.AddComponent<Animator>();
+        for (int i = 0; i <= 6; i++)
+            if (g.Resources.LoadSprite("kids_" + I(i)) is { } s) animator.AddState(new AnimatorState("kids_" + I(i), i, [s]));
+        return kids;
+    }
+
+    private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
