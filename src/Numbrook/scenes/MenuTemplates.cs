@@ -94,7 +94,7 @@ internal static class MenuTemplates
         if (dim.GetComponent<SpriteRenderer>()!.sprite is { } d)
             dim.localScale = new Vector3(Kit.ViewHalfWidth * 2 / d.size.X + 1, Kit.ViewHalfHeight * 2 / d.size.Y + 1, 1);
         Kit.Sprite(g, "LoadingPanel", "loading_panel", 0, 0, 301, root);
-        var spinner = Kit.Sprite(g, "LoadingSpinner", "loading_spinner", Kit.Px(420) / 2 - Kit.Px(75), 0, 302, root);
+        var spinner = Kit.Sprite(g, "LoadingSpinner", "loading_spinner", Kit.Px(131), Kit.Px(4), 302, root);
         spinner.AddComponent<Spin>();
     }
 }
