@@ -15,14 +15,15 @@ public sealed class AppHarness : IDisposable
     public List<string> Infos { get; } = new();
     private readonly Action<Log.Level, string> _sink;
 
-    public AppHarness(string? firstScene = null)
+    /// <param name="assetsRoot">Another assets folder, e.g. a copy with something missing; the build's by default.</param>
+    public AppHarness(string? firstScene = null, string? assetsRoot = null)
     {
         Log.ToStandardError = Environment.GetEnvironmentVariable("NUMBROOK_TEST_LOG") == "1";
         _sink = (level, msg) => { lock (Errors) (level == Log.Level.Error ? Errors : Infos).Add(msg); };
         Log.AddSink(_sink);
         NumbrookApp.RegisterStateResets();
         ProcessState.ResetAll();
-        Game = new Game(Platform, new Resources(Resources.FindAssetsFolder()), DataPath);
+        Game = new Game(Platform, new Resources(assetsRoot ?? Resources.FindAssetsFolder()), DataPath);
         Game.Scenes.SynchronousPreload = true;
         Platform.HeadlessAudio.Now = () => Game.Time.timeAsDouble;
         NumbrookApp.Configure(Game);
