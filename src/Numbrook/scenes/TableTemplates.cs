@@ -86,13 +86,13 @@ internal static partial class Templates
         q.localScale = new Vector3(QuestionScale, QuestionScale, 1);
         Kit.Sprite(g, "QuestionPanel", "quiz_panel", 0, 0, 5, q);
         const float slot = 54;
-        Digits(g, q, "Miltiplicants", null, "digit_big_", 2, Kit.Px(-232), 0, Kit.Px(slot), 7);
+        Digits(g, q, "Miltiplicants", null, "digit_big_", 2, Kit.Px(-240), 0, Kit.Px(slot), 7);
         Kit.Sprite(g, "QuestionTimes", "sign_times_big", Kit.Px(-116), 0, 7, q);
-        Digits(g, q, "Multiplier", "Multiplier", "digit_big_", 2, Kit.Px(-54), 0, Kit.Px(slot), 7);
-        Kit.Sprite(g, "QuestionEquals", "sign_equals_big", Kit.Px(62), 0, 7, q);
-        Digits(g, q, "Result", "Result", "digit_big_", 3, Kit.Px(124), 0, Kit.Px(slot), 7);
+        Digits(g, q, "Multiplier", "Multiplier", "digit_big_", 2, Kit.Px(-52), 0, Kit.Px(slot), 7);
+        Kit.Sprite(g, "QuestionEquals", "sign_equals_big", Kit.Px(68), 0, 7, q);
+        Digits(g, q, "Result", "Result", "digit_big_", 3, Kit.Px(130), 0, Kit.Px(slot), 7);
         // the answer's place until one is typed
-        Kit.Sprite(g, "sign", "sign_question", Kit.Px(151), 0, 8, q);
+        Kit.Sprite(g, "sign", "sign_question", Kit.Px(157), 0, 8, q);
     }
 
     /// <summary>"Table" and the table number on a badge, heading the rows.</summary>
