@@ -25,14 +25,11 @@ cleanup() {
 trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ]; then
   command -v Xvfb >/dev/null || { echo "needs an X display or Xvfb (apt-get install xvfb)"; exit 1; }
-  for n in $(seq 90 140); do
-    { [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; } && continue
-    Xvfb ":$n" -screen 0 1600x900x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    export DISPLAY=":$n"
-    for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-    break
-  done
+  # Xvfb picks a free display itself and tells its number
+  Xvfb -displayfd 3 -screen 0 1600x900x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+  export DISPLAY=":$(tr -d '[:space:]' < "$work/display")"
 fi
 if [ -z "${XDG_RUNTIME_DIR:-}" ]; then
   mkdir -p "$work/run" && chmod 700 "$work/run"
