@@ -2,6 +2,7 @@ using System.Globalization;
 using Numbrook.Engine;
 using Numbrook.Learn;
 using Numbrook.Menu;
+using Numbrook.State;
 
 namespace Numbrook.Scenes;
 
@@ -32,8 +33,15 @@ internal static class MainScreenScene
             "btn_takequiz", "btn_sound_on", "btn_sound_off", "dim", "loading_panel", "loading_spinner",
             .. Enumerable.Range(0, 7).Select(i => "kids_" + I(i)),
             .. Enumerable.Range(0, 13).Select(i => "num_row_" + I(i)),
-            .. Enumerable.Range(1, 10).Select(n => "table_" + I(n))]);
+            // the chosen table and its two neighbours; a decoded table is held until first drawn
+            .. NearTables().Select(n => "table_" + I(n))]);
         WarmReading(r);
+    }
+
+    private static IEnumerable<int> NearTables()
+    {
+        if (TableNames.NumberIn(TableController.selectedTableName) is not { } n) return [];
+        return new[] { n - 1, n, n + 1 }.Where(t => t is >= 1 and <= 10);
     }
 
     /// <summary>The chosen table's words and sounds, so the first clip does not wait for the disk.</summary>
