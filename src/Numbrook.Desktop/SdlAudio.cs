@@ -12,8 +12,8 @@ namespace Numbrook.Desktop;
 /// </summary>
 public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 {
-    /// <summary>Device buffer: 512 frames is 11.6 ms at 44.1 kHz, so a sound starts within a frame.</summary>
-    internal const int DeviceBufferFrames = 512;
+    /// <summary>Device buffer: 256 frames is 5.8 ms at 44.1 kHz, so a word starts close to its due time.</summary>
+    internal const int DeviceBufferFrames = 256;
 
     /// <summary>The device runs at CD format; SDL's disk driver writes exactly this (raw S16LE stereo).</summary>
     public static readonly (int SampleRate, int Channels) DeviceFormat = (44100, 2);

@@ -154,6 +154,16 @@ public sealed partial class Game
 
     // ---- the frame -------------------------------------------------------------------------
 
+    /// <summary>Real seconds until the next timed call is due (0 when overdue), or null when none can come.</summary>
+    public double? SecondsUntilNextTimedCall
+    {
+        get
+        {
+            if (Scheduler.NextDueTicks is not { } due || Time.timeScale <= 0) return null;
+            return Math.Max(0, (due - Time.TimeTicks) / (double)GameClock.TicksPerSecond / Time.timeScale);
+        }
+    }
+
     /// <summary>Pushes an input event as if the platform had sent it (tests, tools).</summary>
     public void PushInput(in InputEvent e) => _input.Push(e);
 

@@ -1,6 +1,10 @@
 namespace Numbrook.Engine;
 
-/// <summary>The real-time loop: poll, step, draw when something changed, then sleep until the next frame.</summary>
+/// <summary>
+/// The real-time loop: poll and step, draw at the frame rate when something changed, and sleep until
+/// the next frame or the next timed call, whichever comes first. Waking for a timed call keeps sounds
+/// such as a table's words on their grid instead of a frame late.
+/// </summary>
 public static class GameHost
 {
     public static double FrameRate { get; set; } = 60;
@@ -10,7 +14,7 @@ public static class GameHost
         var p = game.Platform;
         double frame = 1.0 / FrameRate;
         double last = p.RealTime;
-        double next = last;
+        double nextFrame = last;
         while (!game.QuitRequested)
         {
             double now = p.RealTime;
@@ -19,19 +23,23 @@ public static class GameHost
             try
             {
                 game.Step(dt);
-                game.Render();
-                inspection?.Update(game, now);
+                if (now >= nextFrame - 0.0005)
+                {
+                    game.Render();
+                    inspection?.Update(game, now);
+                    nextFrame += frame;
+                    if (nextFrame < now) nextFrame = now + frame; // fell behind: no burst of catching up
+                }
             }
             catch (Exception e)
             {
                 // a fault in the engine itself: report it and keep the app alive for the next frame
                 Log.Error(e, "frame");
             }
-            next += frame;
             double after = p.RealTime;
-            if (next < after - frame) next = after; // fell behind: do not try to catch up in a burst
-            double wait = next - after;
-            if (wait > 0.0005) p.WaitForEvents(TimeSpan.FromSeconds(wait));
+            double wait = nextFrame - after;
+            if (game.SecondsUntilNextTimedCall is { } due) wait = Math.Min(wait, due - (after - now));
+            if (wait > 0.0003) p.WaitForEvents(TimeSpan.FromSeconds(wait));
         }
     }
 }

@@ -64,6 +64,18 @@ public sealed class Scheduler
     internal bool IsPending(Behaviour owner, string method) =>
         _entries.Any(e => !e.Cancelled && e.Owner == owner && e.Method == method);
 
+    /// <summary>Game time of the earliest pending call, or null when none is pending.</summary>
+    internal long? NextDueTicks
+    {
+        get
+        {
+            long? best = null;
+            foreach (var e in _entries)
+                if (!e.Cancelled && (best == null || e.Due < best)) best = e.Due;
+            return best;
+        }
+    }
+
     internal void ForgetOwner(Behaviour owner) => Cancel(owner, null);
 
     internal void ForgetDestroyed() => _entries.RemoveAll(e => e.Owner is { IsDestroyed: true } && e.Action == null);

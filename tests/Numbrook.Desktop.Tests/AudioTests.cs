@@ -31,17 +31,17 @@ public sealed class AudioTests
             var raw = File.ReadAllBytes(file);
             var heard = FindBursts(raw);
 
-            // The disk driver sleeps whole milliseconds per buffer, so its file runs a few per cent
-            // faster than the wall clock; compare in file time.
+            // The disk driver sleeps whole milliseconds per buffer (5 ms for 5.8 ms of sound with the
+            // small buffer), so its file runs faster than the wall clock; compare in file time.
             double pace = raw.Length / 4.0 / 44100 / double.Parse(Value(output, "end"), CultureInfo.InvariantCulture);
-            Assert.InRange(pace, 0.9, 1.15);
+            Assert.InRange(pace, 0.9, 1.25);
             string report = $"pace {pace:F3}; asked (start, length, level) {string.Join(" ", asked)}; heard {string.Join(" ", heard)}";
             Assert.True(asked.Count == heard.Count, report);
             for (int i = 0; i < asked.Count; i++)
             {
                 var (a, h) = (asked[i], heard[i]);
                 // The file starts when the device opened, a moment before the probe read its clock;
-                // late allows a few device buffers (11.6 ms each) of delay.
+                // late allows a few device buffers of delay.
                 Assert.True(h.Start >= a.Start * pace - 0.04 && h.Start <= a.Start * pace + 0.1, $"burst {i} onset; {report}");
                 Assert.True(h.Length >= a.Length - 0.03 && h.Length <= a.Length * pace + 0.05, $"burst {i} length; {report}");
                 Assert.True(h.Level >= a.Level * 0.85 && h.Level <= a.Level * 1.15, $"burst {i} level; {report}");

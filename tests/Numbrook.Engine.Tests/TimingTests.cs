@@ -101,6 +101,23 @@ public class TimingTests : IDisposable
     }
 
     [Fact]
+    public void The_loop_knows_how_long_to_sleep_before_the_next_timed_call()
+    {
+        var p = StartProbe();
+        Assert.Null(_t.Game.SecondsUntilNextTimedCall);
+        p.Invoke("Ping", 1.5f);
+        p.InvokeRepeating("Pong", 2f, 1f);
+        Assert.Equal(1.5, _t.Game.SecondsUntilNextTimedCall!.Value, 6);
+        _t.Game.Time.timeScale = 0.5f; // half speed: twice the real wait
+        Assert.Equal(3.0, _t.Game.SecondsUntilNextTimedCall!.Value, 6);
+        _t.Game.Time.timeScale = 0;
+        Assert.Null(_t.Game.SecondsUntilNextTimedCall);
+        _t.Game.Time.timeScale = 1;
+        _t.Game.StepFor(1.6, 0.1);
+        Assert.Equal(0.4, _t.Game.SecondsUntilNextTimedCall!.Value, 6);
+    }
+
+    [Fact]
     public void A_failing_timed_call_is_logged_and_the_schedule_goes_on()
     {
         var p = StartProbe();
