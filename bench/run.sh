@@ -1,0 +1,149 @@
+#!/usr/bin/env bash
+# Runs the bare SDL3 program and the same scene on the engine side by side, several times each,
+# and prints the medians with the engine/bare ratios. On demand only: never part of test.sh.
+#
+#   bash bench/run.sh            # 5 runs of each case, 21 start-ups of each program
+#   RUNS=3 STARTUP_RUNS=11 FRAMES=300 COUNTS="200" bash bench/run.sh
+#
+# Raw lines of every run go to bench/results/ (not kept in git).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+RUNS=${RUNS:-5}
+STARTUP_RUNS=${STARTUP_RUNS:-21}
+FRAMES=${FRAMES:-600}
+COUNTS=${COUNTS:-"200 2000"}
+out=bench/out
+results=bench/results
+mkdir -p "$results"
+raw="$results/raw-$(date +%Y%m%d-%H%M%S).txt"
+errlog="${raw%.txt}.stderr"
+
+as_root() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
+
+if [ -z "${DISPLAY:-}" ] && ! command -v Xvfb >/dev/null 2>&1; then
+  echo "installing xvfb"
+  as_root apt-get update -qq >/dev/null
+  DEBIAN_FRONTEND=noninteractive as_root apt-get install -y -qq --no-install-recommends xvfb >/dev/null
+fi
+
+echo "building (Release)"
+for p in BareSdl EngineSdl; do
+  dotnet build "bench/$p/$p.csproj" -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly >/dev/null \
+    || { dotnet build "bench/$p/$p.csproj" -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly; exit 1; }
+done
+bare="$out/bin/BareSdl/release/BareSdl"
+engine="$out/bin/EngineSdl/release/EngineSdl"
+
+xvfb_pid=""
+runtime_dir=""
+cleanup() {
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  [ -n "$runtime_dir" ] && rm -rf "$runtime_dir"
+  return 0
+}
+trap cleanup EXIT
+if [ -z "${DISPLAY:-}" ]; then
+  # Xvfb picks a free display and writes its number once it accepts clients
+  display_file=$(mktemp)
+  Xvfb -displayfd 1 -screen 0 1600x900x24 -nolisten tcp >"$display_file" 2>/dev/null &
+  xvfb_pid=$!
+  for _ in $(seq 100); do [ -s "$display_file" ] && break; sleep 0.05; done
+  [ -s "$display_file" ] || { echo "Xvfb did not start" >&2; exit 1; }
+  export DISPLAY=":$(head -1 "$display_file")"
+  rm -f "$display_file"
+  echo "virtual screen on $DISPLAY"
+fi
+if [ -z "${XDG_RUNTIME_DIR:-}" ]; then
+  # Mesa and SDL complain on every start without one
+  runtime_dir=$(mktemp -d)
+  chmod 700 "$runtime_dir"
+  export XDG_RUNTIME_DIR="$runtime_dir"
+fi
+export SDL_AUDIO_DRIVER=dummy DOTNET_CLI_TELEMETRY_OPTOUT=1
+
+run_one() { # program mode n
+  local exe=$bare
+  [ "$1" = engine ] && exe=$engine
+  BENCH_LAUNCH_NS=$(date +%s%N) "$exe" "$2" "$3" "--frames=$FRAMES" 2>>"$errlog" >>"$raw" \
+    || { echo "$1 $2 $3 failed; see $errlog" >&2; exit 1; }
+}
+
+load_before=$(cut -d' ' -f1-3 /proc/loadavg)
+cases=()
+for n in $COUNTS; do cases+=("startup $n"); done
+for n in $COUNTS; do cases+=("moving $n"); done
+for n in $COUNTS; do cases+=("static $n"); done
+echo "start-up: $STARTUP_RUNS launches of each; moving: $RUNS runs of $FRAMES frames measured after 120 warm-up"
+echo "frames; static: $RUNS runs of 5 s measured after 2 s"
+for c in "${cases[@]}"; do
+  printf '  %-13s' "$c"
+  runs=$RUNS
+  [ "${c%% *}" = startup ] && runs=$STARTUP_RUNS
+  for r in $(seq "$runs"); do
+    # the two programs take turns, so drift in the machine's load hits both alike
+    if [ $((r % 2)) -eq 1 ]; then run_one bare $c; run_one engine $c; else run_one engine $c; run_one bare $c; fi
+    printf '.'
+  done
+  echo
+done
+
+# median of one figure: kind (RESULT or PHASES), program, mode (or "any"), n, key
+median() {
+  local mode_re="mode=$3"
+  [ "$3" = any ] && mode_re='mode=[a-z]*'
+  grep -E "^$1 program=$2 $mode_re n=$4 " "$raw" | tr ' ' '\n' | sed -n "s/^$5=//p" | sort -g |
+    awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
+}
+
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "-" || b == "-" || b + 0 == 0) print "-"; else printf "%.2f", a / b }'; }
+verdict() { # value limit
+  awk -v v="$1" -v l="$2" 'BEGIN { if (v == "-") print "?"; else if (v + 0 <= l + 0) print "ok"; else print "MISSED" }'
+}
+
+renderer=$(grep -m1 '^RESULT' "$raw" | tr ' ' '\n' | sed -n 's/^renderer=//p')
+commit=$(git rev-parse --short HEAD 2>/dev/null || echo unknown)
+git diff --quiet HEAD -- src 2>/dev/null || commit="$commit with local changes in src"
+echo
+echo "engine at $commit; renderer: $renderer on $DISPLAY"
+echo "$(nproc) cores; $(sed -n 's/^model name[[:space:]]*: //p' /proc/cpuinfo | head -1); load before the runs: $load_before"
+echo "medians; CPU is user+system of the whole process (with a software GL this includes"
+echo "its rasteriser threads); main = the main thread alone"
+echo
+printf '%-34s %10s %10s %12s %s\n' "figure" "bare" "engine" "engine/bare" "goal"
+row() { # label bare engine goal-limit-for-ratio (or "")
+  local r; r=$(ratio "$3" "$2")
+  if [ -n "$4" ]; then printf '%-34s %10s %10s %12s %s\n' "$1" "$2" "$3" "$r" "<= $4x $(verdict "$r" "$4")"
+  else printf '%-34s %10s %10s %12s\n' "$1" "$2" "$3" "$r"; fi
+}
+for n in $COUNTS; do
+  row "startup ms, N=$n" "$(median RESULT bare startup "$n" startup_ms)" "$(median RESULT engine startup "$n" startup_ms)" 1.3
+done
+for n in $COUNTS; do
+  row "CPU ms/frame, N=$n" "$(median RESULT bare moving "$n" cpu_ms_per_frame)" "$(median RESULT engine moving "$n" cpu_ms_per_frame)" 1.2
+  row "  main thread ms/frame, N=$n" "$(median RESULT bare moving "$n" main_ms_per_frame)" "$(median RESULT engine moving "$n" main_ms_per_frame)" ""
+  row "  frames/s, N=$n" "$(median RESULT bare moving "$n" fps)" "$(median RESULT engine moving "$n" fps)" ""
+done
+for n in $COUNTS; do
+  b=$(median RESULT bare static "$n" static_cpu_pct); e=$(median RESULT engine static "$n" static_cpu_pct)
+  printf '%-34s %10s %10s %12s %s\n' "static CPU % of a core, N=$n" "$b" "$e" "$(ratio "$e" "$b")" "engine < 2 $(awk -v v="$e" 'BEGIN { print (v + 0 < 2) ? "ok" : "MISSED" }')"
+  row "  main thread %, N=$n" "$(median RESULT bare static "$n" static_main_pct)" "$(median RESULT engine static "$n" static_main_pct)" ""
+  row "  frames drawn in static run" "$(median RESULT bare static "$n" redraws)" "$(median RESULT engine static "$n" redraws)" ""
+done
+for n in $COUNTS; do
+  # peak RSS of the moving runs: the whole 720 frames, not just the first
+  b=$(median RESULT bare moving "$n" peak_rss_kb); e=$(median RESULT engine moving "$n" peak_rss_kb)
+  row "peak RSS MiB, N=$n" "$(awk -v k="$b" 'BEGIN { printf "%.1f", k / 1024 }')" "$(awk -v k="$e" 'BEGIN { printf "%.1f", k / 1024 }')" 1.5
+done
+
+n0=${COUNTS%% *}
+echo
+echo "start-up phases, N=$n0 (ms since launch, medians):"
+for p in bare engine; do
+  keys=$(grep -m1 -E "^PHASES program=$p " "$raw" | tr ' ' '\n' | sed -n 's/=.*//p' | grep -v -E '^(PHASES|program|mode|n)$')
+  line="  $p:"
+  for k in $keys; do line="$line $k=$(median PHASES "$p" startup "$n0" "$k")"; done
+  echo "$line"
+done
+echo
+echo "raw lines: $raw"
