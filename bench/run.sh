@@ -27,6 +27,9 @@ if [ -z "${DISPLAY:-}" ] && ! command -v Xvfb >/dev/null 2>&1; then
   DEBIAN_FRONTEND=noninteractive as_root apt-get install -y -qq --no-install-recommends xvfb >/dev/null
 fi
 
+# the engine as built: the commit, and whether src differs from it
+commit=$(git rev-parse --short HEAD 2>/dev/null || echo unknown)
+git diff --quiet HEAD -- src 2>/dev/null || commit="$commit with local changes in src"
 echo "building (Release)"
 for p in BareSdl EngineSdl; do
   dotnet build "bench/$p/$p.csproj" -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly >/dev/null \
@@ -102,8 +105,6 @@ verdict() { # value limit
 }
 
 renderer=$(grep -m1 '^RESULT' "$raw" | tr ' ' '\n' | sed -n 's/^renderer=//p')
-commit=$(git rev-parse --short HEAD 2>/dev/null || echo unknown)
-git diff --quiet HEAD -- src 2>/dev/null || commit="$commit with local changes in src"
 echo
 echo "engine at $commit; renderer: $renderer on $DISPLAY"
 echo "$(nproc) cores; $(sed -n 's/^model name[[:space:]]*: //p' /proc/cpuinfo | head -1); load before the runs: $load_before"
