@@ -9,8 +9,10 @@ namespace Numbrook.Engine;
 public sealed class Camera : EnableableComponent
 {
     /// <summary>Half the height of the view in world units.</summary>
-    public float orthographicSize { get; set; } = 5f;
-    public Color backgroundColor { get; set; } = new(0.55f, 0.8f, 0.95f);
+    private float _orthographicSize = 5f;
+    private Color _backgroundColor = new(0.55f, 0.8f, 0.95f);
+    public float orthographicSize { get => _orthographicSize; set => Set(ref _orthographicSize, value); }
+    public Color backgroundColor { get => _backgroundColor; set => Set(ref _backgroundColor, value); }
 
     private Screen Screen => game.Screen;
 

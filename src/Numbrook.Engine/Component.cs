@@ -11,6 +11,15 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
 
     internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>Stores a value and, when it changed, tells the game the next frame may look different.</summary>
+    protected internal bool Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        _gameObject?.game.Touch();
+        return true;
+    }
     internal bool IsAttached => _gameObject != null;
 
     public Game game => gameObject.game;
@@ -30,8 +39,7 @@ public abstract class EnableableComponent : Component
         get => _enabled;
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (!Set(ref _enabled, value)) return;
             OnEnabledChanged();
         }
     }

@@ -34,6 +34,7 @@ public sealed record DrawItem(GameObject Object, Drawable Source, Sprite Sprite,
 public sealed partial class Game
 {
     private int _lastFrameHash;
+    private long _lastRenderedVersion = -1;
     private readonly Color _barColor = new(0.09f, 0.11f, 0.2f);
 
     /// <summary>The number of frames actually drawn (static screens are not redrawn).</summary>
@@ -103,6 +104,9 @@ public sealed partial class Game
     /// <summary>Draws the frame if anything on it changed since the last one drawn. Returns whether it drew.</summary>
     public bool Render(bool force = false)
     {
+        // nothing drawn has changed since the last frame: no need to even look
+        if (!force && !RedrawNeeded && Version == _lastRenderedVersion) return false;
+        _lastRenderedVersion = Version;
         var items = BuildDrawList();
         var cam = MainCamera;
         var hash = new HashCode();
@@ -122,8 +126,13 @@ public sealed partial class Game
         RedrawNeeded = false;
 
         var r = Platform.Renderer;
-        r.BeginFrame(_barColor);
-        r.FillRect(Screen.viewport, cam?.backgroundColor ?? Color.black);
+        // one clear in the view's colour, then only the letterbox bars: a second full-window fill
+        // costs a software renderer dearly
+        r.BeginFrame(cam?.backgroundColor ?? Color.black);
+        var vp = Screen.viewport;
+        float ow = Screen.outputWidth, oh = Screen.outputHeight;
+        if (vp.X > 0) { r.FillRect(new RectF(0, 0, vp.X, oh), _barColor); r.FillRect(new RectF(vp.Right, 0, ow - vp.Right, oh), _barColor); }
+        if (vp.Y > 0) { r.FillRect(new RectF(0, 0, ow, vp.Y), _barColor); r.FillRect(new RectF(0, vp.Bottom, ow, oh - vp.Bottom), _barColor); }
         foreach (var it in items)
         {
             var handle = it.Sprite.texture.GetHandle(r);

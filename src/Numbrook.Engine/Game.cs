@@ -49,6 +49,10 @@ public sealed partial class Game
 
     internal long NextSequence() => _sequence++;
 
+    /// <summary>Counts changes to anything drawn; an unchanged count means the frame looks the same.</summary>
+    internal long Version { get; private set; }
+    internal void Touch() => Version++;
+
     public void Quit() => QuitRequested = true;
 
     // ---- objects ---------------------------------------------------------------------------
@@ -58,6 +62,7 @@ public sealed partial class Game
     {
         var scene = parent?.scene ?? BuildingScene ?? (Scenes.HasActiveScene ? Scenes.activeScene : Scenes.Persistent);
         var obj = new GameObject(this, name, scene);
+        Touch();
         if (parent != null) obj.SetParent(parent);
         else scene.AddRoot(obj);
         return obj;
@@ -95,6 +100,7 @@ public sealed partial class Game
         root.scene.RemoveRoot(root);
         root.MoveToScene(Scenes.Persistent);
         Scenes.Persistent.AddRoot(root);
+        Touch();
     }
 
     /// <summary>Every live object of the loaded scenes, parents before children, in load and creation order.</summary>
@@ -161,6 +167,21 @@ public sealed partial class Game
         {
             if (Scheduler.NextDueTicks is not { } due || Time.timeScale <= 0) return null;
             return Math.Max(0, (due - Time.TimeTicks) / (double)GameClock.TicksPerSecond / Time.timeScale);
+        }
+    }
+
+    /// <summary>
+    /// Nothing runs by itself: no per-frame or physics hooks, tweens, tasks, animations or pending
+    /// starts. Then the loop may sleep longer between steps.
+    /// </summary>
+    public bool IsIdle
+    {
+        get
+        {
+            if (Tweens.Count > 0 || Tasks.Count > 0 || Lifecycle.Animators.Count > 0 || Scenes.IsLoading || Lifecycle.HasPendingStarts) return false;
+            foreach (var b in Lifecycle.All)
+                if (b.isActiveAndEnabled && (HookOverridden(b, "Update") || HookOverridden(b, "FixedUpdate"))) return false;
+            return true;
         }
     }
 

@@ -37,7 +37,8 @@ public static class GameHost
                 Log.Error(e, "frame");
             }
             double after = p.RealTime;
-            double wait = nextFrame - after;
+            // an idle game sleeps up to the longest frame step, waking for events or its next timed call
+            double wait = game.IsIdle ? Math.Max(nextFrame, after + GameClock.MaxFrameStep) - after : nextFrame - after;
             if (game.SecondsUntilNextTimedCall is { } due) wait = Math.Min(wait, due - (after - now));
             if (wait > 0.0003) p.WaitForEvents(TimeSpan.FromSeconds(wait));
         }

@@ -23,10 +23,13 @@ public sealed class GameObject
     internal bool DestroyRequested { get; set; }
     public bool IsDestroyed { get; internal set; }
 
-    public Vector3 localPosition { get; set; }
-    public Vector3 localScale { get; set; } = Vector3.One;
+    private Vector3 _localPosition, _localScale = Vector3.One;
+    private float _localRotation;
+
+    public Vector3 localPosition { get => _localPosition; set { if (_localPosition != value) { _localPosition = value; game.Touch(); } } }
+    public Vector3 localScale { get => _localScale; set { if (_localScale != value) { _localScale = value; game.Touch(); } } }
     /// <summary>Rotation about the z axis in degrees, counter-clockwise.</summary>
-    public float localRotation { get; set; }
+    public float localRotation { get => _localRotation; set { if (_localRotation != value) { _localRotation = value; game.Touch(); } } }
 
     internal GameObject(Game game, string name, Scene scene)
     {
@@ -49,6 +52,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        game.Touch();
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) game.Lifecycle.ActiveChanged(this, nowActive);
     }
@@ -108,6 +112,7 @@ public sealed class GameObject
         }
         else scene.AddRoot(this);
         if (worldPositionStays) position = world;
+        game.Touch();
         if (wasActive != activeInHierarchy) game.Lifecycle.ActiveChanged(this, activeInHierarchy);
     }
 
@@ -155,6 +160,7 @@ public sealed class GameObject
         if (component.IsAttached) throw new InvalidOperationException("component already attached");
         component.Attach(this);
         _components.Add(component);
+        game.Touch();
         game.Lifecycle.ComponentAdded(component);
         return component;
     }

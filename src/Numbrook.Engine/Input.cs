@@ -22,6 +22,8 @@ public sealed partial class Game
     private readonly Dictionary<long, GameObject> _pressed = new();
     private Vector2? _mouse;
     private CursorShape _cursor = CursorShape.Arrow;
+    private bool _pointerMoved;
+    private long _cursorVersion = -1;
 
     /// <summary>Set by a redraw request from the platform or by a change of the screen size.</summary>
     internal bool RedrawNeeded { get; set; } = true;
@@ -44,7 +46,7 @@ public sealed partial class Game
                         DeliverTap(pressed);
                     break;
                 case InputEventKind.PointerMove:
-                    if (e.PointerId == 0) _mouse = new(e.X, e.Y);
+                    if (e.PointerId == 0) { _mouse = new(e.X, e.Y); _pointerMoved = true; }
                     break;
                 case InputEventKind.KeyDown:
                     foreach (var b in Lifecycle.All.ToArray())
@@ -102,6 +104,10 @@ public sealed partial class Game
 
     private void UpdateCursor()
     {
+        // the shape only changes when the pointer or what lies under it moved
+        if (!_pointerMoved && _cursorVersion == Version) return;
+        _pointerMoved = false;
+        _cursorVersion = Version;
         var shape = CursorShape.Arrow;
         if (_mouse is { } m && HitTest(m.X, m.Y) is { } o &&
             o.GetComponents<Behaviour>().Any(b => b.isActiveAndEnabled && HookOverridden(b, "OnTap")))

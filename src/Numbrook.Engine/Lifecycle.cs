@@ -15,6 +15,8 @@ public sealed class Lifecycle
 
     internal Lifecycle(Game game) => _game = game;
 
+    internal bool HasPendingStarts => _startQueue.Count > 0;
+
     /// <summary>Every live behaviour, in creation order.</summary>
     internal IReadOnlyList<Behaviour> All => _all;
 
@@ -167,6 +169,7 @@ public sealed class Lifecycle
             }
         }
         _game.ForgetObjects(tree);
+        _game.Touch();
     }
 
     internal void Reset()

@@ -24,7 +24,7 @@ public static class Log
         Action<Level, string>[] sinks;
         lock (Gate)
         {
-            var line = $"{DateTime.Now:HH:mm:ss.fff} {(level == Level.Error ? "ERROR" : "INFO ")} {message}";
+            var line = $"{DateTime.UtcNow:HH:mm:ss.fff}Z {(level == Level.Error ? "ERROR" : "INFO ")} {message}";
             if (ToStandardError) Console.Error.WriteLine(line);
             try { _file?.WriteLine(line); } catch (IOException) { /* a full disk must not stop the app */ }
             sinks = Sinks.ToArray();

@@ -11,9 +11,11 @@ public interface IColored
 /// <summary>Something drawn: the engine asks it for its quad each frame it is shown.</summary>
 public abstract class Drawable : EnableableComponent, IColored
 {
-    public Color color { get; set; } = Color.white;
+    private Color _color = Color.white;
+    private int _sortingOrder;
+    public Color color { get => _color; set => Set(ref _color, value); }
     /// <summary>Higher orders are drawn on top.</summary>
-    public int sortingOrder { get; set; }
+    public int sortingOrder { get => _sortingOrder; set => Set(ref _sortingOrder, value); }
 
     /// <summary>The picture and its size in local units, with the pivot offset; null when nothing to draw.</summary>
     internal abstract (Sprite sprite, Vector2 size, Vector2 pivot)? Quad(float pixelsPerWorldUnitOnScreen);
@@ -34,7 +36,8 @@ public abstract class Drawable : EnableableComponent, IColored
 /// <summary>Draws a sprite at its object's place.</summary>
 public sealed class SpriteRenderer : Drawable
 {
-    public Sprite? sprite { get; set; }
+    private Sprite? _sprite;
+    public Sprite? sprite { get => _sprite; set => Set(ref _sprite, value); }
 
     internal override (Sprite, Vector2, Vector2)? Quad(float _) =>
         sprite == null ? null : (sprite, sprite.size, sprite.pivot);
@@ -57,11 +60,15 @@ public sealed class Canvas : Component;
 /// <summary>A UI picture with its own size in world units (or the sprite's size when none is set).</summary>
 public sealed class UIImage : Drawable
 {
-    public Sprite? sprite { get; set; }
-    public Vector2? size { get; set; }
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    private Sprite? _sprite;
+    private Vector2? _size;
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private bool _preserveAspect;
+    public Sprite? sprite { get => _sprite; set => Set(ref _sprite, value); }
+    public Vector2? size { get => _size; set => Set(ref _size, value); }
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
     /// <summary>Keep the sprite's proportions inside <see cref="size"/>.</summary>
-    public bool preserveAspect { get; set; }
+    public bool preserveAspect { get => _preserveAspect; set => Set(ref _preserveAspect, value); }
 
     internal override (Sprite, Vector2, Vector2)? Quad(float _)
     {
@@ -85,10 +92,13 @@ public enum TextAlign { Left, Center, Right }
 public sealed class UIText : Drawable
 {
     private string _text = "";
-    public string text { get => _text; set => _text = value ?? ""; }
-    public float fontSize { get; set; } = 40;
-    public TextAlign alignment { get; set; } = TextAlign.Center;
-    public string font { get; set; } = "default";
+    private float _fontSize = 40;
+    private TextAlign _alignment = TextAlign.Center;
+    private string _font = "default";
+    public string text { get => _text; set => Set(ref _text, value ?? ""); }
+    public float fontSize { get => _fontSize; set => Set(ref _fontSize, value); }
+    public TextAlign alignment { get => _alignment; set => Set(ref _alignment, value); }
+    public string font { get => _font; set => Set(ref _font, value ?? "default"); }
 
     private (string text, int px, string font)? _cacheKey;
     private Sprite? _cache;

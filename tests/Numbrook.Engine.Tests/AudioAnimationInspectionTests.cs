@@ -96,3 +96,60 @@ public class AudioAnimationInspectionTests : IDisposable
         Assert.Contains("\"Button\"", File.ReadAllText(path));
     }
 }
+
+public class RedrawTests : IDisposable
+{
+    private readonly TestGame _t = new();
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void A_frame_is_drawn_only_when_something_drawn_changed()
+    {
+        _t.Scene("S", g =>
+        {
+            var o = g.CreateObject("Dot");
+            o.AddComponent<SpriteRenderer>().sprite = Sprite.Create(new Texture(4, 4, new byte[64]), 100);
+        });
+        _t.Load("S");
+        Assert.True(_t.Game.Render());
+        Assert.False(_t.Game.Render());
+        var dot = _t.Game.Find("Dot")!;
+        dot.localPosition = dot.localPosition; // the same value: nothing to redraw
+        Assert.False(_t.Game.Render());
+
+        var changes = new Action[]
+        {
+            () => dot.localPosition = new System.Numerics.Vector3(1, 0, 0),
+            () => dot.GetComponent<SpriteRenderer>()!.color = new Color(1, 0, 0),
+            () => dot.GetComponent<SpriteRenderer>()!.sprite = Sprite.Create(new Texture(8, 8, new byte[256]), 100),
+            () => dot.SetActive(false),
+            () => dot.SetActive(true),
+            () => _t.Game.CreateObject("Other").AddComponent<SpriteRenderer>().sprite = dot.GetComponent<SpriteRenderer>()!.sprite,
+            () => _t.Platform.HeadlessRenderer.OutputSize = (1600, 900),
+        };
+        for (int i = 0; i < changes.Length; i++)
+        {
+            changes[i]();
+            _t.Game.Step(0.01);
+            Assert.True(_t.Game.Render(), $"change {i} drew nothing");
+            Assert.False(_t.Game.Render(), $"change {i} drew twice");
+        }
+    }
+
+    [Fact]
+    public void A_scene_without_anything_running_is_idle()
+    {
+        Probe? p = null;
+        _t.Scene("S", g => g.CreateObject("Still"));
+        _t.Load("S");
+        _t.Game.Step(0.01);
+        Assert.True(_t.Game.IsIdle);
+        _t.Game.Tweens.MoveX(_t.Game.Find("Still")!, 1, 1);
+        Assert.False(_t.Game.IsIdle);
+        _t.Game.StepFor(1.1);
+        Assert.True(_t.Game.IsIdle);
+        p = _t.Game.CreateObject("Ticking").AddComponent<Probe>(); // it has a frame hook
+        _t.Game.Step(0.01);
+        Assert.False(_t.Game.IsIdle);
+    }
+}

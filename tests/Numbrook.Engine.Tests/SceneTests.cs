@@ -35,7 +35,10 @@ public class SceneTests : IDisposable
         Assert.False(op.isDone);
 
         release.Set();
-        _t.Game.StepUntil(() => op.isDone, frame: 0.02);
+        // the preload finishes on a worker thread: give it real time between frames
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!op.isDone && DateTime.UtcNow < deadline) { _t.Game.Step(0.02); Thread.Sleep(1); }
+        Assert.True(op.isDone);
         Assert.Equal("New", _t.Game.Scenes.activeScene.name);
         Assert.Equal(["New"], _t.Game.Scenes.loadedScenes.Select(s => s.name));
         Assert.Contains("destroy Button", old.Journal);
