@@ -4,6 +4,7 @@
 #
 #   bash bench/run.sh            # 5 runs of each case, 21 start-ups of each program
 #   RUNS=3 STARTUP_RUNS=11 FRAMES=300 COUNTS="200" bash bench/run.sh
+#   JIT_PROFILE=1 bash bench/run.sh   # both programs with .NET's multicore JIT profile
 #
 # Raw lines of every run go to bench/results/ (not kept in git).
 set -euo pipefail
@@ -13,6 +14,7 @@ RUNS=${RUNS:-5}
 STARTUP_RUNS=${STARTUP_RUNS:-21}
 FRAMES=${FRAMES:-600}
 COUNTS=${COUNTS:-"200 2000"}
+JIT_PROFILE=${JIT_PROFILE:-0}
 out=bench/out
 results=bench/results
 mkdir -p "$results"
@@ -65,12 +67,24 @@ if [ -z "${XDG_RUNTIME_DIR:-}" ]; then
 fi
 export SDL_AUDIO_DRIVER=dummy DOTNET_CLI_TELEMETRY_OPTOUT=1
 
+extra=()
+if [ "$JIT_PROFILE" = 1 ]; then
+  extra=("--jit-profile=$out/jit-profile")
+  rm -rf "$out/jit-profile"
+fi
+
 run_one() { # program mode n
   local exe=$bare
   [ "$1" = engine ] && exe=$engine
-  BENCH_LAUNCH_NS=$(date +%s%N) "$exe" "$2" "$3" "--frames=$FRAMES" 2>>"$errlog" >>"$raw" \
+  BENCH_LAUNCH_NS=$(date +%s%N) "$exe" "$2" "$3" "--frames=$FRAMES" "${extra[@]}" 2>>"$errlog" >>"$raw" \
     || { echo "$1 $2 $3 failed; see $errlog" >&2; exit 1; }
 }
+
+if [ "$JIT_PROFILE" = 1 ]; then
+  # one launch of each records the profile the measured launches then use
+  for p in "$bare" "$engine"; do "$p" startup 200 "${extra[@]}" >/dev/null 2>>"$errlog"; done
+  echo "multicore JIT profile recorded"
+fi
 
 load_before=$(cut -d' ' -f1-3 /proc/loadavg)
 cases=()
@@ -106,7 +120,7 @@ verdict() { # value limit
 
 renderer=$(grep -m1 '^RESULT' "$raw" | tr ' ' '\n' | sed -n 's/^renderer=//p')
 echo
-echo "engine at $commit; renderer: $renderer on $DISPLAY"
+echo "engine at $commit; renderer: $renderer on $DISPLAY; multicore JIT profile: $([ "$JIT_PROFILE" = 1 ] && echo on || echo off)"
 echo "$(nproc) cores; $(sed -n 's/^model name[[:space:]]*: //p' /proc/cpuinfo | head -1); load before the runs: $load_before"
 echo "medians; CPU is user+system of the whole process (with a software GL this includes"
 echo "its rasteriser threads); main = the main thread alone"

@@ -6,6 +6,7 @@ using static SDL.SDL3;
 // The scene drawn straight on SDL3, the way a small hand-written program would: the baseline
 // the engine is compared against.
 Bench.Mark("main");
+Bench.StartJitProfile(args, "bare");
 return BareProgram.Run(args);
 
 internal static unsafe class BareProgram

@@ -6,6 +6,7 @@ using Numbrook.Engine.Platform;
 
 // The same scene as BareSdl, built and run by the engine the way the app is.
 Bench.Mark("main");
+Bench.StartJitProfile(args, "engine");
 var o = Bench.Parse(args);
 var data = Directory.CreateTempSubdirectory("numbrook-bench-");
 try

@@ -32,11 +32,29 @@ internal static class Bench
             if (a is "moving" or "static" or "startup") mode = a;
             else if (a == "--threads") threads = true;
             else if (a == "--sections") sections = true;
+            else if (a.StartsWith("--jit-profile=", StringComparison.Ordinal)) { } // taken by StartJitProfile
             else if (a.StartsWith("--frames=", StringComparison.Ordinal)) frames = int.Parse(a["--frames=".Length..], CultureInfo.InvariantCulture);
             else if (int.TryParse(a, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0) count = n;
-            else throw new ArgumentException($"unknown argument \"{a}\"; usage: [moving|static|startup] N [--frames=F] [--threads] [--sections]");
+            else throw new ArgumentException($"unknown argument \"{a}\"; usage: [moving|static|startup] N [--frames=F] [--threads] [--sections] [--jit-profile=DIR]");
         }
         return new Options(mode, count, frames, threads, sections);
+    }
+
+    /// <summary>
+    /// With --jit-profile=DIR, .NET's multicore JIT: a launch records which methods start-up
+    /// compiled, and the next launch compiles them on other cores while the main thread waits on
+    /// SDL and the GL. Call first thing; it reads the argument itself so nothing runs before it.
+    /// </summary>
+    public static void StartJitProfile(string[] args, string program)
+    {
+        foreach (var a in args)
+        {
+            if (!a.StartsWith("--jit-profile=", StringComparison.Ordinal)) continue;
+            var dir = a["--jit-profile=".Length..];
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile(program + ".jitprofile");
+        }
     }
 
     /// <summary>A soft-edged disc, so blending does real work.</summary>
