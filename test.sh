@@ -19,29 +19,30 @@ fi
 command -v dotnet >/dev/null 2>&1 || { echo "the .NET 10 SDK is needed (dotnet on PATH)"; echo "0 passed, 1 failed"; exit 1; }
 
 xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; }
+work=$(mktemp -d)
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; return 0; }
 trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ]; then
-  for n in $(seq 90 140); do
-    [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-    Xvfb ":$n" -screen 0 1600x900x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    export DISPLAY=":$n"
-    for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-    break
-  done
+  # Xvfb picks a free display number itself and writes it to fd 3
+  Xvfb -displayfd 3 -screen 0 1600x900x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+  export DISPLAY=":$(tr -d '[:space:]' < "$work/display")"
   echo "virtual screen on $DISPLAY"
+fi
+if [ -z "${XDG_RUNTIME_DIR:-}" ]; then
+  mkdir -p "$work/run" && chmod 700 "$work/run"
+  export XDG_RUNTIME_DIR="$work/run"
 fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-log=$(mktemp)
+log="$work/test.log"
 dotnet test Numbrook.slnx 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
 passed=0; failed=0
 while read -r f p; do passed=$((passed + p)); failed=$((failed + f)); done < <(
   sed -n 's/.*Failed:[[:space:]]*\([0-9]\+\),[[:space:]]*Passed:[[:space:]]*\([0-9]\+\).*/\1 \2/p' "$log")
-rm -f "$log"
 # a crash or a build error leaves no summary behind: count it as a failure
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 echo "$passed passed, $failed failed"

@@ -62,8 +62,8 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 
     private bool TryOpenDevice()
     {
-        var spec = _deviceSpec;
-        _device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec);
+        var wanted = _deviceSpec;
+        _device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted);
         if (_device == 0) return false;
         DriverName = SDL_GetCurrentAudioDriver() ?? "unknown";
         SDL_SetAudioDeviceGain(_device, _masterVolume);
