@@ -92,7 +92,7 @@ for n in $COUNTS; do cases+=("startup $n"); done
 for n in $COUNTS; do cases+=("moving $n"); done
 for n in $COUNTS; do cases+=("static $n"); done
 echo "start-up: $STARTUP_RUNS launches of each; moving: $RUNS runs of $FRAMES frames measured after 120 warm-up"
-echo "frames; static: $RUNS runs of 5 s measured after 2 s"
+echo "frames; static: $RUNS runs of 5 s measured after 10 s"
 for c in "${cases[@]}"; do
   printf '  %-13s' "$c"
   runs=$RUNS

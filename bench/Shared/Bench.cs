@@ -12,7 +12,11 @@ internal static class Bench
     public const int SpriteSize = 64;
     /// <summary>Frames run before measuring, so start-up and first-JIT work stay out of the frame cost.</summary>
     public const int WarmupFrames = 120;
-    public const double StaticWarmupSeconds = 2, StaticSeconds = 5;
+    /// <remarks>
+    /// Long, because an idle engine steps only 10 times a second: .NET promotes a method after 30
+    /// calls, twice (tiered PGO), so the last burst of background recompilation comes some 6 s in.
+    /// </remarks>
+    public const double StaticWarmupSeconds = 10, StaticSeconds = 5;
     public const double FramePeriod = 1.0 / 60;
 
     /// <param name="Threads">Also break the CPU time down by thread. Reading every thread's
