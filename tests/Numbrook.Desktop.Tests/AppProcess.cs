@@ -125,6 +125,42 @@ internal sealed class AppProcess : IDisposable
         return path;
     }
 
+    /// <summary>A screenshot of the app's window, decoded, for comparing pixels.</summary>
+    public Numbrook.Engine.Texture ScreenshotPixels(string fileName)
+    {
+        var shot = Numbrook.Engine.Texture.Decode(File.ReadAllBytes(Screenshot(fileName)), fileName);
+        shot.KeepPixels = true;
+        return shot;
+    }
+
+    /// <summary>Mean difference of the colour channels (0–255) of two window screenshots over a rectangle.</summary>
+    public static double Difference(Numbrook.Engine.Texture a, Numbrook.Engine.Texture b, Numbrook.Engine.Platform.RectF rect)
+    {
+        double sum = 0;
+        long n = 0;
+        for (int y = Math.Max(0, (int)rect.Y); y < Math.Min(a.height, (int)rect.Bottom); y++)
+        for (int x = Math.Max(0, (int)rect.X); x < Math.Min(a.width, (int)rect.Right); x++)
+        {
+            var (ca, cb) = (a.GetPixel(x, y), b.GetPixel(x, y));
+            sum += (Math.Abs(ca.r - cb.r) + Math.Abs(ca.g - cb.g) + Math.Abs(ca.b - cb.b)) / 3 * 255;
+            n++;
+        }
+        return n == 0 ? 0 : sum / n;
+    }
+
+    public static Numbrook.Engine.Platform.RectF Rect(JsonNode snapshot, string name, string key = "rect")
+    {
+        var r = Object(snapshot, name)?[key] ?? throw new InvalidOperationException($"{name} is not on screen");
+        return new((float)r["x"]!, (float)r["y"]!, (float)r["w"]!, (float)r["h"]!);
+    }
+
+    /// <summary>The error lines of the app's own log file.</summary>
+    public List<string> LoggedErrors()
+    {
+        var log = Path.Combine(DataPath, "numbrook.log");
+        return File.Exists(log) ? File.ReadAllLines(log).Where(l => l.Contains(" ERROR ")).ToList() : [];
+    }
+
     /// <summary>Standard deviation of a picture's pixels, 0 for a blank one (ImageMagick).</summary>
     public static double Spread(string png)
     {
