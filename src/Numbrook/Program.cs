@@ -4,6 +4,9 @@ using Numbrook.Engine;
 
 var dataPath = DataFolder.Resolve();
 Directory.CreateDirectory(dataPath);
+// .NET compiles the start-up code on spare cores from a profile of the last launch
+System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
+System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
 Log.OpenFile(Path.Combine(dataPath, "numbrook.log"));
 Log.Info($"Numbrook starting; data folder {dataPath}");
 
