@@ -172,7 +172,7 @@ internal static class SectionedHost
                 s.Items = Math.Max(s.Items, items);
             }
             double after = p.RealTime;
-            double wait = nextFrame - after;
+            double wait = game.IsIdle ? Math.Max(nextFrame, after + GameClock.MaxFrameStep) - after : nextFrame - after;
             if (game.SecondsUntilNextTimedCall is { } due) wait = Math.Min(wait, due - (after - now));
             double w0 = Bench.Cpu().Thread;
             if (wait > 0.0003) p.WaitForEvents(TimeSpan.FromSeconds(wait));
