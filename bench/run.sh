@@ -14,7 +14,7 @@ RUNS=${RUNS:-5}
 STARTUP_RUNS=${STARTUP_RUNS:-21}
 FRAMES=${FRAMES:-600}
 COUNTS=${COUNTS:-"200 2000"}
-JIT_PROFILE=${JIT_PROFILE:-0}
+JIT_PROFILE=${JIT_PROFILE:-1}  # the app starts with the multicore JIT profile too
 out=bench/out
 results=bench/results
 mkdir -p "$results"

@@ -8,8 +8,11 @@ namespace Numbrook.Engine;
 /// </summary>
 public sealed class BoxCollider : EnableableComponent
 {
-    public Vector2? size { get; set; }
-    public Vector2 offset { get; set; }
+    private Vector2? _size;
+    private Vector2 _offset;
+    // what the resting pointer is over may change with these
+    public Vector2? size { get => _size; set => Set(ref _size, value); }
+    public Vector2 offset { get => _offset; set => Set(ref _offset, value); }
 
     /// <summary>Local rectangle (bottom left, size), or null when it has nothing to measure.</summary>
     public (Vector2 min, Vector2 size)? LocalRect

@@ -128,9 +128,16 @@ public sealed partial class Game
         var r = Platform.Renderer;
         // one clear in the view's colour, then only the letterbox bars: a second full-window fill
         // costs a software renderer dearly
-        r.BeginFrame(cam?.backgroundColor ?? Color.black);
+        var background = cam?.backgroundColor ?? Color.black;
         var vp = Screen.viewport;
         float ow = Screen.outputWidth, oh = Screen.outputHeight;
+        if (background.a < 1f)
+        {
+            // a see-through background is blended over the bar colour
+            r.BeginFrame(_barColor);
+            r.FillRect(vp, background);
+        }
+        else r.BeginFrame(background);
         if (vp.X > 0) { r.FillRect(new RectF(0, 0, vp.X, oh), _barColor); r.FillRect(new RectF(vp.Right, 0, ow - vp.Right, oh), _barColor); }
         if (vp.Y > 0) { r.FillRect(new RectF(0, 0, ow, vp.Y), _barColor); r.FillRect(new RectF(0, vp.Bottom, ow, oh - vp.Bottom), _barColor); }
         foreach (var it in items)

@@ -115,6 +115,14 @@ public sealed unsafe class Font
 public sealed class FontRegistry
 {
     private readonly Dictionary<string, Font> _fonts = new();
-    public void Add(string name, Font font) => _fonts[name] = font;
+
+    /// <summary>Goes up with every font added.</summary>
+    internal long Version { get; private set; }
+
+    public void Add(string name, Font font)
+    {
+        _fonts[name] = font;
+        Version++;
+    }
     public Font? Get(string name) => _fonts.TryGetValue(name, out var f) ? f : _fonts.GetValueOrDefault("default");
 }

@@ -50,8 +50,10 @@ public sealed partial class Game
     internal long NextSequence() => _sequence++;
 
     /// <summary>Counts changes to anything drawn; an unchanged count means the frame looks the same.</summary>
-    internal long Version { get; private set; }
-    internal void Touch() => Version++;
+    /// <remarks>Fonts count too: a text whose font is added later is drawn from then on.</remarks>
+    internal long Version => _changes + Fonts.Version;
+    internal void Touch() => _changes++;
+    private long _changes;
 
     public void Quit() => QuitRequested = true;
 

@@ -14,7 +14,9 @@ public sealed class GameObject
     private bool _activeSelf = true;
 
     public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
+    private string _tag = "Untagged";
+    /// <summary>A new tag can make another object the main camera.</summary>
+    public string tag { get => _tag; set { if (_tag != value) { _tag = value; game.Touch(); } } }
     public Game game { get; }
     public Scene scene { get; internal set; }
 
