@@ -138,7 +138,8 @@ public sealed partial class Game
     /// <summary>Including hidden objects: for tests and tools.</summary>
     public GameObject? FindIncludingInactive(string name) => AllObjects().FirstOrDefault(o => o.name == name);
 
-    internal void ForgetObjects(List<GameObject> objects)
+    /// <summary>Drops the timed calls and tasks of objects that have just been destroyed.</summary>
+    internal void ForgetDestroyed()
     {
         Scheduler.ForgetDestroyed();
         Tasks.ForgetDestroyed();

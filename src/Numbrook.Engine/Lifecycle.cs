@@ -168,7 +168,7 @@ public sealed class Lifecycle
                 if (c is Behaviour b) _all.Remove(b);
             }
         }
-        _game.ForgetObjects(tree);
+        _game.ForgetDestroyed();
         _game.Touch();
     }
 

@@ -76,8 +76,6 @@ public sealed class Scheduler
         }
     }
 
-    internal void ForgetOwner(Behaviour owner) => Cancel(owner, null);
-
     internal void ForgetDestroyed() => _entries.RemoveAll(e => e.Owner is { IsDestroyed: true } && e.Action == null);
 
     /// <summary>Runs every call due by the current game time, earliest first.</summary>
