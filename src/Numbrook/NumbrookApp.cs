@@ -11,13 +11,11 @@ public static class NumbrookApp
 {
     private static int _resetsRegistered;
 
-    /// <summary>Build order: the index of each scene is its build index.</summary>
-    public static readonly string[] SceneOrder = ["SplashScreen", "StartScreen", "MainScreen", "QuizScreen"];
-
     public static void Configure(Game game)
     {
         RegisterStateResets();
         LoadFonts(game);
+        // in build order: the place of each scene here is its build index
         game.Scenes.Register(SplashScreenScene.Definition);
         game.Scenes.Register(StartScreenScene.Definition);
         game.Scenes.Register(MainScreenScene.Definition);
@@ -34,6 +32,7 @@ public static class NumbrookApp
         ProcessState.Register(ContantsScript.Reset);
         ProcessState.Register(AnimLogoImages.ResetStatic);
         ProcessState.Register(TableController.ResetStatics);
+        ProcessState.Register(AppRandom.Reset);
     }
 
     private static void LoadFonts(Game game)

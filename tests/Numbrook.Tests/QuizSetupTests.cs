@@ -10,10 +10,13 @@ public class QuizSetupTests
     /// <summary>Draws that turn 0..12 into 4, 9, 2, 3, 0, 5, 6, 7, 8, 1, 10, 11, 12 (only places 9 and 4 move).</summary>
     private static readonly int[] FourThenNine = [12, 11, 10, 1, 8, 7, 6, 5, 0, 3, 2];
 
-    private static Func<int> Sequence(params int[] draws)
+    private static Func<int> Sequence(params int[] draws) => new ScriptedRandom(draws).Next;
+
+    /// <summary>Every generator the app makes from now on draws the next of <paramref name="draws"/>.</summary>
+    private static void Script(params int[] draws)
     {
-        int i = 0;
-        return () => draws[i++];
+        var scripted = new ScriptedRandom(draws);
+        AppRandom.Use(() => scripted);
     }
 
     private static string Digits(GameObject display) =>
@@ -33,13 +36,13 @@ public class QuizSetupTests
     {
         using var app = new AppHarness();
         var rows = AppConstants.rowSeq;
-        TableController.DrawSource = Sequence(FourThenNine);
+        Script(FourThenNine);
         Assert.Same(rows, TableController.GenerateRandomNumbers());
         Assert.Equal([4, 9, 2, 3, 0, 5, 6, 7, 8, 1, 10, 11, 12], rows);
 
         var tables = AppConstants.tables;
         var pool = tables.Order().ToArray();
-        TableController.DrawSource = null; // freshly seeded: any order, but the same pool
+        AppRandom.Seed(7); // any order, but the same pool
         Assert.Same(tables, TableController.GenerateRandomTables());
         Assert.Equal(pool, tables.Order().ToArray());
     }
@@ -48,7 +51,7 @@ public class QuizSetupTests
     public void The_first_question_is_read_without_its_answer_and_the_next_one_is_lined_up()
     {
         using var app = new AppHarness();
-        TableController.DrawSource = Sequence(FourThenNine);
+        Script(FourThenNine);
         long start = app.StartQuiz("Table7", "Hard");
         var tc = app.Controller();
         Assert.Equal(4, AppConstants.rowSeq[0]);

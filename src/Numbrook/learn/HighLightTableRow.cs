@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 using Numbrook.Engine;
 
@@ -12,7 +13,7 @@ public class HighLightTableRow : Behaviour
 {
     public const float RowStep = 0.72f;
     public static readonly Vector3 RightColumnTop = new(3.95f, 3.15f, 0);
-    private static readonly HashSet<int> RowStarts = [6, 11, 16, 21, 26, 31, 41, 46, 51, 56, 61];
+    private static readonly FrozenSet<int> RowStarts = new[] { 6, 11, 16, 21, 26, 31, 41, 46, 51, 56, 61 }.ToFrozenSet();
 
     /// <summary>False once the bar has stepped for the current count, so it steps once per row.</summary>
     public bool moveObj = true;

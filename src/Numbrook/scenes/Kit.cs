@@ -1,19 +1,18 @@
 using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.Menu;
 
 namespace Numbrook.Scenes;
 
 /// <summary>
-/// Small builders shared by the scene and template files. World units: the camera shows 10 units
-/// in height over the 1334×750 design screen, 75 design pixels to a unit.
+/// Builders shared by the scene and template files. Places are world units worked out with
+/// <see cref="Layout"/> from design pixels; touch areas are given in design pixels.
 /// </summary>
 internal static class Kit
 {
-    public const float ViewHalfWidth = 1334f / 75f / 2f;  // 8.893
-    public const float ViewHalfHeight = 5f;
-
-    /// <summary>Design pixels to world units.</summary>
-    public static float Px(float designPixels) => designPixels / 75f;
+    /// <summary>The screen corners where every screen keeps its back and sound buttons.</summary>
+    public static readonly Vector2 BackAt = Layout.At(71, 71);
+    public static readonly Vector2 SoundAt = Layout.At(1263, 71);
 
     public static class Palette
     {
@@ -34,44 +33,88 @@ internal static class Kit
         return cam;
     }
 
-    public static GameObject Sprite(Game g, string name, string picture, float x, float y, int order = 0, GameObject? parent = null)
+    /// <summary>An empty object at a place, to group others under.</summary>
+    public static GameObject Group(Game g, string name, Vector2 at, GameObject? parent = null, float scale = 1f)
     {
         var o = g.CreateObject(name, parent);
-        o.localPosition = new Vector3(x, y, 0);
+        o.localPosition = new Vector3(at, 0);
+        if (scale != 1f) o.localScale = new Vector3(scale, scale, 1);
+        return o;
+    }
+
+    public static GameObject Sprite(Game g, string name, string picture, Vector2 at, Layer layer, GameObject? parent = null)
+    {
+        var o = Group(g, name, at, parent);
         var r = o.AddComponent<SpriteRenderer>();
         r.sprite = g.Resources.LoadSprite(picture);
-        r.sortingOrder = order;
+        r.sortingOrder = (int)layer;
         return o;
     }
 
     /// <summary>A picture with a touch area of the picture's size (or <paramref name="touch"/>, in design pixels).</summary>
-    public static GameObject Button(Game g, string name, string picture, float x, float y, int order = 10, GameObject? parent = null, Vector2? touch = null)
+    public static GameObject Button(Game g, string name, string picture, Vector2 at, Layer layer = Layer.Button, GameObject? parent = null, Vector2? touch = null)
     {
-        var o = Sprite(g, name, picture, x, y, order, parent);
+        var o = Sprite(g, name, picture, at, layer, parent);
         var c = o.AddComponent<BoxCollider>();
-        if (touch is { } t) c.size = new Vector2(Px(t.X), Px(t.Y));
+        if (touch is { } t) c.size = Layout.Size(t.X, t.Y);
         return o;
     }
 
-    public static GameObject Text(Game g, string name, string text, float x, float y, float size, Color color, int order = 20, GameObject? parent = null, TextAlign align = TextAlign.Center)
+    /// <summary>A line of text; <paramref name="size"/> is in design pixels.</summary>
+    public static GameObject Text(Game g, string name, string text, Vector2 at, float size, Color color, Layer layer = Layer.Label, GameObject? parent = null, TextAlign align = TextAlign.Center)
     {
-        var o = g.CreateObject(name, parent);
-        o.localPosition = new Vector3(x, y, 0);
+        var o = Group(g, name, at, parent);
         var t = o.AddComponent<UIText>();
         t.text = text;
         t.fontSize = size;
         t.color = color;
-        t.sortingOrder = order;
+        t.sortingOrder = (int)layer;
         t.alignment = align;
         return o;
     }
 
-    /// <summary>A full-screen background picture behind everything.</summary>
+    /// <summary>A full-screen background picture behind everything, fitted to the view.</summary>
     public static GameObject Background(Game g, string picture)
     {
-        var o = Sprite(g, "Background", picture, 0, 0, -100);
+        var o = Sprite(g, "Background", picture, Vector2.Zero, Layer.Background);
         o.localPosition = new Vector3(0, 0, 5);
-        o.AddComponent<Menu.AutoStretchSprite>();
+        o.AddComponent<AutoStretchSprite>();
         return o;
     }
+
+    /// <summary>
+    /// A back button; its tag picks the face of the start menu it returns to (none: the table
+    /// list, or the level choice at "Expert").
+    /// </summary>
+    public static GameObject BackButton(Game g, string? tag, Vector2? at = null, GameObject? parent = null)
+    {
+        var p = at ?? BackAt;
+        var back = Button(g, "Back", "btn_back", p, Layer.Button, parent);
+        if (tag != null) back.tag = tag;
+        back.AddComponent<BackToLevels>();
+        return back;
+    }
+
+    /// <summary>A home button: the start menu without its intro.</summary>
+    public static GameObject HomeButton(Game g, Vector2 at, GameObject? parent = null)
+    {
+        var home = Button(g, "Home", "btn_home", at, Layer.Button, parent);
+        home.AddComponent<HomeButton>();
+        return home;
+    }
+
+    /// <summary>The sound switch, over everything of its screen.</summary>
+    public static GameObject SoundButton(Game g, Vector2? at = null, GameObject? parent = null)
+    {
+        var b = Button(g, "SoundButton", "btn_sound_on", at ?? SoundAt, Layer.Corner, parent);
+        var s = b.AddComponent<PausePlaySound>();
+        s.soundIcon = b;
+        s.onSoundSprite = g.Resources.LoadSprite("btn_sound_on");
+        s.offSoundSprite = g.Resources.LoadSprite("btn_sound_off");
+        return b;
+    }
+
+    /// <summary>A screen's title ribbon, centred at the top.</summary>
+    public static GameObject Header(Game g, string name, string picture, float designY, GameObject? parent = null) =>
+        Sprite(g, name, picture, Layout.At(Layout.DesignWidth / 2f, designY), Layer.Content, parent);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Learn;
 using Numbrook.Menu;
@@ -15,16 +16,23 @@ internal static class MainScreenScene
 {
     public static readonly SceneDefinition Definition = new("MainScreen", Build, Preload);
 
-    private static readonly System.Numerics.Vector2 HomeAt = Templates.Design(205, 71);
-    private static readonly System.Numerics.Vector2 HeadingAt = Templates.Design(170, 181);
-    private const float HeadingScale = 0.8f;
+    private static readonly Vector2 HomeAt = Layout.At(205, 71);
+    // the heading pill; its face sits 3 px above the picture's centre
+    private static readonly Vector2 HeadingAt = Layout.At(170, 181);
+    private static readonly Vector2 HeadingTextAt = Layout.At(170, 178);
+    private const float HeadingScale = 0.8f, HeadingTextSize = 46;
     // standing on the grassy bank (its feet 149 px below the picture's centre)
-    private static readonly System.Numerics.Vector2 KidsAt = Templates.Design(165, 399);
+    private static readonly Vector2 KidsAt = Layout.At(165, 399);
 
     /// <summary>Kept free for a promotion tile: the bank under the frog (design px: left, top, width, height).</summary>
     public static readonly (float X, float Y, float W, float H) PromotionTileArea = (25, 560, 280, 190);
-    private static readonly System.Numerics.Vector2 TakeQuizAt = Templates.Design(965, 662);
-    private static readonly System.Numerics.Vector2 SoundAt = Templates.Design(1250, 662);
+
+    // the strip under the board; Previous and Next belong to the table objects
+    public static readonly Vector2 PreviousAt = Layout.At(420, 662);
+    public static readonly Vector2 ReplayAt = Layout.At(560, 662);
+    public static readonly Vector2 NextAt = Layout.At(700, 662);
+    private static readonly Vector2 TakeQuizAt = Layout.At(965, 662);
+    private static readonly Vector2 SoundAt = Layout.At(1250, 662);
 
     internal static void Preload(Resources r)
     {
@@ -61,27 +69,24 @@ internal static class MainScreenScene
         Controller(g, cam);
         Kit.Background(g, "bg_learn");
         // the table objects come and go; the board behind them stays
-        Kit.Sprite(g, "LearnBoard", "learn_board", Templates.TableArtAt.X, Templates.TableArtAt.Y, 1);
+        Kit.Sprite(g, "LearnBoard", "learn_board", Templates.TableArtAt, Layer.Board);
 
-        var pill = Kit.Sprite(g, "HeadingPanel", "counter_panel", HeadingAt.X, HeadingAt.Y, 8);
-        pill.localScale = new System.Numerics.Vector3(HeadingScale, HeadingScale, 1);
-        // the pill's face sits 3 px above its centre
-        var heading = Kit.Text(g, "TableHeading", "", HeadingAt.X, HeadingAt.Y + Kit.Px(3), 46, Kit.Palette.White);
+        var pill = Kit.Sprite(g, "HeadingPanel", "counter_panel", HeadingAt, Layer.Mark);
+        pill.localScale = new Vector3(HeadingScale, HeadingScale, 1);
+        var heading = Kit.Text(g, "TableHeading", "", HeadingTextAt, HeadingTextSize, Kit.Palette.White);
         heading.AddComponent<TableHeading>();
-        Kids(g, KidsAt.X, KidsAt.Y);
+        Kids(g, KidsAt);
 
-        var back = Kit.Button(g, "Back", "btn_back", MenuTemplates.BackAt.X, MenuTemplates.BackAt.Y);
-        back.tag = "backfromTable";
-        back.AddComponent<BackToLevels>();
-        Kit.Button(g, "Home", "btn_home", HomeAt.X, HomeAt.Y).AddComponent<HomeButton>();
+        Kit.BackButton(g, "backfromTable");
+        Kit.HomeButton(g, HomeAt);
 
-        Kit.Button(g, "Replay", "btn_replay", Templates.ReplayAt.X, Templates.ReplayAt.Y).AddComponent<RepalyTable>();
-        var takeQuiz = Kit.Button(g, "TakeQuiz", "btn_takequiz", TakeQuizAt.X, TakeQuizAt.Y);
+        Kit.Button(g, "Replay", "btn_replay", ReplayAt).AddComponent<RepalyTable>();
+        var takeQuiz = Kit.Button(g, "TakeQuiz", "btn_takequiz", TakeQuizAt);
         takeQuiz.tag = "takeQuiz";
         takeQuiz.AddComponent<TakeQuizButton>().Loadings = MenuTemplates.Loading;
         // the invitation to the quiz fades in while the first words are read
         takeQuiz.AddComponent<FadeInOutObject>();
-        StartScreenScene.SoundButton(g).localPosition = new System.Numerics.Vector3(SoundAt, 0);
+        Kit.SoundButton(g, SoundAt);
     }
 
     /// <summary>The screens' controller on the camera, with its sounds and row pictures.</summary>
@@ -98,10 +103,10 @@ internal static class MainScreenScene
     }
 
     /// <summary>The frog, with one state per mood (0 to 6) picked by the animator parameter "States".</summary>
-    internal static GameObject Kids(Game g, float x, float y, float scale = 1f)
+    internal static GameObject Kids(Game g, Vector2 at, float scale = 1f)
     {
-        var kids = Kit.Sprite(g, "kids", "kids_0", x, y, 6);
-        kids.localScale = new System.Numerics.Vector3(scale, scale, 1);
+        var kids = Kit.Sprite(g, "kids", "kids_0", at, Layer.OnContent);
+        kids.localScale = new Vector3(scale, scale, 1);
         var animator = kids.AddComponent<Animator>();
         for (int i = 0; i <= 6; i++)
             if (g.Resources.LoadSprite("kids_" + I(i)) is { } s) animator.AddState(new AnimatorState("kids_" + I(i), i, [s]));

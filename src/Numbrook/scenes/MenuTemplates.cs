@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Menu;
@@ -8,14 +9,23 @@ namespace Numbrook.Scenes;
 internal static class MenuTemplates
 {
     // final places of the front layout; the intro slides the pieces in to these
-    public static readonly Vector2 BoardAt = new(0, 3.05f);
-    public static readonly Vector2 TablesWordAt = new(0, 1.2f);
-    public static readonly Vector2 ForKidsAt = new(2.3f, 0.1f);
-    public static readonly Vector2 WatchAt = new(-6.4f, 2.0f);
-    public static readonly Vector2 LearnAt = new(-2.9f, -2.65f);
-    public static readonly Vector2 QuizAt = new(2.9f, -2.65f);
-    public static readonly Vector2 MascotAt = new(7.0f, -2.4f);
-    public static readonly Vector2 BackAt = new(-7.95f, 4.05f);
+    public static readonly Vector2 BoardAt = Layout.At(667, 146.25f);
+    public static readonly Vector2 TablesWordAt = Layout.At(667, 285);
+    public static readonly Vector2 ForKidsAt = Layout.At(839.5f, 367.5f);
+    public static readonly Vector2 WatchAt = Layout.At(187, 225);
+    public static readonly Vector2 LearnAt = Layout.At(449.5f, 573.75f);
+    public static readonly Vector2 QuizAt = Layout.At(884.5f, 573.75f);
+    public static readonly Vector2 MascotAt = Layout.At(1192, 555);
+
+    // the level choice
+    private const float LevelTitleY = 135, LevelY = 390, FirstLevelX = 299.5f, LevelPitch = 367.5f;
+    private static readonly Vector2 LevelMascotAt = Layout.At(1199.5f, 570);
+
+    // the table list: two rows of five tiles
+    private const float TablesTitleY = 127.5f, FirstTileX = 247, FirstTileY = 311.25f, TilePitchX = 210, TilePitchY = 206.25f;
+
+    // the loading indicator: the spinner turns in its slot at the panel's right
+    private static readonly Vector2 SpinnerOffset = Layout.Offset(131, -4);
 
     public static readonly Template Loading = new("Loading", BuildLoading);
     public static readonly Template TableList = new("ListOfTables", BuildTableList);
@@ -25,40 +35,45 @@ internal static class MenuTemplates
     /// <summary>The start menu's two buttons, wired to the two faces they open.</summary>
     public static GameObject StartButton(Game g, string name, string picture, Vector2 at, GameObject? parent = null)
     {
-        var b = Kit.Button(g, name, picture, at.X, at.Y, 10, parent);
+        var b = Kit.Button(g, name, picture, at, Layer.Button, parent);
         var t = b.AddComponent<TablesForLearn>();
         t.listOfTables = TableList;
         t.levelChoice = LevelChoice;
         return b;
     }
 
+    /// <summary>The logo pieces, in the layers that let them overlap as drawn.</summary>
+    public static (GameObject board, GameObject tables, GameObject forKids, GameObject watch) Logo(Game g, Vector2 board, Vector2 tables,
+        Vector2 forKids, Vector2 watch, GameObject? parent = null) => (
+        Kit.Sprite(g, "Logo_board", "logo_board", board, Layer.Content, parent),
+        Kit.Sprite(g, "Logo_tables", "logo_tables", tables, Layer.Content + 1, parent),
+        Kit.Sprite(g, "Logo_For_Kids", "logo_forkids", forKids, Layer.Content + 2, parent),
+        Kit.Sprite(g, "Logo_Watch", "logo_watch", watch, Layer.Content + 1, parent));
+
     /// <summary>The start menu without the intro: the front layout already in place.</summary>
     private static void BuildTimeLogo(GameObject root)
     {
         var g = root.game;
         root.tag = "Root";
-        Kit.Sprite(g, "Logo_board", "logo_board", BoardAt.X, BoardAt.Y, 5, root);
-        Kit.Sprite(g, "Logo_tables", "logo_tables", TablesWordAt.X, TablesWordAt.Y, 6, root);
-        Kit.Sprite(g, "Logo_For_Kids", "logo_forkids", ForKidsAt.X, ForKidsAt.Y, 7, root);
-        Kit.Sprite(g, "Logo_Watch", "logo_watch", WatchAt.X, WatchAt.Y, 6, root);
+        Logo(g, BoardAt, TablesWordAt, ForKidsAt, WatchAt, root);
         StartButton(g, "TableButton", "btn_learn", LearnAt, root);
         StartButton(g, "QuizButton", "btn_quiz", QuizAt, root);
-        Kit.Sprite(g, "Mascot", "kids_1", MascotAt.X, MascotAt.Y, 4, root);
+        Kit.Sprite(g, "Mascot", "kids_1", MascotAt, Layer.Behind, root);
     }
 
     private static void BuildLevelChoice(GameObject root)
     {
         var g = root.game;
         root.tag = "levelChoice";
-        Kit.Sprite(g, "LevelTitle", "title_level", 0, 3.2f, 5, root);
+        Kit.Header(g, "LevelTitle", "title_level", LevelTitleY, root);
         string[] levels = ["Easy", "Hard", "Expert"];
         for (int i = 0; i < levels.Length; i++)
         {
-            var b = Kit.Button(g, levels[i], "btn_" + levels[i].ToLowerInvariant(), -4.9f + 4.9f * i, -0.2f, 10, root);
+            var b = Kit.Button(g, levels[i], "btn_" + levels[i].ToLowerInvariant(), Layout.At(FirstLevelX + LevelPitch * i, LevelY), Layer.Button, root);
             b.AddComponent<LevelScreen>().listOfTables = TableList;
         }
-        Kit.Sprite(g, "Mascot", "kids_0", 7.1f, -2.6f, 4, root);
-        BackButton(g, "backFromQuiz", root);
+        Kit.Sprite(g, "Mascot", "kids_0", LevelMascotAt, Layer.Behind, root);
+        Kit.BackButton(g, "backFromQuiz", parent: root);
         root.AddComponent<FadeInOutObject>();
     }
 
@@ -66,35 +81,28 @@ internal static class MenuTemplates
     {
         var g = root.game;
         root.tag = "TableList";
-        Kit.Sprite(g, "TablesTitle", "title_tables", 0, 3.3f, 5, root);
+        Kit.Header(g, "TablesTitle", "title_tables", TablesTitleY, root);
         for (int n = 1; n <= 10; n++)
         {
             int col = (n - 1) % 5, row = (n - 1) / 5;
-            var tile = Kit.Button(g, "Table" + n, "tile_table_" + n, -5.6f + 2.8f * col, 0.85f - 2.75f * row, 10, root);
+            var id = n.ToString(CultureInfo.InvariantCulture);
+            var at = Layout.At(FirstTileX + TilePitchX * col, FirstTileY + TilePitchY * row);
+            var tile = Kit.Button(g, "Table" + id, "tile_table_" + id, at, Layer.Button, root);
             tile.AddComponent<SelectedTable>().Loadings = Loading;
         }
-        BackButton(g, "backfromTable", root);
+        Kit.BackButton(g, "backfromTable", parent: root);
         root.AddComponent<FadeInOutObject>();
-    }
-
-    /// <summary>The back button in the top left corner; its tag picks the face it returns to.</summary>
-    public static GameObject BackButton(Game g, string tag, GameObject? parent = null)
-    {
-        var back = Kit.Button(g, "Back", "btn_back", BackAt.X, BackAt.Y, 10, parent);
-        back.tag = tag;
-        back.AddComponent<BackToLevels>();
-        return back;
     }
 
     /// <summary>A dimmed screen with a turning indicator, over everything, while a screen loads.</summary>
     private static void BuildLoading(GameObject root)
     {
         var g = root.game;
-        var dim = Kit.Sprite(g, "LoadingDim", "dim", 0, 0, 300, root);
+        var dim = Kit.Sprite(g, "LoadingDim", "dim", Vector2.Zero, Layer.Overlay, root);
         if (dim.GetComponent<SpriteRenderer>()!.sprite is { } d)
-            dim.localScale = new Vector3(Kit.ViewHalfWidth * 2 / d.size.X + 1, Kit.ViewHalfHeight * 2 / d.size.Y + 1, 1);
-        Kit.Sprite(g, "LoadingPanel", "loading_panel", 0, 0, 301, root);
-        var spinner = Kit.Sprite(g, "LoadingSpinner", "loading_spinner", Kit.Px(131), Kit.Px(4), 302, root);
+            dim.localScale = new Vector3(Layout.ViewWidth / d.size.X + 1, Layout.ViewHeight / d.size.Y + 1, 1);
+        Kit.Sprite(g, "LoadingPanel", "loading_panel", Vector2.Zero, Layer.Overlay + 1, root);
+        var spinner = Kit.Sprite(g, "LoadingSpinner", "loading_spinner", SpinnerOffset, Layer.Overlay + 2, root);
         spinner.AddComponent<Spin>();
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Numbrook.Engine;
-using Numbrook.Menu;
 
 namespace Numbrook.Scenes;
 
@@ -12,9 +11,9 @@ internal static class QuizScreenScene
 {
     public static readonly SceneDefinition Definition = new("QuizScreen", Build, Preload);
 
-    private static readonly System.Numerics.Vector2 BackAt = Templates.Design(90, 90);
-    private static readonly System.Numerics.Vector2 HomeAt = Templates.Design(225, 90);
-    private static readonly System.Numerics.Vector2 KidsAt = Templates.Design(750, 590);
+    private static readonly System.Numerics.Vector2 BackAt = Layout.At(90, 90);
+    private static readonly System.Numerics.Vector2 HomeAt = Layout.At(225, 90);
+    private static readonly System.Numerics.Vector2 KidsAt = Layout.At(750, 590);
     private const float KidsScale = 0.85f;
 
     private static void Preload(Resources r)
@@ -35,12 +34,10 @@ internal static class QuizScreenScene
         var cam = Kit.MainCamera(g);
         MainScreenScene.Controller(g, cam);
         Kit.Background(g, "bg_quiz");
-        MainScreenScene.Kids(g, KidsAt.X, KidsAt.Y, KidsScale);
-        var back = Kit.Button(g, "Back", "btn_back", BackAt.X, BackAt.Y);
-        back.tag = "backFromQuiz";
-        back.AddComponent<BackToLevels>();
-        Kit.Button(g, "Home", "btn_home", HomeAt.X, HomeAt.Y).AddComponent<HomeButton>();
-        StartScreenScene.SoundButton(g);
+        MainScreenScene.Kids(g, KidsAt, KidsScale);
+        Kit.BackButton(g, "backFromQuiz", BackAt);
+        Kit.HomeButton(g, HomeAt);
+        Kit.SoundButton(g);
     }
 
     private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -12,7 +12,8 @@ internal static class StartScreenScene
 {
     public static readonly SceneDefinition Definition = new("StartScreen", Build, Preload);
 
-    private const float OffLeft = -14.5f, OffRight = 14.5f, OffTop = 7.5f;
+    // where the intro's pieces wait, out of the view
+    private static readonly float OffLeft = Layout.X(-420.5f), OffRight = Layout.X(1754.5f), OffTop = Layout.Y(-187.5f);
 
     private static void Preload(Resources r) => r.Warm([
         "bg_menu", "logo_board", "logo_tables", "logo_forkids", "logo_watch", "btn_learn", "btn_quiz", "kids_0", "kids_1",
@@ -23,7 +24,7 @@ internal static class StartScreenScene
     {
         Kit.MainCamera(g);
         Kit.Background(g, "bg_menu");
-        SoundButton(g);
+        Kit.SoundButton(g);
 
         var faces = g.CreateObject("MenuFaces");
         var builder = faces.AddComponent<SetLogoStatic>();
@@ -32,13 +33,13 @@ internal static class StartScreenScene
         builder.levelScreen = MenuTemplates.LevelChoice;
 
         // the front layout, off screen until the intro brings it in
-        var board = Root(Kit.Sprite(g, "Logo_board", "logo_board", OffLeft, MenuTemplates.BoardAt.Y, 5));
-        var tables = Root(Kit.Sprite(g, "Logo_tables", "logo_tables", MenuTemplates.TablesWordAt.X, OffTop, 6));
-        var forKids = Root(Kit.Sprite(g, "Logo_For_Kids", "logo_forkids", OffRight, MenuTemplates.ForKidsAt.Y, 7));
-        var watch = Root(Kit.Sprite(g, "Logo_Watch", "logo_watch", OffLeft, MenuTemplates.WatchAt.Y, 6));
+        var (board, tables, forKids, watch) = MenuTemplates.Logo(g,
+            new(OffLeft, MenuTemplates.BoardAt.Y), new(MenuTemplates.TablesWordAt.X, OffTop),
+            new(OffRight, MenuTemplates.ForKidsAt.Y), new(OffLeft, MenuTemplates.WatchAt.Y));
+        foreach (var piece in new[] { board, tables, forKids, watch }) Root(piece);
         var learn = Root(MenuTemplates.StartButton(g, "TableButton", "btn_learn", new Vector2(OffLeft, MenuTemplates.LearnAt.Y)));
         var quiz = Root(MenuTemplates.StartButton(g, "QuizButton", "btn_quiz", new Vector2(OffRight, MenuTemplates.QuizAt.Y)));
-        var mascot = Root(Kit.Sprite(g, "Mascot", "kids_1", MenuTemplates.MascotAt.X, MenuTemplates.MascotAt.Y, 4));
+        var mascot = Root(Kit.Sprite(g, "Mascot", "kids_1", MenuTemplates.MascotAt, Layer.Behind));
         mascot.AddComponent<FadeUpBroadcast>();
 
         var intro = board.AddComponent<AnimLogoImages>();
@@ -61,21 +62,5 @@ internal static class StartScreenScene
         return o;
     }
 
-    private static GameObject Marker(Game g, string name, Vector2 at)
-    {
-        var m = g.CreateObject(name);
-        m.localPosition = new Vector3(at, 0);
-        return m;
-    }
-
-    /// <summary>The sound switch in the top right corner; every screen has one.</summary>
-    public static GameObject SoundButton(Game g, GameObject? parent = null)
-    {
-        var b = Kit.Button(g, "SoundButton", "btn_sound_on", 7.95f, 4.05f, 50, parent);
-        var s = b.AddComponent<PausePlaySound>();
-        s.soundIcon = b;
-        s.onSoundSprite = g.Resources.LoadSprite("btn_sound_on");
-        s.offSoundSprite = g.Resources.LoadSprite("btn_sound_off");
-        return b;
-    }
+    private static GameObject Marker(Game g, string name, Vector2 at) => Kit.Group(g, name, at);
 }

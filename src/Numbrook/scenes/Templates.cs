@@ -5,7 +5,12 @@ namespace Numbrook.Scenes;
 /// <summary>Templates that behaviours load by resource path.</summary>
 internal static partial class Templates
 {
-    public static void Register(Resources r) => RegisterTableTemplates(r);
+    public static void Register(Resources r)
+    {
+        RegisterLearnTables(r);
+        RegisterQuiz(r);
+    }
 
-    static partial void RegisterTableTemplates(Resources r);
+    static partial void RegisterLearnTables(Resources r);
+    static partial void RegisterQuiz(Resources r);
 }
