@@ -13,6 +13,12 @@ internal static class Layout
     public const int DesignWidth = 1334, DesignHeight = 750;
     public const float PixelsPerUnit = 75f;
 
+    /// <summary>
+    /// The band along the bottom of every screen that belongs to the banner ad (design px: top
+    /// and height). No button, key, display or tile of a screen goes into it; only background art.
+    /// </summary>
+    public const float BannerStripTop = 650, BannerStripHeight = 100;
+
     public const float ViewWidth = DesignWidth / PixelsPerUnit;   // 17.79 world units
     public const float ViewHeight = DesignHeight / PixelsPerUnit; // 10 world units
 
