@@ -17,6 +17,9 @@ if [ ${#missing[@]} -gt 0 ]; then
   DEBIAN_FRONTEND=noninteractive as_root apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 fi
 command -v dotnet >/dev/null 2>&1 || { echo "the .NET 10 SDK is needed (dotnet on PATH)"; echo "0 passed, 1 failed"; exit 1; }
+# The sample promotion server the tests start is an ASP.NET Core app; the .NET SDK brings that runtime along.
+dotnet --list-runtimes | grep -q '^Microsoft.AspNetCore.App 10\.' || {
+  echo "the ASP.NET Core 10 runtime is needed (it comes with the .NET 10 SDK; see dotnet --list-runtimes)"; echo "0 passed, 1 failed"; exit 1; }
 
 xvfb_pid=""
 work=$(mktemp -d)

@@ -4,8 +4,9 @@ using SkiaSharp;
 namespace Numbrook.AssetGen;
 
 /// <summary>
-/// Usage: AssetGen ROOT [--only=tables,voice,sfx,pictures,sheet] [--pictures=name1,name2]
-/// Writes everything under ROOT/assets and the contact sheet ROOT/docs/assets.png.
+/// Usage: AssetGen ROOT [--only=tables,voice,sfx,pictures,sheet,sample] [--pictures=name1,name2]
+/// Writes everything under ROOT/assets, the contact sheet ROOT/docs/assets.png and the sample
+/// promotion server's content under ROOT/tools/PromoServer/sample.
 /// </summary>
 static class Program
 {
@@ -29,14 +30,15 @@ static class Program
             Console.WriteLine($"tables: 10 texts, {tokens.Count} distinct tokens");
             if (Do("voice")) Voice.Render(tokens, Path.Combine(assets, "audio", "Sounds"));
             if (Do("sfx")) Sfx.Render(Path.Combine(assets, "audio", "sfx"));
+            if (Do("pictures") || Do("sheet") || Do("sample")) G.LoadFonts(Path.Combine(assets, "fonts"));
             if (Do("pictures") || Do("sheet"))
             {
-                G.LoadFonts(Path.Combine(assets, "fonts"));
                 var manifest = Manifest.Read(manifestPath);
                 var picDir = Path.Combine(assets, "pictures");
                 if (Do("pictures")) Render(manifest, picDir, pictureFilter);
                 if (Do("sheet")) ContactSheet.Write(manifest, picDir, Path.Combine(root, "docs", "assets.png"));
             }
+            if (Do("sample")) Sample.Write(Path.Combine(root, "tools", "PromoServer", "sample"));
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {
