@@ -62,7 +62,7 @@ static class Sample
         }
 
         var jobs = new List<(string Path, int W, int H, string Ext, Action<SKCanvas> Paint)>();
-        // The own entry comes first, as in the maker's real feed order used by the tests' cases.
+        // The app's own entry first: the app must drop it wherever it stands, the head included.
         var feedApps = new[] { Own }.Concat(Others).ToList();
         foreach (var app in feedApps)
             jobs.Add((Path.Combine(promo, app.TileFile), Tile, Tile, app.TileExt, c => TilePicture(c, app)));
