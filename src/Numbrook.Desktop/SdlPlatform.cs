@@ -114,33 +114,18 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         SDL_WaitEventTimeout(null, ms);
     }
 
+    /// <summary>
+    /// Runs the desktop's opener (xdg-open on Linux) with the address as its one argument, no shell.
+    /// The engine's link rule is applied here too, so a direct call cannot launch anything else.
+    /// </summary>
     public bool OpenUrl(string url)
     {
-        if (!TryGetOpenableUrl(url, out var absolute))
-        {
-            Log.Error($"refusing to open link \"{url}\": only absolute http and https links are handed to the system");
-            return false;
-        }
+        if (!LinkRule.Check(url, out var absolute)) return false;
         if (!SDL_OpenURL(absolute))
         {
             Log.Error($"cannot open link {absolute}: {SDL_GetError()}");
             return false;
         }
-        return true;
-    }
-
-    /// <summary>
-    /// Accepts absolute http(s) links with a host and returns them in escaped form, so no
-    /// local file, script or custom scheme can be launched through the browser hand-off.
-    /// </summary>
-    internal static bool TryGetOpenableUrl(string? url, out string absolute)
-    {
-        absolute = "";
-        if (string.IsNullOrWhiteSpace(url)) return false;
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
-        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(uri.Host)) return false;
-        absolute = uri.AbsoluteUri;
         return true;
     }
 

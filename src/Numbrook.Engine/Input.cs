@@ -52,6 +52,7 @@ public sealed partial class Game
                     foreach (var b in Lifecycle.All.ToArray())
                     {
                         if (b.IsDestroyed || !b.Started || !b.isActiveAndEnabled) continue;
+                        if (!TakesKeys(b)) continue;
                         var key = e.Key;
                         Lifecycle.Guard(b, "OnKeyDown", () => b.OnKeyDown(key));
                         Lifecycle.ApplyDestroys();

@@ -77,26 +77,4 @@ public sealed class MappingTests
         }));
         Assert.True(accepted == got, $"{name}: expected {accepted}, got {got}");
     }
-
-    [Theory]
-    [InlineData("https://example.com/numbrook", "https://example.com/numbrook")]
-    [InlineData("http://example.com", "http://example.com/")]
-    [InlineData("HTTPS://Example.com/a b", "https://example.com/a%20b")]
-    [InlineData("file:///etc/passwd", null)]
-    [InlineData("/etc/passwd", null)]
-    [InlineData("javascript:alert(1)", null)]
-    [InlineData("mailto:someone@example.com", null)]
-    [InlineData("ftp://example.com/file", null)]
-    [InlineData("example.com", null)]
-    [InlineData("//example.com/path", null)]
-    [InlineData("http:/", null)]
-    [InlineData("", null)]
-    [InlineData("   ", null)]
-    [InlineData(null, null)]
-    public void Only_absolute_web_links_are_handed_to_the_system(string? url, string? handedOver)
-    {
-        bool ok = SdlPlatform.TryGetOpenableUrl(url, out var absolute);
-        Assert.Equal(handedOver != null, ok);
-        if (ok) Assert.Equal(handedOver, absolute);
-    }
 }

@@ -103,4 +103,40 @@ public class InputTests : IDisposable
         var p = _t.Game.OutputCentre(front.gameObject);
         Assert.Equal(1000 + 75, p.X, 1);
     }
+
+    private sealed class KeyProbe : Behaviour
+    {
+        public List<Key> Keys = new();
+        protected override void OnKeyDown(Key key) => Keys.Add(key);
+    }
+
+    [Fact]
+    public void While_a_scene_is_loaded_on_top_only_its_behaviours_hear_keys()
+    {
+        KeyProbe? under = null, kept = null, onTop = null;
+        _t.Scene("Screen", g =>
+        {
+            under = g.CreateObject("Under").AddComponent<KeyProbe>();
+            var k = g.CreateObject("Kept");
+            kept = k.AddComponent<KeyProbe>();
+            g.DontDestroyOnLoad(k);
+        });
+        _t.Game.Scenes.Register(new SceneDefinition("Dialog", g => onTop = g.CreateObject("OnTop").AddComponent<KeyProbe>()));
+        _t.Load("Screen");
+
+        _t.Game.PressKey(Key.Escape);
+        _t.Game.Step(0.01);
+        _t.Game.Scenes.LoadScene("Dialog", LoadSceneMode.Additive);
+        _t.Game.Step(0.01);
+        _t.Game.PressKey(Key.Enter);
+        _t.Game.Step(0.01);
+        _t.Game.Scenes.UnloadScene("Dialog");
+        _t.Game.Step(0.01);
+        _t.Game.PressKey(Key.Space);
+        _t.Game.Step(0.01);
+
+        Assert.Equal([Key.Escape, Key.Space], under!.Keys);
+        Assert.Equal([Key.Escape, Key.Space], kept!.Keys);
+        Assert.Equal([Key.Enter], onTop!.Keys);
+    }
 }

@@ -23,6 +23,7 @@ public sealed class HeadlessPlatform : IPlatform
     public IAudioOutput Audio => HeadlessAudio;
     public double RealTime { get; set; }
     public CursorShape Cursor { get; private set; }
+    /// <summary>The links handed to "the system", in order; only what the link rule lets through.</summary>
     public List<string> OpenedUrls { get; } = new();
 
     public void Push(InputEvent e) => _events.Enqueue(e);
@@ -37,7 +38,8 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        OpenedUrls.Add(url);
+        if (!LinkRule.Check(url, out var absolute)) return false;
+        OpenedUrls.Add(absolute);
         return true;
     }
 

@@ -27,7 +27,10 @@ public interface IPlatform : IDisposable
     /// <summary>The pointer shape, e.g. a hand over something tappable.</summary>
     void SetCursor(CursorShape shape);
 
-    /// <summary>Hands a link to the system browser or store app. Returns false when it could not.</summary>
+    /// <summary>
+    /// Hands a link to the system browser or store app. Returns false when it could not. Apps go
+    /// through <see cref="Game.OpenURL"/>; a backend refuses whatever <see cref="LinkRule"/> refuses.
+    /// </summary>
     bool OpenUrl(string url);
 }
 
