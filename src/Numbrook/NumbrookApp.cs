@@ -20,6 +20,7 @@ public static class NumbrookApp
         game.Scenes.Register(StartScreenScene.Definition);
         game.Scenes.Register(MainScreenScene.Definition);
         game.Scenes.Register(QuizScreenScene.Definition);
+        game.Scenes.Register(ParentalLockScene.Definition);
         Templates.Register(game.Resources);
     }
 

@@ -59,6 +59,7 @@ internal static class MenuTemplates
         StartButton(g, "TableButton", "btn_learn", LearnAt, root);
         StartButton(g, "QuizButton", "btn_quiz", QuizAt, root);
         Kit.Sprite(g, "Mascot", "kids_1", MascotAt, Layer.Behind, root);
+        FixedPromoTiles.Build(g, root);
     }
 
     private static void BuildLevelChoice(GameObject root)

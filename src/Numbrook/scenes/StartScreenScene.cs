@@ -18,7 +18,8 @@ internal static class StartScreenScene
     private static void Preload(Resources r) => r.Warm([
         "bg_menu", "logo_board", "logo_tables", "logo_forkids", "logo_watch", "btn_learn", "btn_quiz", "kids_0", "kids_1",
         "btn_sound_on", "btn_sound_off", "btn_back", "title_level", "title_tables", "btn_easy", "btn_hard", "btn_expert",
-        .. Enumerable.Range(1, 10).Select(n => "tile_table_" + n), "dim", "loading_panel", "loading_spinner"]);
+        .. Enumerable.Range(1, 10).Select(n => "tile_table_" + n), "dim", "loading_panel", "loading_spinner",
+        .. FixedPromoTiles.Pictures]);
 
     private static void Build(Game g)
     {
@@ -41,6 +42,7 @@ internal static class StartScreenScene
         var quiz = Root(MenuTemplates.StartButton(g, "QuizButton", "btn_quiz", new Vector2(OffRight, MenuTemplates.QuizAt.Y)));
         var mascot = Root(Kit.Sprite(g, "Mascot", "kids_1", MenuTemplates.MascotAt, Layer.Behind));
         mascot.AddComponent<FadeUpBroadcast>();
+        Root(FixedPromoTiles.Build(g));
 
         var intro = board.AddComponent<AnimLogoImages>();
         intro.Logo_tables = tables;

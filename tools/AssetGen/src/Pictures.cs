@@ -63,8 +63,10 @@ static class Pictures
             ["badge_table"] = BadgeTable,
             ["key_back"] = (c, w, h) => Key(c, w, h, Pal.Yellow, Pal.YellowDeep, (x, y) => Icons.Backspace(c, x, y, 70, Pal.Navy, Pal.Yellow)),
             ["key_done"] = KeyDone,
-            ["gate_panel"] = GatePanel,
-            ["gate_button"] = (c, w, h) => G.Button(c, new SKRect(8, 5, w - 8, h - 10), 34, Pal.Yellow, Pal.YellowDeep, 9),
+            ["gate_panel"] = GateArt.Panel,
+            ["gate_button"] = GateArt.AnswerKey,
+            ["promo_tile_maths2"] = PromoTiles.Maths2,
+            ["promo_tile_bundles"] = PromoTiles.Bundles,
             ["ad_frame"] = AdFrame,
             ["ad_confirm_panel"] = (c, w, h) => ConfirmPanel(c, w, h),
             ["ad_btn_yes"] = (c, w, h) => TextButton(c, w, h, "Yes", Pal.Green, Pal.GreenDeep),
@@ -535,22 +537,6 @@ static class Pictures
         var f = G.Button(c, new SKRect(7, 5, w - 7, h - 11), 28, Pal.Green, Pal.GreenDeep, 9);
         using (G.Shadow(c, 2, 1.5f, 50)) Icons.Check(c, f.MidX, f.MidY - 15, 52, Pal.White, 0.22f);
         G.ButtonLabel(c, "Done", f.MidX, f.MidY + 24, SizeForCap(20), Pal.GreenDeep);
-    }
-
-    static void GatePanel(SKCanvas c, float w, float h)
-    {
-        var r = new SKRect(10, 8, w - 10, h - 16);
-        G.Panel(c, r, 46, rimW: 0);
-        c.Save();
-        using (var clip = G.RoundRect(r, 46)) c.ClipPath(clip, SKClipOperation.Intersect, true);
-        using (var band = G.Fill(G.VGradient(r.Top, r.Top + 112, Pal.Lighter(Pal.Water, 0.2f), Pal.Water)))
-            c.DrawRect(new SKRect(r.Left, r.Top, r.Right, r.Top + 112), band);
-        WaveStrip(c, r.Left - 10, r.Right + 10, r.Top + 112, 5, 90, Pal.Lighter(Pal.Water, 0.5f), 6);
-        c.Restore();
-        using (var rim = G.Stroke(Pal.Water, 6)) c.DrawRoundRect(G.Inset(r, 3), 43, 43, rim);
-        G.ButtonLabel(c, "Ask a grown-up", w / 2, r.Top + 56, SizeForCap(40), Pal.WaterDeep, w - 180);
-        G.DrawStar(c, r.Left + 52, r.Top + 56, 18, Pal.Yellow, Pal.YellowDeep);
-        G.DrawStar(c, r.Right - 52, r.Top + 56, 18, Pal.Yellow, Pal.YellowDeep);
     }
 
     static void TextButton(SKCanvas c, float w, float h, string label, SKColor face, SKColor deep)

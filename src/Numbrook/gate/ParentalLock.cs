@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Numerics;
+using Numbrook.Engine;
+using Numbrook.Engine.Platform;
+using Numbrook.Promo;
+using Numbrook.Scenes;
+using Numbrook.State;
+
+namespace Numbrook.Gate;
+
+/// <summary>
+/// The parental gate, loaded on top of the screen that is showing: an addition question with three
+/// answer buttons. Only the button with the sum opens the link waiting in the shared state; a wrong
+/// one closes the gate and loads the screen underneath afresh (except over the splash). Every
+/// showing is a fresh instance, so <see cref="correctAnswer"/> is never cleared.
+/// </summary>
+public class ParentalLock : Behaviour
+{
+    public int random1;
+    public int random2;
+    public int random4;
+    public int random6;
+    /// <summary>Position (1 to 3) of the right answer among the buttons.</summary>
+    public int randomBoolForAnswer;
+    public bool correctAnswer;
+
+    public const string SplashScene = "SplashScreen";
+
+    /// <summary>How much the gate's picture grows on a screen <paramref name="width"/> pixels wide: 1 for every 1334 pixels past the first.</summary>
+    public static float ScaleStep(int width)
+    {
+        float s = (float)(width / (double)Layout.DesignWidth - 1.0);
+        return s < 0 ? 0 : s;
+    }
+
+    protected override void Start()
+    {
+        ContantsScript.isParentalShown = true;
+        float s = ScaleStep(Screen.width);
+        var picture = FindWithTag("parentallock")!;
+        var k = picture.localScale;
+        picture.localScale = new Vector3(k.X + s, k.Y + s, k.Z);
+    }
+
+    protected override void Update()
+    {
+        if (!ContantsScript.isParentalShown) return;
+        DrawQuestion();
+    }
+
+    /// <summary>
+    /// Position, operands and decoys, in that order. A decoy is drawn again, from its own range,
+    /// until the three numbers on the buttons differ: two equal buttons would make the right number
+    /// on the wrong button count as wrong.
+    /// </summary>
+    private void DrawQuestion()
+    {
+        var rng = AppRandom.NewGenerator();
+        int p = rng.Next(1, 4);
+        randomBoolForAnswer = p;
+        ContantsScript.randomBool = p;
+        random1 = rng.Next(0, 50);
+        SetText(Find("operand1")!, random1);
+        random2 = rng.Next(0, 49);
+        SetText(Find("operand2")!, random2);
+        int sum = random1 + random2;
+        ContantsScript.additionAnswer = sum;
+        do random4 = rng.Next(0, 50); while (random4 == sum);
+        do random6 = rng.Next(0, 49); while (random6 == sum || random6 == random4);
+
+        var (first, second, third) = p switch
+        {
+            1 => (sum, random4, random6),
+            2 => (random4, sum, random6),
+            _ => (random4, random6, sum),
+        };
+        SetText(Find("option11")!, first);
+        SetText(Find("option22")!, second);
+        SetText(Find("option33")!, third);
+        ContantsScript.isParentalShown = false;
+    }
+
+    /// <summary>An answer button; <paramref name="tag"/> is its position, 1 to 3.</summary>
+    public void onClickOption1(int tag)
+    {
+        SwitchOnTouchAreas("ad1", "ad2");
+        var answer = FindWithTag("answer")!;
+        SetText(answer, random4);
+        int p = ContantsScript.randomBool;
+        if (p is >= 1 and <= 3 && tag == p)
+        {
+            correctAnswer = true;
+            SetText(answer, ContantsScript.additionAnswer);
+            if (ContantsScript.RequestType == "openurl") game.OpenURL(ContantsScript.selectedURL);
+        }
+        CloseGate();
+        var active = Scenes.activeScene;
+        if (active.name != SplashScene && !correctAnswer) Scenes.LoadScene(active.buildIndex);
+    }
+
+    /// <summary>Opens the link without asking anything; bound to no control.</summary>
+    public void onClickOption2()
+    {
+        SetText(Find("answer")!, ContantsScript.additionAnswer);
+        game.OpenURL(ContantsScript.selectedURL);
+        CloseGate();
+        Scenes.LoadScene(Scenes.activeScene.buildIndex);
+    }
+
+    /// <summary>The close button: nothing opens, nothing reloads.</summary>
+    public void onClickOption3()
+    {
+        SetText(Find("answer")!, random6);
+        CloseGate();
+    }
+
+    /// <summary>Esc does what the close button does.</summary>
+    protected override void OnKeyDown(Key key)
+    {
+        if (key == Key.Escape) onClickOption3();
+    }
+
+    /// <summary>
+    /// Switches the touch areas of the first objects with these tags back on, in order; the first
+    /// one missing (no object, or no touch area) ends it.
+    /// </summary>
+    private void SwitchOnTouchAreas(params string[] tags)
+    {
+        foreach (var t in tags)
+        {
+            if (FindWithTag(t)?.GetComponent<BoxCollider>() is not { } touch) return;
+            touch.enabled = true;
+        }
+    }
+
+    /// <summary>
+    /// Destroys the nearest canvas up from this object with everything under it, and unloads the
+    /// gate's scene, then empty. The fixed promotion tiles switched their touch areas off when they
+    /// opened the gate; they get them back, or a screen that is not reloaded would keep them dead.
+    /// </summary>
+    private void CloseGate()
+    {
+        GameObject? canvas = null;
+        for (var o = gameObject; o != null && canvas == null; o = o.parent)
+            if (o.GetComponent<Canvas>() != null) canvas = o;
+        Destroy(canvas!);
+        Scenes.UnloadScene(gameObject.scene);
+        foreach (var t in new[] { SelectAppAd.MathsTag, SelectAppAd.BundlesTag })
+            if (FindWithTag(t)?.GetComponent<BoxCollider>() is { } touch) touch.enabled = true;
+    }
+
+    private static void SetText(GameObject o, int value) =>
+        o.GetComponent<UIText>()!.text = value.ToString(CultureInfo.InvariantCulture);
+}

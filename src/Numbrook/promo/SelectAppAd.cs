@@ -1,0 +1,40 @@
+using Numbrook.Engine;
+using Numbrook.Scenes;
+using Numbrook.State;
+
+namespace Numbrook.Promo;
+
+/// <summary>
+/// A fixed promotion tile: its link is built in. A tap hands the link to the parental gate and
+/// switches both fixed tiles' touch areas off while the gate is up.
+/// </summary>
+public class SelectAppAd : Behaviour
+{
+    /// <summary>The tile of the maker's other maths app, and the one of the discount bundles.</summary>
+    public const string MathsTag = "ad", BundlesTag = "ad5";
+
+    /// <summary>
+    /// The screen's unlabelled promotion (a discount-bundles note, a follow-us note) gives way to
+    /// the labelled tiles, so a child never sees promotion without its "Ad" label.
+    /// </summary>
+    protected override void Start()
+    {
+        // the screen's second tile finds them already hidden
+        foreach (var n in new[] { "discountBundles", "twitter2" }) Find(n)?.SetActive(false);
+    }
+
+    protected override void OnTap()
+    {
+        if (tag == MathsTag) ContantsScript.selectedURL = ContantsScript.maths2Url;
+        if (tag == BundlesTag) ContantsScript.selectedURL = NumbrookSettings.DiscountBundlesUrl;
+        ContantsScript.RequestType = "openurl";
+        Scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
+        SwitchOff(MathsTag);
+        SwitchOff(BundlesTag);
+    }
+
+    private void SwitchOff(string tileTag)
+    {
+        if (FindWithTag(tileTag)?.GetComponent<BoxCollider>() is { } touch) touch.enabled = false;
+    }
+}

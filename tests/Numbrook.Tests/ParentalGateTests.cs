@@ -1,0 +1,388 @@
+using System.Globalization;
+using System.Numerics;
+using Numbrook.Engine.Platform;
+using Numbrook.Gate;
+using Numbrook.Menu;
+using Numbrook.State;
+
+namespace Numbrook.Tests;
+
+/// <summary>Opening the gate as a caller does, and reading and answering its question.</summary>
+internal static class GateTesting
+{
+    public const string Link = "https://store.example/app/numbrook-sums";
+
+    /// <summary>Hands the gate a link and loads it on top, then runs the frames that start it and draw the question.</summary>
+    public static ParentalLock OpenGate(this AppHarness app, string url = Link)
+    {
+        ContantsScript.selectedURL = url;
+        ContantsScript.RequestType = "openurl";
+        app.Game.Scenes.LoadScene("ParentalLock", LoadSceneMode.Additive);
+        app.Game.Step(0.01);
+        app.Game.Step(0.01);
+        return app.GateLock()!;
+    }
+
+    public static ParentalLock? GateLock(this AppHarness app) => app.Game.Find("GatePanel")?.GetComponent<ParentalLock>();
+
+    public static string Text(this AppHarness app, string name) => app.Find(name).GetComponent<UIText>()!.text;
+
+    public static int Number(this AppHarness app, string name) => int.Parse(app.Text(name), CultureInfo.InvariantCulture);
+
+    public static int[] Options(this AppHarness app) => [app.Number("option11"), app.Number("option22"), app.Number("option33")];
+
+    /// <summary>The position of the key that shows the sum, read off the screen.</summary>
+    public static int RightKey(this AppHarness app)
+    {
+        int sum = app.Number("operand1") + app.Number("operand2");
+        return Array.IndexOf(app.Options(), sum) + 1;
+    }
+
+    public static int WrongKey(this AppHarness app) => app.RightKey() % 3 + 1;
+
+    public static bool GateShown(this AppHarness app) =>
+        app.Game.Scenes.loadedScenes.Any(s => s.name == "ParentalLock") || app.Game.Find("ParentalLockCanvas") != null;
+
+    public static bool TouchOn(this AppHarness app, string name) => app.Find(name).GetComponent<BoxCollider>()!.enabled;
+}
+
+public class ParentalGateQuestionTests
+{
+    [Fact]
+    public void Over_many_draws_the_sum_is_always_at_its_position_and_the_three_numbers_differ()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        AppRandom.Seed(12);
+        var positions = new HashSet<int>();
+        for (int i = 0; i < 400; i++)
+        {
+            var gate = app.OpenGate();
+            int p = ContantsScript.randomBool;
+            positions.Add(p);
+            Assert.InRange(p, 1, 3);
+            Assert.Equal(p, gate.randomBoolForAnswer);
+            Assert.InRange(gate.random1, 0, 49);
+            Assert.InRange(gate.random2, 0, 48);
+            Assert.InRange(gate.random4, 0, 49);
+            Assert.InRange(gate.random6, 0, 48);
+            Assert.Equal((gate.random1, gate.random2), (app.Number("operand1"), app.Number("operand2")));
+            int sum = gate.random1 + gate.random2;
+            Assert.Equal(sum, ContantsScript.additionAnswer);
+            int[] expected = p switch
+            {
+                1 => [sum, gate.random4, gate.random6],
+                2 => [gate.random4, sum, gate.random6],
+                _ => [gate.random4, gate.random6, sum],
+            };
+            Assert.Equal(expected, app.Options());
+            Assert.Equal(3, app.Options().Distinct().Count());
+            Assert.False(ContantsScript.isParentalShown);
+            app.PressKey(Key.Escape);
+            Assert.False(app.GateShown());
+        }
+        Assert.Equal([1, 2, 3], positions.Order());
+    }
+
+    [Fact]
+    public void A_decoy_equal_to_the_sum_or_to_the_other_decoy_is_drawn_again_from_its_own_range()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        // position 3; 10 + 5; first decoy 15 (the sum) again, then 7; second decoy 15 and 7 again, then 20
+        var draws = new ScriptedRandom(3, 10, 5, 15, 7, 15, 7, 20);
+        AppRandom.Use(() => draws);
+        var gate = app.OpenGate();
+        Assert.Equal([7, 20, 15], app.Options());
+        Assert.Equal((7, 20), (gate.random4, gate.random6));
+        Assert.Equal(0, draws.Remaining);
+    }
+
+    [Theory]
+    [InlineData(1334, 750, 0f)]
+    [InlineData(667, 375, 0f)]
+    [InlineData(1920, 1080, 0.43928036f)]
+    [InlineData(2668, 1500, 1f)]
+    public void The_gate_picture_grows_by_one_for_every_1334_pixels_of_screen_width_past_the_first(int w, int h, float added)
+    {
+        using var app = new AppHarness();
+        app.Platform.HeadlessRenderer.OutputSize = (w, h);
+        app.LoadStartMenuAfterIntro();
+        Assert.Equal(w, app.Game.Screen.width);
+        Vector3? authored = null;
+        app.Game.Scenes.sceneLoaded += (s, _) =>
+        {
+            if (s.name == "ParentalLock") authored = app.Game.FindWithTag("parentallock")!.localScale;
+        };
+        app.OpenGate();
+
+        Assert.Equal(added, ParentalLock.ScaleStep(w));
+        var scale = app.Game.FindWithTag("parentallock")!.localScale;
+        Assert.Equal(authored!.Value.X + added, scale.X);
+        Assert.Equal(authored.Value.Y + added, scale.Y);
+        Assert.Equal(authored.Value.Z, scale.Z);
+    }
+}
+
+public class ParentalGateAnswerTests
+{
+    [Fact]
+    public void The_maths_tile_opens_the_gate_and_the_right_answer_opens_its_link_and_keeps_the_screen()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        var menu = app.Game.Scenes.activeScene;
+        app.Click("maths2Ad");
+        app.Step(0.02);
+        Assert.Equal(["StartScreen", "ParentalLock"], app.Game.Scenes.loadedScenes.Select(s => s.name));
+        Assert.Equal(ContantsScript.maths2Url, ContantsScript.selectedURL);
+        Assert.Equal("openurl", ContantsScript.RequestType);
+        var gate = app.GateLock()!;
+
+        app.Click("AnswerButton" + app.RightKey());
+        app.Step(0.02);
+
+        Assert.True(gate.correctAnswer);
+        Assert.Equal([NumbrookSettings.Maths2Url], app.Platform.OpenedUrls);
+        Assert.False(app.GateShown());
+        Assert.Same(menu, app.Game.Scenes.activeScene);
+        Assert.Equal(["StartScreen"], app.Game.Scenes.loadedScenes.Select(s => s.name));
+        // the tiles answer taps again once the gate is gone
+        Assert.True(app.TouchOn("maths2Ad") && app.TouchOn("bundlesAd"));
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public void The_bundles_tile_opens_the_gate_for_its_link_and_switches_off_both_tiles()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        app.Click("bundlesAd");
+        app.Step(0.02);
+        Assert.Equal(NumbrookSettings.DiscountBundlesUrl, ContantsScript.selectedURL);
+        Assert.Equal("openurl", ContantsScript.RequestType);
+        Assert.True(app.GateShown());
+        Assert.False(app.TouchOn("maths2Ad"));
+        Assert.False(app.TouchOn("bundlesAd"));
+
+        // the screen beneath takes no taps while the gate is up
+        var learn = app.Find("TableButton");
+        app.Game.Click(learn);
+        app.Step(0.02);
+        Assert.NotNull(app.Game.Find("TableButton"));
+        Assert.Null(app.Game.FindWithTag("TableList"));
+
+        app.Click("AnswerButton" + app.RightKey());
+        Assert.Equal([NumbrookSettings.DiscountBundlesUrl], app.Platform.OpenedUrls);
+    }
+
+    public static TheoryData<string, string> WrongWays => new()
+    {
+        { "StartScreen", "wrong key" },
+        { "StartScreen", "tap before the question is drawn" },
+        { "SplashScreen", "wrong key" },
+    };
+
+    [Theory, MemberData(nameof(WrongWays))]
+    public void A_wrong_answer_opens_nothing_and_loads_the_screen_beneath_afresh_except_the_splash(string beneath, string how)
+    {
+        using var app = new AppHarness(beneath);
+        var screen = app.Game.Scenes.activeScene;
+        if (how == "wrong key")
+        {
+            app.OpenGate();
+            app.Click("AnswerButton" + app.WrongKey());
+        }
+        else
+        {
+            // the tap reaches the gate in the frame after it started, before its first frame step
+            ContantsScript.selectedURL = GateTesting.Link;
+            ContantsScript.RequestType = "openurl";
+            app.Game.Scenes.LoadScene("ParentalLock", LoadSceneMode.Additive);
+            app.Game.Step(0.01);
+            Assert.Equal("", app.Text("option11"));
+            app.Click("AnswerButton1");
+        }
+        app.Step(0.02);
+
+        Assert.Empty(app.Platform.OpenedUrls);
+        Assert.False(app.GateShown());
+        Assert.Equal([beneath], app.Game.Scenes.loadedScenes.Select(s => s.name));
+        if (beneath == "SplashScreen") Assert.Same(screen, app.Game.Scenes.activeScene);
+        else Assert.NotSame(screen, app.Game.Scenes.activeScene);
+    }
+
+    [Fact]
+    public void The_close_button_and_Esc_close_the_gate_with_nothing_opened_and_nothing_reloaded()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        var menu = app.Game.Scenes.activeScene;
+        foreach (var close in new Action[] { () => app.Click("CloseButton"), () => app.PressKey(Key.Escape) })
+        {
+            app.Click("maths2Ad");
+            app.Step(0.02);
+            Assert.True(app.GateShown());
+            close();
+            app.Step(0.02);
+            Assert.False(app.GateShown());
+            Assert.Same(menu, app.Game.Scenes.activeScene);
+            Assert.True(app.TouchOn("maths2Ad") && app.TouchOn("bundlesAd"));
+        }
+        Assert.Empty(app.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void Esc_on_the_gate_does_not_also_work_the_back_button_beneath()
+    {
+        using var app = new AppHarness();
+        app.StartLearn("Table3");
+        app.Step(0.5);
+        app.OpenGate();
+        app.PressKey(Key.Escape);
+        app.Step(0.02);
+        Assert.False(app.GateShown());
+        Assert.Equal(["MainScreen"], app.Game.Scenes.loadedScenes.Select(s => s.name));
+
+        // with the gate gone, Esc is the back button's again
+        app.PressKey(Key.Escape);
+        app.Step(0.02);
+        Assert.Equal("StartScreen", app.ActiveScene);
+    }
+
+    [Fact]
+    public void A_right_answer_leaves_the_learn_screen_reading_on_its_grid()
+    {
+        using var app = new AppHarness();
+        // frames of 10 ms, every one the gate takes included, so each due time falls on a frame
+        const long frame = 10_000;
+        long start = app.StartLearn("Table3");
+        app.StepTo(start + 5_000_000, frame);
+        var screen = app.Game.Scenes.activeScene;
+        app.OpenGate();
+        app.StepTo(start + 8_000_000, frame);
+        app.Click("AnswerButton" + app.RightKey());
+        app.StepTo(start + 80_000_000, frame);
+
+        Assert.Same(screen, app.Game.Scenes.activeScene);
+        Assert.Equal([GateTesting.Link], app.Platform.OpenedUrls);
+        var said = app.Said();
+        Assert.Equal(LearnTesting.Words("Table3").Select(w => "Sounds/" + w), said.Select(s => s.Clip));
+        for (int k = 0; k < said.Count; k++)
+            Assert.Equal(start + LearnTesting.FirstDue + k * LearnTesting.Interval, said[k].At);
+    }
+
+    [Fact]
+    public void An_empty_link_is_refused_after_the_right_answer_with_one_line_naming_it()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        app.OpenGate(url: "");
+        app.Click("AnswerButton" + app.RightKey());
+        Assert.Empty(app.Platform.OpenedUrls);
+        Assert.Contains("\"\"", Assert.Single(app.Errors));
+        Assert.False(app.GateShown());
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    public void The_answer_switches_the_ad1_and_ad2_touch_areas_back_on_stopping_at_the_first_missing(bool withAd1, bool ad1On, bool ad2On)
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        BoxCollider Tile(string tag)
+        {
+            var o = app.Game.CreateObject("Tile " + tag);
+            o.tag = tag;
+            var c = o.AddComponent<BoxCollider>();
+            c.size = new Vector2(1, 1);
+            c.enabled = false;
+            return c;
+        }
+        var ad1 = withAd1 ? Tile("ad1") : null;
+        var ad2 = Tile("ad2");
+        app.OpenGate();
+        app.Click("AnswerButton" + app.RightKey());
+        Assert.Equal(ad1On, ad1?.enabled ?? true);
+        Assert.Equal(ad2On, ad2.enabled);
+        Assert.Single(app.Platform.OpenedUrls); // judged either way
+    }
+
+    [Fact]
+    public void The_unbound_open_without_a_question_opens_the_link_and_reloads_even_the_splash()
+    {
+        using var app = new AppHarness("SplashScreen");
+        var splash = app.Game.Scenes.activeScene;
+        var gate = app.OpenGate();
+        gate.onClickOption2();
+        app.Step(0.02);
+        Assert.Equal([GateTesting.Link], app.Platform.OpenedUrls);
+        Assert.False(app.GateShown());
+        Assert.NotSame(splash, app.Game.Scenes.activeScene);
+        Assert.Equal("SplashScreen", app.ActiveScene);
+    }
+}
+
+public class FixedPromoTileTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_front_of_the_menu_carries_both_tiles_and_their_start_hides_the_unlabelled_notes(int face)
+    {
+        using var app = new AppHarness();
+        AnimLogoImages.setOneTimeLogo = face;
+        app.LoadStartMenuAfterIntro();
+        Assert.Equal("ad", app.Find("maths2Ad").tag);
+        Assert.Equal("ad5", app.Find("bundlesAd").tag);
+        foreach (var note in new[] { "discountBundles", "twitter2" })
+        {
+            var o = app.Game.FindIncludingInactive(note);
+            Assert.NotNull(o);
+            Assert.False(o!.activeSelf);
+        }
+        Assert.Empty(app.Errors);
+
+        // the level choice and the table list have none
+        app.Click("TableButton");
+        Assert.Null(app.Game.FindWithTag("ad"));
+        Assert.Null(app.Game.FindWithTag("ad5"));
+    }
+
+    [Fact]
+    public void The_tiles_keep_out_of_the_banner_strip_the_menu_buttons_and_the_paths_of_the_intro()
+    {
+        using var app = new AppHarness();
+        app.Load("StartScreen");
+        var before = Rects(app);
+        app.Step(4.6, 0.02);
+        var after = Rects(app);
+        var bannerTop = app.Game.Screen.height * 650f / 750f;
+        string[] pieces = ["TableButton", "QuizButton", "SoundButton", "Logo_board", "Logo_Watch", "Logo_tables", "Logo_For_Kids", "Mascot"];
+        foreach (var tile in new[] { "maths2Ad", "bundlesAd" })
+        {
+            var r = after[tile];
+            Assert.Equal(before[tile], r);
+            Assert.True(r.Bottom <= bannerTop, $"{tile} reaches into the banner strip ({r.Bottom} > {bannerTop})");
+            foreach (var piece in pieces)
+            {
+                // a piece slides in a straight line: what it sweeps is the box around where it starts and ends
+                var swept = before.TryGetValue(piece, out var from) ? System.Drawing.RectangleF.Union(from, after[piece]) : after[piece];
+                Assert.False(r.IntersectsWith(swept), $"{tile} {r} is in the way of {piece} {swept}");
+            }
+        }
+    }
+
+    private static Dictionary<string, System.Drawing.RectangleF> Rects(AppHarness app)
+    {
+        var d = new Dictionary<string, System.Drawing.RectangleF>();
+        foreach (var item in app.Game.BuildDrawList())
+        {
+            var b = item.Bounds;
+            var r = new System.Drawing.RectangleF(b.X, b.Y, b.Width, b.Height);
+            d[item.Object.name] = d.TryGetValue(item.Object.name, out var old) ? System.Drawing.RectangleF.Union(old, r) : r;
+        }
+        return d;
+    }
+}

@@ -1,0 +1,109 @@
+using SkiaSharp;
+
+namespace Numbrook.AssetGen;
+
+/// <summary>
+/// The two fixed promotion tiles of the start menu, each a flat white card: the app's icon, its name
+/// and one line about it, and a navy "Ad" label in the corner. No lip, no gloss, no big label: it must
+/// never pass for one of the game's own buttons.
+/// </summary>
+static class PromoTiles
+{
+    /// <summary>The maker's other maths app (invented): sums with Pip.</summary>
+    public static void Maths2(SKCanvas c, float w, float h) =>
+        Card(c, w, h, "Numbrook Sums", "Adding and taking away", (icon) =>
+        {
+            Icon(c, icon, Pal.Water, Pal.WaterDeep, 11);
+            c.Save();
+            float k = icon.Height * 0.86f / Frog.H;
+            c.Translate(icon.MidX - Frog.W / 2 * k, icon.Bottom - Frog.H * k + icon.Height * 0.08f);
+            c.Scale(k);
+            Frog.Draw(c, Frog.State.Rest);
+            c.Restore();
+            SignBubble(c, icon.Left + icon.Width * 0.2f, icon.Top + icon.Height * 0.2f, icon.Width * 0.15f, "+", Pal.Yellow, Pal.YellowDeep);
+            SignBubble(c, icon.Right - icon.Width * 0.2f, icon.Top + icon.Height * 0.22f, icon.Width * 0.13f, "-", Pal.Coral, Pal.CoralDeep);
+        });
+
+    /// <summary>The maker's discount bundles (invented): a box of apps with a price tag.</summary>
+    public static void Bundles(SKCanvas c, float w, float h) =>
+        Card(c, w, h, "App bundles", "Sets of apps for less", (icon) =>
+        {
+            Icon(c, icon, Pal.Lavender, Pal.LavenderDeep, 23);
+            float u = icon.Width / 100;
+            // three app icons peeking out of a gift box
+            SKColor[] apps = [Pal.Teal, Pal.Orange, Pal.Pink];
+            for (int i = 0; i < 3; i++)
+            {
+                float x = icon.MidX + (i - 1) * 24 * u, y = icon.MidY - 14 * u - (i == 1 ? 6 * u : 0);
+                using (G.Shadow(c, 1.5f * u, 1.5f * u, 60))
+                using (var f = G.Fill(G.VGradient(y - 11 * u, y + 11 * u, Pal.Lighter(apps[i], 0.3f), apps[i])))
+                    c.DrawRoundRect(new SKRect(x - 11 * u, y - 11 * u, x + 11 * u, y + 11 * u), 5 * u, 5 * u, f);
+            }
+            var box = new SKRect(icon.MidX - 36 * u, icon.MidY - 2 * u, icon.MidX + 36 * u, icon.MidY + 34 * u);
+            using (G.Shadow(c, 2 * u, 2 * u, 70))
+            using (var f = G.Fill(G.VGradient(box.Top, box.Bottom, Pal.Lighter(Pal.Coral, 0.2f), Pal.CoralDeep)))
+                c.DrawRoundRect(box, 6 * u, 6 * u, f);
+            using (var ribbon = G.Fill(Pal.Yellow))
+            {
+                c.DrawRect(new SKRect(box.MidX - 6 * u, box.Top, box.MidX + 6 * u, box.Bottom), ribbon);
+                c.DrawRect(new SKRect(box.Left, box.MidY - 5 * u, box.Right, box.MidY + 5 * u), ribbon);
+            }
+            // the price tag
+            var tag = new SKRect(icon.Right - 44 * u, icon.Top + 6 * u, icon.Right - 4 * u, icon.Top + 30 * u);
+            using (G.Shadow(c, 1.5f * u, 1.5f * u, 60))
+            using (var f = G.Fill(Pal.White)) c.DrawRoundRect(tag, 8 * u, 8 * u, f);
+            G.Text(c, "-50%", tag.MidX, tag.MidY, Pictures.SizeForCap(9 * u), Pal.CoralDeep, maxWidth: tag.Width - 6 * u);
+        });
+
+    static void Card(SKCanvas c, float w, float h, string name, string line, Action<SKRect> icon)
+    {
+        var card = new SKRect(5, 4, w - 5, h - 8);
+        using (G.Shadow(c, 2.5f, 3, 45))
+        using (var f = G.Fill(Pal.White)) c.DrawRoundRect(card, 14, 14, f);
+        using (var s = G.Stroke(Pal.PaleLight, 2)) c.DrawRoundRect(G.Inset(card, 1), 13, 13, s);
+
+        var iconR = new SKRect(card.Left + 12, card.Top + 14, card.Left + 12 + 96, card.Top + 14 + 96);
+        c.Save();
+        using (var clip = G.RoundRect(iconR, 20)) c.ClipPath(clip, SKClipOperation.Intersect, true);
+        icon(iconR);
+        c.Restore();
+
+        float tx = iconR.Right + 12, tw = card.Right - 10 - tx;
+        var words = name.Split(' ', 2);
+        G.Text(c, words[0], tx, card.Top + 60, Pictures.SizeForCap(17), Pal.Navy, align: SKTextAlign.Left, maxWidth: tw);
+        if (words.Length > 1) G.Text(c, words[1], tx, card.Top + 86, Pictures.SizeForCap(17), Pal.Navy, align: SKTextAlign.Left, maxWidth: tw);
+        G.Text(c, line, card.MidX, card.Bottom - 12, Pictures.SizeForCap(10.5f), Pal.Hex("5A6B8C"), bold: false, maxWidth: card.Width - 20);
+
+        AdLabel(c, new SKRect(card.Right - 52, card.Top + 8, card.Right - 8, card.Top + 34));
+    }
+
+    /// <summary>The "Ad" label: navy on white would vanish on the card, so white on navy.</summary>
+    static void AdLabel(SKCanvas c, SKRect r)
+    {
+        using (var f = G.Fill(Pal.Navy)) c.DrawRoundRect(r, 8, 8, f);
+        G.Text(c, "Ad", r.MidX, r.MidY, Pictures.SizeForCap(14), Pal.White);
+    }
+
+    /// <summary>An app icon's background: a soft gradient with bubbles.</summary>
+    static void Icon(SKCanvas c, SKRect r, SKColor face, SKColor deep, uint seed)
+    {
+        using (var bg = G.Fill(G.VGradient(r.Top, r.Bottom, Pal.Lighter(face, 0.6f), face, deep))) c.DrawRect(r, bg);
+        var rng = new Rng(seed);
+        using var bubble = G.Fill(SKColors.White.WithAlpha(70));
+        for (int i = 0; i < 6; i++)
+            c.DrawCircle(r.Left + rng.Range(0.05f, 0.95f) * r.Width, r.Top + rng.Range(0.05f, 0.7f) * r.Height, rng.Range(0.03f, 0.07f) * r.Width, bubble);
+    }
+
+    static void SignBubble(SKCanvas c, float cx, float cy, float r, string sign, SKColor face, SKColor deep)
+    {
+        using (G.Shadow(c, 1.5f, 1.5f, 60))
+        using (var f = G.Fill(G.VGradient(cy - r, cy + r, Pal.Lighter(face, 0.3f), face))) c.DrawCircle(cx, cy, r, f);
+        if (sign == "+") G.Sign(c, sign, cx, cy, r * 0.95f, deep);
+        else
+        {
+            // the font has no minus sign; a hyphen would sit too high and short
+            using var bar = G.Stroke(deep, r * 0.26f);
+            c.DrawLine(cx - r * 0.45f, cy, cx + r * 0.45f, cy, bar);
+        }
+    }
+}
