@@ -3,7 +3,7 @@ using Numbrook.Engine.Platform;
 
 namespace Numbrook.Engine;
 
-/// <summary>Draw order: scenes loaded later on top, then sorting order, then nearer z, then creation.</summary>
+/// <summary>Draw order: kept objects, then scenes loaded later on top, the overlay over all; then sorting order, then nearer z, then creation.</summary>
 internal readonly record struct DrawKey(int Scene, int Order, float NegZ, long Seq) : IComparable<DrawKey>
 {
     public int CompareTo(DrawKey o)
@@ -42,7 +42,9 @@ public sealed partial class Game
 
     private DrawKey KeyOf(GameObject o, Drawable? d)
     {
-        int sceneIndex = o.scene == Scenes.Persistent ? -1 : IndexOf(Scenes.loadedScenes, o.scene);
+        int sceneIndex = o.scene == Scenes.Persistent ? -1
+                       : o.scene == Scenes.Overlay ? int.MaxValue
+                       : IndexOf(Scenes.loadedScenes, o.scene);
         return new DrawKey(sceneIndex, d?.sortingOrder ?? 0, -o.WorldZ, o.Sequence);
     }
 

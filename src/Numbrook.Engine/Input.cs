@@ -49,10 +49,12 @@ public sealed partial class Game
                     if (e.PointerId == 0) { _mouse = new(e.X, e.Y); _pointerMoved = true; }
                     break;
                 case InputEventKind.KeyDown:
+                    bool overlayOnly = IsModalOverlayShown;
                     foreach (var b in Lifecycle.All.ToArray())
                     {
                         if (b.IsDestroyed || !b.Started || !b.isActiveAndEnabled) continue;
-                        if (!TakesKeys(b)) continue;
+                        // a shown modal overlay takes every key; otherwise a scene loaded on top takes them
+                        if (overlayOnly ? b.gameObject.scene != Scenes.Overlay : !TakesKeys(b)) continue;
                         var key = e.Key;
                         Lifecycle.Guard(b, "OnKeyDown", () => b.OnKeyDown(key));
                         Lifecycle.ApplyDestroys();
@@ -82,7 +84,10 @@ public sealed partial class Game
     /// <summary>Taps an object directly, as a finger on it would (tests and keyboard shortcuts).</summary>
     public void Tap(GameObject target) => DeliverTap(target);
 
-    /// <summary>The topmost shown object with an enabled collider under a point in output pixels.</summary>
+    /// <summary>
+    /// The topmost shown object with an enabled collider under a point in output pixels; only the
+    /// overlay's while a modal overlay object is shown.
+    /// </summary>
     public GameObject? HitTest(float outputX, float outputY)
     {
         var cam = MainCamera;
@@ -92,9 +97,11 @@ public sealed partial class Game
         var world = cam.ScreenToWorldPoint(new Vector3(screen, 0));
         GameObject? best = null;
         DrawKey bestKey = default;
+        bool overlayOnly = IsModalOverlayShown;
         foreach (var o in AllObjects())
         {
             if (!o.activeInHierarchy || o.DestroyRequested) continue;
+            if (overlayOnly && o.scene != Scenes.Overlay) continue;
             var col = o.GetComponent<BoxCollider>();
             if (col is not { enabled: true } || !col.ContainsWorld(new Vector2(world.X, world.Y))) continue;
             var key = KeyOf(o, o.GetComponent<Drawable>());

@@ -65,10 +65,14 @@ public sealed class SceneManager
     {
         _game = game;
         Persistent = new Scene("DontDestroyOnLoad", -1) { isLoaded = true };
+        Overlay = new Scene("Overlay", -1) { isLoaded = true };
     }
 
     /// <summary>Objects kept across scene changes live here.</summary>
     public Scene Persistent { get; }
+
+    /// <summary>Objects drawn over every loaded scene and hit first; never unloaded (see <see cref="Game.CreateOverlayObject"/>).</summary>
+    public Scene Overlay { get; }
 
     /// <summary>Raised after every scene load, single or on top, with the scene and the load mode.</summary>
     public event Action<Scene, LoadSceneMode>? sceneLoaded;
@@ -92,11 +96,12 @@ public sealed class SceneManager
     public Scene GetActiveScene() => activeScene;
     public bool HasActiveScene => _active != null;
 
-    /// <summary>Every scene that holds live objects, kept objects last.</summary>
+    /// <summary>Every scene that holds live objects, kept objects and then the overlay last.</summary>
     internal IEnumerable<Scene> AllScenes()
     {
         foreach (var s in _loaded) yield return s;
         yield return Persistent;
+        yield return Overlay;
     }
 
     public bool IsLoading => _pending.Count > 0 || _background.Count > 0;
@@ -220,6 +225,7 @@ public sealed class SceneManager
     {
         foreach (var s in _loaded.ToArray()) Unload(s);
         foreach (var root in Persistent.rootObjects.ToArray()) _game.Lifecycle.DestroyNow(root);
+        foreach (var root in Overlay.rootObjects.ToArray()) _game.Lifecycle.DestroyNow(root);
         _pending.Clear();
         _background.Clear();
         _pendingUnloads.Clear();
