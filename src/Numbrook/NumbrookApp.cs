@@ -1,6 +1,8 @@
 using Numbrook.Engine;
 using Numbrook.Learn;
 using Numbrook.Menu;
+using Numbrook.NetAds.HouseAds;
+using Numbrook.NetAds.Sdk;
 using Numbrook.Scenes;
 using Numbrook.State;
 
@@ -22,6 +24,8 @@ public static class NumbrookApp
         game.Scenes.Register(QuizScreenScene.Definition);
         game.Scenes.Register(ParentalLockScene.Definition);
         Templates.Register(game.Resources);
+        // no ad network SDK on the desktop: the house one serves test ads over the app
+        MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds));
     }
 
     /// <summary>Lets tests put the shared state back to its start values between scenarios.</summary>
@@ -34,6 +38,7 @@ public static class NumbrookApp
         ProcessState.Register(AnimLogoImages.ResetStatic);
         ProcessState.Register(TableController.ResetStatics);
         ProcessState.Register(AppRandom.Reset);
+        ProcessState.Register(MobileAds.Reset);
     }
 
     private static void LoadFonts(Game game)

@@ -1,8 +1,12 @@
+using Numbrook.Engine;
+using Numbrook.NetAds.HouseAds;
+
 namespace Numbrook;
 
 /// <summary>
 /// Every address, link and ad unit id of the build, in one place. The two server addresses can be
-/// pointed elsewhere with NUMBROOK_FEED_BASE and NUMBROOK_ADS_BASE (a test server, a staging host).
+/// pointed elsewhere with NUMBROOK_FEED_BASE and NUMBROOK_ADS_BASE (a test server, a staging host),
+/// and NUMBROOK_TEST_ADS changes how the house test ads load.
 /// </summary>
 public static class NumbrookSettings
 {
@@ -32,6 +36,34 @@ public static class NumbrookSettings
     /// <summary>The ad network's published test units, used in test mode.</summary>
     public const string TestBannerAdUnitId = "ca-app-pub-3940256099942544/6300978111";
     public const string TestInterstitialAdUnitId = "ca-app-pub-3940256099942544/1033173712";
+
+    /// <summary>
+    /// The ads ask for the test units. This build's ad network is the house one, which serves test
+    /// ads only; a store build with the real network sets this to false.
+    /// </summary>
+    public const bool AdsTestMode = true;
+
+    /// <summary>
+    /// How the house test ads load: "normal" (in half a second), "fail" (never) or "slow" (1.5 s,
+    /// longer than a full-screen ad is waited for). NUMBROOK_TEST_ADS; anything else is logged
+    /// once and taken as "normal".
+    /// </summary>
+    public static TestAdLoading TestAds
+    {
+        get
+        {
+            var v = Env("NUMBROOK_TEST_ADS");
+            switch (v?.Trim().ToLowerInvariant())
+            {
+                case null or "normal": return TestAdLoading.Normal;
+                case "fail": return TestAdLoading.Fail;
+                case "slow": return TestAdLoading.Slow;
+                default:
+                    Log.Error($"NUMBROOK_TEST_ADS=\"{v}\" is not normal, fail or slow; test ads load normally");
+                    return TestAdLoading.Normal;
+            }
+        }
+    }
 
     private static string? Env(string name)
     {

@@ -70,6 +70,12 @@ public class ProcessStateTests
         finally { ProcessState.ResetAll(); }
     }
 
+    /// <summary>Some implementation of an interface, for statics that hold one.</summary>
+    public class DoNothing : DispatchProxy
+    {
+        protected override object? Invoke(MethodInfo? targetMethod, object?[]? args) => null;
+    }
+
     /// <summary>A copy of what a value holds, so a later change in place shows.</summary>
     private static object? Snapshot(object? v) => v is IEnumerable e and not string ? e.Cast<object?>().ToList() : v;
 
@@ -111,6 +117,7 @@ public class ProcessStateTests
             list.Add(element.IsValueType ? Activator.CreateInstance(element) : null);
             return list;
         }
+        if (t.IsInterface) return value == null ? DispatchProxy.Create(t, typeof(DoNothing)) : null;
         if (!t.IsValueType) return value == null && t.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(t) : null;
         throw new InvalidOperationException($"no way to change {field} of type {t}: teach this test one");
     }

@@ -1,10 +1,15 @@
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Menu;
+using Numbrook.NetAds;
 
 namespace Numbrook.Scenes;
 
-/// <summary>The first scene: the brand, then the start menu.</summary>
+/// <summary>
+/// The first scene: the brand, then the start menu. It is loaded once, at launch, so it carries
+/// the ads: the full-screen ad controller must exist once for the whole run, and each banner
+/// request puts up another banner that stays.
+/// </summary>
 internal static class SplashScreenScene
 {
     public static readonly SceneDefinition Definition = new("SplashScreen", Build);
@@ -21,5 +26,15 @@ internal static class SplashScreenScene
         var skip = g.CreateObject("SplashTapArea");
         skip.AddComponent<BoxCollider>().size = new Vector2(Layout.ViewWidth, Layout.ViewHeight);
         skip.AddComponent<SplashFlow>();
+        Ads(g);
+    }
+
+    /// <summary>The ads' object: it starts the ad network, puts up the banner and outlives every scene.</summary>
+    private static void Ads(Game g)
+    {
+        var ads = g.CreateObject("GoogleAds");
+        ads.AddComponent<initializeGoogleAds>();
+        ads.AddComponent<bannerAds>().testMode = NumbrookSettings.AdsTestMode;
+        ads.AddComponent<GoogleAdsInterstital>().testMode = NumbrookSettings.AdsTestMode;
     }
 }

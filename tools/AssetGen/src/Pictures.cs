@@ -73,6 +73,8 @@ static class Pictures
             ["ad_btn_no"] = (c, w, h) => TextButton(c, w, h, "No", Pal.Coral, Pal.CoralDeep),
             ["promo_frame"] = PromoFrame,
             ["promo_placeholder"] = PromoPlaceholder,
+            ["testad_banner"] = TestAdBanner,
+            ["testad_panel"] = TestAdPanel,
         };
         for (int n = 1; n <= 10; n++)
         {
@@ -591,6 +593,42 @@ static class Pictures
         using (var s = G.Stroke(Pal.Water, 4)) c.DrawRoundRect(G.Inset(outer, 2), 38, 38, s);
         using (var s = G.Stroke(Pal.PaleLight, 2)) c.DrawRoundRect(inner, 24, 24, s);
         AdTag(c, new SKRect(outer.Left + 26, outer.Top + 26, outer.Left + 116, outer.Top + 78), SizeForCap(30));
+    }
+
+    /// <summary>Fine diagonal hatching over a rectangle: the look of a placeholder, not of the app's own art.</summary>
+    static void Hatch(SKCanvas c, SKRect r, SKColor colour, float gap)
+    {
+        c.Save();
+        c.ClipRect(r);
+        using var s = G.Stroke(colour, 2);
+        for (float x = r.Left - r.Height; x < r.Right; x += gap) c.DrawLine(x, r.Bottom, x + r.Height, r.Top, s);
+        c.Restore();
+    }
+
+    /// <summary>The house test banner (the ad network's standard banner, 320×50 dp): it fills its whole rectangle.</summary>
+    static void TestAdBanner(SKCanvas c, float w, float h)
+    {
+        var all = new SKRect(0, 0, w, h);
+        using (var f = G.Fill(G.VGradient(0, h, Pal.White, Pal.PaleLight))) c.DrawRect(all, f);
+        Hatch(c, new SKRect(150, 0, w, h), Pal.PaleLight, 18);
+        using (var f = G.Fill(G.VGradient(0, h, Pal.Lighter(Pal.Yellow, 0.3f), Pal.Yellow))) c.DrawRect(new SKRect(0, 0, 150, h), f);
+        using (var s = G.Stroke(Pal.YellowDeep, 2)) c.DrawLine(150, 0, 150, h, s);
+        using (var s = G.Stroke(Pal.Pale, 3)) c.DrawRect(G.Inset(all, 1.5f), s);
+    }
+
+    /// <summary>The card of the house test interstitial: a yellow heading band over a plain white body.</summary>
+    static void TestAdPanel(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(10, 8, w - 10, h - 16);
+        G.Panel(c, r, 30, face: Pal.White, rimW: 0, shadowAlpha: 90);
+        c.Save();
+        using (var clip = G.RoundRect(r, 30)) c.ClipPath(clip, SKClipOperation.Intersect, true);
+        Hatch(c, new SKRect(r.Left, r.Top + 110, r.Right, r.Bottom), Pal.Lighter(Pal.PaleLight, 0.4f), 22);
+        using (var band = G.Fill(G.VGradient(r.Top, r.Top + 110, Pal.Lighter(Pal.Yellow, 0.3f), Pal.Yellow)))
+            c.DrawRect(new SKRect(r.Left, r.Top, r.Right, r.Top + 110), band);
+        using (var s = G.Stroke(Pal.YellowDeep, 3)) c.DrawLine(r.Left, r.Top + 110, r.Right, r.Top + 110, s);
+        c.Restore();
+        using (var rim = G.Stroke(Pal.Pale, 4)) c.DrawRoundRect(G.Inset(r, 2), 28, 28, rim);
     }
 
     static void PromoFrame(SKCanvas c, float w, float h)

@@ -1,0 +1,258 @@
+using Numbrook.Engine.Platform;
+using Numbrook.Learn;
+using Numbrook.NetAds;
+using Numbrook.NetAds.HouseAds;
+using Numbrook.NetAds.Sdk;
+
+namespace Numbrook.Tests;
+
+/// <summary>
+/// The banner and the full-screen ads of the real splash scene, through the house ad network, on
+/// the stepped clock. Each scene load here is asked for and applied in one frame, so the game
+/// time between two loads is exactly what the test stepped.
+/// </summary>
+public class NetAdsTests
+{
+    private const string OnTop = "OnTopProbe";
+    private const double Frame = 0.01;
+
+    private sealed class Run : IDisposable
+    {
+        public AppHarness App { get; } = new();
+        public HouseAdNetwork Ads { get; }
+        public Game Game => App.Game;
+
+        public Run(TestAdLoading loading = TestAdLoading.Normal)
+        {
+            Ads = new HouseAdNetwork(Game, loading);
+            MobileAds.Use(Ads);
+            // a scene loaded on top of the current one, as the parental gate and the catalogue screens are
+            Game.Scenes.Register(new SceneDefinition(OnTop, g => g.CreateObject("OnTopThing")));
+            // the learn and quiz screens loaded straight away show this table
+            TableController.selectedTableName = TableController.selectedLevel = "Table3";
+            Game.Scenes.LoadScene("SplashScreen");
+            Game.Step(0);
+        }
+
+        public GoogleAdsInterstital Controller => Controllers().Single();
+
+        public List<GoogleAdsInterstital> Controllers() =>
+            Game.AllObjects().Select(o => o.GetComponent<GoogleAdsInterstital>()).OfType<GoogleAdsInterstital>().ToList();
+
+        /// <summary>Runs <paramref name="seconds"/> of frames, the last of which loads the scene.</summary>
+        public void LoadAfter(double seconds, string scene, LoadSceneMode mode = LoadSceneMode.Single, double frame = Frame)
+        {
+            Game.StepFor(seconds - frame, frame);
+            Game.Scenes.LoadScene(scene, mode);
+            Game.Step(frame);
+        }
+
+        /// <summary>The splash, then the start menu 1 s later: the run as it stands after launch.</summary>
+        public Run AtStartMenu()
+        {
+            LoadAfter(1, "StartScreen");
+            return this;
+        }
+
+        public GameObject? Shown => Game.Find("TestInterstitialAd");
+
+        public void Dispose() => App.Dispose();
+    }
+
+    public static TheoryData<double, double, LoadSceneMode, double, bool> TenSecondRule => new()
+    {
+        // seconds on the screen, frame step, how the next scene loads, paused seconds in between, an ad is asked for
+        { 10.0, 0.01, LoadSceneMode.Single, 0, false },
+        { 10.01, 0.01, LoadSceneMode.Single, 0, true },
+        { 10.0, 0.1, LoadSceneMode.Single, 0, false },
+        { 10.0, 0.02, LoadSceneMode.Single, 0, false },
+        { 10.1, 0.1, LoadSceneMode.Single, 0, true },
+        { 9.99, 0.01, LoadSceneMode.Single, 0, false },
+        { 60, 0.05, LoadSceneMode.Single, 0, true },
+        { 10.0, 0.01, LoadSceneMode.Additive, 0, false },
+        { 10.01, 0.01, LoadSceneMode.Additive, 0, true },
+        // game time stands still at time scale 0: 30 s paused add nothing
+        { 10.0, 0.01, LoadSceneMode.Single, 30, false },
+        { 10.01, 0.01, LoadSceneMode.Additive, 30, true },
+    };
+
+    [Theory, MemberData(nameof(TenSecondRule))]
+    public void A_full_screen_ad_is_asked_for_at_a_scene_load_more_than_10_s_of_game_time_after_the_last(
+        double seconds, double frame, LoadSceneMode mode, double paused, bool asked)
+    {
+        using var run = new Run().AtStartMenu();
+        Assert.Empty(run.Ads.Interstitials);
+
+        run.Game.StepFor(seconds / 2, frame);
+        run.Game.Time.timeScale = 0;
+        run.Game.StepFor(paused, frame);
+        run.Game.Time.timeScale = 1;
+        run.LoadAfter(seconds - seconds / 2, mode == LoadSceneMode.Single ? "MainScreen" : OnTop, mode, frame);
+
+        Assert.Equal(asked ? 1 : 0, run.Ads.Interstitials.Count);
+        Assert.Equal(0f, run.Controller.interval);
+        Assert.Equal(3, run.Controller.sceneNumber);
+        run.Game.StepFor(1.1);
+        Assert.Equal(asked, run.Shown != null);
+    }
+
+    [Fact]
+    public void A_load_on_top_counts_as_a_scene_load_and_starts_the_10_s_afresh()
+    {
+        using var run = new Run().AtStartMenu();
+        run.LoadAfter(4, OnTop, LoadSceneMode.Additive);
+        run.Game.Scenes.UnloadScene(OnTop);
+        // 11 s after the start menu came, but only 7 s after the load on top
+        run.LoadAfter(7, "MainScreen");
+        Assert.Empty(run.Ads.Interstitials);
+        Assert.Equal(4, run.Controller.sceneNumber);
+    }
+
+    [Theory]
+    [InlineData(TestAdLoading.Normal, true)]
+    [InlineData(TestAdLoading.Slow, false)]
+    [InlineData(TestAdLoading.Fail, false)]
+    public void The_ad_is_shown_one_second_after_the_load_only_if_it_has_arrived_by_then(TestAdLoading loading, bool shown)
+    {
+        using var run = new Run(loading).AtStartMenu();
+        run.LoadAfter(10.01, "MainScreen");
+        var ad = run.Ads.Interstitials.Single();
+
+        run.Game.StepFor(0.98);
+        Assert.Null(run.Shown);
+        run.Game.StepFor(0.04);
+        Assert.Equal(shown, run.Shown != null);
+        Assert.Equal(shown, ad.IsShowing);
+
+        // an ad that arrives late stays unshown; the next qualifying load asks for a new one
+        run.Game.StepFor(5);
+        Assert.Equal(loading == TestAdLoading.Fail ? TestAdState.Failed : shown ? TestAdState.Shown : TestAdState.Loaded, ad.State);
+        if (!shown) Assert.Null(run.Shown);
+        run.LoadAfter(10.01, "StartScreen");
+        Assert.Equal(2, run.Ads.Interstitials.Count);
+    }
+
+    [Fact]
+    public void While_the_game_is_paused_the_one_second_wait_does_not_end()
+    {
+        using var run = new Run().AtStartMenu();
+        run.LoadAfter(10.01, "MainScreen");
+        run.Game.Time.timeScale = 0;
+        run.Game.StepFor(5);
+        var ad = run.Ads.Interstitials.Single();
+        Assert.True(ad.IsLoaded()); // the network's half second passed in real time
+        Assert.Null(run.Shown);
+
+        run.Game.Time.timeScale = 1;
+        run.Game.StepFor(0.98);
+        Assert.Null(run.Shown);
+        run.Game.StepFor(0.04);
+        Assert.NotNull(run.Shown);
+    }
+
+    public static TheoryData<bool, string, string> UnitIds => new()
+    {
+        { true, "ca-app-pub-3940256099942544/6300978111", "ca-app-pub-3940256099942544/1033173712" },
+        { false, NumbrookSettings.BannerAdUnitId, NumbrookSettings.InterstitialAdUnitId },
+    };
+
+    [Theory, MemberData(nameof(UnitIds))]
+    public void Test_mode_asks_for_the_published_test_units_and_each_ad_shows_its_unit(bool testMode, string banner, string interstitial)
+    {
+        using var app = new AppHarness();
+        var ads = new HouseAdNetwork(app.Game, TestAdLoading.Normal);
+        MobileAds.Use(ads);
+        app.Game.Scenes.Register(new SceneDefinition("AdsProbe", g =>
+        {
+            var o = g.CreateObject("Ads");
+            o.AddComponent<bannerAds>().testMode = testMode;
+            o.AddComponent<GoogleAdsInterstital>().testMode = testMode;
+        }));
+        app.Load("AdsProbe");
+        app.Load("StartScreen");
+        app.Step(10.01);
+        app.Load("MainScreen");
+        app.Step(1.1);
+
+        Assert.Equal([banner], ads.Banners.Select(b => b.AdUnitId));
+        Assert.Equal([interstitial], ads.Interstitials.Select(b => b.AdUnitId));
+        Assert.NotEqual(NumbrookSettings.BannerAdUnitId, NumbrookSettings.TestBannerAdUnitId);
+        Assert.NotEqual(NumbrookSettings.InterstitialAdUnitId, NumbrookSettings.TestInterstitialAdUnitId);
+        foreach (var (view, unit) in new[] { (ads.Banners[0].View!, banner), (ads.Interstitials[0].View!, interstitial) })
+        {
+            var texts = view.SelfAndDescendants().Select(o => o.GetComponent<UIText>()?.text).OfType<string>().ToList();
+            Assert.Contains("Test Ad", texts);
+            Assert.Contains(unit, texts);
+        }
+    }
+
+    [Fact]
+    public void One_controller_and_one_banner_for_the_whole_run_however_often_scenes_change()
+    {
+        using var run = new Run();
+        // the splash leads to the start menu by itself
+        run.Game.StepFor(3);
+        Assert.Equal("StartScreen", run.App.ActiveScene);
+        string[] scenes = ["MainScreen", "StartScreen", "QuizScreen", OnTop, "MainScreen", "MainScreen", "StartScreen", "QuizScreen"];
+        for (int round = 0; round < 3; round++)
+            foreach (var scene in scenes)
+            {
+                run.LoadAfter(scene == OnTop ? 0.5 : 2, scene, scene == OnTop ? LoadSceneMode.Additive : LoadSceneMode.Single);
+                Assert.Single(run.Controllers());
+                Assert.Single(run.Game.AllObjects(), o => o.name == "TestBannerAd");
+                AssertBannerInTheStripOverEverything(run.Game);
+            }
+        Assert.Equal(2 + 3 * scenes.Length, run.Controller.sceneNumber);
+        Assert.Equal("DontDestroyOnLoad", run.Controller.gameObject.scene.name);
+        Assert.Single(run.Ads.Banners);
+        Assert.Equal(2, run.Ads.Initializations); // the network's start, and the banner's own
+        Assert.Empty(run.Ads.Interstitials); // never 10 s on one screen
+        Assert.Empty(run.App.Errors);
+    }
+
+    /// <summary>The standard banner (320×50 dp, two design px a dp) fills the bottom strip's middle, over every scene.</summary>
+    private static void AssertBannerInTheStripOverEverything(Game game)
+    {
+        var drawn = game.BuildDrawList();
+        var frame = drawn.Single(d => d.Object.name == "TestBannerFrame").Bounds;
+        Assert.Equal((347f, 650f, 640f, 100f), (MathF.Round(frame.X), MathF.Round(frame.Y), MathF.Round(frame.Width), MathF.Round(frame.Height)));
+        var last = drawn.FindLastIndex(d => d.Object.scene.name != "Overlay");
+        Assert.True(drawn.FindIndex(d => d.Object.name == "TestBannerFrame") > last, "a scene draws over the banner");
+    }
+
+    [Fact]
+    public void The_full_screen_ad_takes_every_tap_and_key_until_a_click_on_its_close_button()
+    {
+        using var run = new Run().AtStartMenu();
+        run.LoadAfter(10.01, "MainScreen");
+        run.Game.StepFor(1.1);
+        Assert.NotNull(run.Shown);
+
+        // the learn screen's back button lies under the ad: neither a click there nor Esc reaches it
+        var back = run.Game.OutputCentre(run.Game.Find("Back")!);
+        run.Game.ClickAt(back.X, back.Y);
+        run.Game.Step(Frame);
+        Assert.Equal("MainScreen", run.App.ActiveScene);
+        Assert.NotNull(run.Shown);
+
+        run.App.Click("TestAdClose");
+        Assert.Null(run.Shown);
+        Assert.Equal(TestAdState.Shown, run.Ads.Interstitials[0].State);
+        run.Game.ClickAt(back.X, back.Y);
+        run.Game.Step(Frame);
+        Assert.Equal("StartScreen", run.App.ActiveScene);
+    }
+
+    [Fact]
+    public void Esc_closes_the_full_screen_ad_and_leaves_the_screen_underneath_alone()
+    {
+        using var run = new Run().AtStartMenu();
+        run.LoadAfter(10.01, "MainScreen");
+        run.Game.StepFor(1.1);
+        run.App.PressKey(Key.Escape);
+        Assert.Null(run.Shown);
+        Assert.Equal("MainScreen", run.App.ActiveScene);
+        run.App.PressKey(Key.Escape);
+        Assert.Equal("StartScreen", run.App.ActiveScene);
+    }
+}
