@@ -13,7 +13,8 @@ namespace Numbrook.Tests;
 /// </summary>
 public class NetAdsTests
 {
-    private const string OnTop = "OnTopProbe";
+    // the parental gate, loaded on top of the current screen
+    private const string OnTop = "ParentalLock";
     private const double Frame = 0.01;
 
     private sealed class Run : IDisposable
@@ -26,8 +27,6 @@ public class NetAdsTests
         {
             Ads = new HouseAdNetwork(Game, loading);
             MobileAds.Use(Ads);
-            // a scene loaded on top of the current one, as the parental gate and the catalogue screens are
-            Game.Scenes.Register(new SceneDefinition(OnTop, g => g.CreateObject("OnTopThing")));
             // the learn and quiz screens loaded straight away show this table
             TableController.selectedTableName = TableController.selectedLevel = "Table3";
             Game.Scenes.LoadScene("SplashScreen");
@@ -254,5 +253,20 @@ public class NetAdsTests
         Assert.Equal("MainScreen", run.App.ActiveScene);
         run.App.PressKey(Key.Escape);
         Assert.Equal("StartScreen", run.App.ActiveScene);
+    }
+
+    [Fact]
+    public void Over_the_parental_gate_Esc_closes_the_ad_first_and_then_the_gate()
+    {
+        using var run = new Run().AtStartMenu();
+        run.LoadAfter(10.01, OnTop, LoadSceneMode.Additive);
+        run.Game.StepFor(1.1);
+        Assert.NotNull(run.Shown);
+        run.App.PressKey(Key.Escape);
+        Assert.Null(run.Shown);
+        Assert.Equal(["StartScreen", OnTop], run.Game.Scenes.loadedScenes.Select(s => s.name));
+        run.App.PressKey(Key.Escape);
+        run.Game.Step(Frame);
+        Assert.Equal(["StartScreen"], run.Game.Scenes.loadedScenes.Select(s => s.name));
     }
 }
