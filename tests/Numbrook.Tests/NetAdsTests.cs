@@ -127,6 +127,7 @@ public class NetAdsTests
         run.Game.StepFor(5);
         Assert.Equal(loading == TestAdLoading.Fail ? TestAdState.Failed : shown ? TestAdState.Shown : TestAdState.Loaded, ad.State);
         if (!shown) Assert.Null(run.Shown);
+        else run.App.Click("TestAdClose"); // the game stands still while the ad is up
         run.LoadAfter(10.01, "StartScreen");
         Assert.Equal(2, run.Ads.Interstitials.Count);
     }
@@ -240,6 +241,32 @@ public class NetAdsTests
         run.Game.ClickAt(back.X, back.Y);
         run.Game.Step(Frame);
         Assert.Equal("StartScreen", run.App.ActiveScene);
+    }
+
+    [Fact]
+    public void The_reading_waits_behind_the_full_screen_ad_and_goes_on_from_its_place_after_it()
+    {
+        using var run = new Run().AtStartMenu();
+        run.Game.StepFor(10.01);
+        run.Game.Scenes.LoadScene("MainScreen");
+        run.Game.Step(0);
+        long start = run.Game.Time.TimeTicks; // the table object starts its reading at the end of this frame
+        run.Game.StepFor(1.02);
+        Assert.NotNull(run.Shown);
+        Assert.Equal(0f, run.Game.Time.timeScale);
+
+        // a minute behind the ad: not one word, and the bar stays on the first row
+        run.Game.StepFor(60);
+        Assert.Empty(run.App.Said());
+        Assert.Equal(0, TableController.indexCount);
+
+        run.App.Click("TestAdClose");
+        Assert.Equal(1f, run.Game.Time.timeScale);
+        // the first word comes 2 s of game time after the reading began, wherever the ad paused it
+        run.Game.StepFor(1.5);
+        var said = run.App.Said();
+        Assert.Single(said);
+        Assert.Equal(start + LearnTesting.FirstDue, said[0].At);
     }
 
     [Fact]

@@ -3,7 +3,11 @@ using Numbrook.NetAds.Sdk;
 
 namespace Numbrook.NetAds.HouseAds;
 
-/// <summary>A house test full-screen ad: shown once, over everything, until its close button is used.</summary>
+/// <summary>
+/// A house test full-screen ad: shown once, over everything, until its close button is used. The
+/// game stands still behind it, as an app does behind a network's full-screen ad, so a table being
+/// read or a question being asked waits for the child instead of going on unseen.
+/// </summary>
 public sealed class HouseInterstitialAd : IInterstitialAd
 {
     private readonly HouseAdNetwork _network;
@@ -21,6 +25,7 @@ public sealed class HouseInterstitialAd : IInterstitialAd
     public GameObject? View { get; private set; }
 
     private bool _closed;
+    private float _timeScaleBefore = 1f;
 
     public bool IsShowing => View is { IsDestroyed: false } && !_closed;
 
@@ -43,6 +48,9 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         // an ad is shown once; one that has not arrived shows nothing
         if (State != TestAdState.Loaded) return;
         State = TestAdState.Shown;
+        var clock = _network.Game.Time;
+        _timeScaleBefore = clock.timeScale;
+        clock.timeScale = 0f;
         View = HouseAdViews.Interstitial(_network.Game, AdUnitId, Close);
         Log.Info($"Test ads: full-screen ad {AdUnitId} shown");
     }
@@ -52,6 +60,9 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         if (!IsShowing) return;
         _closed = true;
         _network.Game.Destroy(View!);
+        // unless something else changed the clock meanwhile
+        var clock = _network.Game.Time;
+        if (clock.timeScale == 0f) clock.timeScale = _timeScaleBefore;
         Log.Info($"Test ads: full-screen ad {AdUnitId} closed");
     }
 }
