@@ -3,6 +3,7 @@ using Numbrook.Learn;
 using Numbrook.Menu;
 using Numbrook.NetAds.HouseAds;
 using Numbrook.NetAds.Sdk;
+using Numbrook.Promo;
 using Numbrook.Scenes;
 using Numbrook.State;
 
@@ -12,6 +13,10 @@ namespace Numbrook;
 public static class NumbrookApp
 {
     private static int _resetsRegistered;
+
+    /// <summary>The app's own files in its data folder, next to the stored settings.</summary>
+    public const string LogFileName = "numbrook.log";
+    public const string StartupProfileName = "startup.jitprofile";
 
     public static void Configure(Game game)
     {
@@ -23,6 +28,8 @@ public static class NumbrookApp
         game.Scenes.Register(MainScreenScene.Definition);
         game.Scenes.Register(QuizScreenScene.Definition);
         game.Scenes.Register(ParentalLockScene.Definition);
+        game.Scenes.Register(ZuFullScreenAdScene.Definition);
+        game.Scenes.Register(ZuAdsConfirmScene.Definition);
         Templates.Register(game.Resources);
         // no ad network SDK on the desktop: the house one serves test ads over the app
         MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds));
@@ -39,6 +46,7 @@ public static class NumbrookApp
         ProcessState.Register(TableController.ResetStatics);
         ProcessState.Register(AppRandom.Reset);
         ProcessState.Register(MobileAds.Reset);
+        ProcessState.Register(ZuAdsClient.ResetStatics);
     }
 
     private static void LoadFonts(Game game)

@@ -6,8 +6,8 @@ var dataPath = DataFolder.Resolve();
 Directory.CreateDirectory(dataPath);
 // .NET compiles the start-up code on spare cores from a profile of the last launch
 System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
-System.Runtime.ProfileOptimization.StartProfile("startup.jitprofile");
-Log.OpenFile(Path.Combine(dataPath, "numbrook.log"));
+System.Runtime.ProfileOptimization.StartProfile(NumbrookApp.StartupProfileName);
+Log.OpenFile(Path.Combine(dataPath, NumbrookApp.LogFileName));
 Log.Info($"Numbrook starting; data folder {dataPath}");
 
 string assets;

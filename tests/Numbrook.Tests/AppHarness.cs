@@ -27,6 +27,9 @@ public sealed class AppHarness : IDisposable
         Game.Scenes.SynchronousPreload = true;
         Platform.HeadlessAudio.Now = () => Game.Time.timeAsDouble;
         NumbrookApp.Configure(Game);
+        // as on a device that fetched the ad catalogue a moment ago: scenarios go to no ad server
+        // unless they ask for the catalogue to be due (CatalogueDue)
+        Game.Settings.SetString(Promo.ZuAdsClient.LastCheckTimeKey, Promo.ZuAdsClient.FormatCheckTime(DateTime.Now));
         if (firstScene != null) Load(firstScene);
     }
 
@@ -44,6 +47,9 @@ public sealed class AppHarness : IDisposable
         Load("StartScreen");
         Step(4.6, 0.02);
     }
+
+    /// <summary>Forgets the stored check time, so the next catalogue check downloads.</summary>
+    public void CatalogueDue() => Game.Settings.DeleteKey(Promo.ZuAdsClient.LastCheckTimeKey);
 
     public string ActiveScene => Game.Scenes.activeScene.name;
 

@@ -118,7 +118,9 @@ public class ProcessStateTests
             return list;
         }
         if (t.IsInterface) return value == null ? DispatchProxy.Create(t, typeof(DoNothing)) : null;
-        if (!t.IsValueType) return value == null && t.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(t) : null;
+        if (!t.IsValueType)
+            // a blank instance will do, also of a class that only the app itself may create
+            return value == null && !t.IsAbstract ? RuntimeHelpers.GetUninitializedObject(t) : null;
         throw new InvalidOperationException($"no way to change {field} of type {t}: teach this test one");
     }
 }

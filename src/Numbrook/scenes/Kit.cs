@@ -60,6 +60,17 @@ internal static class Kit
         return o;
     }
 
+    /// <summary>
+    /// A touch area over the whole view that does nothing: on a screen loaded on top, taps that miss
+    /// its buttons stop here instead of reaching the screen underneath.
+    /// </summary>
+    public static GameObject InputBlocker(Game g, GameObject? parent = null)
+    {
+        var o = g.CreateObject("InputBlocker", parent);
+        o.AddComponent<BoxCollider>().size = new Vector2(Layout.ViewWidth * 2, Layout.ViewHeight * 2);
+        return o;
+    }
+
     /// <summary>A line of text; <paramref name="size"/> is in design pixels.</summary>
     public static GameObject Text(Game g, string name, string text, Vector2 at, float size, Color color, Layer layer = Layer.Label, GameObject? parent = null, TextAlign align = TextAlign.Center)
     {

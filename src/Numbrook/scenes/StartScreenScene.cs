@@ -1,6 +1,7 @@
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Menu;
+using Numbrook.Promo;
 
 namespace Numbrook.Scenes;
 
@@ -56,6 +57,12 @@ internal static class StartScreenScene
         intro.moveTransWatch = Marker(g, "moveTransWatch", MenuTemplates.WatchAt);
         intro.moveTransTable = Marker(g, "moveTransTable", MenuTemplates.LearnAt);
         intro.moveTransQuiz = Marker(g, "moveTransQuiz", MenuTemplates.QuizAt);
+
+        // the ad catalogue is checked, and one full-screen ad shown, here only: never over a reading or a question
+        var client = g.CreateObject("ZuAdsClient").AddComponent<ZuAdsClient>();
+        client.ZuAdsAppIdIphone = NumbrookSettings.AdsAppIdIphone;
+        client.ZuAdsAppIdAndroid = NumbrookSettings.AdsAppIdAndroid;
+        g.CreateObject("ZuFullScreenAds").AddComponent<ZuShowFullScreenAdsScript>();
     }
 
     private static GameObject Root(GameObject o)

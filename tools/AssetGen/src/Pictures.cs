@@ -71,6 +71,8 @@ static class Pictures
             ["ad_confirm_panel"] = (c, w, h) => ConfirmPanel(c, w, h),
             ["ad_btn_yes"] = (c, w, h) => TextButton(c, w, h, "Yes", Pal.Green, Pal.GreenDeep),
             ["ad_btn_no"] = (c, w, h) => TextButton(c, w, h, "No", Pal.Coral, Pal.CoralDeep),
+            ["ad_btn_close"] = AdClose,
+            ["ad_tag"] = (c, w, h) => AdTag(c, new SKRect(5, 4, w - 5, h - 8), SizeForCap(30)),
             ["promo_frame"] = PromoFrame,
             ["promo_placeholder"] = PromoPlaceholder,
             ["testad_banner"] = TestAdBanner,
@@ -580,6 +582,18 @@ static class Pictures
             c.DrawRoundRect(r, r.Height * 0.35f, r.Height * 0.35f, f);
         using (var s = G.Stroke(Pal.YellowDeep, 2)) c.DrawRoundRect(G.Inset(r, 1), r.Height * 0.35f, r.Height * 0.35f, s);
         G.Text(c, "Ad", r.MidX, r.MidY, size, Pal.Navy);
+    }
+
+    /// <summary>The full-screen ad's close button: white with a navy cross and a dark halo, so it shows on any picture.</summary>
+    static void AdClose(SKCanvas c, float w, float h)
+    {
+        float cx = w / 2, cy = h / 2 - 1, r = MathF.Min(w, h) / 2 - 12;
+        using (var halo = G.Fill(SKColors.Black.WithAlpha(70))) c.DrawCircle(cx, cy + 1, r + 7, halo);
+        using (G.Shadow(c, 2, 3, 90))
+        using (var f = G.Fill(G.VGradient(cy - r, cy + r, Pal.White, Pal.Cream)))
+            c.DrawCircle(cx, cy, r, f);
+        using (var rim = G.Stroke(Pal.Navy, 5)) c.DrawCircle(cx, cy, r - 2.5f, rim);
+        Icons.Cross(c, cx, cy, r * 1.5f, Pal.Navy, 0.17f);
     }
 
     static void AdFrame(SKCanvas c, float w, float h)

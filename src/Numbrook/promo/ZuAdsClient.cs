@@ -1,0 +1,163 @@
+using System.Globalization;
+using Numbrook.Engine;
+
+namespace Numbrook.Promo;
+
+/// <summary>
+/// The ad catalogue client. When its object starts it checks whether the maker's catalogue is due
+/// (at most once in 24 hours); while a download runs it watches it every frame and unpacks the
+/// archive into the data folder. The catalogue itself and its hand-outs are shared by the whole app.
+/// </summary>
+public partial class ZuAdsClient : Behaviour
+{
+    /// <summary>The stored setting with the local time of the last catalogue that was unpacked.</summary>
+    public const string LastCheckTimeKey = "ZuAds.LastCheckTime";
+
+    public const string ServicePath = "/ads/Services/ServicesHandler.ashx";
+    public const string ArchiveName = "Ads.zip";
+    public const string CatalogueName = "Ads.json";
+
+    private WebRequest? www;
+    private bool isDownloading;
+    /// <summary>The app's identifier at the ad server on every platform but Android; set in the scene.</summary>
+    public string ZuAdsAppIdIphone = "";
+    /// <summary>The app's identifier at the ad server on Android; set in the scene.</summary>
+    public string ZuAdsAppIdAndroid = "";
+
+    /// <summary>The running platform's name for the download log line ("Android" picks the Android id).</summary>
+    private string PlatformName => game.Platform.PlatformName;
+
+    protected override void Start() => CheckForUpdates();
+
+    /// <summary>Downloads the catalogue when 24 hours have passed since the last one, then tells the listeners.</summary>
+    private void CheckForUpdates()
+    {
+        var last = ReadCheckTime(Settings);
+        double hours = (DateTime.Now - last).TotalHours;
+        if (24 - hours <= 0)
+        {
+            if (DataFolderOf(game) == null) SayNoDataFolder();
+            else
+            {
+                isDownloading = true;
+                var id = PlatformName == "Android" ? ZuAdsAppIdAndroid : ZuAdsAppIdIphone;
+                var url = NumbrookSettings.AdsBase + ServicePath + "?Action=GetAdvertByAppID&id=" + id;
+                www = WebRequest.Get(url);
+                Log.Info(PlatformName + "......." + url);
+            }
+        }
+        RaiseRefresh(logCount: true);
+    }
+
+    /// <summary>The download step: once the request has finished, keep the archive and unpack it.</summary>
+    protected override void Update()
+    {
+        if (!isDownloading || www == null || !www.isDone) return;
+        var request = www;
+        www = null;
+        isDownloading = false;
+        using (request)
+        {
+            if (request.error != null)
+            {
+                Log.Error("Error while downloading ads = " + request.error);
+                Log.Info("Will try again to download ads in 10 mins");
+                RaiseRefresh(logCount: false);
+                return;
+            }
+            var folder = DataFolderOf(game);
+            if (folder == null)
+            {
+                SayNoDataFolder();
+                return;
+            }
+            if (!Unpack(folder, request)) return;
+        }
+        // only now: an archive that could not be unpacked is fetched again at the next start
+        Settings.SetString(LastCheckTimeKey, FormatCheckTime(DateTime.Now));
+        Settings.Save();
+        Log.Info("Will check again for ad updates in 24 hours");
+        RaiseRefresh(logCount: false);
+    }
+
+    /// <summary>
+    /// Writes the body next to "Ads.zip" and unpacks it; only an archive that unpacked whole
+    /// replaces the previous one. Returns false (with one error line) when the catalogue stays as it was.
+    /// </summary>
+    private bool Unpack(string folder, WebRequest request)
+    {
+        var archive = Path.Combine(folder, ArchiveName);
+        var temp = archive + CatalogueUnpacker.TempSuffix;
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                fs.Write(request.bytes);
+            var result = CatalogueUnpacker.Unpack(temp, folder, OwnFiles(game), Console.Out);
+            File.Move(temp, archive, overwrite: true);
+            Log.Info($"ad catalogue unpacked: {result.Files} files, {result.Bytes} bytes"
+                     + (result.PassedOver > 0 ? $", {result.PassedOver} entries passed over" : ""));
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            var what = e is InvalidDataException ? "is not a readable zip archive" : "could not be unpacked";
+            Log.Error($"the ad catalogue from {request.url} ({request.bytes.Length} bytes) {what}: {e.Message}; "
+                      + "the previous catalogue stays and the next start tries again");
+            return false;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // leaving the screen abandons the download; the next start asks again
+        www?.Dispose();
+        www = null;
+        isDownloading = false;
+    }
+
+    // ---- the stored check time -----------------------------------------------------------
+
+    /// <summary>Short date and long time in the current culture, the form the setting is stored in.</summary>
+    internal static string FormatCheckTime(DateTime localTime) => localTime.ToString("G", CultureInfo.CurrentCulture);
+
+    /// <summary>
+    /// The stored time of the last catalogue, or the earliest time when there is none. A text this
+    /// locale cannot read (the locale changed since) counts as none, so the catalogue is fetched again.
+    /// </summary>
+    internal static DateTime ReadCheckTime(StoredSettings settings)
+    {
+        var text = settings.GetString(LastCheckTimeKey, "");
+        if (text.Length == 0) return DateTime.MinValue;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var time)) return time;
+        Log.Error($"stored {LastCheckTimeKey} \"{text}\" is not a date and time of the locale {CultureInfo.CurrentCulture.Name}; treated as never checked");
+        return DateTime.MinValue;
+    }
+
+    // ---- the data folder -----------------------------------------------------------------
+
+    private static bool _noDataFolderSaid;
+
+    /// <summary>The data folder, or null when the app runs without one.</summary>
+    internal static string? DataFolderOf(Game game)
+    {
+        var path = game.DataPath;
+        return string.IsNullOrEmpty(path) || !Directory.Exists(path) ? null : path;
+    }
+
+    private static void SayNoDataFolder()
+    {
+        if (_noDataFolderSaid) return;
+        _noDataFolderSaid = true;
+        Log.Info("no data folder: the ad catalogue is not downloaded");
+    }
+
+    /// <summary>Names the app's own files in the data folder start with; no catalogue entry may take one.</summary>
+    internal static IReadOnlyCollection<string> OwnFiles(Game game) =>
+    [
+        Path.GetFileName(game.Settings.FilePath), // with its .tmp and .bad companions
+        NumbrookApp.LogFileName,
+        NumbrookApp.StartupProfileName,
+        ArchiveName,
+    ];
+}
