@@ -1,0 +1,322 @@
+using System.Globalization;
+using Numbrook.Promo;
+using Numbrook.PromoServer;
+using static Numbrook.Tests.Catalogue;
+
+namespace Numbrook.Tests;
+
+/// <summary>
+/// The catalogue client on the start menu against the sample server on a loopback port: when it
+/// downloads, what it keeps, and what a bad answer leaves behind.
+/// </summary>
+public class CatalogueDownloadTests
+{
+    private const string Key = ZuAdsClient.LastCheckTimeKey;
+
+    public static TheoryData<string, bool> CheckTimes => new()
+    {
+        { "absent", true },
+        { "23 h ago", false },
+        { "23.9 h ago", false },
+        { "24 h ago", true },
+        { "25 h ago", true },
+        { "in the future", false },
+        { "not a date", true },
+        { "another locale's form", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CheckTimes))]
+    public async Task The_catalogue_is_fetched_when_24_hours_have_passed_since_the_stored_time(string stored, bool downloads)
+    {
+        await using var server = await AdServer.StartAsync();
+        using var culture = new CultureScope("en-US");
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        var now = DateTime.Now;
+        switch (stored)
+        {
+            case "23 h ago": Store(app, now.AddHours(-23)); break;
+            case "23.9 h ago": Store(app, now.AddHours(-23.9)); break;
+            case "24 h ago": Store(app, now.AddHours(-24)); break;
+            case "25 h ago": Store(app, now.AddHours(-25)); break;
+            case "in the future": Store(app, now.AddHours(2)); break;
+            case "not a date": app.Game.Settings.SetString(Key, "next Tuesday"); break;
+            case "another locale's form": app.Game.Settings.SetString(Key, "25.12.2025 10:00:00"); break; // de-DE
+        }
+
+        app.StartMenu();
+        if (downloads)
+        {
+            app.WaitForDownload();
+            Assert.Single(server.CatalogueRequests);
+            Assert.Contains(CatalogueHarness.Unpacked, app.Infos);
+        }
+        else
+        {
+            app.Step(0.3);
+            Thread.Sleep(300);
+            app.Step(0.1);
+            Assert.Empty(server.CatalogueRequests);
+        }
+        // whatever the decision, the listeners hear of it once (there are none in the app)
+        Assert.Single(app.Infos, l => l == "No Zu Ads Event Listeners");
+        bool unreadable = stored is "not a date" or "another locale's form";
+        Assert.Equal(unreadable, app.Errors.Any(e => e.Contains(Key) && e.Contains("treated as never checked")));
+    }
+
+    private static void Store(AppHarness app, DateTime localTime) => app.Game.Settings.SetString(Key, ZuAdsClient.FormatCheckTime(localTime));
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("ja-JP")]
+    public async Task A_good_catalogue_is_kept_unpacked_and_the_time_stored_in_the_locales_form(string cultureName)
+    {
+        await using var server = await AdServer.StartAsync();
+        using var culture = new CultureScope(cultureName);
+        using var stdout = new StdoutCapture();
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        app.StartMenu();
+        app.WaitForDownload();
+
+        var request = Assert.Single(server.CatalogueRequests);
+        Assert.Equal("?Action=GetAdvertByAppID&id=" + NumbrookSettings.AdsAppIdIphone, request.Query);
+        Assert.Contains("Headless......." + server.Server.BaseUrl + SamplePromoServer.CataloguePath + request.Query, app.Infos);
+        Assert.Equal(Sample.CatalogueArchive, File.ReadAllBytes(app.Data("Ads.zip")));
+        foreach (var f in Sample.CatalogueFiles)
+        {
+            Assert.Equal(f.Bytes, File.ReadAllBytes(app.Data(f.Name)));
+            Assert.Contains(f.Name, stdout.Lines);
+        }
+        Assert.Empty(Directory.GetFiles(app.DataPath, "*" + CatalogueUnpacker.TempSuffix, SearchOption.AllDirectories));
+
+        // short date and long time of this locale, saved at once
+        var text = app.Game.Settings.GetString(Key);
+        var f2 = CultureInfo.CurrentCulture.DateTimeFormat;
+        Assert.StartsWith(DateTime.Now.ToString(f2.ShortDatePattern, CultureInfo.CurrentCulture), text);
+        Assert.True(DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var stored));
+        Assert.InRange((DateTime.Now - stored).TotalSeconds, -1, 60);
+        Assert.Contains(Key, File.ReadAllText(app.Game.Settings.FilePath));
+        Assert.Empty(app.Errors);
+
+        // the next start within 24 hours asks nothing
+        app.StartMenu();
+        app.Step(0.3);
+        Assert.Single(server.CatalogueRequests);
+    }
+
+    [Theory]
+    [InlineData("Android", NumbrookSettings.AdsAppIdAndroid)]
+    [InlineData("Linux", NumbrookSettings.AdsAppIdIphone)]
+    [InlineData("Headless", NumbrookSettings.AdsAppIdIphone)]
+    public async Task The_request_carries_the_identifier_of_the_platform(string platform, string id)
+    {
+        await using var server = await AdServer.StartAsync();
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        app.StartMenu(platform);
+        app.WaitForDownload();
+        Assert.Equal("?Action=GetAdvertByAppID&id=" + id, Assert.Single(server.CatalogueRequests).Query);
+        Assert.Contains(app.Infos, l => l.StartsWith(platform + ".......http://"));
+    }
+
+    public static TheoryData<string, PromoReply, string> BadAnswers => new()
+    {
+        { "404", PromoReply.Status(404), "Error while downloading ads = HTTP/1.1 404 Not Found" },
+        { "500", PromoReply.Status(500), "Error while downloading ads = HTTP/1.1 500 Internal Server Error" },
+        { "truncated archive", PromoReply.Bytes(Sample.CatalogueArchive[..(Sample.CatalogueArchive.Length / 2)], "application/zip"), "is not a readable zip archive" },
+        { "HTML page with 200", PromoReply.Text("<html><body><h1>Service Unavailable</h1></body></html>", "text/html"), "is not a readable zip archive" },
+        { "empty body", PromoReply.Bytes([], "application/zip"), "is not a readable zip archive" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadAnswers))]
+    public async Task A_bad_answer_leaves_the_previous_catalogue_whole_and_the_next_start_tries_again(string what, PromoReply reply, string logged)
+    {
+        _ = what;
+        await using var server = await AdServer.StartAsync(reply);
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        // the catalogue of an earlier download
+        var previousZip = Good();
+        File.WriteAllBytes(app.Data("Ads.zip"), previousZip);
+        Install(app.DataPath, Json(Ad(1, "Old", Thumb)), Thumb);
+        var before = Snapshot(app.DataPath);
+
+        app.StartMenu();
+        app.WaitForDownload();
+        Assert.Contains(app.Errors, e => e.Contains(logged));
+        Assert.Equal(before, Snapshot(app.DataPath));
+        Assert.False(app.Game.Settings.HasKey(Key));
+        Assert.DoesNotContain(CatalogueHarness.Unpacked, app.Infos);
+        if (logged.StartsWith("Error while downloading"))
+            Assert.Contains("Will try again to download ads in 10 mins", app.Infos);
+
+        // the next start downloads again, and a good answer then replaces the catalogue
+        server.Catalogue = PromoReply.Sample;
+        app.StartMenu();
+        app.WaitForDownload(2);
+        Assert.Equal(2, server.CatalogueRequests.Count);
+        Assert.Equal(Sample.CatalogueArchive, File.ReadAllBytes(app.Data("Ads.zip")));
+        Assert.True(app.Game.Settings.HasKey(Key));
+    }
+
+    /// <summary>Every file of a folder (names with their bytes), for seeing that nothing changed.</summary>
+    private static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .Where(f => !f.EndsWith("settings.json", StringComparison.Ordinal))
+            .ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToBase64String(File.ReadAllBytes(f)));
+
+    public static TheoryData<string, string> UnsafeEntries => new()
+    {
+        { "../{evil}", "parent-folder part" },
+        { "a/../../{evil}", "parent-folder part" },
+        { "..\\{evil}", "parent-folder part" },
+        { "/tmp/{evil}", "absolute name" },
+        { "../{data}-evil/x", "parent-folder part" },
+        { "settings.json", "one of the app's own files" },
+        { "Settings.JSON", "one of the app's own files" },
+        { "settings.json.tmp", "one of the app's own files" },
+        { "numbrook.log", "one of the app's own files" },
+        { "startup.jitprofile", "one of the app's own files" },
+        { "Ads.zip", "one of the app's own files" },
+        { "Ads.json.0" + CatalogueUnpacker.TempSuffix, "name of a temporary file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsafeEntries))]
+    public async Task An_unsafe_entry_writes_nothing_and_the_rest_of_the_catalogue_is_unpacked(string entryPattern, string reason)
+    {
+        var evil = "nbk-evil-" + Guid.NewGuid().ToString("N");
+        using var app = new AppHarness();
+        var entry = entryPattern.Replace("{evil}", evil).Replace("{data}", Path.GetFileName(app.DataPath));
+        var poison = Bytes("overwritten");
+        var archive = Zip((entry, poison), ("Ads.json", Json(Ad(1, "A", Thumb))), (Thumb, Picture(Thumb)));
+        await using var server = await AdServer.StartAsync(PromoReply.Bytes(archive, "application/zip"));
+        app.CatalogueDue();
+        app.StartMenu();
+        app.WaitForDownload();
+
+        Assert.Contains(app.Errors, e => e.Contains($"\"{entry}\" passed over: {reason}"));
+        Assert.True(File.Exists(app.Data("Ads.json")));
+        var parent = Path.GetDirectoryName(app.DataPath)!;
+        Assert.False(File.Exists(Path.Combine(parent, evil)));
+        Assert.False(File.Exists(Path.Combine("/tmp", evil)));
+        Assert.False(Directory.Exists(Path.Combine(parent, Path.GetFileName(app.DataPath) + "-evil")));
+        foreach (var f in Directory.GetFiles(app.DataPath, "*", SearchOption.AllDirectories))
+            Assert.NotEqual(poison, File.ReadAllBytes(f));
+        // the settings (with the new check time) and the archive are the app's own, whatever the entry said
+        Assert.True(app.Game.Settings.HasKey(Key));
+        Assert.Equal(archive, File.ReadAllBytes(app.Data("Ads.zip")));
+    }
+
+    [Fact]
+    public async Task Folder_entries_make_folders_and_files_in_folders_are_unpacked()
+    {
+        var archive = Zip(("pictures/", null), ("pictures/more/", null), ("pictures/a.png", Picture(Thumb)), ("Ads.json", Json()));
+        await using var server = await AdServer.StartAsync(PromoReply.Bytes(archive, "application/zip"));
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        app.StartMenu();
+        app.WaitForDownload();
+        Assert.True(Directory.Exists(app.Data("pictures/more")));
+        Assert.Equal(Picture(Thumb), File.ReadAllBytes(app.Data("pictures/a.png")));
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public async Task An_archive_that_unpacks_to_more_than_64_MiB_is_refused_whole()
+    {
+        // a few kilobytes on the wire, 65 MiB of zeros unpacked
+        var archive = Zip(("Ads.json", Json(Ad(1, "New", Thumb))), ("huge.png", new byte[65 * 1024 * 1024]));
+        Assert.True(archive.Length < 1024 * 1024);
+        await using var server = await AdServer.StartAsync(PromoReply.Bytes(archive, "application/zip"));
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        Install(app.DataPath, Json(Ad(1, "Old", Thumb)), Thumb);
+        var before = Snapshot(app.DataPath);
+        app.StartMenu();
+        app.WaitForDownload();
+        Assert.Contains(app.Errors, e => e.Contains("more than 67108864 bytes"));
+        Assert.Equal(before, Snapshot(app.DataPath));
+        Assert.False(app.Game.Settings.HasKey(Key));
+    }
+
+    [Fact]
+    public async Task Without_a_data_folder_nothing_is_downloaded_and_it_is_said_once()
+    {
+        await using var server = await AdServer.StartAsync();
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        Directory.Delete(app.DataPath, true);
+        app.StartMenu();
+        app.Step(0.2);
+        app.StartMenu();
+        app.Step(6); // the full-screen ad finds no catalogue either
+        Thread.Sleep(200);
+        app.Step(0.1);
+        Assert.Empty(server.CatalogueRequests);
+        Assert.Single(app.Infos, l => l.Contains("no data folder"));
+        Assert.Contains("No fullscreen ad available", app.Infos);
+    }
+
+    [Fact]
+    public async Task Leaving_the_start_menu_during_the_download_abandons_it_and_the_next_start_asks_again()
+    {
+        await using var server = await AdServer.StartAsync(PromoReply.Sample.After(TimeSpan.FromSeconds(1)));
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        app.StartMenu();
+        await server.Server.WaitForRequestAsync(SamplePromoServer.CataloguePath, TimeSpan.FromSeconds(10));
+        app.Load("MainScreen");
+        app.Step(0.1);
+        Thread.Sleep(1500);
+        app.Step(0.1);
+        Assert.False(File.Exists(app.Data("Ads.zip")));
+        server.Catalogue = PromoReply.Sample;
+        app.StartMenu();
+        app.WaitForDownload();
+        Assert.Equal(2, server.CatalogueRequests.Count);
+        Assert.True(File.Exists(app.Data("Ads.zip")));
+    }
+
+    [Fact]
+    public async Task Listeners_hear_of_the_check_and_of_every_finished_download()
+    {
+        await using var server = await AdServer.StartAsync(PromoReply.Status(503));
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        int heard = 0;
+        void Listener() => heard++;
+        ZuAdsClient.ZuAdsRefresh += Listener;
+        app.StartMenu();
+        Assert.Equal(1, heard);
+        Assert.Contains("ZuAdsRefresh Listener Count = 1", app.Infos);
+        app.WaitForDownload();
+        Assert.Equal(2, heard); // after the failed one too
+        ZuAdsClient.ZuAdsRefresh -= Listener;
+        app.StartMenu();
+        Assert.Equal(2, heard);
+        Assert.Contains("No Zu Ads Event Listeners", app.Infos);
+    }
+}
+
+/// <summary>Sets the current culture of the thread the app runs on, and puts it back.</summary>
+internal sealed class CultureScope : IDisposable
+{
+    private readonly CultureInfo _before = CultureInfo.CurrentCulture;
+    public CultureScope(string name) => CultureInfo.CurrentCulture = new CultureInfo(name);
+    public void Dispose() => CultureInfo.CurrentCulture = _before;
+}
+
+/// <summary>Collects what is written to standard output.</summary>
+internal sealed class StdoutCapture : IDisposable
+{
+    private readonly TextWriter _before = Console.Out;
+    private readonly StringWriter _into = new();
+    public StdoutCapture() => Console.SetOut(_into);
+    public string[] Lines => _into.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+    public void Dispose() => Console.SetOut(_before);
+}

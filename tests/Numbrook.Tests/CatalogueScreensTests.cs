@@ -1,0 +1,311 @@
+using Numbrook.Engine.Platform;
+using Numbrook.Menu;
+using Numbrook.Promo;
+using static Numbrook.Tests.Catalogue;
+
+namespace Numbrook.Tests;
+
+/// <summary>
+/// The full-screen ad and the download question over real screens, on the stepped clock: when
+/// they come, that game time stands still behind them, and what taps and keys do.
+/// </summary>
+public sealed class CatalogueScreensTests : IDisposable
+{
+    private readonly AppHarness _app = new();
+    public void Dispose() => _app.Dispose();
+    private Game Game => _app.Game;
+    private bool AdOpen => Game.Scenes.GetSceneByName(ZuAdsClient.FullScreenAdScene) != null;
+    private bool DialogOpen => Game.Scenes.GetSceneByName(ZuAdsClient.ConfirmScene) != null;
+
+    private const string Shown = "Full screen ad shown by using ShowFullScreenAd()";
+    private const string NoneShown = "Full screen ad shown by using ShowFullScreenAd(), but there is no ad available";
+
+    private void InstallCatalogue() =>
+        Install(_app.DataPath, Json(Ad(1, "Quiz", Thumb), Ad(2, "Shape Harbour", Full, 1334, 750), Ad(1, "Letter Lagoon", Thumb)), Thumb, Full);
+
+    [Fact]
+    public void The_start_menu_shows_one_full_screen_ad_5_seconds_of_game_time_after_it_starts_with_time_standing_still()
+    {
+        InstallCatalogue();
+        _app.Load("StartScreen"); // starts at game time 0 and runs to 0.01
+        _app.Step(4.98);
+        Assert.False(AdOpen);
+        _app.Step(0.01); // 5.00
+        Assert.True(AdOpen);
+        Assert.Equal(0f, Game.Time.timeScale);
+        var image = _app.Find("AdImage").GetComponent<UIImage>()!;
+        Assert.Equal(1334, image.sprite!.rect.Width);
+
+        // nothing moves behind it: the intro's tweens and timed calls wait
+        long t = Game.Time.TimeTicks;
+        var board = _app.Find("Logo_board").position;
+        _app.Step(30, 0.05);
+        Assert.Equal(t, Game.Time.TimeTicks);
+        Assert.Equal(board, _app.Find("Logo_board").position);
+        Assert.True(AdOpen);
+
+        _app.Click("CloseAdButton");
+        _app.Step(0.01);
+        Assert.False(AdOpen);
+        Assert.Equal(1f, Game.Time.timeScale);
+        Assert.Single(_app.Infos, l => l == Shown);
+        Assert.Empty(Game.Platform is HeadlessPlatform h ? h.OpenedUrls : []);
+        // one request per screen start: no second ad
+        _app.Step(20, 0.05);
+        Assert.False(AdOpen);
+        Assert.Empty(_app.Errors);
+    }
+
+    [Fact]
+    public void With_no_ad_the_start_menu_says_so_at_5_seconds()
+    {
+        _app.Load("StartScreen");
+        _app.Step(5);
+        Assert.False(AdOpen);
+        Assert.Contains("No fullscreen ad available", _app.Infos);
+        Assert.Single(_app.Infos, l => l == NoneShown);
+    }
+
+    [Fact]
+    public void Leaving_the_start_menu_before_5_seconds_cancels_the_ad()
+    {
+        InstallCatalogue();
+        _app.Load("StartScreen");
+        _app.Step(3);
+        _app.Load("MainScreen");
+        _app.Step(10);
+        Assert.False(AdOpen);
+        Assert.Contains("Calling ShowAds OnDestroy", _app.Infos);
+        Assert.DoesNotContain(_app.Infos, l => l.StartsWith("Full screen ad shown", StringComparison.Ordinal) || l == "No fullscreen ad available");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    [InlineData(2.25f)]
+    public void Closing_either_screen_puts_back_the_time_scale_it_found(float scale)
+    {
+        InstallCatalogue();
+        _app.Load("StartScreen");
+        Game.Time.timeScale = scale;
+        ZuAdsClient.ShowFullScreenAd(Game, null);
+        _app.Step(0.01);
+        Assert.Equal(0f, Game.Time.timeScale);
+        _app.PressKey(Key.Escape);
+        Assert.False(AdOpen);
+        Assert.Equal(scale, Game.Time.timeScale);
+
+        ZuAdsClient.ConfirmThumbAd(Game, ZuAdsClient.GetThumbAd(Game));
+        _app.Step(0.01);
+        Assert.Equal(0f, Game.Time.timeScale);
+        _app.Click("CancelButton");
+        Assert.False(DialogOpen);
+        Assert.Equal(scale, Game.Time.timeScale);
+    }
+
+    [Fact]
+    public void A_tap_on_the_ad_opens_its_link_closes_it_and_tells_the_caller_once()
+    {
+        InstallCatalogue();
+        _app.Load("StartScreen");
+        var calls = new List<bool>();
+        ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
+        _app.Step(0.01);
+        _app.Click("AdImage");
+        _app.Step(0.01);
+        Assert.False(AdOpen);
+        Assert.Equal(["https://store.zu-apps.example/app/shape-harbour"], Opened());
+        Assert.Equal([true], calls);
+    }
+
+    [Fact]
+    public void Closing_the_ad_tells_the_caller_once_and_a_tap_where_the_sound_switch_is_does_not_reach_it()
+    {
+        InstallCatalogue();
+        _app.Load("StartScreen");
+        var calls = new List<bool>();
+        ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
+        _app.Step(0.01);
+        var sound = _app.Find("SoundButton");
+        var p = Game.OutputCentre(sound);
+        Game.ClickAt(p.X, p.Y);
+        _app.Step(0.01);
+        Assert.False(AdOpen);
+        Assert.Equal([true], calls);
+        Assert.Empty(Opened());
+        Assert.Equal(1f, Game.Audio.MasterVolume); // the switch underneath never heard it
+        Game.ClickAt(p.X, p.Y);
+        _app.Step(0.01);
+        Assert.Equal(0f, Game.Audio.MasterVolume); // with the ad gone, the same place is the switch
+    }
+
+    [Fact]
+    public void Keys_close_the_ad_and_never_run_the_back_button_underneath()
+    {
+        InstallCatalogue();
+        TableController(); // the learn screen, whose back button follows Esc
+        _app.Load("MainScreen");
+        var screen = Game.Scenes.activeScene;
+        ZuAdsClient.ShowFullScreenAd(Game, null);
+        _app.Step(0.01);
+        foreach (var k in new[] { Key.Right, Key.Space, Key.D3, Key.Enter }) _app.PressKey(k);
+        Assert.True(AdOpen);
+        _app.PressKey(Key.Escape);
+        _app.Step(0.01);
+        Assert.False(AdOpen);
+        Assert.Same(screen, Game.Scenes.activeScene);
+        Assert.Equal("MainScreen", _app.ActiveScene);
+        // with the ad gone, Esc is the back button's again
+        _app.PressKey(Key.Escape);
+        _app.Step(0.01);
+        Assert.Equal("StartScreen", _app.ActiveScene);
+    }
+
+    private static void TableController()
+    {
+        Learn.TableController.selectedTableName = "Table4";
+        Learn.TableController.selectedLevel = "Table4";
+    }
+
+    [Fact]
+    public void An_ad_taken_away_by_a_scene_change_gives_back_game_time_and_tells_the_caller()
+    {
+        InstallCatalogue();
+        _app.Load("StartScreen");
+        var calls = new List<bool>();
+        ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
+        _app.Step(0.01);
+        TableController();
+        Game.Scenes.LoadSceneAsync("MainScreen"); // a load that was already under way
+        _app.StepUntilScene("MainScreen");
+        Assert.False(AdOpen);
+        Assert.Equal(1f, Game.Time.timeScale);
+        Assert.Equal([true], calls);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_without_its_picture_is_closed_at_once()
+    {
+        Install(_app.DataPath, Json(Ad(2, "Gone", "gone.png", 1334, 750)));
+        _app.Load("StartScreen");
+        var calls = new List<bool>();
+        ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
+        _app.Step(0.02);
+        Assert.False(AdOpen);
+        Assert.Equal(1f, Game.Time.timeScale);
+        Assert.Equal([true], calls);
+        Assert.Contains(_app.Errors, e => e.StartsWith("full-screen ad not shown", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void No_full_screen_ad_comes_over_a_dialog_already_open()
+    {
+        InstallCatalogue();
+        // a dialog on top that leaves game time running, as the parental gate does
+        Game.Scenes.Register(new SceneDefinition("Gate", g => g.CreateObject("Question")));
+        _app.Load("StartScreen");
+        _app.Step(2);
+        Game.Scenes.LoadScene("Gate", LoadSceneMode.Additive);
+        _app.Step(4);
+        Assert.False(AdOpen);
+        Assert.Contains(_app.Infos, l => l.StartsWith("Full screen ad not shown", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_question_names_the_app_and_only_one_is_asked_at_a_time()
+    {
+        InstallCatalogue();
+        _app.Load("StartScreen");
+        var quiz = ZuAdsClient.GetThumbAd(Game)!;
+        var other = ZuAdsClient.GetThumbAd(Game)!;
+        ZuAdsClient.ConfirmThumbAd(Game, quiz);
+        ZuAdsClient.ConfirmThumbAd(Game, other); // in the same frame
+        _app.Step(0.01);
+        ZuAdsClient.ConfirmThumbAd(Game, other); // while it is open
+        _app.Step(0.01);
+        Assert.Single(Game.Scenes.loadedScenes, s => s.name == ZuAdsClient.ConfirmScene);
+        Assert.Same(quiz, ZuAdsClient.currentThumbAd);
+        Assert.Equal("Are you sure you want to download Quiz", _app.Find("DialogText").GetComponent<UIText>()!.text);
+        Assert.NotNull(_app.Find("AdThumbnail").GetComponent<SpriteRenderer>()!.sprite);
+
+        _app.Click("CancelButton");
+        Assert.False(DialogOpen);
+        Assert.Null(ZuAdsClient.currentThumbAd);
+        Assert.Empty(Opened());
+
+        ZuAdsClient.ConfirmThumbAd(Game, other);
+        _app.Step(0.01);
+        Assert.Equal("Are you sure you want to download Letter Lagoon", _app.Find("DialogText").GetComponent<UIText>()!.text);
+        _app.Click("DownloadButton");
+        Assert.False(DialogOpen);
+        Assert.Equal(["https://store.zu-apps.example/app/letter-lagoon"], Opened());
+        Assert.Null(ZuAdsClient.currentThumbAd);
+
+        ZuAdsClient.ConfirmThumbAd(Game, null);
+        _app.Step(0.01);
+        Assert.False(DialogOpen);
+        Assert.Null(ZuAdsClient.currentThumbAd);
+        Assert.Empty(_app.Errors);
+    }
+
+    [Fact]
+    public void Taps_beside_the_question_and_keys_other_than_Esc_do_nothing()
+    {
+        InstallCatalogue();
+        AnimLogoImages.setOneTimeLogo = 2; // the table list, with its back button and digit keys
+        _app.Load("StartScreen");
+        ZuAdsClient.ConfirmThumbAd(Game, ZuAdsClient.GetThumbAd(Game));
+        _app.Step(0.01);
+        var screen = Game.Scenes.activeScene;
+        _app.Click("Back");
+        _app.Click("SoundButton");
+        _app.Click("Table3");
+        foreach (var k in new[] { Key.D3, Key.Enter, Key.Space }) _app.PressKey(k);
+        _app.Step(0.5);
+        Assert.True(DialogOpen);
+        Assert.Same(screen, Game.Scenes.activeScene);
+        Assert.False(Game.Scenes.IsLoading);
+        Assert.Equal(1f, Game.Audio.MasterVolume);
+        _app.PressKey(Key.Escape);
+        Assert.False(DialogOpen);
+        Assert.Same(screen, Game.Scenes.activeScene);
+        Assert.Empty(Opened());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("store/app")]
+    public void Only_an_absolute_http_or_https_link_is_handed_to_the_system(string url)
+    {
+        var ad = Ad(2, "Odd", Full, 1334, 750);
+        ad["AppUrl"] = url;
+        Install(_app.DataPath, Json(ad), Full);
+        _app.Load("StartScreen");
+        ZuAdsClient.ShowFullScreenAd(Game, null);
+        _app.Step(0.01);
+        _app.Click("AdImage");
+        Assert.False(AdOpen);
+        Assert.Empty(Opened());
+        Assert.Contains(_app.Errors, e => e.Contains($"not opening the ad's link \"{url}\""));
+    }
+
+    [Fact]
+    public void Both_screens_find_everything_they_name_and_are_marked_as_ads()
+    {
+        InstallCatalogue();
+        _app.Load("StartScreen");
+        ZuAdsClient.ShowFullScreenAd(Game, null);
+        _app.Step(0.01);
+        Assert.NotNull(_app.Find("AdTag").GetComponent<SpriteRenderer>()!.sprite);
+        _app.Click("CloseAdButton");
+        ZuAdsClient.ConfirmThumbAd(Game, ZuAdsClient.GetThumbAd(Game));
+        _app.Step(0.01);
+        Assert.NotNull(_app.Find("AdTag").GetComponent<SpriteRenderer>()!.sprite);
+        Assert.DoesNotContain(_app.Errors, e => e.Contains("Resource not found"));
+    }
+
+    private List<string> Opened() => _app.Platform.OpenedUrls;
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+using Numbrook.PromoServer;
+
+namespace Numbrook.Tests;
+
+/// <summary>Ad catalogues built in the test: archives, "Ads.json" texts and the sample pictures.</summary>
+internal static class Catalogue
+{
+    /// <summary>A zip archive of these entries in this order; a null body makes a folder entry.</summary>
+    public static byte[] Zip(params (string name, byte[]? body)[] entries)
+    {
+        var ms = new MemoryStream();
+        using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
+            foreach (var (name, body) in entries)
+            {
+                var e = zip.CreateEntry(name, CompressionLevel.Fastest);
+                if (body == null) continue;
+                using var s = e.Open();
+                s.Write(body);
+            }
+        return ms.ToArray();
+    }
+
+    public static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
+
+    /// <summary>One element of "Ads.json".</summary>
+    public static Dictionary<string, object?> Ad(int type, string name, string image, int width = 200, int height = 200) => new()
+    {
+        ["AdvertType"] = type, ["AppName"] = name, ["AppUrl"] = "https://store.zu-apps.example/app/" + name.ToLowerInvariant().Replace(' ', '-'),
+        ["Image"] = "img/" + image, ["ImageWidth"] = width, ["ImageHeight"] = height,
+    };
+
+    public static byte[] Json(params object[] elements) => JsonSerializer.SerializeToUtf8Bytes(elements);
+
+    public static SampleContent Sample => SampleContent.Instance;
+
+    /// <summary>A picture of the sample catalogue (thumbnails are 200×200, full-screen ones 1334×750).</summary>
+    public static byte[] Picture(string name) => Sample.CatalogueFiles.First(f => f.Name == name).Bytes;
+
+    public const string Thumb = "letterlagoon_thumb.png", Full = "shapeharbour_full.png";
+
+    /// <summary>A small good catalogue: thumbnails A, B, C and full-screen ads X, Y, all with pictures.</summary>
+    public static byte[] Good() => Zip(
+        ("Ads.json", Json(Ad(1, "A", Thumb), Ad(1, "B", Thumb), Ad(2, "X", Full, 1334, 750), Ad(1, "C", Thumb), Ad(2, "Y", Full, 1334, 750))),
+        (Thumb, Picture(Thumb)),
+        (Full, Picture(Full)));
+
+    /// <summary>Writes a catalogue straight into the data folder, as an unpacked download leaves it.</summary>
+    public static void Install(string dataFolder, byte[] adsJson, params string[] pictures)
+    {
+        File.WriteAllBytes(Path.Combine(dataFolder, "Ads.json"), adsJson);
+        foreach (var p in pictures) File.WriteAllBytes(Path.Combine(dataFolder, p), Picture(p));
+    }
+}
+
+/// <summary>The sample promotion server on a free loopback port, with NUMBROOK_ADS_BASE pointed at it.</summary>
+internal sealed class AdServer : IAsyncDisposable
+{
+    private readonly string? _before = Environment.GetEnvironmentVariable("NUMBROOK_ADS_BASE");
+    public SamplePromoServer Server { get; private set; } = null!;
+
+    public static async Task<AdServer> StartAsync(PromoReply? catalogue = null)
+    {
+        var s = new AdServer();
+        s.Server = await SamplePromoServer.StartAsync(new PromoServerOptions { Catalogue = catalogue ?? PromoReply.Sample });
+        Environment.SetEnvironmentVariable("NUMBROOK_ADS_BASE", s.Server.BaseUrl);
+        return s;
+    }
+
+    public PromoReply Catalogue { set => Server.Catalogue = value; }
+
+    public List<LoggedRequest> CatalogueRequests => Server.Requests.Where(r => r.Path == SamplePromoServer.CataloguePath).ToList();
+
+    public async ValueTask DisposeAsync()
+    {
+        Environment.SetEnvironmentVariable("NUMBROOK_ADS_BASE", _before);
+        await Server.DisposeAsync();
+    }
+}
+
+internal static class CatalogueHarness
+{
+    public const string Unpacked = "Will check again for ad updates in 24 hours";
+
+    /// <summary>Runs frames, with real time passing for the network, until the condition holds.</summary>
+    public static void StepUntilReal(this AppHarness app, Func<bool> condition, string what, double timeoutSeconds = 15)
+    {
+        var t = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (t.Elapsed.TotalSeconds > timeoutSeconds) throw new TimeoutException($"gave up waiting for {what}");
+            app.Game.Step(0.01);
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>How many downloads the client has handled so far, one way or the other.</summary>
+    public static int DownloadsHandled(this AppHarness app)
+    {
+        lock (app.Errors)
+            return app.Infos.Count(l => l == Unpacked)
+                   + app.Errors.Count(e => e.StartsWith("Error while downloading ads = ", StringComparison.Ordinal) || e.StartsWith("the ad catalogue from ", StringComparison.Ordinal));
+    }
+
+    /// <summary>Runs frames until the client has handled its <paramref name="nth"/> download.</summary>
+    public static void WaitForDownload(this AppHarness app, int nth = 1) =>
+        app.StepUntilReal(() => app.DownloadsHandled() >= nth, $"catalogue download {nth}");
+
+    /// <summary>Starts the start menu, which carries the catalogue client; starting it again is the next check.</summary>
+    public static void StartMenu(this AppHarness app, string? platform = null)
+    {
+        if (platform != null) app.Platform.PlatformName = platform;
+        app.Load("StartScreen");
+    }
+
+    public static string Data(this AppHarness app, string name) => Path.Combine(app.DataPath, name);
+}
