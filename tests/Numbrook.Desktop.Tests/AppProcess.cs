@@ -25,9 +25,23 @@ internal sealed class AppProcess : IDisposable
         LogPath = Path.Combine(dir, "app.log");
     }
 
-    public static AppProcess Start(Dictionary<string, string>? env = null)
+    /// <param name="catalogueDue">
+    /// Whether the ad catalogue is due at start. By default the data folder says it was fetched a
+    /// moment ago, so the app asks no ad server unless a test points it at one.
+    /// </param>
+    public static AppProcess Start(Dictionary<string, string>? env = null, bool catalogueDue = false)
     {
         var dir = Directory.CreateTempSubdirectory("nbk-desktop-").FullName;
+        if (!catalogueDue)
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "data"));
+            // the app's stored settings, with the check time in this locale's general form as the app writes it
+            var settings = new Dictionary<string, string>
+            {
+                [Numbrook.Promo.ZuAdsClient.LastCheckTimeKey] = DateTime.Now.ToString("G", System.Globalization.CultureInfo.CurrentCulture),
+            };
+            File.WriteAllText(Path.Combine(dir, "data", "settings.json"), System.Text.Json.JsonSerializer.Serialize(settings));
+        }
         var dll = Path.Combine(AppContext.BaseDirectory, "Numbrook.dll");
         Assert.True(File.Exists(dll), $"app not built next to the tests: {dll}");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
