@@ -27,7 +27,12 @@ public partial class ZuAdsClient : Behaviour
     /// <summary>The running platform's name for the download log line ("Android" picks the Android id).</summary>
     private string PlatformName => game.Platform.PlatformName;
 
-    protected override void Start() => CheckForUpdates();
+    protected override void Start()
+    {
+        CheckForUpdates();
+        // the download step runs only while there is a download, so an idle screen can sleep
+        enabled = isDownloading;
+    }
 
     /// <summary>Downloads the catalogue when 24 hours have passed since the last one, then tells the listeners.</summary>
     private void CheckForUpdates()
@@ -56,6 +61,7 @@ public partial class ZuAdsClient : Behaviour
         var request = www;
         www = null;
         isDownloading = false;
+        enabled = false;
         using (request)
         {
             if (request.error != null)

@@ -12,7 +12,7 @@ public class ZuShowFullScreenAdsScript : Behaviour
     private void ShowAds()
     {
         // never over a dialog already on top (the parental gate, a confirmation) or a screen on its way out
-        if (Scenes.IsLoading || Scenes.loadedScenes.Count > 1)
+        if (Scenes.IsLoading || Scenes.loadedScenes.Skip(1).Any(s => s.rootObjects.Any(o => !o.IsDestroyed)))
         {
             Log.Info("Full screen ad not shown: another screen is open on top or loading");
             return;
