@@ -202,11 +202,10 @@ public sealed class CatalogueScreensTests : IDisposable
     public void No_full_screen_ad_comes_over_a_dialog_already_open()
     {
         InstallCatalogue();
-        // a dialog on top that leaves game time running, as the parental gate does
-        Game.Scenes.Register(new SceneDefinition("Gate", g => g.CreateObject("Question")));
+        // the parental gate leaves game time running
         _app.Load("StartScreen");
         _app.Step(2);
-        Game.Scenes.LoadScene("Gate", LoadSceneMode.Additive);
+        Game.Scenes.LoadScene("ParentalLock", LoadSceneMode.Additive);
         _app.Step(4);
         Assert.False(AdOpen);
         Assert.Contains(_app.Infos, l => l.StartsWith("Full screen ad not shown", StringComparison.Ordinal));
@@ -289,7 +288,7 @@ public sealed class CatalogueScreensTests : IDisposable
         _app.Click("AdImage");
         Assert.False(AdOpen);
         Assert.Empty(Opened());
-        Assert.Contains(_app.Errors, e => e.Contains($"not opening the ad's link \"{url}\""));
+        Assert.Contains(_app.Errors, e => e.Contains($"refusing to open link \"{url}\""));
     }
 
     [Fact]

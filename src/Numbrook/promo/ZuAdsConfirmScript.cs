@@ -67,7 +67,7 @@ public class ZuAdsConfirmScript : Behaviour
     public void DownloadApp()
     {
         if (_closed) return;
-        PromoLinks.Open(game, adInfo?.adUrl);
+        game.OpenURL(adInfo?.adUrl);
         CloseDialog();
     }
 

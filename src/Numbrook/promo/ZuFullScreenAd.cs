@@ -35,7 +35,7 @@ public class ZuFullScreenAd : Behaviour
     public void AdClicked()
     {
         if (_closed) return;
-        PromoLinks.Open(game, adInfo?.adUrl);
+        game.OpenURL(adInfo?.adUrl);
         CloseAd();
     }
 
