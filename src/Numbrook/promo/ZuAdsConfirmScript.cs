@@ -1,5 +1,5 @@
+using System.Numerics;
 using Numbrook.Engine;
-using Numbrook.Engine.Platform;
 
 namespace Numbrook.Promo;
 
@@ -7,25 +7,22 @@ namespace Numbrook.Promo;
 /// The dialog that asks whether to download a thumbnail ad's app, loaded on top of the current
 /// screen. Game time stands still while it is open; "Yes" opens the ad's link, "No" (or Esc) closes it.
 /// </summary>
-public class ZuAdsConfirmScript : Behaviour
+public class ZuAdsConfirmScript : AdScreen
 {
     public const string Question = "Are you sure you want to download ";
 
     private ZuAdsClient.AdInfo? adInfo;
     public UIText? dialogText;
-    private float prevTimeScale;
     /// <summary>Where the app's thumbnail picture goes, and the width it is shown at (world units).</summary>
     public SpriteRenderer? thumbnail;
     public float thumbnailWidth = 2f;
     /// <summary>The widest the question may be (world units); a longer one is set smaller.</summary>
     public float textWidth = 8f;
-    private bool _closed;
 
     protected override void Start()
     {
         adInfo = ZuAdsClient.currentThumbAd;
-        prevTimeScale = Time.timeScale;
-        Time.timeScale = 0;
+        StopTime();
         if (adInfo == null)
         {
             Log.Error("download dialog opened without an ad");
@@ -40,8 +37,7 @@ public class ZuAdsConfirmScript : Behaviour
     /// <summary>Sets the question smaller when it would not fit the panel at its own size.</summary>
     private void FitText(UIText text)
     {
-        var font = game.Fonts.Get(text.font);
-        var probe = font?.Render(text.text, 100);
+        var probe = game.Fonts.Get(text.font)?.Render(text.text, 100);
         if (probe == null) return;
         float width = probe.width / 100f * text.fontSize / 75f; // world units at the text's size
         if (width > textWidth) text.fontSize *= textWidth / width;
@@ -55,7 +51,7 @@ public class ZuAdsConfirmScript : Behaviour
             var sprite = adInfo!.GetAdImage(100f);
             thumbnail.sprite = sprite;
             float k = thumbnailWidth / sprite.size.X;
-            thumbnail.gameObject.localScale = new System.Numerics.Vector3(k, k, 1);
+            thumbnail.gameObject.localScale = new Vector3(k, k, 1);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -66,32 +62,12 @@ public class ZuAdsConfirmScript : Behaviour
 
     public void DownloadApp()
     {
-        if (_closed) return;
+        if (!IsOpen) return;
         game.OpenURL(adInfo?.adUrl);
         CloseDialog();
     }
 
-    public void CloseDialog()
-    {
-        if (_closed) return;
-        _closed = true;
-        Time.timeScale = prevTimeScale;
-        Destroy(gameObject.root);
-        Scenes.UnloadScene(gameObject.scene);
-        ZuAdsClient.currentThumbAd = null;
-    }
+    public void CloseDialog() => Close();
 
-    protected override void OnKeyDown(Key key)
-    {
-        if (key == Key.Escape) CloseDialog();
-    }
-
-    protected override void OnDestroy()
-    {
-        // taken away without a close (the screen underneath was replaced)
-        if (_closed) return;
-        _closed = true;
-        Time.timeScale = prevTimeScale;
-        ZuAdsClient.currentThumbAd = null;
-    }
+    protected override void Closed() => ZuAdsClient.currentThumbAd = null;
 }
