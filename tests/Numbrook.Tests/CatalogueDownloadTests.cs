@@ -174,7 +174,7 @@ public class CatalogueDownloadTests
         { "../{evil}", "parent-folder part" },
         { "a/../../{evil}", "parent-folder part" },
         { "..\\{evil}", "parent-folder part" },
-        { "/tmp/{evil}", "absolute name" },
+        { "{temp}/{evil}", "absolute name" },
         { "../{data}-evil/x", "parent-folder part" },
         { "settings.json", "one of the app's own files" },
         { "Settings.JSON", "one of the app's own files" },
@@ -191,7 +191,8 @@ public class CatalogueDownloadTests
     {
         var evil = "nbk-evil-" + Guid.NewGuid().ToString("N");
         using var app = new AppHarness();
-        var entry = entryPattern.Replace("{evil}", evil).Replace("{data}", Path.GetFileName(app.DataPath));
+        var temp = Path.GetTempPath().TrimEnd(Path.DirectorySeparatorChar);
+        var entry = entryPattern.Replace("{evil}", evil).Replace("{data}", Path.GetFileName(app.DataPath)).Replace("{temp}", temp);
         var poison = Bytes("overwritten");
         var archive = Zip((entry, poison), ("Ads.json", Json(Ad(1, "A", Thumb))), (Thumb, Picture(Thumb)));
         await using var server = await AdServer.StartAsync(PromoReply.Bytes(archive, "application/zip"));
@@ -203,7 +204,7 @@ public class CatalogueDownloadTests
         Assert.True(File.Exists(app.Data("Ads.json")));
         var parent = Path.GetDirectoryName(app.DataPath)!;
         Assert.False(File.Exists(Path.Combine(parent, evil)));
-        Assert.False(File.Exists(Path.Combine("/tmp", evil)));
+        Assert.False(File.Exists(Path.Combine(temp, evil)));
         Assert.False(Directory.Exists(Path.Combine(parent, Path.GetFileName(app.DataPath) + "-evil")));
         foreach (var f in Directory.GetFiles(app.DataPath, "*", SearchOption.AllDirectories))
             Assert.NotEqual(poison, File.ReadAllBytes(f));
