@@ -144,6 +144,3 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         SDL_Quit();
     }
 }
-
-/// <summary>An SDL call failed; the message carries SDL's own reason.</summary>
-public sealed class SdlException(string call) : InvalidOperationException($"{call} failed: {SDL_GetError()}");

@@ -1,8 +1,5 @@
 namespace Numbrook.Engine;
 
-/// <summary>One state of an <see cref="Animator"/>: shown while the parameter has its value.</summary>
-public sealed record AnimatorState(string Name, int Value, Sprite[] Frames, float FramesPerSecond = 6f, bool Loop = true);
-
 /// <summary>
 /// An animation controller with integer parameters. The first parameter's value picks the state
 /// whose frames are shown on the object's sprite renderer.

@@ -32,38 +32,3 @@ public sealed class Camera : EnableableComponent
         return new Vector3(Screen.width / 2f + (world.X - c.X) * ppu, Screen.height / 2f + (world.Y - c.Y) * ppu, world.Z - c.Z);
     }
 }
-
-/// <summary>
-/// The game view: the largest area of the window with the design's proportions (letterboxed).
-/// Its size is what the app sees as the screen size.
-/// </summary>
-public sealed class Screen
-{
-    public const int DesignWidth = 1334, DesignHeight = 750;
-
-    /// <summary>Size of the whole output in pixels.</summary>
-    public int outputWidth { get; private set; } = DesignWidth;
-    public int outputHeight { get; private set; } = DesignHeight;
-
-    /// <summary>Game view in output pixels (origin top left).</summary>
-    public Platform.RectF viewport { get; private set; } = new(0, 0, DesignWidth, DesignHeight);
-
-    public int width => (int)MathF.Round(viewport.Width);
-    public int height => (int)MathF.Round(viewport.Height);
-
-    internal bool Update(int outW, int outH)
-    {
-        if (outW <= 0 || outH <= 0 || (outW == outputWidth && outH == outputHeight)) return false;
-        outputWidth = outW;
-        outputHeight = outH;
-        float k = MathF.Min(outW / (float)DesignWidth, outH / (float)DesignHeight);
-        float w = MathF.Round(DesignWidth * k), h = MathF.Round(DesignHeight * k);
-        viewport = new Platform.RectF(MathF.Floor((outW - w) / 2), MathF.Floor((outH - h) / 2), w, h);
-        return true;
-    }
-
-    /// <summary>Output pixels (top-left origin) to game-view screen coordinates (bottom-left origin).</summary>
-    public Vector2 FromOutput(float x, float y) => new(x - viewport.X, viewport.Y + viewport.Height - y);
-
-    public Vector2 ToOutput(Vector2 screen) => new(viewport.X + screen.X, viewport.Y + viewport.Height - screen.Y);
-}

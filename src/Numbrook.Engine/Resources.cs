@@ -4,17 +4,6 @@ using System.Numerics;
 namespace Numbrook.Engine;
 
 /// <summary>
-/// An object template: a builder that makes an object tree. Created copies are named after the
-/// template with "(Clone)" appended.
-/// </summary>
-public sealed class Template(string name, Action<GameObject> build)
-{
-    public string name { get; } = name;
-    internal Action<GameObject> Build { get; } = build;
-    public override string ToString() => name;
-}
-
-/// <summary>
 /// Resources of the build by path: texts (assets/text/PATH.txt), audio clips (assets/audio/PATH.wav),
 /// pictures (assets/pictures/PATH.png) and templates registered in code. Loaded once and cached;
 /// safe to call from a background load.

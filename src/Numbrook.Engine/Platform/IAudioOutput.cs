@@ -14,12 +14,3 @@ public interface IAudioOutput
     /// <summary>Starts <paramref name="clip"/> now at <paramref name="volume"/> (0 to 1).</summary>
     IAudioVoice Play(AudioClip clip, float volume);
 }
-
-public interface IAudioVoice
-{
-    AudioClip Clip { get; }
-    /// <summary>True until every sample has been handed to the device or the voice was stopped.</summary>
-    bool IsPlaying { get; }
-    float Volume { get; set; }
-    void Stop();
-}

@@ -28,18 +28,3 @@ public interface IRenderer
     /// <summary>Ends the frame and shows it.</summary>
     void EndFrame();
 }
-
-public interface ITextureHandle : IDisposable
-{
-    int Width { get; }
-    int Height { get; }
-}
-
-public readonly record struct PointF(float X, float Y);
-
-public readonly record struct RectF(float X, float Y, float Width, float Height)
-{
-    public float Right => X + Width;
-    public float Bottom => Y + Height;
-    public bool Contains(float x, float y) => x >= X && x < Right && y >= Y && y < Bottom;
-}

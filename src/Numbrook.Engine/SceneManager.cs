@@ -1,52 +1,5 @@
 namespace Numbrook.Engine;
 
-public enum LoadSceneMode { Single, Additive }
-
-/// <summary>A loaded scene: its name, build index and top-level objects.</summary>
-public sealed class Scene
-{
-    private readonly List<GameObject> _roots = new();
-
-    public string name { get; }
-    public int buildIndex { get; }
-    public bool isLoaded { get; internal set; }
-
-    internal Scene(string name, int buildIndex)
-    {
-        this.name = name;
-        this.buildIndex = buildIndex;
-    }
-
-    public IReadOnlyList<GameObject> rootObjects => _roots;
-    internal void AddRoot(GameObject o) => _roots.Add(o);
-    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
-
-    public override string ToString() => name;
-}
-
-/// <summary>How a scene is built: one C# builder per scene, registered under its name.</summary>
-public sealed record SceneDefinition(string Name, Action<Game> Build, Action<Resources>? Preload = null);
-
-/// <summary>
-/// A background load. The current scene keeps running while the new scene's resources are read;
-/// the swap itself happens at a frame boundary.
-/// </summary>
-public sealed class AsyncOperation
-{
-    internal AsyncOperation(SceneDefinition def, Task preload, long requestedFrame)
-    {
-        Definition = def;
-        Preload = preload;
-        RequestedFrame = requestedFrame;
-    }
-
-    internal SceneDefinition Definition { get; }
-    internal Task Preload { get; }
-    internal long RequestedFrame { get; }
-    public bool isDone { get; internal set; }
-    public float progress => isDone ? 1f : Preload.IsCompleted ? 0.9f : 0.5f;
-}
-
 /// <summary>
 /// Scene registry and loading. Loads asked for during a frame take effect at its end, so a handler
 /// that loads a scene still finishes in the scene it began in.

@@ -3,34 +3,6 @@ using Numbrook.Engine.Platform;
 
 namespace Numbrook.Engine;
 
-/// <summary>Draw order: kept objects, then scenes loaded later on top, the overlay over all; then sorting order, then nearer z, then creation.</summary>
-internal readonly record struct DrawKey(int Scene, int Order, float NegZ, long Seq) : IComparable<DrawKey>
-{
-    public int CompareTo(DrawKey o)
-    {
-        int c = Scene.CompareTo(o.Scene);
-        if (c != 0) return c;
-        c = Order.CompareTo(o.Order);
-        if (c != 0) return c;
-        c = NegZ.CompareTo(o.NegZ);
-        return c != 0 ? c : Seq.CompareTo(o.Seq);
-    }
-}
-
-/// <summary>One quad of a frame, in output pixels (corners: top left, top right, bottom right, bottom left).</summary>
-public sealed record DrawItem(GameObject Object, Drawable Source, Sprite Sprite, PointF[] Corners, Color Tint)
-{
-    /// <summary>Axis-aligned bounds of the quad in output pixels.</summary>
-    public RectF Bounds
-    {
-        get
-        {
-            float x0 = Corners.Min(c => c.X), x1 = Corners.Max(c => c.X), y0 = Corners.Min(c => c.Y), y1 = Corners.Max(c => c.Y);
-            return new RectF(x0, y0, x1 - x0, y1 - y0);
-        }
-    }
-}
-
 public sealed partial class Game
 {
     private int _lastFrameHash;

@@ -1,0 +1,3 @@
+namespace Numbrook.Engine;
+
+public enum LoadSceneMode { Single, Additive }

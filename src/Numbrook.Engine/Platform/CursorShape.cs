@@ -1,0 +1,3 @@
+namespace Numbrook.Engine.Platform;
+
+public enum CursorShape { Arrow, Hand }

@@ -1,0 +1,7 @@
+namespace Numbrook.Engine.Platform;
+
+public interface ITextureHandle : IDisposable
+{
+    int Width { get; }
+    int Height { get; }
+}

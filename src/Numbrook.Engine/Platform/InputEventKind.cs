@@ -1,0 +1,13 @@
+namespace Numbrook.Engine.Platform;
+
+public enum InputEventKind
+{
+    PointerDown,
+    PointerUp,
+    PointerMove,
+    KeyDown,
+    KeyUp,
+    /// <summary>The window's contents were lost (expose, resize): redraw even if nothing changed.</summary>
+    Redraw,
+    Quit,
+}

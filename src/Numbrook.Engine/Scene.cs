@@ -1,0 +1,23 @@
+namespace Numbrook.Engine;
+
+/// <summary>A loaded scene: its name, build index and top-level objects.</summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = new();
+
+    public string name { get; }
+    public int buildIndex { get; }
+    public bool isLoaded { get; internal set; }
+
+    internal Scene(string name, int buildIndex)
+    {
+        this.name = name;
+        this.buildIndex = buildIndex;
+    }
+
+    public IReadOnlyList<GameObject> rootObjects => _roots;
+    internal void AddRoot(GameObject o) => _roots.Add(o);
+    internal void RemoveRoot(GameObject o) => _roots.Remove(o);
+
+    public override string ToString() => name;
+}

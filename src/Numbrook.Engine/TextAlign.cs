@@ -1,0 +1,3 @@
+namespace Numbrook.Engine;
+
+public enum TextAlign { Left, Center, Right }

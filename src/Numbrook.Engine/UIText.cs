@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Numbrook.Engine;
+
+/// <summary>
+/// A line of text in the app's font. Its size is in design pixels (75 to a world unit); it is
+/// rasterised at the size it has on screen so it stays sharp in a large window.
+/// </summary>
+public sealed class UIText : Drawable
+{
+    private string _text = "";
+    private float _fontSize = 40;
+    private TextAlign _alignment = TextAlign.Center;
+    private string _font = "default";
+    public string text { get => _text; set => Set(ref _text, value ?? ""); }
+    public float fontSize { get => _fontSize; set => Set(ref _fontSize, value); }
+    public TextAlign alignment { get => _alignment; set => Set(ref _alignment, value); }
+    public string font { get => _font; set => Set(ref _font, value ?? "default"); }
+
+    private (string text, int px, string font)? _cacheKey;
+    private Sprite? _cache;
+
+    internal override (Sprite, Vector2, Vector2)? Quad(float screenPxPerUnit)
+    {
+        if (_text.Length == 0) return null;
+        var f = game.Fonts.Get(font);
+        if (f == null) return null;
+        // rasterise at the on-screen size; the world size stays fontSize design pixels
+        float designPxPerUnit = 75f;
+        int px = Math.Max(4, (int)MathF.Round(fontSize * screenPxPerUnit / designPxPerUnit));
+        var key = (_text, px, font);
+        if (_cacheKey != key || _cache == null)
+        {
+            var tex = f.Render(_text, px);
+            if (tex == null) return null;
+            _cache = new Sprite(tex, new(0, 0, tex.width, tex.height), new(0.5f, 0.5f), px * designPxPerUnit / fontSize);
+            _cacheKey = key;
+        }
+        var pivotX = alignment switch { TextAlign.Left => 0f, TextAlign.Right => 1f, _ => 0.5f };
+        return (_cache, _cache.size, new Vector2(pivotX, 0.5f));
+    }
+}
