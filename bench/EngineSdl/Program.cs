@@ -14,7 +14,12 @@ try
     using var sdl = new SdlPlatform(Bench.Title, Bench.Width, Bench.Height);
     Bench.Mark("sdl_platform");
     var probe = new PresentProbe(sdl);
-    var game = new Game(probe, new Resources(AppContext.BaseDirectory), data.FullName);
+    var options = new EngineOptions
+    {
+        DesignWidth = Bench.Width, DesignHeight = Bench.Height, DesignPixelsPerUnit = 100f, ArtPixelsPerUnit = 100f,
+        DataFolderName = "numbrook-bench", DataFolderVariable = "NUMBROOK_BENCH_DATA_DIR", AssetsVariable = "NUMBROOK_BENCH_ASSETS", UserAgent = "NumbrookBench/1.0",
+    };
+    var game = new Game(options, probe, new Resources(options, AppContext.BaseDirectory), data.FullName);
     Bench.Mark("game");
     var scene = new BenchScene(o);
     game.Scenes.Register(new SceneDefinition("Bench", scene.Build));

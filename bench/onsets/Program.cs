@@ -30,14 +30,15 @@ var plays = new List<(string Clip, double Wall, double Game)>();
 var written = new List<(double Wall, long Bytes)>();
 double opened, closed, startGame = double.NaN, startWall = double.NaN, minOffset = double.MaxValue, maxOffset = double.MinValue;
 string driver;
-var assets = new Resources(Resources.FindAssetsFolder());
-using (var sdl = new SdlPlatform("Numbrook onsets", Screen.DesignWidth, Screen.DesignHeight))
+var options = NumbrookApp.Options;
+var assets = new Resources(options, Resources.FindAssetsFolder(options));
+using (var sdl = new SdlPlatform("Numbrook onsets", options.DesignWidth, options.DesignHeight))
 {
     opened = sdl.RealTime;
     driver = sdl.Audio.DriverName;
     Game game = null!;
     var platform = new RecordingPlatform(sdl, clip => plays.Add((clip.name, sdl.RealTime, game.Time.timeAsDouble)));
-    game = new Game(platform, assets, dataDir);
+    game = new Game(options, platform, assets, dataDir);
     NumbrookApp.Configure(game);
 
     // game time runs with real time unless a frame is cut at the longest step; watch for that

@@ -19,7 +19,7 @@ public abstract class Drawable : EnableableComponent, IColored
     {
         get
         {
-            var q = Quad(75f);
+            var q = Quad(game.Options.DesignPixelsPerUnit);
             if (q == null) return null;
             var (_, size, pivot) = q.Value;
             return (new Vector2(-pivot.X * size.X, -pivot.Y * size.Y), size);

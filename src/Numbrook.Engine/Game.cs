@@ -18,7 +18,8 @@ public sealed partial class Game
     public Resources Resources { get; }
     public AudioSystem Audio { get; }
     public Tweener Tweens { get; }
-    public Screen Screen { get; } = new();
+    public EngineOptions Options { get; }
+    public Screen Screen { get; }
     public StoredSettings Settings { get; }
     public FontRegistry Fonts { get; } = new();
     public string DataPath { get; }
@@ -30,8 +31,11 @@ public sealed partial class Game
     /// <summary>Asked to quit (window closed); the run loop ends after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
-    public Game(IPlatform platform, Resources resources, string dataPath)
+    public Game(EngineOptions options, IPlatform platform, Resources resources, string dataPath)
     {
+        Options = options.Validated();
+        Screen = new Screen(options.DesignWidth, options.DesignHeight);
+        WebRequest.UserAgent = options.UserAgent;
         Platform = platform;
         Resources = resources;
         DataPath = dataPath;

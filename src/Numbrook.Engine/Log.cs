@@ -1,8 +1,8 @@
 namespace Numbrook.Engine;
 
 /// <summary>
-/// The engine's log: information and error lines, to standard error and, once a data folder is
-/// known, to "numbrook.log" in it. Tests add a sink to read what was logged.
+/// The engine's log: information and error lines, to standard error and, once the app has opened
+/// one, to a log file. Tests add a sink to read what was logged.
 /// </summary>
 public static class Log
 {

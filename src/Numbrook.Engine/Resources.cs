@@ -19,14 +19,21 @@ public sealed class Resources
     public string Root { get; }
 
     /// <summary>Pixels per world unit of the app's own art.</summary>
-    public float ArtPixelsPerUnit { get; set; } = 150f;
+    public float ArtPixelsPerUnit { get; set; }
 
-    public Resources(string root) => Root = root;
-
-    /// <summary>Finds the assets folder next to the program, or in a parent folder (running from a build tree).</summary>
-    public static string FindAssetsFolder(string? start = null)
+    public Resources(EngineOptions options, string root)
     {
-        var env = Environment.GetEnvironmentVariable("NUMBROOK_ASSETS");
+        Root = root;
+        ArtPixelsPerUnit = options.ArtPixelsPerUnit;
+    }
+
+    /// <summary>
+    /// The folder the app's assets variable names, else an "assets" folder next to the program or
+    /// in a parent folder (running from a build tree).
+    /// </summary>
+    public static string FindAssetsFolder(EngineOptions options, string? start = null)
+    {
+        var env = Environment.GetEnvironmentVariable(options.AssetsVariable);
         if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
         for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

@@ -8,14 +8,25 @@ namespace Numbrook.Engine;
 /// </summary>
 public sealed class Screen
 {
-    public const int DesignWidth = 1334, DesignHeight = 750;
+    public Screen(int designWidth, int designHeight)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(designWidth, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(designHeight, 1);
+        this.designWidth = outputWidth = designWidth;
+        this.designHeight = outputHeight = designHeight;
+        viewport = new(0, 0, designWidth, designHeight);
+    }
+
+    /// <summary>The size the screens are designed at.</summary>
+    public int designWidth { get; }
+    public int designHeight { get; }
 
     /// <summary>Size of the whole output in pixels.</summary>
-    public int outputWidth { get; private set; } = DesignWidth;
-    public int outputHeight { get; private set; } = DesignHeight;
+    public int outputWidth { get; private set; }
+    public int outputHeight { get; private set; }
 
     /// <summary>Game view in output pixels (origin top left).</summary>
-    public Platform.RectF viewport { get; private set; } = new(0, 0, DesignWidth, DesignHeight);
+    public Platform.RectF viewport { get; private set; }
 
     public int width => (int)MathF.Round(viewport.Width);
     public int height => (int)MathF.Round(viewport.Height);
@@ -25,8 +36,8 @@ public sealed class Screen
         if (outW <= 0 || outH <= 0 || (outW == outputWidth && outH == outputHeight)) return false;
         outputWidth = outW;
         outputHeight = outH;
-        float k = MathF.Min(outW / (float)DesignWidth, outH / (float)DesignHeight);
-        float w = MathF.Round(DesignWidth * k), h = MathF.Round(DesignHeight * k);
+        float k = MathF.Min(outW / (float)designWidth, outH / (float)designHeight);
+        float w = MathF.Round(designWidth * k), h = MathF.Round(designHeight * k);
         viewport = new Platform.RectF(MathF.Floor((outW - w) / 2), MathF.Floor((outH - h) / 2), w, h);
         return true;
     }

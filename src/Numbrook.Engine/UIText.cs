@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Numbrook.Engine;
 
 /// <summary>
-/// A line of text in the app's font. Its size is in design pixels (75 to a world unit); it is
+/// A line of text in the app's font. Its size is in design pixels (see <see cref="EngineOptions.DesignPixelsPerUnit"/>); it is
 /// rasterised at the size it has on screen so it stays sharp in a large window.
 /// </summary>
 public sealed class UIText : Drawable
@@ -26,7 +26,7 @@ public sealed class UIText : Drawable
         var f = game.Fonts.Get(font);
         if (f == null) return null;
         // rasterise at the on-screen size; the world size stays fontSize design pixels
-        float designPxPerUnit = 75f;
+        float designPxPerUnit = game.Options.DesignPixelsPerUnit;
         int px = Math.Max(4, (int)MathF.Round(fontSize * screenPxPerUnit / designPxPerUnit));
         var key = (_text, px, font);
         if (_cacheKey != key || _cache == null)

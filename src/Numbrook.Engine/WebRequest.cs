@@ -14,6 +14,23 @@ public sealed class WebRequest : IWait, IDisposable
     /// <summary>Bodies above this size are refused rather than held in memory.</summary>
     public static long MaxBodyBytes { get; set; } = 32 * 1024 * 1024;
 
+    /// <summary>Sent with every request; the game sets it from its options.</summary>
+    public static string UserAgent
+    {
+        get { lock (ClientGate) return _userAgent; }
+        set
+        {
+            lock (ClientGate)
+            {
+                if (value == _userAgent) return;
+                _userAgent = value;
+                _client?.Dispose();
+                _client = null;
+            }
+        }
+    }
+
+    private static string _userAgent = "";
     private static HttpClient? _client;
     private static readonly object ClientGate = new();
     private readonly CancellationTokenSource _cts = new();
@@ -43,7 +60,7 @@ public sealed class WebRequest : IWait, IDisposable
                     PooledConnectionLifetime = TimeSpan.FromMinutes(5),
                 };
                 _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-                _client.DefaultRequestHeaders.UserAgent.ParseAdd("Numbrook/1.0");
+                if (_userAgent.Length > 0) _client.DefaultRequestHeaders.UserAgent.ParseAdd(_userAgent);
                 return _client;
             }
         }

@@ -18,6 +18,20 @@ public static class NumbrookApp
     public const string LogFileName = "numbrook.log";
     public const string StartupProfileName = "startup.jitprofile";
 
+    /// <summary>What the engine is told of the app: one place for its sizes, names and variables.</summary>
+    public static readonly EngineOptions Options = new()
+    {
+        DesignWidth = Layout.DesignWidth,
+        DesignHeight = Layout.DesignHeight,
+        DesignPixelsPerUnit = Layout.PixelsPerUnit,
+        // the art is drawn at twice the design size
+        ArtPixelsPerUnit = 2 * Layout.PixelsPerUnit,
+        DataFolderName = "numbrook",
+        DataFolderVariable = "NUMBROOK_DATA_DIR",
+        AssetsVariable = "NUMBROOK_ASSETS",
+        UserAgent = "Numbrook/1.0",
+    };
+
     public static void Configure(Game game)
     {
         RegisterStateResets();

@@ -2,7 +2,8 @@ using Numbrook;
 using Numbrook.Desktop;
 using Numbrook.Engine;
 
-var dataPath = DataFolder.Resolve();
+var options = NumbrookApp.Options;
+var dataPath = DataFolder.Resolve(options);
 Directory.CreateDirectory(dataPath);
 // .NET compiles the start-up code on spare cores from a profile of the last launch
 System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
@@ -11,7 +12,7 @@ Log.OpenFile(Path.Combine(dataPath, NumbrookApp.LogFileName));
 Log.Info($"Numbrook starting; data folder {dataPath}");
 
 string assets;
-try { assets = Resources.FindAssetsFolder(); }
+try { assets = Resources.FindAssetsFolder(options); }
 catch (DirectoryNotFoundException e)
 {
     Log.Error(e.Message);
@@ -19,14 +20,14 @@ catch (DirectoryNotFoundException e)
 }
 
 SdlPlatform platform;
-try { platform = new SdlPlatform("Numbrook", Screen.DesignWidth, Screen.DesignHeight); }
+try { platform = new SdlPlatform("Numbrook", options.DesignWidth, options.DesignHeight); }
 catch (SdlException e)
 {
     Log.Error($"cannot open the window: {e.Message}");
     return 1;
 }
 using var _ = platform;
-var game = new Game(platform, new Resources(assets), dataPath);
+var game = new Game(options, platform, new Resources(options, assets), dataPath);
 NumbrookApp.Configure(game);
 game.Scenes.LoadScene("SplashScreen");
 

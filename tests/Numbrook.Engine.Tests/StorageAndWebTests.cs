@@ -139,10 +139,13 @@ public class WebRequestTests : IDisposable
     [InlineData("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 2\r\nConnection: close\r\n\r\nno", "HTTP/1.1 500 Internal Server Error", "no")]
     public void Status_400_or_above_is_an_error_with_the_status_text(string reply, string? error, string body)
     {
-        Serve(_ => reply);
+        string? request = null;
+        Serve(req => { request = req; return reply; });
+        using var _ = new TestGame(); // the game hands its options' user agent to the web client
         var r = Finish(WebRequest.Get($"http://127.0.0.1:{Port}/appads.php"));
         Assert.Equal(error, r.error);
         Assert.Equal(body, r.text);
+        Assert.Contains("User-Agent: EngineTests/0\r\n", request);
     }
 
     [Fact]

@@ -6,20 +6,35 @@ namespace Numbrook.Engine.Tests;
 /// <summary>A game on the headless backend with its own data and assets folders.</summary>
 public sealed class TestGame : IDisposable
 {
+    /// <summary>Options of no app in particular; the sizes are the ones these tests count in.</summary>
+    public static readonly EngineOptions Options = new()
+    {
+        DesignWidth = 1334,
+        DesignHeight = 750,
+        DesignPixelsPerUnit = 75f,
+        ArtPixelsPerUnit = 150f,
+        DataFolderName = "engine-tests",
+        DataFolderVariable = "ENGINE_TESTS_DATA_DIR",
+        AssetsVariable = "ENGINE_TESTS_ASSETS",
+        UserAgent = "EngineTests/0",
+    };
+
     public string Root { get; } = Directory.CreateTempSubdirectory("nbk-engine-").FullName;
-    public HeadlessPlatform Platform { get; } = new();
+    public HeadlessPlatform Platform { get; }
     public Game Game { get; }
     public List<string> Errors { get; } = new();
     public List<string> Infos { get; } = new();
     private readonly Action<Log.Level, string> _sink;
 
-    public TestGame()
+    public TestGame(EngineOptions? options = null)
     {
+        options ??= Options;
+        Platform = new HeadlessPlatform(options);
         Log.ToStandardError = Environment.GetEnvironmentVariable("NUMBROOK_TEST_LOG") == "1";
         _sink = (level, msg) => { lock (Errors) (level == Log.Level.Error ? Errors : Infos).Add(msg); };
         Log.AddSink(_sink);
         Directory.CreateDirectory(Path.Combine(Root, "assets", "text"));
-        Game = new Game(Platform, new Resources(Path.Combine(Root, "assets")), Path.Combine(Root, "data"));
+        Game = new Game(options, Platform, new Resources(options, Path.Combine(Root, "assets")), Path.Combine(Root, "data"));
         Game.Scenes.SynchronousPreload = true;
         Platform.HeadlessAudio.Now = () => Game.Time.timeAsDouble;
     }
@@ -66,4 +81,18 @@ public class Probe : Behaviour
     public void Pong() => Journal.Add($"pong {Time.TimeTicks}");
     public void Boom() => throw new InvalidOperationException("boom");
     public void SetValue(int v) => Journal.Add($"value {v}");
+}
+
+/// <summary>Files of the repository the engine tests borrow, such as a real font.</summary>
+public static class RepoFiles
+{
+    public static string Font(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "fonts", name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException($"no assets/fonts/{name} above the test folder");
+    }
 }

@@ -8,7 +8,7 @@ namespace Numbrook.Tests;
 /// </summary>
 public sealed class AppHarness : IDisposable
 {
-    public HeadlessPlatform Platform { get; } = new();
+    public HeadlessPlatform Platform { get; } = new(NumbrookApp.Options);
     public Game Game { get; }
     public string DataPath { get; } = Directory.CreateTempSubdirectory("nbk-app-").FullName;
     public List<string> Errors { get; } = new();
@@ -23,7 +23,8 @@ public sealed class AppHarness : IDisposable
         Log.AddSink(_sink);
         NumbrookApp.RegisterStateResets();
         ProcessState.ResetAll();
-        Game = new Game(Platform, new Resources(assetsRoot ?? Resources.FindAssetsFolder()), DataPath);
+        var options = NumbrookApp.Options;
+        Game = new Game(options, Platform, new Resources(options, assetsRoot ?? Resources.FindAssetsFolder(options)), DataPath);
         Game.Scenes.SynchronousPreload = true;
         Platform.HeadlessAudio.Now = () => Game.Time.timeAsDouble;
         NumbrookApp.Configure(Game);

@@ -49,7 +49,7 @@ internal static class LearnTesting
             .ToList();
 
     public static string[] Words(string table) =>
-        File.ReadAllText(Path.Combine(Resources.FindAssetsFolder(), "text", table + ".txt")).Split(' ');
+        File.ReadAllText(Path.Combine(Resources.FindAssetsFolder(NumbrookApp.Options), "text", table + ".txt")).Split(' ');
 
     /// <summary>Steps exact frames until the game time reaches <paramref name="ticks"/>.</summary>
     public static void StepTo(this AppHarness app, long ticks, long frame)
@@ -78,7 +78,7 @@ internal sealed class AssetsWithout : IDisposable
 
     public AssetsWithout(params string[] leftOut)
     {
-        var source = Resources.FindAssetsFolder();
+        var source = Resources.FindAssetsFolder(NumbrookApp.Options);
         var skip = leftOut.Select(p => Path.GetFullPath(Path.Combine(source, p))).ToHashSet();
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {

@@ -10,7 +10,10 @@ public sealed class HeadlessPlatform : IPlatform
 {
     private readonly Queue<InputEvent> _events = new();
 
-    public HeadlessPlatform(int width = Screen.DesignWidth, int height = Screen.DesignHeight)
+    /// <summary>An output of the design size.</summary>
+    public HeadlessPlatform(EngineOptions options) : this(options.DesignWidth, options.DesignHeight) { }
+
+    public HeadlessPlatform(int width, int height)
     {
         HeadlessRenderer = new HeadlessRenderer(width, height);
         HeadlessAudio = new HeadlessAudio();

@@ -1,0 +1,43 @@
+namespace Numbrook.Engine;
+
+/// <summary>
+/// What the engine needs to know of the app it runs: the size its screens are designed at, how
+/// design and art pixels map to world units, where it keeps its files and how it names itself on
+/// the web. The app makes one and hands it to the game and to what is made before the game.
+/// </summary>
+public sealed record EngineOptions
+{
+    /// <summary>The size the screens are designed at; the game view keeps these proportions.</summary>
+    public required int DesignWidth { get; init; }
+    public required int DesignHeight { get; init; }
+
+    /// <summary>Design pixels per world unit: text sizes and layout bounds are given in design pixels.</summary>
+    public required float DesignPixelsPerUnit { get; init; }
+
+    /// <summary>Pixels per world unit of the app's own pictures.</summary>
+    public required float ArtPixelsPerUnit { get; init; }
+
+    /// <summary>Name of the data folder under the user's data directory.</summary>
+    public required string DataFolderName { get; init; }
+
+    /// <summary>Environment variable that names another data folder.</summary>
+    public required string DataFolderVariable { get; init; }
+
+    /// <summary>Environment variable that names the assets folder.</summary>
+    public required string AssetsVariable { get; init; }
+
+    /// <summary>Sent with every web request.</summary>
+    public required string UserAgent { get; init; }
+
+    /// <summary>Throws when a value cannot work, so a mistake shows at start and not as a blank screen.</summary>
+    public EngineOptions Validated()
+    {
+        if (DesignWidth <= 0 || DesignHeight <= 0) throw new ArgumentException($"design size {DesignWidth}×{DesignHeight} must be positive");
+        if (!(DesignPixelsPerUnit > 0) || !(ArtPixelsPerUnit > 0)) throw new ArgumentException("pixels per unit must be positive");
+        if (string.IsNullOrWhiteSpace(DataFolderName) || DataFolderName.IndexOfAny(['/', '\\']) >= 0 || DataFolderName is "." or "..")
+            throw new ArgumentException($"data folder name \"{DataFolderName}\" must be a plain folder name");
+        if (string.IsNullOrWhiteSpace(DataFolderVariable) || string.IsNullOrWhiteSpace(AssetsVariable))
+            throw new ArgumentException("the environment variable names must be given");
+        return this;
+    }
+}
