@@ -34,6 +34,8 @@ public sealed partial class Game
     public Game(EngineOptions options, IPlatform platform, Resources resources, string dataPath)
     {
         Options = options.Validated();
+        // a new game counts its failures afresh
+        Log.FlushRepeats(forget: true);
         Screen = new Screen(options.DesignWidth, options.DesignHeight);
         WebRequest.UserAgent = options.UserAgent;
         Platform = platform;

@@ -1,36 +1,147 @@
+using System.Text;
+
 namespace Numbrook.Engine;
 
 /// <summary>
 /// The engine's log: information and error lines, to standard error and, once the app has opened
 /// one, to a log file. Tests add a sink to read what was logged.
 /// </summary>
+/// <remarks>
+/// An error line that comes again and again (a hook failing every frame, a picture that cannot be
+/// drawn) is written the first time only; its repeats are counted and written as one line a
+/// minute at most, and once more when the log is flushed. Control characters in a message, which
+/// may come from a damaged file or a server's answer, are written as escapes.
+/// </remarks>
 public static class Log
 {
     public enum Level { Info, Error }
 
+    /// <summary>How often, at most, a repeating error is summed up while it goes on.</summary>
+    public static readonly TimeSpan RepeatSummaryInterval = TimeSpan.FromMinutes(1);
+    private const int MaxTrackedRepeats = 1024;
+
     private static readonly object Gate = new();
     private static readonly List<Action<Level, string>> Sinks = new();
+    private static readonly Dictionary<string, Repeat> Repeats = new(StringComparer.Ordinal);
     private static StreamWriter? _file;
+
+    private sealed class Repeat(DateTime lastWritten)
+    {
+        public DateTime LastWritten = lastWritten;
+        public long Pending;
+    }
 
     /// <summary>Whether lines also go to standard error (tests switch it off).</summary>
     public static bool ToStandardError { get; set; } = true;
 
+    /// <summary>The clock of the repeat summaries (tests set their own).</summary>
+    internal static Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
+
     public static void Info(string message) => Write(Level.Info, message);
     public static void Error(string message) => Write(Level.Error, message);
-    public static void Error(Exception e, string context) => Write(Level.Error, $"{context}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
-    public static void Write(Level level, string message)
+    /// <summary>An error with its exception; the stack trace is written the first time only.</summary>
+    public static void Error(Exception e, string context) =>
+        Write(Level.Error, $"{context}: {e.GetType().Name}: {e.Message}", e.StackTrace);
+
+    public static void Write(Level level, string message) => Write(level, message, null);
+
+    private static void Write(Level level, string message, string? detail)
     {
+        message = Clean(message);
+        Action<Level, string>[] sinks;
+        string text;
+        lock (Gate)
+        {
+            var now = Now();
+            if (level == Level.Error)
+            {
+                if (Repeats.TryGetValue(message, out var seen))
+                {
+                    seen.Pending++;
+                    if (now - seen.LastWritten < RepeatSummaryInterval) return;
+                    text = Summary(message, seen);
+                    seen.LastWritten = now;
+                }
+                else
+                {
+                    if (Repeats.Count >= MaxTrackedRepeats) FlushRepeatsLocked(forget: true);
+                    Repeats[message] = new Repeat(now);
+                    text = detail == null ? message : $"{message}\n{detail}";
+                }
+            }
+            else text = message;
+            WriteLine(level, text, now);
+            sinks = Sinks.ToArray();
+        }
+        foreach (var s in sinks) s(level, text);
+    }
+
+    private static string Summary(string message, Repeat r)
+    {
+        var line = $"{message} (again {r.Pending} time{(r.Pending == 1 ? "" : "s")} since {r.LastWritten:HH:mm:ss}Z)";
+        r.Pending = 0;
+        return line;
+    }
+
+    private static void WriteLine(Level level, string text, DateTime now)
+    {
+        var line = $"{now:HH:mm:ss.fff}Z {(level == Level.Error ? "ERROR" : "INFO ")} {text}";
+        if (ToStandardError) Console.Error.WriteLine(line);
+        try { _file?.WriteLine(line); } catch (IOException) { /* a full disk must not stop the app */ }
+    }
+
+    /// <summary>
+    /// Writes the count of every error that came back since it was last written and, with
+    /// <paramref name="forget"/>, starts afresh, so the next occurrence is written in full.
+    /// </summary>
+    public static void FlushRepeats(bool forget = false)
+    {
+        List<string> written;
         Action<Level, string>[] sinks;
         lock (Gate)
         {
-            var line = $"{DateTime.UtcNow:HH:mm:ss.fff}Z {(level == Level.Error ? "ERROR" : "INFO ")} {message}";
-            if (ToStandardError) Console.Error.WriteLine(line);
-            try { _file?.WriteLine(line); } catch (IOException) { /* a full disk must not stop the app */ }
+            written = FlushRepeatsLocked(forget);
             sinks = Sinks.ToArray();
         }
-        foreach (var s in sinks) s(level, message);
+        foreach (var text in written)
+            foreach (var s in sinks) s(Level.Error, text);
     }
+
+    private static List<string> FlushRepeatsLocked(bool forget)
+    {
+        var written = new List<string>();
+        var now = Now();
+        foreach (var (message, r) in Repeats)
+        {
+            if (r.Pending == 0) continue;
+            var text = Summary(message, r);
+            r.LastWritten = now;
+            WriteLine(Level.Error, text, now);
+            written.Add(text);
+        }
+        if (forget) Repeats.Clear();
+        return written;
+    }
+
+    /// <summary>Control characters (a NUL from a damaged file, a terminal escape) as visible escapes.</summary>
+    internal static string Clean(string message)
+    {
+        int i = 0;
+        while (i < message.Length && !IsControl(message[i])) i++;
+        if (i == message.Length) return message;
+        var sb = new StringBuilder(message.Length + 16);
+        sb.Append(message, 0, i);
+        for (; i < message.Length; i++)
+        {
+            char c = message[i];
+            if (IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("X4"));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    private static bool IsControl(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
     public static void AddSink(Action<Level, string> sink) { lock (Gate) Sinks.Add(sink); }
     public static void RemoveSink(Action<Level, string> sink) { lock (Gate) Sinks.Remove(sink); }
@@ -38,24 +149,27 @@ public static class Log
     /// <summary>Starts appending to a log file; a failure to open it is reported and ignored.</summary>
     public static void OpenFile(string path)
     {
+        string? problem = null;
         lock (Gate)
         {
             try
             {
                 _file?.Dispose();
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                _file = null;
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                _file = null;
-                Console.Error.WriteLine($"cannot open log file {path}: {e.Message}");
+                problem = e.Message;
             }
         }
+        if (problem != null) Error($"cannot open log file {path}: {problem}");
     }
 
+    /// <summary>Writes the pending repeat counts and closes the log file.</summary>
     public static void CloseFile()
     {
+        FlushRepeats();
         lock (Gate) { _file?.Dispose(); _file = null; }
     }
 }

@@ -70,12 +70,12 @@ public class Probe : Behaviour
     public Action<Probe>? OnTapped, OnUpdated, OnStarted, OnAwake;
     public int Updates, FixedUpdates;
 
-    protected override void Awake() { Journal.Add($"awake {name}"); OnAwake?.Invoke(this); }
-    protected override void Start() { Journal.Add($"start {name}"); OnStarted?.Invoke(this); }
-    protected override void Update() { Updates++; OnUpdated?.Invoke(this); }
-    protected override void FixedUpdate() => FixedUpdates++;
-    protected override void OnTap() { Journal.Add($"tap {name}"); OnTapped?.Invoke(this); }
-    protected override void OnDestroy() => Journal.Add($"destroy {name}");
+    protected internal override void Awake() { Journal.Add($"awake {name}"); OnAwake?.Invoke(this); }
+    protected internal override void Start() { Journal.Add($"start {name}"); OnStarted?.Invoke(this); }
+    protected internal override void Update() { Updates++; OnUpdated?.Invoke(this); }
+    protected internal override void FixedUpdate() => FixedUpdates++;
+    protected internal override void OnTap() { Journal.Add($"tap {name}"); OnTapped?.Invoke(this); }
+    protected internal override void OnDestroy() => Journal.Add($"destroy {name}");
 
     public void Ping() => Journal.Add($"ping {Time.TimeTicks}");
     public void Pong() => Journal.Add($"pong {Time.TimeTicks}");

@@ -126,7 +126,10 @@ public class TimingTests : IDisposable
         p.Invoke("Missing", 0.1f);
         _t.Game.StepFor(0.35, 0.05);
         Assert.Single(Ticks(p, "ping"));
-        Assert.Equal(3, _t.Errors.Count(e => e.Contains("boom")));
+        // the same failure three times: written once, then counted
+        Assert.Single(_t.Errors, e => e.Contains("boom"));
+        Log.FlushRepeats();
+        Assert.Contains(_t.Errors, e => e.Contains("boom") && e.EndsWith(")") && e.Contains("(again 2 times since"));
         Assert.Contains(_t.Errors, e => e.Contains("Probe.Missing couldn't be called"));
     }
 
