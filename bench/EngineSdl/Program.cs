@@ -226,6 +226,7 @@ internal sealed class PresentProbe(SdlPlatform inner) : IPlatform, IRenderer
         Sections.Poll += Bench.Cpu().Thread - t0;
     }
     public void WaitForEvents(TimeSpan timeout) => inner.WaitForEvents(timeout);
+    public void RequestQuit() => inner.RequestQuit();
     public void SetCursor(CursorShape shape) => inner.SetCursor(shape);
     public bool OpenUrl(string url) => inner.OpenUrl(url);
     public void Dispose() { } // the program disposes the SDL platform itself

@@ -178,6 +178,7 @@ internal sealed class RecordingPlatform(SdlPlatform inner, Action<AudioClip> pla
     public double RealTime => inner.RealTime;
     public void PollEvents(IInputSink sink) => inner.PollEvents(sink);
     public void WaitForEvents(TimeSpan timeout) => inner.WaitForEvents(timeout);
+    public void RequestQuit() => inner.RequestQuit();
     public void SetCursor(CursorShape shape) => inner.SetCursor(shape);
     public bool OpenUrl(string url) => false;
     public void Dispose() { }

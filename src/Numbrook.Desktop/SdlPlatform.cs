@@ -114,6 +114,14 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         SDL_WaitEventTimeout(null, ms);
     }
 
+    public void RequestQuit()
+    {
+        // SDL's event queue may be pushed to from any thread, and the push ends a wait in progress
+        var e = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_QUIT };
+        e.common.timestamp = SDL_GetTicksNS();
+        if (!SDL_PushEvent(&e)) Log.Error($"cannot post the quit event: {SDL_GetError()}");
+    }
+
     /// <summary>
     /// Runs the desktop's opener (xdg-open on Linux) with the address as its one argument, no shell.
     /// The engine's link rule is applied here too, so a direct call cannot launch anything else.

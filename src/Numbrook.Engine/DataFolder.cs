@@ -17,4 +17,29 @@ public static class DataFolder
         if (string.IsNullOrEmpty(home)) home = Path.GetTempPath();
         return Path.Combine(home, ".local", "share", options.DataFolderName);
     }
+
+    /// <summary>
+    /// Makes the folder if needed and checks that it takes new files. Returns null when it is
+    /// ready, else why it cannot be used (a file in its place or above it, no permission, a
+    /// read-only disk).
+    /// </summary>
+    public static string? Prepare(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) return "a file of that name is in the way";
+            Directory.CreateDirectory(path);
+            var probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>The line that says the app runs without a data folder, and what that means.</summary>
+    public static string UnusableMessage(string path, string problem) =>
+        $"data folder {path} cannot be used ({problem}); running without one: no log file, settings are not kept, nothing is downloaded";
 }

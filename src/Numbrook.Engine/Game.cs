@@ -22,7 +22,14 @@ public sealed partial class Game
     public Screen Screen { get; }
     public StoredSettings Settings { get; }
     public FontRegistry Fonts { get; } = new();
-    public string DataPath { get; }
+    /// <summary>The data folder, or null when there is none this run (it could not be made or written).</summary>
+    public string? DataPath { get; }
+
+    /// <summary>
+    /// Whether the app has a data folder this run. Without one the settings live in memory only
+    /// and nothing should be downloaded or stored.
+    /// </summary>
+    public bool HasDataFolder => DataPath != null;
     internal Lifecycle Lifecycle { get; }
     internal Scheduler Scheduler { get; }
     internal TaskRunner Tasks { get; }
@@ -31,7 +38,8 @@ public sealed partial class Game
     /// <summary>Asked to quit (window closed); the run loop ends after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
-    public Game(EngineOptions options, IPlatform platform, Resources resources, string dataPath)
+    /// <param name="dataPath">The data folder (made if missing), or null to run without one.</param>
+    public Game(EngineOptions options, IPlatform platform, Resources resources, string? dataPath)
     {
         Options = options.Validated();
         // a new game counts its failures afresh
@@ -40,9 +48,13 @@ public sealed partial class Game
         WebRequest.UserAgent = options.UserAgent;
         Platform = platform;
         Resources = resources;
+        if (dataPath != null && DataFolder.Prepare(dataPath) is { } problem)
+        {
+            Log.Error(DataFolder.UnusableMessage(dataPath, problem));
+            dataPath = null;
+        }
         DataPath = dataPath;
-        Directory.CreateDirectory(dataPath);
-        Settings = new StoredSettings(Path.Combine(dataPath, "settings.json"));
+        Settings = new StoredSettings(dataPath == null ? null : Path.Combine(dataPath, "settings.json"));
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Tasks = new TaskRunner(this);
@@ -62,6 +74,9 @@ public sealed partial class Game
     private long _changes;
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>From any thread (a signal handler): ends the run at the next frame, as closing the window does.</summary>
+    public void RequestQuit() => Platform.RequestQuit();
 
     // ---- objects ---------------------------------------------------------------------------
 

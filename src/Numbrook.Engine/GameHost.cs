@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Numbrook.Engine;
 
 /// <summary>
@@ -5,12 +7,18 @@ namespace Numbrook.Engine;
 /// the next frame or the next timed call, whichever comes first. Waking for a timed call keeps sounds
 /// such as a table's words on their grid instead of a frame late.
 /// </summary>
+/// <remarks>
+/// SIGTERM and SIGINT end the run as closing the window does: the loop finishes its frame on the
+/// main thread, the settings are written and the caller closes down in order. A second signal
+/// ends the process at once, for an app that no longer answers.
+/// </remarks>
 public static class GameHost
 {
     public static double FrameRate { get; set; } = 60;
 
     public static void Run(Game game, Inspection? inspection = null)
     {
+        using var signals = QuitOnSignals(game);
         var p = game.Platform;
         double frame = 1.0 / FrameRate;
         double last = p.RealTime;
@@ -33,7 +41,7 @@ public static class GameHost
             }
             catch (Exception e)
             {
-                // a fault in the engine itself: report it and keep the app alive for the next frame
+                // a fault in the engine itself: report it (once, then counted) and keep the app alive
                 Log.Error(e, "frame");
             }
             double after = p.RealTime;
@@ -42,5 +50,33 @@ public static class GameHost
             if (game.SecondsUntilNextTimedCall is { } due) wait = Math.Min(wait, due - (after - now));
             if (wait > 0.0003) p.WaitForEvents(TimeSpan.FromSeconds(wait));
         }
+        game.Settings.SaveIfChanged();
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose() { foreach (var r in list) r.Dispose(); }
+    }
+
+    private static Registrations QuitOnSignals(Game game)
+    {
+        var list = new List<PosixSignalRegistration>();
+        int asked = 0;
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try
+            {
+                list.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    // runs on a thread of its own: only post the request, the main thread does the rest
+                    if (Interlocked.Exchange(ref asked, 1) == 1) return; // the second one: let the process end
+                    ctx.Cancel = true;
+                    Log.Info($"{ctx.Signal} received; closing");
+                    game.RequestQuit();
+                }));
+            }
+            catch (PlatformNotSupportedException) { /* no such signal here */ }
+        }
+        return new Registrations(list);
     }
 }

@@ -5,36 +5,113 @@ namespace Numbrook.Engine;
 /// <summary>
 /// Settings by key that survive a restart, kept as JSON in the data folder. Writes go to a
 /// temporary file that replaces the old one in one rename, so a crash mid-write never loses
-/// the previous values.
+/// the previous values. Without a data folder the settings live for this run only.
 /// </summary>
+/// <remarks>
+/// A stored file that cannot be read is moved aside under a free name (settings.json.bad, then
+/// .bad.1 and so on) so the next start does not trip over it again, and the settings start from
+/// their defaults. Nothing found in the data folder stops the app.
+/// </remarks>
 public sealed class StoredSettings
 {
-    private readonly string _path;
+    /// <summary>Far more than real settings take; a bigger file is not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    private const int MaxAsideNames = 100;
+
+    private readonly string? _path;
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private bool _dirty;
 
-    public StoredSettings(string path)
+    /// <param name="path">The settings file, or null to keep the settings in memory only.</param>
+    public StoredSettings(string? path)
     {
         _path = path;
         Load();
     }
 
-    public string FilePath => _path;
+    /// <summary>The file the settings are kept in; null when they are kept in memory only.</summary>
+    public string? FilePath => _path;
 
     private void Load()
     {
-        if (!File.Exists(_path)) return;
+        if (_path == null) return;
+        string problem;
         try
         {
-            var data = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(_path));
-            if (data != null) foreach (var (k, v) in data) if (v != null) _values[k] = v;
+            if (Directory.Exists(_path))
+            {
+                Log.Error($"stored settings {_path} is a folder, not a file; starting from defaults, and settings cannot be saved there");
+                return;
+            }
+            if (!File.Exists(_path)) return;
+            var read = Read(_path);
+            if (read.Values != null)
+            {
+                foreach (var (k, v) in read.Values) if (v != null) _values[k] = v;
+                return;
+            }
+            problem = read.Problem!;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            // keep the unreadable file for a look, start from defaults
-            Log.Error($"stored settings unreadable, starting afresh: {e.Message}");
-            try { File.Copy(_path, _path + ".bad", overwrite: true); } catch (IOException) { }
+            problem = e.Message;
         }
+        _values.Clear();
+        SetAside(problem);
+    }
+
+    private static (Dictionary<string, string?>? Values, string? Problem) Read(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.CanSeek && fs.Length > MaxFileBytes) return (null, $"{fs.Length} bytes, more than settings ever take");
+        // read no more than the limit even if the file is not what its length says (a device, a growing file)
+        var buffer = new byte[Math.Min(MaxFileBytes + 1, fs.CanSeek ? fs.Length + 1 : MaxFileBytes + 1)];
+        int total = 0, n;
+        while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+        if (total > MaxFileBytes) return (null, $"more than {MaxFileBytes} bytes, more than settings ever take");
+        try
+        {
+            var values = JsonSerializer.Deserialize<Dictionary<string, string?>>(buffer.AsSpan(0, total));
+            return (values ?? new(), null);
+        }
+        catch (JsonException e)
+        {
+            return (null, $"not a settings file: {e.Message}");
+        }
+    }
+
+    /// <summary>Moves the unreadable file to a free name beside it, or says why it stays.</summary>
+    private void SetAside(string problem)
+    {
+        var path = _path!;
+        for (int i = 0; i < MaxAsideNames; i++)
+        {
+            var aside = i == 0 ? path + ".bad" : $"{path}.bad.{i}";
+            if (Taken(aside)) continue;
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                Log.Error($"stored settings {path} unreadable ({problem}); moved it to {aside} and started from defaults");
+                return;
+            }
+            catch (IOException) when (Taken(aside))
+            {
+                // the name was taken meanwhile: try the next one
+            }
+            catch (Exception e)
+            {
+                Log.Error($"stored settings {path} unreadable ({problem}) and cannot be set aside ({e.Message}); using defaults");
+                return;
+            }
+        }
+        Log.Error($"stored settings {path} unreadable ({problem}) and cannot be set aside (no free name up to {path}.bad.{MaxAsideNames - 1}); using defaults");
+    }
+
+    private static bool Taken(string path)
+    {
+        try { return File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null; }
+        catch (Exception) { return true; }
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -54,9 +131,16 @@ public sealed class StoredSettings
 
     public void DeleteKey(string key) => _dirty |= _values.Remove(key);
 
-    /// <summary>Writes the settings now, atomically. Returns false (and logs) when the disk refuses.</summary>
+    /// <summary>Writes the settings if anything changed since they were read or last written.</summary>
+    public bool SaveIfChanged() => !_dirty || Save();
+
+    /// <summary>
+    /// Writes the settings now, atomically. Returns false when there is no data folder, and false
+    /// with a log line when the disk refuses.
+    /// </summary>
     public bool Save()
     {
+        if (_path == null) return false;
         if (!_dirty && File.Exists(_path)) return true;
         var tmp = _path + ".tmp";
         try
@@ -71,10 +155,10 @@ public sealed class StoredSettings
             _dirty = false;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            Log.Error($"cannot save stored settings: {e.Message}");
-            try { File.Delete(tmp); } catch (IOException) { }
+            Log.Error($"cannot save stored settings to {_path}: {e.Message}");
+            try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
     }

@@ -3,13 +3,21 @@ using Numbrook.Desktop;
 using Numbrook.Engine;
 
 var options = NumbrookApp.Options;
-var dataPath = DataFolder.Resolve(options);
-Directory.CreateDirectory(dataPath);
-// .NET compiles the start-up code on spare cores from a profile of the last launch
-System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
-System.Runtime.ProfileOptimization.StartProfile(NumbrookApp.StartupProfileName);
-Log.OpenFile(Path.Combine(dataPath, NumbrookApp.LogFileName));
-Log.Info($"Numbrook starting; data folder {dataPath}");
+string? dataPath = DataFolder.Resolve(options);
+if (DataFolder.Prepare(dataPath) is { } problem)
+{
+    // the app still opens; the line goes to standard error, as there is no log file to hold it
+    Log.Error(DataFolder.UnusableMessage(dataPath, problem));
+    dataPath = null;
+}
+else
+{
+    // .NET compiles the start-up code on spare cores from a profile of the last launch
+    System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
+    System.Runtime.ProfileOptimization.StartProfile(NumbrookApp.StartupProfileName);
+    Log.OpenFile(Path.Combine(dataPath, NumbrookApp.LogFileName));
+}
+Log.Info($"Numbrook starting; data folder {dataPath ?? "none"}");
 
 string assets;
 try { assets = Resources.FindAssetsFolder(options); }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Xunit;
 
@@ -8,7 +9,7 @@ namespace Numbrook.Desktop.Tests;
 /// The real app in its own process on the X display, watched through its inspection file and
 /// driven with xdotool, as a script or a person at the screen would.
 /// </summary>
-internal sealed class AppProcess : IDisposable
+internal sealed partial class AppProcess : IDisposable
 {
     private readonly Process _proc;
     private readonly string _dir;
@@ -29,7 +30,9 @@ internal sealed class AppProcess : IDisposable
     /// Whether the ad catalogue is due at start. By default the data folder says it was fetched a
     /// moment ago, so the app asks no ad server unless a test points it at one.
     /// </param>
-    public static AppProcess Start(Dictionary<string, string>? env = null, bool catalogueDue = false)
+    /// <param name="env">Variables to set; "{dir}" in a value stands for the test's folder.</param>
+    /// <param name="arrange">Prepares the test's folder (the data folder is "data" in it) before the app starts.</param>
+    public static AppProcess Start(Dictionary<string, string>? env = null, bool catalogueDue = false, Action<string>? arrange = null)
     {
         var dir = Directory.CreateTempSubdirectory("nbk-desktop-").FullName;
         if (!catalogueDue)
@@ -42,6 +45,7 @@ internal sealed class AppProcess : IDisposable
             };
             File.WriteAllText(Path.Combine(dir, "data", "settings.json"), System.Text.Json.JsonSerializer.Serialize(settings));
         }
+        arrange?.Invoke(dir);
         var dll = Path.Combine(AppContext.BaseDirectory, "Numbrook.dll");
         Assert.True(File.Exists(dll), $"app not built next to the tests: {dll}");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
@@ -49,7 +53,7 @@ internal sealed class AppProcess : IDisposable
         psi.Environment["NUMBROOK_DATA_DIR"] = Path.Combine(dir, "data");
         psi.Environment["NUMBROOK_INSPECT"] = Path.Combine(dir, "inspect.json");
         psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
-        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v.Replace("{dir}", dir);
         var proc = Process.Start(psi)!;
         var app = new AppProcess(proc, dir);
         var log = new StreamWriter(app.LogPath) { AutoFlush = true };
@@ -184,6 +188,24 @@ internal sealed class AppProcess : IDisposable
         var s = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         return double.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int kill(int pid, int signal);
+
+    /// <summary>Sends a POSIX signal to the app, as a desktop session or a terminal would.</summary>
+    public void Signal(PosixSignal signal)
+    {
+        int number = signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGINT => 2, PosixSignal.SIGHUP => 1, _ => throw new ArgumentOutOfRangeException(nameof(signal)) };
+        Assert.Equal(0, kill(_proc.Id, number));
+    }
+
+    /// <summary>Waits for the app to end by itself and returns its exit code.</summary>
+    public int WaitForExit(double timeoutSeconds = 20)
+    {
+        Assert.True(_proc.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)), $"the app did not end within {timeoutSeconds} s:\n{Log()}");
+        _proc.WaitForExit(); // the output readers are done too
+        return _proc.ExitCode;
     }
 
     public void Dispose()

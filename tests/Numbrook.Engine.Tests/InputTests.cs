@@ -107,7 +107,7 @@ public class InputTests : IDisposable
     private sealed class KeyProbe : Behaviour
     {
         public List<Key> Keys = new();
-        protected override void OnKeyDown(Key key) => Keys.Add(key);
+        protected internal override void OnKeyDown(Key key) => Keys.Add(key);
     }
 
     [Fact]

@@ -110,6 +110,6 @@ public class OverlayTests : IDisposable
     public sealed class KeyProbe : Behaviour
     {
         public List<string> Keys { get; } = new();
-        protected override void OnKeyDown(Key key) => Keys.Add(key.ToString());
+        protected internal override void OnKeyDown(Key key) => Keys.Add(key.ToString());
     }
 }

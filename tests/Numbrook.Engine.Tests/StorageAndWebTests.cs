@@ -5,43 +5,6 @@ using Numbrook.Engine.Headless;
 
 namespace Numbrook.Engine.Tests;
 
-public class StoredSettingsTests : IDisposable
-{
-    private readonly string _dir = Directory.CreateTempSubdirectory("nbk-settings-").FullName;
-    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
-
-    [Fact]
-    public void Values_survive_a_restart_and_a_leftover_half_write_does_not_hurt()
-    {
-        var path = Path.Combine(_dir, "settings.json");
-        var s = new StoredSettings(path);
-        s.SetString("ZuAds.LastCheckTime", "12/23/2026 6:35:16 AM");
-        s.SetInt("count", 3);
-        Assert.True(s.Save());
-        // a crash during a later write leaves only the temporary file behind
-        File.WriteAllText(path + ".tmp", "{ \"ZuAds.LastCh");
-
-        var again = new StoredSettings(path);
-        Assert.Equal("12/23/2026 6:35:16 AM", again.GetString("ZuAds.LastCheckTime"));
-        Assert.Equal(3, again.GetInt("count"));
-        Assert.Equal("", again.GetString("missing"));
-    }
-
-    [Fact]
-    public void An_unreadable_file_starts_from_defaults_and_is_kept_aside()
-    {
-        var path = Path.Combine(_dir, "settings.json");
-        File.WriteAllText(path, "not json");
-        Log.ToStandardError = false;
-        var s = new StoredSettings(path);
-        Assert.False(s.HasKey("x"));
-        Assert.True(File.Exists(path + ".bad"));
-        s.SetString("x", "1");
-        Assert.True(s.Save());
-        Assert.Equal("1", new StoredSettings(path).GetString("x"));
-    }
-}
-
 public class ResourceTests : IDisposable
 {
     private readonly TestGame _t = new();

@@ -29,12 +29,19 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>The links handed to "the system", in order; only what the link rule lets through.</summary>
     public List<string> OpenedUrls { get; } = new();
 
-    public void Push(InputEvent e) => _events.Enqueue(e);
+    public void Push(InputEvent e) { lock (_events) _events.Enqueue(e); }
 
     public void PollEvents(IInputSink sink)
     {
-        while (_events.TryDequeue(out var e)) sink.Push(e);
+        while (true)
+        {
+            InputEvent e;
+            lock (_events) if (!_events.TryDequeue(out e)) return;
+            sink.Push(e);
+        }
     }
+
+    public void RequestQuit() => Push(new InputEvent(InputEventKind.Quit, Time: RealTime));
 
     public void WaitForEvents(TimeSpan timeout) { }
     public void SetCursor(CursorShape shape) => Cursor = shape;

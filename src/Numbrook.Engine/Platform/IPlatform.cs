@@ -24,6 +24,12 @@ public interface IPlatform : IDisposable
     /// <summary>Blocks until an OS event is pending or <paramref name="timeout"/> has passed.</summary>
     void WaitForEvents(TimeSpan timeout);
 
+    /// <summary>
+    /// From any thread: asks the run to end as closing the window does. A quit event reaches the
+    /// next poll, and a wait in progress ends.
+    /// </summary>
+    void RequestQuit();
+
     /// <summary>The pointer shape, e.g. a hand over something tappable.</summary>
     void SetCursor(CursorShape shape);
 

@@ -161,7 +161,7 @@ public partial class ZuAdsClient : Behaviour
     /// <summary>Names the app's own files in the data folder start with; no catalogue entry may take one.</summary>
     internal static IReadOnlyCollection<string> OwnFiles(Game game) =>
     [
-        Path.GetFileName(game.Settings.FilePath), // with its .tmp and .bad companions
+        Path.GetFileName(game.Settings.FilePath) ?? "settings.json", // with its .tmp and .bad companions
         NumbrookApp.LogFileName,
         NumbrookApp.StartupProfileName,
         ArchiveName,

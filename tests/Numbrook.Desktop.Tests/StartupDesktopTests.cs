@@ -1,0 +1,68 @@
+using System.Runtime.InteropServices;
+using Xunit;
+
+namespace Numbrook.Desktop.Tests;
+
+/// <summary>The app opens its window whatever it finds at start, and closes in order on a signal.</summary>
+public sealed class StartupDesktopTests
+{
+    [DisplayTheory]
+    [InlineData("a file in place of the data folder", "data")]
+    [InlineData("the data folder under a file", "data/numbrook")]
+    public void An_unusable_data_folder_is_reported_and_the_app_runs_without_one(string what, string dataDir)
+    {
+        using var app = AppProcess.Start(
+            env: new() { ["NUMBROOK_DATA_DIR"] = "{dir}/" + dataDir },
+            arrange: dir =>
+            {
+                Directory.Delete(Path.Combine(dir, "data"), recursive: true);
+                File.WriteAllText(Path.Combine(dir, "data"), "a file, not a folder");
+            });
+        app.WaitFor(s => AppProcess.Active(s) == "StartScreen", $"the start menu with {what}");
+        var shot = app.Screenshot("menu.png");
+        Assert.True(AppProcess.Spread(shot) > 0.05, "the start menu screenshot looks blank");
+
+        var log = app.Log();
+        Assert.Contains("cannot be used (", log);
+        Assert.Contains("running without one: no log file, settings are not kept, nothing is downloaded", log);
+        Assert.Contains("data folder none", log);
+        Assert.Equal("a file, not a folder", File.ReadAllText(app.DataPath));
+
+        app.Signal(PosixSignal.SIGTERM);
+        Assert.Equal(0, app.WaitForExit());
+        Assert.EndsWith("Numbrook closed", app.Log().TrimEnd());
+    }
+
+    [DisplayTheory]
+    [InlineData(PosixSignal.SIGTERM)]
+    [InlineData(PosixSignal.SIGINT)]
+    public void A_signal_closes_the_app_as_closing_its_window_does(PosixSignal signal)
+    {
+        using var app = AppProcess.Start();
+        app.WaitFor(s => AppProcess.Active(s) == "StartScreen", "the start menu");
+
+        app.Signal(signal);
+        Assert.Equal(0, app.WaitForExit());
+        var lines = File.ReadAllLines(Path.Combine(app.DataPath, "numbrook.log"));
+        Assert.EndsWith("INFO  Numbrook closed", lines[^1]);
+        Assert.Contains(lines, l => l.EndsWith($"INFO  {signal} received; closing"));
+        Assert.DoesNotContain(lines, l => l.Contains(" ERROR "));
+    }
+
+    [DisplayFact]
+    public void A_damaged_settings_file_is_set_aside_and_the_app_starts_from_defaults()
+    {
+        using var app = AppProcess.Start(arrange: dir =>
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "data"));
+            File.WriteAllText(Path.Combine(dir, "data", "settings.json"), "{\"Level\": \"2\"\0\0\0");
+            Directory.CreateDirectory(Path.Combine(dir, "data", "settings.json.bad")); // an earlier aside name is taken
+        });
+        app.WaitFor(s => AppProcess.Active(s) == "StartScreen", "the start menu");
+        // starting from defaults, the app also finds its ad catalogue due; only the settings line counts here
+        var error = Assert.Single(app.LoggedErrors(), l => l.Contains("stored settings"));
+        Assert.Contains("moved it to " + Path.Combine(app.DataPath, "settings.json.bad.1"), error);
+        Assert.DoesNotContain('\0', error);
+        Assert.True(File.Exists(Path.Combine(app.DataPath, "settings.json.bad.1")));
+    }
+}

@@ -1,0 +1,80 @@
+namespace Numbrook.Engine.Tests;
+
+public class DataFolderTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("nbk-datafolder-").FullName;
+    private readonly List<string> _errors = new();
+    private readonly Action<Log.Level, string> _sink;
+
+    public DataFolderTests()
+    {
+        File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
+        Log.ToStandardError = false;
+        _sink = (level, m) => { if (level == Log.Level.Error) lock (_errors) _errors.Add(m); };
+        Log.AddSink(_sink);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        foreach (var d in Directory.EnumerateDirectories(_dir, "*", SearchOption.AllDirectories)) File.SetUnixFileMode(d, (UnixFileMode)0b111_111_111);
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private const UnixFileMode ReadOnlyFolder = (UnixFileMode)0b101_101_101;
+
+    [Theory]
+    [InlineData("a new folder", "data", false, true)]
+    [InlineData("a new folder two deep", "new/data", false, true)]
+    [InlineData("an existing folder", "existing", false, true)]
+    [InlineData("a file in its place", "file", false, false)]
+    [InlineData("a path under a file", "file/data", false, false)]
+    [InlineData("a read-only parent", "readonly/data", true, false)]
+    [InlineData("a read-only folder", "readonly", true, false)]
+    public void A_data_folder_is_ready_only_when_it_takes_files(string what, string relative, bool asUser, bool usable)
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "existing"));
+        File.WriteAllText(Path.Combine(_dir, "file"), "in the way");
+        Directory.CreateDirectory(Path.Combine(_dir, "readonly"));
+        File.SetUnixFileMode(Path.Combine(_dir, "readonly"), ReadOnlyFolder);
+        var path = Path.Combine(_dir, relative);
+
+        string? problem = null;
+        if (asUser) Unprivileged.Run(() => problem = DataFolder.Prepare(path));
+        else problem = DataFolder.Prepare(path);
+
+        Assert.True(usable == (problem == null), $"{what}: {problem ?? "ready"}");
+        if (usable) Assert.Empty(Directory.EnumerateFileSystemEntries(path)); // the write test leaves nothing behind
+    }
+
+    [Fact]
+    public void A_game_without_a_usable_folder_runs_with_settings_in_memory_and_writes_nothing()
+    {
+        File.WriteAllText(Path.Combine(_dir, "file"), "in the way");
+        var path = Path.Combine(_dir, "file", "data");
+        var game = new Game(TestGame.Options, new HeadlessPlatform(TestGame.Options), new Resources(TestGame.Options, _dir), path);
+
+        Assert.False(game.HasDataFolder);
+        Assert.Null(game.DataPath);
+        Assert.Null(game.Settings.FilePath);
+        game.Settings.SetInt("Level", 2);
+        Assert.Equal(2, game.Settings.GetInt("Level"));
+        Assert.False(game.Settings.Save());
+        var line = Assert.Single(_errors);
+        Assert.StartsWith($"data folder {path} cannot be used (", line);
+        Assert.EndsWith("running without one: no log file, settings are not kept, nothing is downloaded", line);
+        Assert.Equal(["file"], Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_game_makes_its_folder_and_keeps_its_settings_there()
+    {
+        var path = Path.Combine(_dir, "new", "data");
+        var game = new Game(TestGame.Options, new HeadlessPlatform(TestGame.Options), new Resources(TestGame.Options, _dir), path);
+        Assert.True(game.HasDataFolder);
+        game.Settings.SetInt("Level", 2);
+        Assert.True(game.Settings.Save());
+        Assert.True(File.Exists(Path.Combine(path, "settings.json")));
+        Assert.Empty(_errors);
+    }
+}
