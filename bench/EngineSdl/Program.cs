@@ -232,6 +232,7 @@ internal sealed class PresentProbe(SdlPlatform inner) : IPlatform, IRenderer
     public void Dispose() { } // the program disposes the SDL platform itself
 
     public (int Width, int Height) OutputSize => inner.Renderer.OutputSize;
+    public int MaxTextureSize => inner.Renderer.MaxTextureSize;
     public ITextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth) => inner.Renderer.CreateTexture(width, height, rgba, smooth);
 
     public void BeginFrame(Color clear)

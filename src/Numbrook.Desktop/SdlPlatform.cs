@@ -59,7 +59,8 @@ public sealed unsafe partial class SdlPlatform : IPlatform
             int v = SDL_GetVersion();
             Log.Info($"SDL {SDL_VERSIONNUM_MAJOR(v)}.{SDL_VERSIONNUM_MINOR(v)}.{SDL_VERSIONNUM_MICRO(v)}"
                      + $" ({SDL_GetRevision()}), video driver {SDL_GetCurrentVideoDriver()},"
-                     + $" renderer {Renderer.Name}, audio driver {Audio.DriverName}");
+                     + $" renderer {Renderer.Name} (largest texture {(Renderer.MaxTextureSize == int.MaxValue ? "not given" : Renderer.MaxTextureSize.ToString())}),"
+                     + $" audio driver {Audio.DriverName}");
         }
         catch
         {

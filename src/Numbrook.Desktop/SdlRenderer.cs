@@ -26,7 +26,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         if (!SDL_SetRenderVSync(_renderer, 1))
             Log.Info($"vsync unavailable on renderer {Name}: {SDL_GetError()}");
         SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        // 0 when the back end does not say; then only SDL_CreateTexture can tell
+        long max = SDL_GetNumberProperty(SDL_GetRendererProperties(_renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
+        MaxTextureSize = max > 0 ? (int)Math.Min(max, int.MaxValue) : int.MaxValue;
     }
+
+    public int MaxTextureSize { get; }
 
     /// <summary>SDL's name of the back end in use, e.g. "opengl" or "software".</summary>
     public string Name { get; }

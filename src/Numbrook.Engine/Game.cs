@@ -48,6 +48,7 @@ public sealed partial class Game
         WebRequest.UserAgent = options.UserAgent;
         Platform = platform;
         Resources = resources;
+        Resources.MaxTextureSize = platform.Renderer.MaxTextureSize;
         if (dataPath != null && DataFolder.Prepare(dataPath) is { } problem)
         {
             Log.Error(DataFolder.UnusableMessage(dataPath, problem));

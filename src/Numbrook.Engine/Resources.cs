@@ -21,6 +21,9 @@ public sealed class Resources
     /// <summary>Pixels per world unit of the app's own art.</summary>
     public float ArtPixelsPerUnit { get; set; }
 
+    /// <summary>Pictures wider or taller than this are refused when read; the game sets its renderer's limit.</summary>
+    public int MaxTextureSize { get; set; } = int.MaxValue;
+
     public Resources(EngineOptions options, string root)
     {
         Root = root;
@@ -76,7 +79,7 @@ public sealed class Resources
 
     public Texture? LoadTexture(string path) => _textures.GetOrAdd(path, p => new Lazy<Texture?>(() =>
     {
-        try { return Texture.Decode(File.ReadAllBytes(PathOf("pictures", p, ".png")), p); }
+        try { return Texture.Decode(File.ReadAllBytes(PathOf("pictures", p, ".png")), p, MaxTextureSize); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
         {
             Log.Error($"Resource not found: picture \"{p}\" ({e.Message})");

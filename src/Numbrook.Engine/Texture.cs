@@ -30,33 +30,69 @@ public sealed class Texture
     /// <summary>The pixels, while still held (always in the headless backend).</summary>
     public byte[]? Pixels => _pixels;
 
-    /// <summary>Decodes PNG or JPEG bytes. Throws <see cref="InvalidDataException"/> on anything else.</summary>
-    public static Texture Decode(ReadOnlySpan<byte> data, string name = "")
+    /// <summary>
+    /// Decodes PNG or JPEG bytes. Throws <see cref="InvalidDataException"/> on anything else, and on
+    /// a picture wider or taller than <paramref name="maxSize"/> (the renderer's largest texture),
+    /// which is refused from its header before any pixel is decoded.
+    /// </summary>
+    public static Texture Decode(ReadOnlySpan<byte> data, string name = "", int maxSize = int.MaxValue)
     {
         if (data.Length < 8) throw new InvalidDataException($"{Describe(name)}: not a picture ({data.Length} bytes)");
+        var bytes = data.ToArray();
         ImageResult img;
         try
         {
-            img = ImageResult.FromMemory(data.ToArray(), ColorComponents.RedGreenBlueAlpha);
+            if (ImageInfo.FromStream(new MemoryStream(bytes, writable: false)) is { } info)
+                CheckSize(info.Width, info.Height, maxSize, name);
+            img = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (OutOfMemoryException or InvalidDataException))
         {
             throw new InvalidDataException($"{Describe(name)}: cannot decode picture: {e.Message}", e);
         }
         if (img.Width <= 0 || img.Height <= 0 || img.Data == null)
             throw new InvalidDataException($"{Describe(name)}: empty picture");
+        CheckSize(img.Width, img.Height, maxSize, name);
         return new Texture(img.Width, img.Height, img.Data) { Name = name };
+    }
+
+    private static void CheckSize(int width, int height, int maxSize, string name)
+    {
+        if (width > maxSize || height > maxSize)
+            throw new InvalidDataException($"{Describe(name)}: {width}×{height} pixels, larger than the renderer's largest texture ({maxSize}×{maxSize})");
     }
 
     private static string Describe(string name) => name.Length == 0 ? "picture" : name;
 
+    /// <summary>The renderer could not take it; it is left out of every frame from then on.</summary>
+    public bool Failed { get; private set; }
+
     internal ITextureHandle? GetHandle(IRenderer renderer)
     {
         if (Handle != null) return Handle;
-        if (_pixels == null) return null;
-        Handle = renderer.CreateTexture(width, height, _pixels, Smooth);
+        if (_pixels == null || Failed) return null;
+        int max = renderer.MaxTextureSize;
+        if (width > max || height > max)
+        {
+            Fail($"{width}×{height} pixels, larger than the renderer's largest texture ({max}×{max})");
+            return null;
+        }
+        try { Handle = renderer.CreateTexture(width, height, _pixels, Smooth); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fail(e.Message);
+            return null;
+        }
         if (!KeepPixels) _pixels = null;
         return Handle;
+    }
+
+    // logged here, once: the frame that asked goes on with the rest of the picture list
+    private void Fail(string why)
+    {
+        Failed = true;
+        if (!KeepPixels) _pixels = null;
+        Log.Error($"cannot draw picture \"{Describe(Name)}\": {why}; it is left out");
     }
 
     /// <summary>A pixel, when the pixels are held (tests read what was drawn this way).</summary>

@@ -128,6 +128,17 @@ public sealed class RendererTests
         released.Dispose();
     }
 
+    [DisplayFact]
+    public void The_renderer_tells_its_largest_texture_and_refuses_one_above_it()
+    {
+        using var p = Desktop.Open(out _, 160, 120);
+        var r = p.Renderer;
+        int max = r.MaxTextureSize;
+        Assert.InRange(max, 2048, 1 << 20); // Mesa's GL says 16384
+        r.CreateTexture(max, 1, new byte[max * 4], false).Dispose();
+        Assert.Throws<SdlException>(() => r.CreateTexture(max + 1, 1, new byte[(max + 1) * 4], false));
+    }
+
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance = 3) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 }

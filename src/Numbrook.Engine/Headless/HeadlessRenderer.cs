@@ -16,7 +16,19 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     public int QuadsLastFrame { get; private set; }
     private int _quads;
 
-    public ITextureHandle CreateTexture(int w, int h, ReadOnlySpan<byte> rgba, bool smooth) => new Handle(w, h);
+    /// <summary>As a GPU would, refuses textures above this size (tests set a small one).</summary>
+    public int MaxTextureSize { get; set; } = 16384;
+
+    /// <summary>Textures made so far.</summary>
+    public int TexturesCreated { get; private set; }
+
+    public ITextureHandle CreateTexture(int w, int h, ReadOnlySpan<byte> rgba, bool smooth)
+    {
+        if (w > MaxTextureSize || h > MaxTextureSize)
+            throw new InvalidOperationException($"texture {w}×{h} is larger than {MaxTextureSize}×{MaxTextureSize}");
+        TexturesCreated++;
+        return new Handle(w, h);
+    }
     public void BeginFrame(Color clear) => _quads = 0;
     public void DrawQuad(ITextureHandle texture, RectF source, ReadOnlySpan<PointF> corners, Color tint) => _quads++;
     public void FillRect(RectF rect, Color color) { }

@@ -9,6 +9,9 @@ public interface IRenderer
     /// <summary>Size of the drawable area in pixels (window size times display scale).</summary>
     (int Width, int Height) OutputSize { get; }
 
+    /// <summary>The largest width or height of a texture it can make; pictures above it are not loaded.</summary>
+    int MaxTextureSize { get; }
+
     /// <summary>Makes a GPU texture from straight (not premultiplied) RGBA8 pixels, row by row.</summary>
     ITextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth);
 

@@ -1,0 +1,64 @@
+namespace Numbrook.Engine.Tests;
+
+/// <summary>A picture the renderer cannot take is refused once, by name, and the rest is drawn.</summary>
+public class PictureLimitTests : IDisposable
+{
+    private readonly TestGame _t = new();
+    public void Dispose() => _t.Dispose();
+
+    private Game GameWithLimit(int maxTextureSize)
+    {
+        var platform = new HeadlessPlatform(TestGame.Options);
+        platform.HeadlessRenderer.MaxTextureSize = maxTextureSize;
+        var game = new Game(TestGame.Options, platform, new Resources(TestGame.Options, Path.Combine(_t.Root, "assets")), null);
+        game.Scenes.SynchronousPreload = true;
+        return game;
+    }
+
+    [Theory]
+    [InlineData(300, 10, false)]
+    [InlineData(10, 300, false)]
+    [InlineData(256, 256, true)]
+    public void The_renderers_largest_texture_reaches_the_picture_reader(int width, int height, bool loads)
+    {
+        var pictures = Directory.CreateDirectory(Path.Combine(_t.Root, "assets", "pictures")).FullName;
+        File.WriteAllBytes(Path.Combine(pictures, "bg_menu.png"), TestPng.Solid(width, height));
+        var game = GameWithLimit(256);
+
+        for (int i = 0; i < 3; i++) Assert.Equal(loads, game.Resources.LoadSprite("bg_menu") != null);
+
+        if (loads) Assert.Empty(_t.Errors);
+        else
+        {
+            var line = Assert.Single(_t.Errors);
+            Assert.Equal($"Resource not found: picture \"bg_menu\" (bg_menu: {width}×{height} pixels, larger than the renderer's largest texture (256×256))", line);
+        }
+    }
+
+    [Fact]
+    public void A_texture_too_large_to_draw_is_left_out_once_and_the_frame_goes_on()
+    {
+        var game = GameWithLimit(256);
+        var platform = (HeadlessPlatform)game.Platform;
+        game.Scenes.Register(new SceneDefinition("S", g =>
+        {
+            var cam = g.CreateObject("Main Camera");
+            cam.tag = "MainCamera";
+            cam.AddComponent<Camera>();
+            g.CreateObject("Wide").AddComponent<SpriteRenderer>().sprite =
+                Sprite.Create(new Texture(1000, 4, new byte[1000 * 4 * 4]) { Name = "wide strip" }, 100f);
+            g.CreateObject("Small").AddComponent<SpriteRenderer>().sprite =
+                Sprite.Create(new Texture(4, 4, new byte[4 * 4 * 4]), 100f);
+        }));
+        game.Scenes.LoadScene("S");
+        for (int i = 0; i < 200; i++)
+        {
+            game.Step(0.016);
+            game.Render(force: true);
+        }
+        Assert.Equal(1, platform.HeadlessRenderer.QuadsLastFrame);
+        Assert.Equal(1, platform.HeadlessRenderer.TexturesCreated);
+        var line = Assert.Single(_t.Errors);
+        Assert.Equal("cannot draw picture \"wide strip\": 1000×4 pixels, larger than the renderer's largest texture (256×256); it is left out", line);
+    }
+}
