@@ -1,5 +1,6 @@
 namespace Numbrook.Engine.Tests;
 
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class DataFolderTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-datafolder-").FullName;

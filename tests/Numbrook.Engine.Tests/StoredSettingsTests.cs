@@ -2,6 +2,7 @@ using System.Text;
 
 namespace Numbrook.Engine.Tests;
 
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class StoredSettingsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-settings-").FullName;

@@ -43,7 +43,4 @@ internal static partial class Unprivileged
         thread.Join();
         if (failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
     }
-
-    /// <summary>A file mode that nobody (neither owner nor group nor the rest) gets more from than given.</summary>
-    public static void Mode(string path, UnixFileMode mode) => File.SetUnixFileMode(path, mode);
 }
