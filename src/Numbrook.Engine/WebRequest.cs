@@ -5,7 +5,8 @@ namespace Numbrook.Engine;
 /// <summary>
 /// An HTTP or HTTPS GET running in the background. A task waits for it with <c>yield return request</c>;
 /// the main thread only reads <see cref="isDone"/>, <see cref="error"/> and the body once it is done.
-/// A dead server ends in an error after the connect or total timeout, never a hang.
+/// A dead server ends in an error after the connect or total timeout, never a hang. Redirects are
+/// followed a few times; a request that still ends on a redirect has failed.
 /// </summary>
 public sealed class WebRequest : IWait, IDisposable
 {
@@ -13,6 +14,8 @@ public sealed class WebRequest : IWait, IDisposable
     public static TimeSpan TotalTimeout { get; set; } = TimeSpan.FromSeconds(30);
     /// <summary>Bodies above this size are refused rather than held in memory.</summary>
     public static long MaxBodyBytes { get; set; } = 32 * 1024 * 1024;
+    /// <summary>Redirects followed before the request is given up (a loop ends here).</summary>
+    public const int MaxRedirects = 10;
 
     /// <summary>Sent with every request; the game sets it from its options.</summary>
     public static string UserAgent
@@ -38,7 +41,10 @@ public sealed class WebRequest : IWait, IDisposable
 
     public string url { get; }
     public bool isDone => _done;
-    /// <summary>Null on success; else the network error or "HTTP/1.1 404 Not Found" and the like.</summary>
+    /// <summary>
+    /// Null on success; else the network error, "Connect timeout", "Request timeout", "HTTP/1.1 404
+    /// Not Found" and the like, or "Too many redirects or a redirect that cannot be followed (HTTP/1.1 302 Found)".
+    /// </summary>
     public string? error { get; private set; }
     public long responseCode { get; private set; }
     public byte[] bytes { get; private set; } = [];
@@ -56,6 +62,8 @@ public sealed class WebRequest : IWait, IDisposable
                 var handler = new SocketsHttpHandler
                 {
                     ConnectTimeout = ConnectTimeout,
+                    AllowAutoRedirect = true,
+                    MaxAutomaticRedirections = MaxRedirects,
                     AutomaticDecompression = DecompressionMethods.All,
                     PooledConnectionLifetime = TimeSpan.FromMinutes(5),
                 };
@@ -105,10 +113,12 @@ public sealed class WebRequest : IWait, IDisposable
             }
             bytes = ms.ToArray();
             if (responseCode >= 400) error = $"HTTP/1.1 {responseCode} {resp.ReasonPhrase}";
+            // the client hands back the last redirect when it stops following them
+            else if (responseCode >= 300) error = $"Too many redirects or a redirect that cannot be followed (HTTP/1.1 {responseCode} {resp.ReasonPhrase})";
         }
-        catch (OperationCanceledException)
+        catch (OperationCanceledException e)
         {
-            error = _disposed ? "Request aborted" : "Request timeout";
+            error = _disposed ? "Request aborted" : e.InnerException is TimeoutException && !_cts.IsCancellationRequested ? "Connect timeout" : "Request timeout";
         }
         catch (Exception e)
         {

@@ -59,17 +59,26 @@ public class WebRequestTests : IDisposable
 {
     private readonly TcpListener _server = new(IPAddress.Loopback, 0);
     private int Port => ((IPEndPoint)_server.LocalEndpoint).Port;
+    private int _requests;
+    private readonly List<Socket> _sockets = new();
 
     public WebRequestTests() => _server.Start();
 
     public void Dispose()
     {
         _server.Stop();
+        foreach (var s in _sockets) s.Dispose();
+        WebRequest.ConnectTimeout = TimeSpan.FromSeconds(10);
         WebRequest.TotalTimeout = TimeSpan.FromSeconds(30);
+        WebRequest.MaxBodyBytes = 32 * 1024 * 1024;
         WebRequest.ResetClient();
     }
 
-    private void Serve(Func<string, string?> respond) => _ = Task.Run(async () =>
+    /// <summary>What the server sends for a request: text, then, with <c>Hang</c>, nothing more for a long while.</summary>
+    private sealed record Reply(string Text, bool Hang = false);
+
+    /// <summary>A small HTTP server on the loopback interface: one request per connection.</summary>
+    private void Serve(Func<string, Reply?> respond) => _ = Task.Run(async () =>
     {
         while (true)
         {
@@ -81,9 +90,10 @@ public class WebRequestTests : IDisposable
                 var s = c.GetStream();
                 var buf = new byte[4096];
                 int n = await s.ReadAsync(buf);
+                Interlocked.Increment(ref _requests);
                 var reply = respond(Encoding.ASCII.GetString(buf, 0, n));
-                if (reply == null) { await Task.Delay(TimeSpan.FromSeconds(20)); return; } // hangs
-                await s.WriteAsync(Encoding.ASCII.GetBytes(reply));
+                if (reply != null) await s.WriteAsync(Encoding.ASCII.GetBytes(reply.Text));
+                if (reply == null || reply.Hang) await Task.Delay(TimeSpan.FromSeconds(20));
             });
         }
     });
@@ -103,12 +113,84 @@ public class WebRequestTests : IDisposable
     public void Status_400_or_above_is_an_error_with_the_status_text(string reply, string? error, string body)
     {
         string? request = null;
-        Serve(req => { request = req; return reply; });
+        Serve(req => { request = req; return new Reply(reply); });
         using var _ = new TestGame(); // the game hands its options' user agent to the web client
         var r = Finish(WebRequest.Get($"http://127.0.0.1:{Port}/appads.php"));
         Assert.Equal(error, r.error);
         Assert.Equal(body, r.text);
         Assert.Contains("User-Agent: EngineTests/0\r\n", request);
+    }
+
+    private const string Close = "Connection: close\r\n";
+
+    /// <summary>How a request can go wrong at a real server, and the error it must end in.</summary>
+    [Theory]
+    [InlineData("redirect loop", "Too many redirects or a redirect that cannot be followed (HTTP/1.1 302 Found)")]
+    [InlineData("redirect without an address", "Too many redirects or a redirect that cannot be followed (HTTP/1.1 300 Multiple Choices)")]
+    [InlineData("redirect to a page", null)]
+    [InlineData("slow body", "Request timeout")]
+    [InlineData("announced body over the cap", "response too large (5000 bytes)")]
+    [InlineData("unannounced body over the cap", "response larger than 1000 bytes")]
+    [InlineData("no answer to the connection", "Connect timeout")]
+    public void A_request_that_cannot_end_well_ends_in_its_own_error(string what, string? error)
+    {
+        WebRequest.ConnectTimeout = TimeSpan.FromSeconds(0.5);
+        WebRequest.TotalTimeout = TimeSpan.FromSeconds(what == "slow body" ? 0.7 : 10);
+        WebRequest.MaxBodyBytes = 1000;
+        WebRequest.ResetClient();
+        int port = Port;
+        switch (what)
+        {
+            case "redirect loop":
+                Serve(_ => new Reply($"HTTP/1.1 302 Found\r\nLocation: /loop\r\nContent-Length: 0\r\n{Close}\r\n"));
+                break;
+            case "redirect without an address":
+                Serve(_ => new Reply($"HTTP/1.1 300 Multiple Choices\r\nContent-Length: 0\r\n{Close}\r\n"));
+                break;
+            case "redirect to a page":
+                Serve(req => new Reply(req.StartsWith("GET /ok ")
+                    ? $"HTTP/1.1 200 OK\r\nContent-Length: 2\r\n{Close}\r\nok"
+                    : $"HTTP/1.1 301 Moved Permanently\r\nLocation: /ok\r\nContent-Length: 0\r\n{Close}\r\n"));
+                break;
+            case "slow body":
+                Serve(_ => new Reply("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nten bytes.", Hang: true));
+                break;
+            case "announced body over the cap":
+                Serve(_ => new Reply($"HTTP/1.1 200 OK\r\nContent-Length: 5000\r\n{Close}\r\n" + new string('x', 5000)));
+                break;
+            case "unannounced body over the cap":
+                Serve(_ => new Reply($"HTTP/1.1 200 OK\r\n{Close}\r\n" + new string('x', 5000)));
+                break;
+            case "no answer to the connection":
+                port = ListenerWithFullQueue();
+                break;
+        }
+        var r = Finish(WebRequest.Get($"http://127.0.0.1:{port}/loop"));
+        Assert.Equal(error, r.error);
+        if (error == null) Assert.Equal("ok", r.text);
+        else Assert.Empty(r.bytes);
+        if (what == "redirect loop") Assert.Equal(WebRequest.MaxRedirects + 1, _requests);
+    }
+
+    /// <summary>
+    /// A port that takes no more connections: its listener never accepts and its queue is full, so
+    /// the system drops new connection attempts and the client waits for an answer that never comes.
+    /// </summary>
+    private int ListenerWithFullQueue()
+    {
+        var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        _sockets.Add(listener);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(0);
+        int port = ((IPEndPoint)listener.LocalEndPoint!).Port;
+        for (int i = 0; i < 8; i++)
+        {
+            var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+            _sockets.Add(filler);
+            try { filler.Connect(IPAddress.Loopback, port); } catch (SocketException) { /* in progress or dropped: either fills the queue */ }
+        }
+        Thread.Sleep(100);
+        return port;
     }
 
     [Fact]
@@ -135,7 +217,7 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void A_task_waits_for_a_request_and_resumes_on_the_main_thread()
     {
-        Serve(_ => "HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok");
+        Serve(_ => new Reply("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"));
         using var t = new TestGame();
         Probe? p = null;
         t.Scene("S", g => p = g.CreateObject("P").AddComponent<Probe>());
