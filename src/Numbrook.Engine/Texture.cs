@@ -48,7 +48,8 @@ public sealed class Texture
         }
         catch (Exception e) when (e is not (OutOfMemoryException or InvalidDataException))
         {
-            throw new InvalidDataException($"{Describe(name)}: cannot decode picture: {e.Message}", e);
+            // the decoder may name raw bytes of the file, padded with NULs; the log escapes the rest
+            throw new InvalidDataException($"{Describe(name)}: cannot decode picture: {e.Message.TrimEnd('\0')}", e);
         }
         if (img.Width <= 0 || img.Height <= 0 || img.Data == null)
             throw new InvalidDataException($"{Describe(name)}: empty picture");

@@ -62,3 +62,25 @@ public class PictureLimitTests : IDisposable
         Assert.Equal("cannot draw picture \"wide strip\": 1000×4 pixels, larger than the renderer's largest texture (256×256); it is left out", line);
     }
 }
+
+public class PictureDecodeTests : IDisposable
+{
+    private readonly TestGame _t = new();
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void A_decoding_error_reaches_the_log_without_control_characters()
+    {
+        // a critical chunk of unknown type: the decoder names the chunk's raw bytes in its error
+        var png = TestPng.Solid(4, 4);
+        int iend = png.Length - 12;
+        var bad = png[..iend].Concat(new byte[] { 0, 0, 0, 0, 0, (byte)'X', 0x1b, 7, 0, 0, 0, 0 }).Concat(png[iend..]).ToArray();
+        var pictures = Directory.CreateDirectory(Path.Combine(_t.Root, "assets", "pictures")).FullName;
+        File.WriteAllBytes(Path.Combine(pictures, "bg_quiz.png"), bad);
+
+        Assert.Null(_t.Game.Resources.LoadSprite("bg_quiz"));
+        var line = Assert.Single(_t.Errors);
+        Assert.StartsWith("Resource not found: picture \"bg_quiz\" (bg_quiz: cannot decode picture: ", line);
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+}
