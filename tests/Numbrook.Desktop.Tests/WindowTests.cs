@@ -94,15 +94,27 @@ public sealed unsafe class WindowTests
             events.Where(e => e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp).Select(e => (e.Kind, e.Key)));
     }
 
-    [DisplayFact]
-    public void Resizing_the_window_asks_for_a_redraw_and_changes_the_output_size()
+    [DisplayTheory]
+    [InlineData(800, 500)]
+    [InlineData(500, 600)] // a tall window: the whole of it stays on the 1600×900 screen
+    public void Resizing_the_window_asks_for_a_redraw_and_changes_the_output_size(int width, int height)
     {
         using var p = Desktop.Open(out var title);
         var wid = Xdo.FindWindow(p, title);
         Desktop.Drain(p);
+        Assert.Equal((640, 480), p.WindowSize);
 
-        Xdo.Run("windowsize", wid, "800", "500");
-        Desktop.PumpUntil(p, es => es.Any(e => e.Kind == InputEventKind.Redraw) && p.Renderer.OutputSize == (800, 500));
+        Xdo.Run("windowsize", wid, width.ToString(), height.ToString());
+        // the resize asks for a redraw; the wait gives up, naming what came, if it never does
+        Desktop.PumpUntil(p, es => es.Any(e => e.Kind == InputEventKind.Redraw) && p.WindowSize == (width, height));
+
+        Assert.Equal((width, height), p.WindowSize);
+        Assert.Equal((width, height), p.Renderer.OutputSize);
+        Assert.Contains($"Geometry: {width}x{height}", Xdo.Run("getwindowgeometry", wid));
+        // and the pointer maps onto the new size
+        Xdo.Run("mousemove", "--window", wid, (width - 10).ToString(), (height - 10).ToString(), "click", "1");
+        var up = Desktop.PumpUntil(p, es => es.Any(e => e.Kind == InputEventKind.PointerUp)).Last(e => e.Kind == InputEventKind.PointerUp);
+        Assert.Equal((width - 10f, height - 10f), (up.X, up.Y));
     }
 
     [DisplayTheory]
