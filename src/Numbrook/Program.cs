@@ -42,6 +42,7 @@ game.Scenes.LoadScene("SplashScreen");
 var inspectPath = Environment.GetEnvironmentVariable("NUMBROOK_INSPECT");
 var inspection = string.IsNullOrWhiteSpace(inspectPath) ? null : new Inspection(Path.GetFullPath(inspectPath));
 GameHost.Run(game, inspection);
+Log.FlushRepeats(); // the counts of repeated errors come before the last line
 Log.Info("Numbrook closed");
 Log.CloseFile();
 return 0;

@@ -65,4 +65,53 @@ public sealed class StartupDesktopTests
         Assert.DoesNotContain('\0', error);
         Assert.True(File.Exists(Path.Combine(app.DataPath, "settings.json.bad.1")));
     }
+
+    /// <summary>A copy of the app's assets with a damaged font and pictures the app cannot use.</summary>
+    private static void DamagedAssets(string dir)
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "assets");
+        var assets = Path.Combine(dir, "assets");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(assets, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var bold = Path.Combine(assets, "fonts", "ComicNeue-Bold.ttf");
+        var junk = new byte[new FileInfo(bold).Length];
+        new Random(8).NextBytes(junk);
+        File.WriteAllBytes(bold, junk);
+        var regular = Path.Combine(assets, "fonts", "ComicNeue-Regular.ttf");
+        File.WriteAllBytes(regular, File.ReadAllBytes(regular)[..40000]);
+        // wider than any renderer's largest texture, and a background that is no picture at all
+        using (var wide = File.Create(Path.Combine(assets, "pictures", "bg_menu.png")))
+            PngWriter.Write(wide, 20000, 8, new byte[20000 * 8 * 4]);
+        File.WriteAllBytes(Path.Combine(assets, "pictures", "bg_splash.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, .. junk[..5000]]);
+    }
+
+    [DisplayFact]
+    public void Damaged_assets_are_reported_once_each_and_the_menu_still_works()
+    {
+        using var app = AppProcess.Start(env: new() { ["NUMBROOK_ASSETS"] = "{dir}/assets" }, arrange: DamagedAssets);
+        app.WaitFor(s => AppProcess.Active(s) == "StartScreen", "the start menu");
+        app.WaitForTappable("TableButton"); // the intro has settled
+        var shot = app.Screenshot("menu.png");
+        Assert.True(AppProcess.Spread(shot) > 0.05, "the start menu screenshot looks blank");
+        app.Click("TableButton");
+        app.WaitFor(s => AppProcess.Object(s, "Table3") != null, "the table list");
+        Thread.Sleep(2000); // a couple of seconds of frames and physics steps over the broken background
+
+        app.Signal(PosixSignal.SIGTERM);
+        Assert.Equal(0, app.WaitForExit());
+        var lines = File.ReadAllLines(Path.Combine(app.DataPath, "numbrook.log"));
+        var errors = lines.Where(l => l.Contains(" ERROR ")).ToList();
+        Assert.Contains(errors, l => l.EndsWith("Resource not found: font \"ComicNeue-Bold.ttf\" (ComicNeue-Bold.ttf: not a TrueType font)"));
+        Assert.Contains(errors, l => l.Contains("font \"ComicNeue-Regular.ttf\": the file is cut short"));
+        Assert.Single(errors, l => l.Contains("picture \"bg_menu\" (bg_menu: 20000×8 pixels, larger than the renderer's largest texture"));
+        Assert.Single(errors, l => l.Contains("picture \"bg_splash\" (bg_splash: cannot decode picture"));
+        // whatever fails every frame is counted, not written every frame
+        Assert.InRange(lines.Length, 5, 40);
+        Assert.All(lines, l => Assert.DoesNotContain(l, char.IsControl));
+        Assert.EndsWith("INFO  Numbrook closed", lines[^1]);
+    }
 }
