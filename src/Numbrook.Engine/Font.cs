@@ -45,7 +45,10 @@ public sealed unsafe class Font
         _ascent = a; _descent = d;
     }
 
-    ~Font() => _free((IntPtr)_data, _length);
+    ~Font()
+    {
+        if (_free != null && _data != null) _free((IntPtr)_data, _length);
+    }
 
     /// <summary>Checks and opens a font. Throws <see cref="InvalidDataException"/> naming the font and what is wrong.</summary>
     public static Font Load(string name, byte[] data)
