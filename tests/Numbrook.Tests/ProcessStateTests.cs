@@ -24,7 +24,7 @@ public class ProcessStateTests
     private static bool IsImmutable(Type t) =>
         t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)
         || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Color)
-        || t == typeof(Template) || t == typeof(SceneDefinition) || t == typeof(System.Text.RegularExpressions.Regex)
+        || t == typeof(Template) || t == typeof(SceneDefinition) || t == typeof(EngineOptions) || t == typeof(System.Text.RegularExpressions.Regex)
         || typeof(Delegate).IsAssignableFrom(t)
         || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(FrozenSet<>))
         || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(FrozenDictionary<,>))
