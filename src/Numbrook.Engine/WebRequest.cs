@@ -50,7 +50,14 @@ public sealed class WebRequest : IWait, IDisposable
     public byte[] bytes { get; private set; } = [];
     public string text => System.Text.Encoding.UTF8.GetString(bytes);
 
-    private WebRequest(string url) => this.url = url;
+    /// <summary>The body cap of this request: <see cref="MaxBodyBytes"/> unless the caller gave a smaller one.</summary>
+    public long maxBodyBytes { get; }
+
+    private WebRequest(string url, long maxBodyBytes)
+    {
+        this.url = url;
+        this.maxBodyBytes = maxBodyBytes;
+    }
 
     private static HttpClient Client
     {
@@ -80,9 +87,13 @@ public sealed class WebRequest : IWait, IDisposable
         lock (ClientGate) { _client?.Dispose(); _client = null; }
     }
 
-    public static WebRequest Get(string url)
+    public static WebRequest Get(string url) => Get(url, MaxBodyBytes);
+
+    /// <summary>A GET whose body may be at most <paramref name="maxBodyBytes"/> (never more than <see cref="MaxBodyBytes"/>).</summary>
+    public static WebRequest Get(string url, long maxBodyBytes)
     {
-        var r = new WebRequest(url);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBodyBytes);
+        var r = new WebRequest(url, Math.Min(maxBodyBytes, MaxBodyBytes));
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             r.error = $"Malformed URL: {url}";
@@ -100,7 +111,7 @@ public sealed class WebRequest : IWait, IDisposable
             _cts.CancelAfter(TotalTimeout);
             using var resp = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, _cts.Token).ConfigureAwait(false);
             responseCode = (long)resp.StatusCode;
-            if (resp.Content.Headers.ContentLength is long len && len > MaxBodyBytes)
+            if (resp.Content.Headers.ContentLength is long len && len > maxBodyBytes)
                 throw new HttpRequestException($"response too large ({len} bytes)");
             await using var stream = await resp.Content.ReadAsStreamAsync(_cts.Token).ConfigureAwait(false);
             using var ms = new MemoryStream();
@@ -108,7 +119,7 @@ public sealed class WebRequest : IWait, IDisposable
             int n;
             while ((n = await stream.ReadAsync(buf, _cts.Token).ConfigureAwait(false)) > 0)
             {
-                if (ms.Length + n > MaxBodyBytes) throw new HttpRequestException($"response larger than {MaxBodyBytes} bytes");
+                if (ms.Length + n > maxBodyBytes) throw new HttpRequestException($"response larger than {maxBodyBytes} bytes");
                 ms.Write(buf, 0, n);
             }
             bytes = ms.ToArray();

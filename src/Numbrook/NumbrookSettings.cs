@@ -13,6 +13,9 @@ public static class NumbrookSettings
     /// <summary>The maker's web server that serves the app-ads feed ("/appads.php"); HTTPS.</summary>
     public static string FeedBase => Env("NUMBROOK_FEED_BASE") ?? "https://apps.numbrook.app";
 
+    /// <summary>The app-ads feed: a JSON array of the maker's apps, with a tile picture and a store link each.</summary>
+    public static string AppAdsFeedUrl => FeedBase + "/appads.php";
+
     /// <summary>The maker's ad server that serves the zipped ad catalogue.</summary>
     public static string AdsBase => Env("NUMBROOK_ADS_BASE") ?? "http://ads.numbrook.app";
 

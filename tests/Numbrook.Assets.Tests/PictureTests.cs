@@ -12,7 +12,7 @@ public class PictureTests
     static Png Load(string name) => Png.Read(Repo.Assets("pictures", name + ".png"));
 
     /// <summary>Pictures that fill their whole rectangle on purpose; every other one keeps its shadow inside a clear margin.</summary>
-    static readonly HashSet<string> FullBleed = ["bg_splash", "bg_menu", "bg_learn", "bg_quiz", "pixel", "dim", "promo_placeholder", "testad_banner"];
+    static readonly HashSet<string> FullBleed = ["bg_splash", "bg_menu", "bg_learn", "bg_quiz", "pixel", "dim", "promo_placeholder", "testad_banner", "promo_tile_resting"];
 
     [Theory, MemberData(nameof(All))]
     public void Picture_is_rgba_at_twice_its_design_size_with_something_on_it(string name, int w, int h)

@@ -1,8 +1,10 @@
+using System.Collections;
 using Numbrook.Engine;
+using Numbrook.Promo;
 
 namespace Numbrook.Learn;
 
-/// <summary>The learn screen's "Next" and "Previous" buttons: the neighbouring table.</summary>
+/// <summary>The learn screen's "Next" and "Previous" buttons: the neighbouring table, and another app on the promotion tile.</summary>
 public class NextPreButton : Behaviour
 {
     protected override void OnTap()
@@ -11,9 +13,11 @@ public class NextPreButton : Behaviour
         if (controller == null) return;
         if (name == "Next") controller.NextTable();
         else if (name == "Previous") controller.PreviousTable();
-        RefreshPromotionTile();
+        RandomizeWithLimit();
     }
 
-    /// <summary>The promotion tile will show something new after each step; nothing to do yet.</summary>
-    private void RefreshPromotionTile() { }
+    /// <summary>Another app of the feed on the learn screen's promotion tile.</summary>
+    public void RandomizeWithLimit() => LearnTileRefresh.Refresh(this, LoadImage);
+
+    private IEnumerator LoadImage(string? url) => TilePicture.Load(game, RotateAd.TileName, url);
 }

@@ -1,4 +1,6 @@
+using System.Collections;
 using Numbrook.Engine;
+using Numbrook.Promo;
 
 namespace Numbrook.Learn;
 
@@ -7,7 +9,7 @@ public class RepalyTable : Behaviour
 {
     protected override void OnTap()
     {
-        RefreshPromotionTile();
+        RandomizeWithLimit();
         var controller = game.MainCamera?.gameObject.GetComponent<TableController>();
         if (controller != null)
         {
@@ -17,6 +19,8 @@ public class RepalyTable : Behaviour
         Scenes.LoadScene("MainScreen");
     }
 
-    /// <summary>The promotion tile will show something new on a replay; nothing to do yet.</summary>
-    private void RefreshPromotionTile() { }
+    /// <summary>Another app of the feed on the learn screen's promotion tile (the rebuilt screen fetches the feed anew).</summary>
+    public void RandomizeWithLimit() => LearnTileRefresh.Refresh(this, LoadImage);
+
+    private IEnumerator LoadImage(string? url) => TilePicture.Load(game, RotateAd.TileName, url);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Menu;
+using Numbrook.Promo;
 
 namespace Numbrook.Scenes;
 
@@ -20,7 +21,12 @@ internal static class Kit
         public static readonly Color Coral = Color.FromHex("#F26B5B");
         public static readonly Color White = Color.white;
         public static readonly Color Sky = Color.FromHex("#BFE6FA");
+        public static readonly Color Cream = Color.FromHex("#FFFBF0");
     }
+
+    /// <summary>A promotion tile's frame ("promo_tile") and the window in it where the app's picture shows (design px).</summary>
+    public static readonly Vector2 PromoTileSize = new(130, 140);
+    private static readonly Vector2 PromoWindowAt = Layout.Offset(0, -2), PromoWindowSize = Layout.Size(104, 104);
 
     /// <summary>The main camera with its audio source, as every screen has one.</summary>
     public static GameObject MainCamera(Game g)
@@ -128,4 +134,35 @@ internal static class Kit
     /// <summary>A screen's title ribbon, centred at the top.</summary>
     public static GameObject Header(Game g, string name, string picture, float designY, GameObject? parent = null) =>
         Sprite(g, name, picture, Layout.At(Layout.DesignWidth / 2f, designY), Layer.Content, parent);
+
+    /// <summary>
+    /// A promotion tile: the app's picture in the window of a frame that carries the "Ad" tag, over
+    /// a plain backing, showing the resting picture until an app's picture arrives. Returns the
+    /// picture object, named <paramref name="name"/>, which takes the taps; the whole tile is
+    /// <see cref="PromoTileSize"/> design px at scale 1.
+    /// </summary>
+    public static GameObject PromoTile(Game g, string name, Vector2 at, float scale = 1f, GameObject? parent = null)
+    {
+        var tile = Group(g, name + "Tile", at, parent, scale);
+        var backing = Sprite(g, "PromoBacking", "pixel", PromoWindowAt, Layer.Content, tile);
+        if (backing.GetComponent<SpriteRenderer>() is { sprite: { } px } b)
+        {
+            b.color = Palette.Cream;
+            backing.localScale = new Vector3(PromoWindowSize / px.size, 1);
+        }
+        var picture = Sprite(g, name, "promo_tile_resting", PromoWindowAt, Layer.Content + 1, tile);
+        picture.AddComponent<BoxCollider>();
+        var fit = picture.AddComponent<PromoPictureFit>();
+        fit.windowCentre = PromoWindowAt;
+        fit.windowSize = PromoWindowSize;
+        fit.Fit();
+        Sprite(g, "PromoFrame", "promo_tile", Vector2.Zero, Layer.Content + 2, tile);
+        return picture;
+    }
+
+    /// <summary>Empty shown objects that a screen's behaviours expect to find by name (and hide) when they start.</summary>
+    public static void Placeholders(Game g, GameObject parent, IEnumerable<string> names)
+    {
+        foreach (var n in names) g.CreateObject(n, parent);
+    }
 }

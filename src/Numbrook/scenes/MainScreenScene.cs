@@ -3,6 +3,7 @@ using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Learn;
 using Numbrook.Menu;
+using Numbrook.Promo;
 using Numbrook.State;
 
 namespace Numbrook.Scenes;
@@ -87,6 +88,17 @@ internal static class MainScreenScene
         // the invitation to the quiz fades in while the first words are read
         takeQuiz.AddComponent<FadeInOutObject>();
         Kit.SoundButton(g, SoundAt);
+        PromotionTile(g);
+    }
+
+    /// <summary>The single feed tile "rotatingAd", as large as fits the place kept for it, centred there.</summary>
+    private static void PromotionTile(Game g)
+    {
+        var (x, y, w, h) = PromotionTileArea;
+        float scale = MathF.Min(w / Kit.PromoTileSize.X, h / Kit.PromoTileSize.Y);
+        var tile = Kit.PromoTile(g, RotateAd.TileName, Layout.At(x + w / 2, y + h / 2), scale);
+        g.CreateObject("AdFrame", tile.parent);
+        tile.AddComponent<RotateAd>();
     }
 
     /// <summary>The screens' controller on the camera, with its sounds and row pictures.</summary>

@@ -44,6 +44,7 @@ internal static class StartScreenScene
         var mascot = Root(Kit.Sprite(g, "Mascot", "kids_1", MenuTemplates.MascotAt, Layer.Behind));
         mascot.AddComponent<FadeUpBroadcast>();
         Root(FixedPromoTiles.Build(g));
+        Root(MenuTemplates.FeedTiles(g));
 
         var intro = board.AddComponent<AnimLogoImages>();
         intro.Logo_tables = tables;

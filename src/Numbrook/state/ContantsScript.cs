@@ -1,3 +1,5 @@
+using Numbrook.Promo;
+
 namespace Numbrook.State;
 
 /// <summary>Shared state of the parental gate and the promotion tiles.</summary>
@@ -13,6 +15,10 @@ public static class ContantsScript
     public static int randomBool;
     /// <summary>Store page of another app of the maker, behind one promotion tile.</summary>
     public static string maths2Url = NumbrookSettings.Maths2Url;
+    /// <summary>The app-ads entries on the promotion tiles now, in tile order; null until a feed has arrived.</summary>
+    public static List<AppAd>? _ads;
+    /// <summary>The whole filtered feed, as the learn screen's tile last received it; null until then.</summary>
+    public static List<AppAd>? _totalAds;
 
     internal static void Reset()
     {
@@ -22,5 +28,7 @@ public static class ContantsScript
         isParentalShown = false;
         randomBool = 0;
         maths2Url = NumbrookSettings.Maths2Url;
+        _ads = null;
+        _totalAds = null;
     }
 }

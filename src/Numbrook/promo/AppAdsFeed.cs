@@ -1,0 +1,136 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Numbrook.Engine;
+
+namespace Numbrook.Promo;
+
+/// <summary>
+/// One fetch of the app-ads feed: the request, the checks of what came back and the list of the
+/// maker's other apps, without the app's own entry. What a screen does with the list is its own.
+/// </summary>
+internal sealed class AppAdsFeed
+{
+    /// <summary>A real feed is a few kilobytes; anything near this is not one.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
+    /// <summary>How much of the body goes into the log.</summary>
+    private const int LoggedChars = 2000;
+
+    /// <summary>How many of the left-out elements the log line names.</summary>
+    private const int NamedProblems = 5;
+
+    private static readonly string[] Keys = ["Bundleid", "imagelink", "url"];
+
+    /// <summary>The filtered feed, in feed order; null when the fetch brought nothing usable.</summary>
+    public List<AppAd>? Ads { get; private set; }
+
+    /// <summary>The parsed body of a fetch that brought a JSON array.</summary>
+    public JsonNode? Document { get; private set; }
+
+    /// <summary>The task body: wait for the feed, then check and filter it. The request goes when the task ends, however it ends.</summary>
+    public IEnumerator Fetch(string uri)
+    {
+        using var request = WebRequest.Get(uri, MaxBytes);
+        yield return request;
+        if (request.error != null)
+        {
+            // no network is an everyday state of a tablet, not a fault of the app
+            Log.Info($"App-ads feed {uri} not received: {request.error}");
+            yield break;
+        }
+        Log.Info("JSON Received Sucessfully");
+        var text = request.text;
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        Log.Info(Shorten(text));
+        JsonNode? document;
+        try { document = JsonNode.Parse(text); }
+        catch (JsonException e)
+        {
+            Log.Error($"App-ads feed {uri} is not JSON ({e.Message}); the tiles stay as they are");
+            yield break;
+        }
+        Log.Info(Shorten(document?.ToJsonString() ?? "null"));
+        if (document is not JsonArray array)
+        {
+            Log.Error($"App-ads feed {uri} is {Describe(document)}, not a JSON array; the tiles stay as they are");
+            yield break;
+        }
+        Document = document;
+        Ads = Filter(array, uri);
+    }
+
+    /// <summary>
+    /// One entry per element, in order, leaving out the app's own and every element that is not an
+    /// object with the three texts; those are named in one log line.
+    /// </summary>
+    internal static List<AppAd> Filter(JsonArray array, string uri)
+    {
+        var ads = new List<AppAd>();
+        var problems = new List<string>();
+        for (int i = 0; i < array.Count; i++)
+        {
+            var problem = Read(array[i], out var ad);
+            if (problem != null) problems.Add($"element {i.ToString(CultureInfo.InvariantCulture)} {problem}");
+            else if (ad!.Bundleid != NumbrookSettings.BundleId) ads.Add(ad);
+        }
+        if (problems.Count > 0)
+        {
+            var named = string.Join("; ", problems.Take(NamedProblems));
+            var more = problems.Count > NamedProblems ? $"; and {problems.Count - NamedProblems} more" : "";
+            Log.Error($"App-ads feed {uri}: {problems.Count} of {array.Count} elements left out: {named}{more}");
+        }
+        return ads;
+    }
+
+    /// <summary>The entry of one element, or what is wrong with it.</summary>
+    private static string? Read(JsonNode? element, out AppAd? ad)
+    {
+        ad = null;
+        if (element is not JsonObject obj) return $"is {Describe(element)}, not an object";
+        var values = new string?[Keys.Length];
+        try
+        {
+            for (int k = 0; k < Keys.Length; k++) values[k] = TextOf(obj[Keys[k]]);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return $"cannot be read ({e.Message})"; // a key given twice
+        }
+        ad = new AppAd { Bundleid = values[0], imagelink = values[1], url = values[2] };
+        // the own entry is dropped whatever else it holds
+        if (ad.Bundleid == NumbrookSettings.BundleId) return null;
+        var missing = Keys.Where((_, k) => values[k] == null).ToList();
+        if (missing.Count == 0) return null;
+        ad = null;
+        return "has no " + string.Join(", ", missing.Select(m => $"\"{m}\""));
+    }
+
+    /// <summary>A value read as text: strings as they are, numbers and true/false as written; anything else is no text.</summary>
+    private static string? TextOf(JsonNode? node) => node is JsonValue v
+        ? v.GetValueKind() switch
+        {
+            JsonValueKind.String => v.GetValue<string>(),
+            JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => v.ToJsonString(),
+            _ => null,
+        }
+        : null;
+
+    private static string Describe(JsonNode? node) => node switch
+    {
+        null => "null",
+        JsonObject => "an object",
+        JsonArray => "an array",
+        JsonValue v => v.GetValueKind() switch
+        {
+            JsonValueKind.String => "a string",
+            JsonValueKind.Number => "a number",
+            _ => v.ToJsonString(),
+        },
+        _ => "something else",
+    };
+
+    private static string Shorten(string text) =>
+        text.Length <= LoggedChars ? text : $"{text[..LoggedChars]}… ({text.Length.ToString(CultureInfo.InvariantCulture)} characters)";
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+using System.Numerics;
+using Numbrook.Engine;
+using Numbrook.Engine.Platform;
+
+namespace Numbrook.Promo;
+
+/// <summary>
+/// The picture task of a promotion tile: fetch the picture, check it, decode it away from the main
+/// thread and put it on the tile in one step. Any failure leaves the tile as it was.
+/// </summary>
+internal static class TilePicture
+{
+    /// <summary>Tile pictures are tens of kilobytes; a larger answer is refused unread.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
+    /// <summary>Downloaded pictures are laid out at this many pixels per world unit (then fitted to their frame).</summary>
+    public const float PixelsPerUnit = 100f;
+
+    public static IEnumerator Load(Game game, string tileName, string? url)
+    {
+        if (string.IsNullOrEmpty(url))
+        {
+            Log.Error($"Tile picture for \"{tileName}\": the entry has no picture address; the tile keeps its picture");
+            yield break;
+        }
+        using var request = WebRequest.Get(url, MaxBytes);
+        yield return request;
+        if (request.error != null)
+        {
+            Log.Info($"Tile picture {url} not received: {request.error}; \"{tileName}\" keeps its picture");
+            yield break;
+        }
+        var bytes = request.bytes;
+        if (PictureBytes.Problem(bytes) is { } problem)
+        {
+            Log.Error($"Tile picture {url} {problem}; \"{tileName}\" keeps its picture");
+            yield break;
+        }
+        var decoding = Task.Run(() => Texture.Decode(bytes, url));
+        yield return new WaitUntil(() => decoding.IsCompleted);
+        if (!decoding.IsCompletedSuccessfully)
+        {
+            var e = decoding.Exception?.InnerException;
+            Log.Error($"Tile picture {url} cannot be decoded ({e?.Message}); \"{tileName}\" keeps its picture");
+            yield break;
+        }
+        var texture = decoding.Result;
+        var sprite = Sprite.Create(texture, new RectF(0, 0, texture.width, texture.height), Vector2.Zero, PixelsPerUnit);
+        var tile = game.Find(tileName) ?? throw new InvalidOperationException($"no tile \"{tileName}\" for the picture {url}");
+        if (tile.GetComponent<PromoPictureFit>() is { } fit) fit.Show(sprite);
+        else tile.GetComponent<SpriteRenderer>()!.sprite = sprite;
+    }
+}
