@@ -14,10 +14,18 @@ public sealed class AppHarness : IDisposable
     public List<string> Errors { get; } = new();
     public List<string> Infos { get; } = new();
     private readonly Action<Log.Level, string> _sink;
+    private readonly string? _feedBaseBefore = Environment.GetEnvironmentVariable(FeedBaseVariable);
+
+    private const string FeedBaseVariable = "NUMBROOK_FEED_BASE";
+
+    /// <summary>A loopback port nothing listens on: screens with feed tiles get "connection refused" at once, never the internet.</summary>
+    public const string NoFeedServer = "http://127.0.0.1:1";
 
     /// <param name="assetsRoot">Another assets folder, e.g. a copy with something missing; the build's by default.</param>
-    public AppHarness(string? firstScene = null, string? assetsRoot = null)
+    /// <param name="feedBase">The app-ads feed's server (a sample server the test started); none by default.</param>
+    public AppHarness(string? firstScene = null, string? assetsRoot = null, string? feedBase = null)
     {
+        Environment.SetEnvironmentVariable(FeedBaseVariable, feedBase ?? NoFeedServer);
         Log.ToStandardError = Environment.GetEnvironmentVariable("NUMBROOK_TEST_LOG") == "1";
         _sink = (level, msg) => { lock (Errors) (level == Log.Level.Error ? Errors : Infos).Add(msg); };
         Log.AddSink(_sink);
@@ -79,6 +87,7 @@ public sealed class AppHarness : IDisposable
 
     public void Dispose()
     {
+        Environment.SetEnvironmentVariable(FeedBaseVariable, _feedBaseBefore);
         Log.RemoveSink(_sink);
         ProcessState.ResetAll();
         try { Directory.Delete(DataPath, true); } catch (IOException) { }

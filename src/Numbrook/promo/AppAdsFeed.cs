@@ -21,8 +21,6 @@ internal sealed class AppAdsFeed
     /// <summary>How many of the left-out elements the log line names.</summary>
     private const int NamedProblems = 5;
 
-    private static readonly string[] Keys = ["Bundleid", "imagelink", "url"];
-
     /// <summary>The filtered feed, in feed order; null when the fetch brought nothing usable.</summary>
     public List<AppAd>? Ads { get; private set; }
 
@@ -89,22 +87,23 @@ internal sealed class AppAdsFeed
     {
         ad = null;
         if (element is not JsonObject obj) return $"is {Describe(element)}, not an object";
-        var values = new string?[Keys.Length];
         try
         {
-            for (int k = 0; k < Keys.Length; k++) values[k] = TextOf(obj[Keys[k]]);
+            ad = new AppAd { Bundleid = TextOf(obj["Bundleid"]), imagelink = TextOf(obj["imagelink"]), url = TextOf(obj["url"]) };
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             return $"cannot be read ({e.Message})"; // a key given twice
         }
-        ad = new AppAd { Bundleid = values[0], imagelink = values[1], url = values[2] };
         // the own entry is dropped whatever else it holds
         if (ad.Bundleid == NumbrookSettings.BundleId) return null;
-        var missing = Keys.Where((_, k) => values[k] == null).ToList();
+        var missing = new List<string>();
+        if (ad.Bundleid == null) missing.Add("\"Bundleid\"");
+        if (ad.imagelink == null) missing.Add("\"imagelink\"");
+        if (ad.url == null) missing.Add("\"url\"");
         if (missing.Count == 0) return null;
         ad = null;
-        return "has no " + string.Join(", ", missing.Select(m => $"\"{m}\""));
+        return "has no " + string.Join(", ", missing);
     }
 
     /// <summary>A value read as text: strings as they are, numbers and true/false as written; anything else is no text.</summary>

@@ -1,4 +1,5 @@
 using Numbrook.Engine;
+using Numbrook.Scenes;
 using Numbrook.State;
 
 namespace Numbrook.Promo;
@@ -9,8 +10,15 @@ namespace Numbrook.Promo;
 /// </summary>
 public class MoreAds : Behaviour
 {
-    /// <summary>Tile tag and the entry of <see cref="ContantsScript._ads"/> it shows.</summary>
-    private static readonly string[] EntryTags = ["ad1", "ad2", "ad3", "ad4"];
+    /// <summary>The entry of <see cref="ContantsScript._ads"/> that the tile with this tag shows, or -1.</summary>
+    internal static int EntryOf(string tileTag) => tileTag switch
+    {
+        "ad1" => 0,
+        "ad2" => 1,
+        "ad3" => 2,
+        "ad4" => 3,
+        _ => -1,
+    };
 
     protected override void Start()
     {
@@ -19,15 +27,15 @@ public class MoreAds : Behaviour
 
     protected override void OnTap()
     {
-        int k = Array.IndexOf(EntryTags, tag);
+        int k = EntryOf(tag);
         if (k >= 0)
         {
             // before the feed has brought this tile an app there is no link to hand on
             if (ContantsScript._ads is not { } ads || k >= ads.Count) return;
             ContantsScript.selectedURL = ads[k].url ?? "";
         }
-        ContantsScript.RequestType = ParentalGateRequest.OpenUrl;
-        ParentalGateRequest.LoadGate(this);
+        ContantsScript.RequestType = "openurl";
+        Scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
         if (FindWithTag("ad")?.GetComponent<BoxCollider>() is { } fixedTile) fixedTile.enabled = false;
     }
 }

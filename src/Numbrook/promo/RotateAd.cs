@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
+using Numbrook.Scenes;
 using Numbrook.State;
 
 namespace Numbrook.Promo;
@@ -71,9 +72,9 @@ public class RotateAd : Behaviour
 
     protected override void OnTap()
     {
-        ContantsScript.RequestType = ParentalGateRequest.OpenUrl;
+        ContantsScript.RequestType = "openurl";
         if (ContantsScript._ads is not [var shown, ..]) return;
         ContantsScript.selectedURL = shown.url ?? "";
-        ParentalGateRequest.LoadGate(this);
+        Scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
     }
 }

@@ -20,7 +20,7 @@ public class ZuThumbAd : Behaviour
     public const float PictureSpacing = 1f;
 
     /// <summary>The social links this screen does not show.</summary>
-    internal static readonly string[] HiddenAtStart = ["twitter 4", "twitter 5", "twitter1", "twitter 3"];
+    internal static IReadOnlyList<string> HiddenAtStart => ["twitter 4", "twitter 5", "twitter1", "twitter 3"];
 
     protected override void Start()
     {

@@ -21,11 +21,10 @@ internal static class Kit
         public static readonly Color Coral = Color.FromHex("#F26B5B");
         public static readonly Color White = Color.white;
         public static readonly Color Sky = Color.FromHex("#BFE6FA");
-        public static readonly Color Cream = Color.FromHex("#FFFBF0");
     }
 
-    /// <summary>A promotion tile's frame ("promo_tile") and the window in it where the app's picture shows (design px).</summary>
-    public static readonly Vector2 PromoTileSize = new(130, 140);
+    /// <summary>A feed tile's card ("promo_tile_feed", design px) and the window in it where the app's picture shows.</summary>
+    public static readonly Vector2 PromoTileSize = new(130, 132);
     private static readonly Vector2 PromoWindowAt = Layout.Offset(0, -2), PromoWindowSize = Layout.Size(104, 104);
 
     /// <summary>The main camera with its audio source, as every screen has one.</summary>
@@ -136,8 +135,8 @@ internal static class Kit
         Sprite(g, name, picture, Layout.At(Layout.DesignWidth / 2f, designY), Layer.Content, parent);
 
     /// <summary>
-    /// A promotion tile: the app's picture in the window of a frame that carries the "Ad" tag, over
-    /// a plain backing, showing the resting picture until an app's picture arrives. Returns the
+    /// A feed tile: the app's picture in the window of a card that carries the "Ad" label, over a
+    /// white backing, showing the resting picture until an app's picture arrives. Returns the
     /// picture object, named <paramref name="name"/>, which takes the taps; the whole tile is
     /// <see cref="PromoTileSize"/> design px at scale 1.
     /// </summary>
@@ -147,7 +146,6 @@ internal static class Kit
         var backing = Sprite(g, "PromoBacking", "pixel", PromoWindowAt, Layer.Content, tile);
         if (backing.GetComponent<SpriteRenderer>() is { sprite: { } px } b)
         {
-            b.color = Palette.Cream;
             backing.localScale = new Vector3(PromoWindowSize / px.size, 1);
         }
         var picture = Sprite(g, name, "promo_tile_resting", PromoWindowAt, Layer.Content + 1, tile);
@@ -156,7 +154,7 @@ internal static class Kit
         fit.windowCentre = PromoWindowAt;
         fit.windowSize = PromoWindowSize;
         fit.Fit();
-        Sprite(g, "PromoFrame", "promo_tile", Vector2.Zero, Layer.Content + 2, tile);
+        Sprite(g, "PromoCard", "promo_tile_feed", Vector2.Zero, Layer.Content + 2, tile);
         return picture;
     }
 

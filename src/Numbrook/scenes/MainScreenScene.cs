@@ -43,7 +43,7 @@ internal static class MainScreenScene
             .. Enumerable.Range(0, 7).Select(i => "kids_" + I(i)),
             .. Enumerable.Range(0, 13).Select(i => "num_row_" + I(i)),
             // the chosen table and its two neighbours; a decoded table is held until first drawn
-            .. NearTables().Select(n => "table_" + I(n))]);
+            .. NearTables().Select(n => "table_" + I(n)), .. FeedPromoTiles.Pictures]);
         WarmReading(r);
     }
 

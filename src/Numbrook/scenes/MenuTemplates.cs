@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Menu;
-using Numbrook.Promo;
 
 namespace Numbrook.Scenes;
 
@@ -17,10 +16,6 @@ internal static class MenuTemplates
     public static readonly Vector2 LearnAt = Layout.At(449.5f, 573.75f);
     public static readonly Vector2 QuizAt = Layout.At(884.5f, 573.75f);
     public static readonly Vector2 MascotAt = Layout.At(1192, 555);
-
-    // the maker's other apps: four small tiles in the top right, clear of the two big buttons and the frog
-    private static readonly Vector2 FeedTilesAt = Layout.At(1181, 306);
-    private const float FeedTileScale = 0.95f, FeedTilePitchX = 138, FeedTilePitchY = 148;
 
     // the level choice
     private const float LevelTitleY = 135, LevelY = 390, FirstLevelX = 299.5f, LevelPitch = 367.5f;
@@ -55,28 +50,6 @@ internal static class MenuTemplates
         Kit.Sprite(g, "Logo_For_Kids", "logo_forkids", forKids, Layer.Content + 2, parent),
         Kit.Sprite(g, "Logo_Watch", "logo_watch", watch, Layer.Content + 1, parent));
 
-    /// <summary>
-    /// The four feed tiles "rotatingAd1" to "rotatingAd4" (tagged "ad1" to "ad4") in two rows of
-    /// two, filled from the app-ads feed when they start.
-    /// </summary>
-    public static GameObject FeedTiles(Game g, GameObject? parent = null)
-    {
-        var group = Kit.Group(g, "MoreApps", FeedTilesAt, parent);
-        // each of the five behaviours hides one set of these when it starts
-        Kit.Placeholders(g, group, ZuThumbAd.HiddenAtStart);
-        for (int k = 0; k < ZuThumbAd.Tiles; k++)
-        {
-            var id = (k + 1).ToString(CultureInfo.InvariantCulture);
-            var at = Layout.Offset((k % 2 - 0.5f) * FeedTilePitchX, (k / 2 - 0.5f) * FeedTilePitchY);
-            var tile = Kit.PromoTile(g, "rotatingAd" + id, at, FeedTileScale, group);
-            tile.tag = "ad" + id;
-            Kit.Placeholders(g, tile.parent!, ZuThumbAd.HiddenAtStart);
-            tile.AddComponent<MoreAds>();
-        }
-        group.AddComponent<ZuThumbAd>();
-        return group;
-    }
-
     /// <summary>The start menu without the intro: the front layout already in place.</summary>
     private static void BuildTimeLogo(GameObject root)
     {
@@ -87,7 +60,6 @@ internal static class MenuTemplates
         StartButton(g, "QuizButton", "btn_quiz", QuizAt, root);
         Kit.Sprite(g, "Mascot", "kids_1", MascotAt, Layer.Behind, root);
         FixedPromoTiles.Build(g, root);
-        FeedTiles(g, root);
     }
 
     private static void BuildLevelChoice(GameObject root)
@@ -103,6 +75,7 @@ internal static class MenuTemplates
         }
         Kit.Sprite(g, "Mascot", "kids_0", LevelMascotAt, Layer.Behind, root);
         Kit.BackButton(g, "backFromQuiz", parent: root);
+        FeedPromoTiles.Build(g, root);
         root.AddComponent<FadeInOutObject>();
     }
 

@@ -20,7 +20,7 @@ internal static class StartScreenScene
         "bg_menu", "logo_board", "logo_tables", "logo_forkids", "logo_watch", "btn_learn", "btn_quiz", "kids_0", "kids_1",
         "btn_sound_on", "btn_sound_off", "btn_back", "title_level", "title_tables", "btn_easy", "btn_hard", "btn_expert",
         .. Enumerable.Range(1, 10).Select(n => "tile_table_" + n), "dim", "loading_panel", "loading_spinner",
-        .. FixedPromoTiles.Pictures]);
+        .. FixedPromoTiles.Pictures, .. FeedPromoTiles.Pictures]);
 
     private static void Build(Game g)
     {
@@ -44,7 +44,6 @@ internal static class StartScreenScene
         var mascot = Root(Kit.Sprite(g, "Mascot", "kids_1", MenuTemplates.MascotAt, Layer.Behind));
         mascot.AddComponent<FadeUpBroadcast>();
         Root(FixedPromoTiles.Build(g));
-        Root(MenuTemplates.FeedTiles(g));
 
         var intro = board.AddComponent<AnimLogoImages>();
         intro.Logo_tables = tables;

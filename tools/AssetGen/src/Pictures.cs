@@ -67,6 +67,8 @@ static class Pictures
             ["gate_button"] = GateArt.AnswerKey,
             ["promo_tile_maths2"] = PromoTiles.Maths2,
             ["promo_tile_bundles"] = PromoTiles.Bundles,
+            ["promo_tile_feed"] = PromoTiles.FeedFrame,
+            ["promo_tile_resting"] = PromoTiles.Resting,
             ["ad_frame"] = AdFrame,
             ["ad_confirm_panel"] = (c, w, h) => ConfirmPanel(c, w, h),
             ["ad_btn_yes"] = (c, w, h) => TextButton(c, w, h, "Yes", Pal.Green, Pal.GreenDeep),
@@ -77,8 +79,6 @@ static class Pictures
             ["promo_placeholder"] = PromoPlaceholder,
             ["testad_banner"] = TestAdBanner,
             ["testad_panel"] = TestAdPanel,
-            ["promo_tile"] = (c, w, h) => PromoFrame(c, w, h, 104, 104, 44, 26, 14),
-            ["promo_tile_resting"] = PromoTileResting,
         };
         for (int n = 1; n <= 10; n++)
         {
@@ -160,7 +160,7 @@ static class Pictures
         foreach (var p in letters) p.Dispose();
     }
 
-    static void WaveStrip(SKCanvas c, float left, float right, float y, float amp, float period, SKColor col, float thickness)
+    internal static void WaveStrip(SKCanvas c, float left, float right, float y, float amp, float period, SKColor col, float thickness)
     {
         using var p = new SKPath();
         p.MoveTo(left, y);
@@ -648,47 +648,15 @@ static class Pictures
     }
 
     static void PromoFrame(SKCanvas c, float w, float h)
-    static void PromoFrame(SKCanvas c, float w, float h) => PromoFrame(c, w, h, 250, 150, 52, 30, 17);
-
-    /// <summary>
-    /// A promotion tile's frame: a rounded cream ring around a transparent hole (centred 2 px
-    /// above the pivot) for the picture, with the "Ad" tag over its top-left corner.
-    /// </summary>
-    static void PromoFrame(SKCanvas c, float w, float h, float holeW, float holeH, float tagW, float tagH, float tagCap)
     {
         var outer = new SKRect(4, 4, w - 4, h - 8);
-        var inner = new SKRect((w - holeW) / 2, (h - holeH) / 2 - 2, (w + holeW) / 2, (h + holeH) / 2 - 2);
+        var inner = new SKRect((w - 250) / 2, (h - 150) / 2 - 2, (w + 250) / 2, (h + 150) / 2 - 2);
         using (G.Shadow(c, 2.5f, 2.5f, 60))
         using (var ring = Ring(outer, 24, inner, 14))
         using (var f = G.Fill(G.VGradient(outer.Top, outer.Bottom, Pal.White, Pal.Cream)))
             c.DrawPath(ring, f);
         using (var s = G.Stroke(Pal.Water, 3)) c.DrawRoundRect(G.Inset(outer, 1.5f), 23, 23, s);
-        AdTag(c, new SKRect(outer.Left + 6, outer.Top + 2, outer.Left + 6 + tagW, outer.Top + 2 + tagH), SizeForCap(tagCap));
-    }
-
-    /// <summary>What a square feed tile shows until its app's picture has arrived: four little apps and "More apps".</summary>
-    static void PromoTileResting(SKCanvas c, float w, float h)
-    {
-        var r = new SKRect(0, 0, w, h);
-        c.Save();
-        using (var clip = G.RoundRect(r, 14)) c.ClipPath(clip, SKClipOperation.Intersect, true);
-        using (var bg = G.Fill(G.VGradient(0, h, Pal.SkyLight, Pal.Lighter(Pal.Sky, 0.3f)))) c.DrawRect(r, bg);
-        for (int i = 0; i < 3; i++)
-            WaveStrip(c, -10, w + 10, h * 0.70f + i * 11, 3, 40, SKColors.White.WithAlpha((byte)(110 - i * 25)), 4);
-        var rng = new Rng(11);
-        using (var b = G.Stroke(SKColors.White.WithAlpha(170), 2))
-            for (int i = 0; i < 5; i++) c.DrawCircle(rng.Range(8, w - 8), rng.Range(8, h * 0.45f), rng.Range(3, 7), b);
-        c.Restore();
-        SKColor[] cols = [Pal.Coral, Pal.Yellow, Pal.Green, Pal.Lavender];
-        const float app = 22, gap = 7;
-        for (int i = 0; i < 4; i++)
-        {
-            float x = w / 2 - app - gap / 2 + (i % 2) * (app + gap), y = 14 + (i / 2) * (app + gap);
-            using (G.Shadow(c, 1.5f, 1.5f, 50))
-            using (var f = G.Fill(cols[i])) c.DrawRoundRect(new SKRect(x, y, x + app, y + app), 6, 6, f);
-        }
-        using (G.Shadow(c, 1.5f, 1.2f, 40))
-            G.Text(c, "More apps", w / 2, h - 20, SizeForCap(12), Pal.Navy, Pal.White, 3);
+        AdTag(c, new SKRect(outer.Left + 6, outer.Top + 2, outer.Left + 58, outer.Top + 32), SizeForCap(17));
     }
 
     static void PromoPlaceholder(SKCanvas c, float w, float h)

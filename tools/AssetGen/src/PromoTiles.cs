@@ -3,9 +3,10 @@ using SkiaSharp;
 namespace Numbrook.AssetGen;
 
 /// <summary>
-/// The two fixed promotion tiles of the start menu, each a flat white card: the app's icon, its name
-/// and one line about it, and a navy "Ad" label in the corner. No lip, no gloss, no big label: it must
-/// never pass for one of the game's own buttons.
+/// The promotion tiles, each a flat white card with a navy "Ad" label in the corner. No lip, no
+/// gloss, no big label: it must never pass for one of the game's own buttons. The two fixed tiles
+/// of the start menu carry the app's icon, its name and one line about it; the feed tiles are a
+/// card with a window for the picture the app downloads.
 /// </summary>
 static class PromoTiles
 {
@@ -54,6 +55,54 @@ static class PromoTiles
             using (var f = G.Fill(Pal.White)) c.DrawRoundRect(tag, 8 * u, 8 * u, f);
             G.Text(c, "-50%", tag.MidX, tag.MidY, Pictures.SizeForCap(9 * u), Pal.CoralDeep, maxWidth: tag.Width - 6 * u);
         });
+
+    /// <summary>
+    /// A feed tile's card: the window (104×104, centred 2 px above the pivot) is transparent, for the
+    /// downloaded picture the app lays under it; the "Ad" label overlaps the window's corner.
+    /// </summary>
+    public static void FeedFrame(SKCanvas c, float w, float h)
+    {
+        var card = new SKRect(5, 4, w - 5, h - 8);
+        var window = new SKRect(w / 2 - 52, h / 2 - 2 - 52, w / 2 + 52, h / 2 - 2 + 52);
+        using (var ring = new SKPath { FillType = SKPathFillType.EvenOdd })
+        {
+            ring.AddRoundRect(card, 14, 14);
+            ring.AddRoundRect(window, 10, 10);
+            using (G.Shadow(c, 2.5f, 3, 45))
+            using (var f = G.Fill(Pal.White)) c.DrawPath(ring, f);
+        }
+        using (var s = G.Stroke(Pal.PaleLight, 2))
+        {
+            c.DrawRoundRect(G.Inset(card, 1), 13, 13, s);
+            c.DrawRoundRect(G.Inset(window, -1), 11, 11, s);
+        }
+        AdLabel(c, new SKRect(card.Right - 50, card.Top + 4, card.Right - 6, card.Top + 28));
+    }
+
+    /// <summary>What a feed tile shows until its app's picture has arrived: four little apps and "More apps".</summary>
+    public static void Resting(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(0, 0, w, h);
+        c.Save();
+        using (var clip = G.RoundRect(r, 10)) c.ClipPath(clip, SKClipOperation.Intersect, true);
+        using (var bg = G.Fill(G.VGradient(0, h, Pal.SkyLight, Pal.Lighter(Pal.Sky, 0.3f)))) c.DrawRect(r, bg);
+        for (int i = 0; i < 3; i++)
+            Pictures.WaveStrip(c, -10, w + 10, h * 0.70f + i * 11, 3, 40, SKColors.White.WithAlpha((byte)(110 - i * 25)), 4);
+        var rng = new Rng(11);
+        using (var b = G.Stroke(SKColors.White.WithAlpha(170), 2))
+            for (int i = 0; i < 5; i++) c.DrawCircle(rng.Range(8, w - 8), rng.Range(8, h * 0.45f), rng.Range(3, 7), b);
+        c.Restore();
+        SKColor[] cols = [Pal.Coral, Pal.Yellow, Pal.Green, Pal.Lavender];
+        const float app = 22, gap = 7;
+        for (int i = 0; i < 4; i++)
+        {
+            float x = w / 2 - app - gap / 2 + (i % 2) * (app + gap), y = 16 + (i / 2) * (app + gap);
+            using (G.Shadow(c, 1.5f, 1.5f, 50))
+            using (var f = G.Fill(cols[i])) c.DrawRoundRect(new SKRect(x, y, x + app, y + app), 6, 6, f);
+        }
+        using (G.Shadow(c, 1.5f, 1.2f, 40))
+            G.Text(c, "More apps", w / 2, h - 19, Pictures.SizeForCap(12), Pal.Navy, Pal.White, 3);
+    }
 
     static void Card(SKCanvas c, float w, float h, string name, string line, Action<SKRect> icon)
     {

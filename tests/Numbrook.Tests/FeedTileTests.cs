@@ -1,0 +1,291 @@
+using System.Numerics;
+using System.Text;
+using Numbrook.Engine.Platform;
+using Numbrook.PromoServer;
+using Numbrook.Scenes;
+using Numbrook.State;
+using static Numbrook.Tests.FeedTesting;
+
+namespace Numbrook.Tests;
+
+/// <summary>The four feed tiles of the level choice, filled from the sample server's feed.</summary>
+public class FeedTileTests
+{
+    private static IReadOnlyList<FeedEntry> Apps => SampleContent.Instance.OtherApps;
+
+    [Fact]
+    public async Task Six_apps_and_the_own_entry_give_four_different_apps_whose_pictures_are_asked_for_a_second_apart()
+    {
+        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) });
+        using var app = new AppHarness(feedBase: server.BaseUrl);
+        // positions in the filtered feed: 5, then 5 again (thrown away), 2, 0, 2 again, 3
+        AppRandom.Use(() => new ScriptedRandom(5, 5, 2, 0, 2, 3));
+        app.OpenLevelChoice();
+        app.WaitForFeed();
+        long fed = app.Game.Time.TimeTicks;
+
+        FeedEntry[] chosen = [Apps[5], Apps[2], Apps[0], Apps[3]];
+        Assert.Equal(chosen.Select(e => e.Url), ShownUrls());
+        Assert.DoesNotContain(ContantsScript._ads!, a => a.Bundleid == NumbrookSettings.BundleId);
+
+        // the first picture at once, then one every second of game time, never earlier
+        for (int k = 0; k < 4; k++)
+        {
+            if (k > 0)
+            {
+                app.StepTo(fed + k * Second - 10_000, 10_000);
+                app.Settle();
+                Assert.Equal(k, server.PictureRequests().Count);
+                app.StepTo(fed + k * Second, 10_000);
+            }
+            app.Pump(() => server.PictureRequests().Count == k + 1, $"picture {k + 1}");
+        }
+        Assert.Equal(chosen.Select(PathOf), server.PictureRequests());
+        app.Pump(() => !app.TilePictures().Contains(Resting), "the four pictures");
+        Assert.Equal(chosen.Select(server.PictureOf), app.TilePictures());
+
+        // a downloaded picture: the whole texture, pivot at its corner, 100 px a unit, fitted to the tile's window
+        var first = app.Find("rotatingAd1");
+        var sprite = first.GetComponent<SpriteRenderer>()!.sprite!;
+        Assert.Equal((new RectF(0, 0, 200, 200), Vector2.Zero, 100f), (sprite.rect, sprite.pivot, sprite.pixelsPerUnit));
+        var resting = app.Game.Resources.LoadSprite(Resting)!;
+        Assert.Equal(resting.size.X * 0.85f, sprite.size.X * first.lossyScale.X, 3);
+        Assert.Equal(first.parent!.TransformPoint(new Vector3(Layout.Offset(0, -2), 0)).X,
+            first.TransformPoint(new Vector3(sprite.size / 2, 0)).X, 3);
+        Assert.Empty(app.Errors);
+    }
+
+    /// <summary>(apps after the own entry, scripted draws, the entry each tile shows or -1 for its resting picture).</summary>
+    public static TheoryData<int, int[], int[]> ShortFeeds => new()
+    {
+        { 0, [], [-1, -1, -1, -1] },
+        { 1, [], [0, -1, -1, -1] },
+        { 2, [], [0, 1, -1, -1] },
+        // three apps cannot fill four tiles: each once, in the order drawn
+        { 3, [2, 2, 0, 0, 1], [2, 0, 1, -1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortFeeds))]
+    public async Task A_short_feed_fills_as_many_tiles_as_it_has_apps(int apps, int[] draws, int[] shown)
+    {
+        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(apps, withOwnEntry: true) });
+        using var app = new AppHarness(feedBase: server.BaseUrl);
+        var script = new ScriptedRandom(draws);
+        AppRandom.Use(() => script);
+        app.OpenLevelChoice();
+        app.WaitForFeed();
+        app.RunFor(4);
+        app.Settle();
+
+        var expected = shown.Select(i => i < 0 ? Resting : server.PictureOf(Apps[i])).ToArray();
+        Assert.Equal(expected, app.TilePictures());
+        Assert.Equal(shown.Count(i => i >= 0), server.PictureRequests().Count);
+        if (apps == 0) Assert.Null(ContantsScript._ads);
+        else Assert.Equal(shown.Where(i => i >= 0).Select(i => Apps[i].Url), ShownUrls());
+        Assert.Equal(0, script.Remaining);
+        Assert.Empty(app.Errors);
+    }
+
+    /// <summary>(what the server answers, whether the line is an error, what the one line about it says).</summary>
+    public static TheoryData<string, bool, string> BadFeeds => new()
+    {
+        { "malformed", true, "is not JSON" },
+        { "object", true, "is an object, not a JSON array" },
+        { "404", false, "not received: HTTP/1.1 404 Not Found" },
+        { "500", false, "not received: HTTP/1.1 500 Internal Server Error" },
+        { "over 1 MiB", false, "not received: response too large" },
+    };
+
+    private static PromoReply Reply(string bad) => bad switch
+    {
+        "malformed" => PromoReply.MalformedJson,
+        "object" => PromoReply.JsonNotAnArray,
+        "404" => PromoReply.Status(404),
+        "500" => PromoReply.Status(500),
+        _ => PromoReply.Text("[" + string.Join(",", Enumerable.Repeat("{\"Bundleid\":\"com.zu.padding\",\"imagelink\":\"/promo/x.png\",\"url\":\"https://x.example/\"}", 14_000)) + "]"),
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFeeds))]
+    public async Task A_bad_answer_leaves_every_tile_as_it_was_with_one_line_and_the_menu_goes_on(string bad, bool isError, string line)
+    {
+        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = Reply(bad) });
+        using var app = new AppHarness(feedBase: server.BaseUrl);
+        app.OpenLevelChoice();
+        app.WaitForFeed();
+        app.RunFor(3);
+
+        Assert.All(app.TilePictures(), p => Assert.Equal(Resting, p));
+        Assert.Null(ContantsScript._ads);
+        Assert.Empty(server.PictureRequests());
+        var said = Assert.Single(app.FeedLines());
+        Assert.Contains(line, said);
+        Assert.Equal(isError, app.Errors.Contains(said));
+        Assert.Equal(isError ? 1 : 0, app.Errors.Count);
+
+        app.Click("Easy");
+        Assert.NotNull(app.Game.Find("Table7"));
+    }
+
+    [Fact]
+    public async Task Elements_that_are_not_whole_entries_are_left_out_in_one_line_and_the_rest_fill_the_tiles()
+    {
+        var json = """
+            [
+              {"Bundleid": "com.zu.letterlagoon", "imagelink": "/promo/letterlagoon.png", "url": "https://store.zu-apps.example/app/letter-lagoon"},
+              7,
+              {"Bundleid": "com.zu.clockmeadow", "url": "https://store.zu-apps.example/app/clock-meadow"},
+              {"Bundleid": "com.zu.numbrook", "url": "https://store.zu-apps.example/app/numbrook"},
+              {"Bundleid": "COM.ZU.NUMBROOK", "imagelink": "/promo/numbrook.png", "url": "https://store.zu-apps.example/app/numbrook-upper"},
+              {"imagelink": "/promo/pebblecount.png", "url": "https://store.zu-apps.example/app/pebble-count"},
+              {"Bundleid": "com.zu.shapeharbour", "imagelink": "/promo/shapeharbour.png", "url": "https://store.zu-apps.example/app/shape-harbour", "extra": [1, 2]}
+            ]
+            """;
+        await using var server = await SamplePromoServer.StartAsync();
+        server.Feed = PromoReply.Text(json.Replace("\"/promo/", $"\"{server.BaseUrl}/promo/"));
+        using var app = new AppHarness(feedBase: server.BaseUrl);
+        var script = new ScriptedRandom(0, 1, 2);
+        AppRandom.Use(() => script);
+        app.OpenLevelChoice();
+        app.WaitForFeed();
+        app.RunFor(3);
+        app.Settle();
+
+        // the own entry goes even without its picture; one that differs from it only in case stays
+        Assert.Equal(["https://store.zu-apps.example/app/letter-lagoon", "https://store.zu-apps.example/app/numbrook-upper",
+            "https://store.zu-apps.example/app/shape-harbour"], ShownUrls());
+        Assert.Equal([$"{server.BaseUrl}/promo/letterlagoon.png", $"{server.BaseUrl}/promo/numbrook.png", $"{server.BaseUrl}/promo/shapeharbour.png", Resting],
+            app.TilePictures());
+        var line = Assert.Single(app.Errors);
+        Assert.Contains("3 of 7 elements left out", line);
+        Assert.Contains("element 1 is a number, not an object", line);
+        Assert.Contains("element 2 has no \"imagelink\"", line);
+        Assert.Contains("element 5 has no \"Bundleid\"", line);
+    }
+
+    /// <summary>A PNG signature and header claiming a picture of the given size, and nothing more.</summary>
+    private static byte[] PngHeader(uint w, uint h)
+    {
+        var b = new byte[33];
+        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16), w);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), h);
+        b[24] = 8; b[25] = 6;
+        return b;
+    }
+
+    /// <summary>(what the picture's address answers, whether the line is an error, what the one line about it says).</summary>
+    public static TheoryData<string, bool, string> BadPictures => new()
+    {
+        { "html", true, "is not a PNG or JPEG picture" },
+        { "gif", true, "is not a PNG or JPEG picture" },
+        { "cut", true, "cannot be decoded" },
+        { "huge", true, "is too large a picture (100000×100000 pixels" },
+        { "404", false, "not received: HTTP/1.1 404 Not Found" },
+        { "over 4 MiB", false, "not received: response too large" },
+    };
+
+    private static PromoReply PictureReply(string bad)
+    {
+        var png = SampleContent.Instance.Pictures["letterlagoon.png"].Bytes;
+        return bad switch
+        {
+            "html" => PromoReply.NotAPicture,
+            "gif" => PromoReply.Bytes([.. "GIF89a"u8, 1, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0], "image/gif"),
+            "cut" => PromoReply.Bytes(png[..(png.Length / 3)], "image/png"),
+            "huge" => PromoReply.Bytes(PngHeader(100_000, 100_000), "image/png"),
+            "404" => PromoReply.Status(404),
+            _ => PromoReply.Bytes([.. png, .. new byte[4 * 1024 * 1024]], "image/png"),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public async Task A_bad_picture_leaves_its_tile_as_it_was_with_one_line(string bad, bool isError, string line)
+    {
+        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(2, withOwnEntry: false) });
+        server.SetPicture("letterlagoon.png", PictureReply(bad));
+        using var app = new AppHarness(feedBase: server.BaseUrl);
+        app.OpenLevelChoice();
+        app.WaitForFeed();
+        app.RunFor(2);
+        app.Pump(() => app.PictureLines().Count > 0 && app.Picture("rotatingAd2") != Resting, "both pictures");
+
+        Assert.Equal([Resting, server.PictureOf(Apps[1]), Resting, Resting], app.TilePictures());
+        var said = Assert.Single(app.PictureLines());
+        Assert.Contains(line, said);
+        Assert.Contains("\"rotatingAd1\" keeps its picture", said);
+        Assert.Equal(isError ? new List<string> { said } : new List<string>(), app.Errors);
+        // the tile still leads to its app
+        Assert.Equal(Apps[0].Url, ShownUrls()[0]);
+    }
+
+    [Fact]
+    public async Task Leaving_the_level_choice_before_the_pictures_have_come_ends_their_requests_quietly()
+    {
+        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions
+        {
+            Feed = PromoReply.Feed(6, withOwnEntry: true),
+            Pictures = PromoReply.Sample.After(TimeSpan.FromMilliseconds(400)),
+        });
+        using var app = new AppHarness(feedBase: server.BaseUrl);
+        app.OpenLevelChoice();
+        app.WaitForFeed();
+        long fed = app.Game.Time.TimeTicks;
+        app.StepTo(fed + Second, 10_000);
+        app.Pump(() => server.PictureRequests().Count == 2, "two picture requests");
+
+        app.Click("Easy"); // the table list takes the level choice's place
+        Assert.Null(app.Game.Find("MoreApps"));
+        app.RunFor(4);
+        app.Settle(600);
+        Assert.Equal(2, server.PictureRequests().Count);
+        Assert.Empty(app.PictureLines());
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public async Task A_tile_tap_hands_the_link_of_the_app_it_shows_to_the_gate_and_the_right_answer_opens_it()
+    {
+        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) });
+        using var app = new AppHarness(feedBase: server.BaseUrl);
+        var script = new ScriptedRandom(5, 2, 0, 3);
+        AppRandom.Use(() => script);
+        app.OpenLevelChoice();
+        app.WaitForFeed();
+
+        // the picture is still on its way: the tile already leads to its app
+        app.Click("rotatingAd3");
+        Assert.Equal(Apps[0].Url, ContantsScript.selectedURL);
+        Assert.Equal("openurl", ContantsScript.RequestType);
+        Assert.Equal(["StartScreen", "ParentalLock"], app.Game.Scenes.loadedScenes.Select(s => s.name));
+        Assert.Equal("StartScreen", app.ActiveScene);
+
+        AppRandom.Reset();
+        app.Game.Step(0.01);
+        app.Click("AnswerButton" + app.RightKey());
+        Assert.Equal([Apps[0].Url], app.Platform.OpenedUrls);
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public async Task Before_the_feed_has_come_and_past_the_feed_s_end_a_tile_tap_opens_nothing()
+    {
+        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Hang });
+        using var app = new AppHarness(feedBase: server.BaseUrl);
+        app.OpenLevelChoice();
+        ContantsScript.selectedURL = "https://earlier.example/";
+        app.Click("rotatingAd1");
+        Assert.Single(app.Game.Scenes.loadedScenes);
+
+        server.Feed = PromoReply.Feed(2, withOwnEntry: false);
+        app.Click("Back");
+        app.Step(0.1);
+        app.Click("QuizButton");
+        app.WaitForFeed();
+        app.Click("rotatingAd3");
+        Assert.Single(app.Game.Scenes.loadedScenes);
+        Assert.Equal(("https://earlier.example/", ""), (ContantsScript.selectedURL, ContantsScript.RequestType));
+    }
+}
