@@ -53,6 +53,8 @@ internal sealed partial class AppProcess : IDisposable
         psi.Environment["NUMBROOK_DATA_DIR"] = Path.Combine(dir, "data");
         psi.Environment["NUMBROOK_INSPECT"] = Path.Combine(dir, "inspect.json");
         psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        // no test reaches the maker's real feed: a loopback port nothing listens on, unless a test brings a server
+        psi.Environment["NUMBROOK_FEED_BASE"] = "http://127.0.0.1:1";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v.Replace("{dir}", dir);
         var proc = Process.Start(psi)!;
         var app = new AppProcess(proc, dir);

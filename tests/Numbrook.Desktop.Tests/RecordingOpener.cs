@@ -1,0 +1,38 @@
+using System.Diagnostics;
+using Xunit;
+
+namespace Numbrook.Desktop.Tests;
+
+/// <summary>
+/// A recording "xdg-open" first on the app's PATH. SDL runs xdg-open with the address as its one
+/// argument, so the recording holds exactly what the system would have been asked to open.
+/// </summary>
+internal sealed class RecordingOpener : IDisposable
+{
+    private readonly string _bin = Directory.CreateTempSubdirectory("nbk-opener-").FullName;
+    private string Record => Path.Combine(_bin, "opened.txt");
+
+    public RecordingOpener()
+    {
+        var opener = Path.Combine(_bin, "xdg-open");
+        File.WriteAllText(opener, $"#!/bin/sh\n{{ echo \"$#\"; for a in \"$@\"; do echo \"$a\"; done; }} > '{Record}.tmp' && mv '{Record}.tmp' '{Record}'\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>The PATH to give the app.</summary>
+    public string SearchPath => _bin + ":" + Environment.GetEnvironmentVariable("PATH");
+
+    /// <summary>The opener's arguments (their count first), once it has run.</summary>
+    public string[] WaitForOpened(AppProcess app)
+    {
+        var t = Stopwatch.StartNew();
+        while (!File.Exists(Record) && t.Elapsed.TotalSeconds < 15) Thread.Sleep(50);
+        Assert.True(File.Exists(Record), $"the opener never ran; log:\n{app.Log()}");
+        return File.ReadAllLines(Record);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_bin, true); } catch (IOException) { }
+    }
+}
