@@ -22,7 +22,7 @@ public class MoreAds : Behaviour
 
     protected override void Start()
     {
-        foreach (var n in ZuThumbAd.HiddenAtStart) ZuThumbAd.Hide(this, n);
+        foreach (var n in ZuThumbAd.HiddenAtStart) FeedTiles.Hide(this, n);
     }
 
     protected override void OnTap()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json.Nodes;
 using Numbrook.Engine;
 using Numbrook.Scenes;
 using Numbrook.State;
@@ -10,33 +9,20 @@ namespace Numbrook.Promo;
 /// The single feed tile "rotatingAd" of the learn screen: one app of the feed at random when the
 /// screen starts; the screen's step and replay buttons put another on it. A tap opens the gate.
 /// </summary>
-public class RotateAd : Behaviour
+public class RotateAd : FeedTiles
 {
-    /// <summary>The filtered feed.</summary>
-    public List<AppAd> _ads = [];
-    /// <summary>The document of the last fetch that brought a feed.</summary>
-    public JsonNode? jsonResult;
-
     public const string TileName = "rotatingAd";
 
     private GameTask? _picture;
 
     protected override void Start()
     {
-        ZuThumbAd.Hide(this, "AdFrame");
+        Hide(this, "AdFrame");
         getAppAdsJSON();
     }
 
-    public void getAppAdsJSON() => StartTask(GetRequest(NumbrookSettings.AppAdsFeedUrl));
-
-    private IEnumerator GetRequest(string uri)
+    protected override IEnumerator Received()
     {
-        var feed = new AppAdsFeed();
-        yield return feed.Fetch(uri);
-        if (feed.Ads is not { } ads) yield break;
-        jsonResult = feed.Document;
-        _ads = ads;
-
         ContantsScript._totalAds = _ads;
         if (_ads.Count == 0) yield break;
         var choice = RandomizeWithLimit(1);

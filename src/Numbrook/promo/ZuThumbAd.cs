@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json.Nodes;
 using Numbrook.Engine;
 using Numbrook.State;
 
@@ -9,13 +8,8 @@ namespace Numbrook.Promo;
 /// The four feed tiles "rotatingAd1" to "rotatingAd4": when the screen starts, four different apps
 /// of the feed, chosen at random, their pictures requested a second apart.
 /// </summary>
-public class ZuThumbAd : Behaviour
+public class ZuThumbAd : FeedTiles
 {
-    /// <summary>The filtered feed.</summary>
-    public List<AppAd> _ads = [];
-    /// <summary>The document of the last fetch that brought a feed.</summary>
-    public JsonNode? jsonResult;
-
     public const int Tiles = 4;
     public const float PictureSpacing = 1f;
 
@@ -26,7 +20,7 @@ public class ZuThumbAd : Behaviour
     {
         try
         {
-            foreach (var n in HiddenAtStart) Hide(n);
+            foreach (var n in HiddenAtStart) Hide(this, n);
             getAppAdsJSON();
         }
         catch (Exception e)
@@ -35,22 +29,8 @@ public class ZuThumbAd : Behaviour
         }
     }
 
-    /// <summary>Hides a shown object of the screen; a missing one is a fault of the screen.</summary>
-    internal static void Hide(Behaviour from, string objectName) =>
-        (from.Find(objectName) ?? throw new InvalidOperationException($"no shown object \"{objectName}\" to hide")).SetActive(false);
-
-    private void Hide(string objectName) => Hide(this, objectName);
-
-    public void getAppAdsJSON() => StartTask(GetRequest(NumbrookSettings.AppAdsFeedUrl));
-
-    private IEnumerator GetRequest(string uri)
+    protected override IEnumerator Received()
     {
-        var feed = new AppAdsFeed();
-        yield return feed.Fetch(uri);
-        if (feed.Ads is not { } ads) yield break;
-        jsonResult = feed.Document;
-        _ads = ads;
-
         if (_ads.Count == 0) yield break;
         var choice = RandomizeWithLimit();
         if (choice.Count == 0) yield break;
