@@ -54,7 +54,7 @@ public sealed class FeedTilesDesktopTests
         Assert.Equal(["StartScreen", "ParentalLock"], gate["scenes"]!.AsArray().Select(n => (string?)n));
         app.Click("AnswerButton" + ParentalGateDesktopTests.RightKey(gate));
         var second = server.Sample.OtherApps.Single(e => e.Imagelink == requested[1]);
-        Assert.Equal(["1", second.Url], opener.WaitForOpened(app));
+        Assert.Equal(["1", second.Url!], opener.WaitForOpened(app));
         Assert.Empty(app.LoggedErrors());
     }
 

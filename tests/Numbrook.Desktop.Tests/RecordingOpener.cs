@@ -16,7 +16,8 @@ internal sealed class RecordingOpener : IDisposable
     {
         var opener = Path.Combine(_bin, "xdg-open");
         File.WriteAllText(opener, $"#!/bin/sh\n{{ echo \"$#\"; for a in \"$@\"; do echo \"$a\"; done; }} > '{Record}.tmp' && mv '{Record}.tmp' '{Record}'\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        // the desktop tests run on Linux (xdotool, Xvfb); the mode only matters there
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     /// <summary>The PATH to give the app.</summary>

@@ -59,7 +59,7 @@ internal static class FeedTesting
     public static string? Picture(this AppHarness app, string tile) =>
         app.Game.FindIncludingInactive(tile)?.GetComponent<SpriteRenderer>()?.sprite?.name;
 
-    public static string?[] TilePictures(this AppHarness app) => FeedTiles.Select(app.Picture).ToArray();
+    public static string[] TilePictures(this AppHarness app) => FeedTiles.Select(t => app.Picture(t) ?? "(none)").ToArray();
 
     public static List<string> PictureRequests(this SamplePromoServer server) =>
         server.RequestedPaths.Where(p => p.StartsWith("/promo/", StringComparison.Ordinal)).ToList();
