@@ -10,6 +10,9 @@ namespace Numbrook.Promo;
 /// </summary>
 public class MoreAds : Behaviour
 {
+    /// <summary>A catalogue thumbnail ad for the tile; nothing fills it, so a tap asks no download question.</summary>
+    public ZuAdsClient.AdInfo? adInfo;
+
     /// <summary>The entry of <see cref="ContantsScript._ads"/> that the tile with this tag shows, or -1.</summary>
     internal static int EntryOf(string tileTag) => tileTag switch
     {
@@ -27,6 +30,7 @@ public class MoreAds : Behaviour
 
     protected override void OnTap()
     {
+        ZuAdsClient.ConfirmThumbAd(game, adInfo);
         int k = EntryOf(tag);
         if (k >= 0)
         {
