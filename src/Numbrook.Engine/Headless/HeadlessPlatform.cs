@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Numbrook.Engine.Platform;
 
 namespace Numbrook.Engine.Headless;
@@ -8,7 +9,8 @@ namespace Numbrook.Engine.Headless;
 /// </summary>
 public sealed class HeadlessPlatform : IPlatform
 {
-    private readonly Queue<InputEvent> _events = new();
+    // a test may push from another thread while the game's thread is blocked
+    private readonly ConcurrentQueue<InputEvent> _events = new();
 
     /// <summary>An output of the design size.</summary>
     public HeadlessPlatform(EngineOptions options) : this(options.DesignWidth, options.DesignHeight) { }

@@ -38,4 +38,19 @@ public class SetSprite : Behaviour
             slot.sprite = d >= 0 && d <= 9 && d < sprites.Length ? sprites[d] : null;
         }
     }
+
+    /// <summary>
+    /// The same message with an answer that may be empty (nothing typed): an empty one carries no
+    /// number, so every slot goes blank and the question sign is left as it is.
+    /// </summary>
+    public void SetSprites(int? sname)
+    {
+        if (sname is { } n)
+        {
+            SetSprites(n);
+            return;
+        }
+        foreach (var slot in renderers)
+            if (slot != null) slot.sprite = null;
+    }
 }

@@ -1,20 +1,26 @@
 using System.Globalization;
+using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.Quiz;
 
 namespace Numbrook.Scenes;
 
 /// <summary>
-/// The quiz screen: the rows on the left panel, the question above the keypad panel on the right,
-/// the counters and the frog between the two.
+/// The quiz screen: the rows on the left panel, the question across the top, the keypad on the
+/// right panel, the level, the counters and the frog between the two. The banner strip along the
+/// bottom holds background art only.
 /// </summary>
 internal static class QuizScreenScene
 {
     public static readonly SceneDefinition Definition = new("QuizScreen", Build, Preload);
 
-    private static readonly System.Numerics.Vector2 BackAt = Layout.At(90, 90);
-    private static readonly System.Numerics.Vector2 HomeAt = Layout.At(225, 90);
-    private static readonly System.Numerics.Vector2 KidsAt = Layout.At(750, 590);
-    private const float KidsScale = 0.85f;
+    private static readonly Vector2 BackAt = Kit.BackAt;
+    private static readonly Vector2 HomeAt = Layout.At(196, 71);
+    // the frog stands on the floor of the middle column, its feet above the banner strip
+    private static readonly Vector2 KidsAt = Layout.At(730, 508);
+    private const float KidsScale = 0.8f;
+    /// <summary>The frog's touch area: its body, not the empty corners of its picture (design px at scale 1).</summary>
+    private static readonly Vector2 KidsTouchSize = new(230, 230), KidsTouchOffset = new(0, 40);
 
     private static void Preload(Resources r)
     {
@@ -23,6 +29,7 @@ internal static class QuizScreenScene
             "bg_quiz", "quiz_panel", "sign_times_big", "sign_equals_big", "sign_question", "sign_times_row", "sign_equals_row",
             "sign_times_done", "sign_equals_done", "row_strip", "row_cover", "icon_right", "icon_wrong", "counter_panel",
             "badge_table", "key_back", "key_done", "btn_back", "btn_home", "btn_sound_on", "btn_sound_off",
+            "row_current", "level_easy", "level_hard", "level_expert",
             .. Enumerable.Range(0, 7).Select(i => "kids_" + I(i)),
             .. Enumerable.Range(0, 13).SelectMany(i => new[] { "num_row_" + I(i), "num_done_" + I(i) }),
             .. numbered.SelectMany(p => Enumerable.Range(0, 10).Select(d => p + I(d)))]);
@@ -34,7 +41,11 @@ internal static class QuizScreenScene
         var cam = Kit.MainCamera(g);
         MainScreenScene.Controller(g, cam);
         Kit.Background(g, "bg_quiz");
-        MainScreenScene.Kids(g, KidsAt, KidsScale);
+        var kids = MainScreenScene.Kids(g, KidsAt, KidsScale);
+        var touch = kids.AddComponent<BoxCollider>();
+        touch.size = Layout.Size(KidsTouchSize.X, KidsTouchSize.Y);
+        touch.offset = Layout.Offset(KidsTouchOffset.X, KidsTouchOffset.Y);
+        kids.AddComponent<CharaterAnimations>();
         Kit.BackButton(g, "backFromQuiz", BackAt);
         Kit.HomeButton(g, HomeAt);
         Kit.SoundButton(g);

@@ -2,25 +2,38 @@ using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Learn;
+using Numbrook.Quiz;
+using Numbrook.State;
 
 namespace Numbrook.Scenes;
 
 /// <summary>
-/// The quiz layout "QuizPrefab/Table2": the rows fill the left panel of the background, the
-/// question sits above the keypad panel, the counters in the gap between the two panels. It is
-/// made at the world origin.
+/// The quiz layout "QuizPrefab/Table2", made at the world origin. The rows fill the left panel of
+/// the background under the table badge; the question runs across the top; the level, the
+/// counters and the frog stand in the middle column; the keypad fills the right panel. All of it
+/// stays above the banner strip.
 /// </summary>
 internal static partial class Templates
 {
-    private static readonly Vector2 QuestionAt = Layout.At(912, 78);
+    private static readonly Vector2 QuestionAt = Layout.At(880, 76);
     private const float QuestionScale = 0.85f;
-    private static readonly Vector2 HeaderAt = Layout.At(470, 90);
+    private static readonly Vector2 HeaderAt = Layout.At(425, 71);
     private const float HeaderScale = 0.85f;
-    private static readonly Vector2 RightCounterAt = Layout.At(750, 215);
-    private static readonly Vector2 WrongCounterAt = Layout.At(750, 305);
+    private static readonly Vector2 LevelAt = Layout.At(730, 194);
+    private const float LevelScale = 0.85f;
+    private static readonly Vector2 RightCounterAt = Layout.At(730, 280);
+    private static readonly Vector2 WrongCounterAt = Layout.At(730, 368);
     private const float CounterScale = 0.9f;
-    private const float FirstRowY = 172, RowPitch = 42.5f, RowX = 320, RowScale = 0.85f;
-    private const float KeyPitch = 136, KeypadX = 1097, KeypadTop = 241;
+
+    /// <summary>Rows: the first row's centre (design px), the distance between rows and their scale.</summary>
+    private const float RowX = 290, FirstRowY = 164, RowPitch = 38, RowScale = 0.82f;
+    /// <summary>Distance between two digits of a number in a row: a digit's picture is wider than its ink.</summary>
+    private const float RowDigitPitch = 21;
+
+    /// <summary>Keypad: the middle column's x, the first line's y, the distances between keys, their scale.</summary>
+    private const float KeypadX = 1106, KeypadTop = 222, KeyPitchX = 128, KeyPitchY = 114, KeyScale = 0.86f;
+    /// <summary>How far a pressed key's face sinks (design px).</summary>
+    private const float KeyPressDepth = 5;
 
     static partial void RegisterQuiz(Resources r) => r.RegisterTemplate(TableController.QuizTemplate, new Template("Table2", BuildQuiz));
 
@@ -30,62 +43,115 @@ internal static partial class Templates
         root.localPosition = Vector3.Zero;
         BuildQuestion(g, root);
         BuildHeader(g, root);
+        BuildLevel(g, root);
         Counter(g, root, "RightCount", "Right", "icon_right", RightCounterAt);
         Counter(g, root, "WrongCount", "Wrong", "icon_wrong", WrongCounterAt);
-        for (int i = 0; i < 13; i++) BuildRow(g, root, i);
+        var rows = new GameObject?[13];
+        for (int i = 0; i < 13; i++) rows[i] = BuildRow(g, root, i);
+        BuildRowFollowers(g, root, rows);
         BuildKeypad(g, root);
     }
 
-    /// <summary>The question "7 × 4 = ?" on its panel.</summary>
+    /// <summary>The question "7 × 4 = ?" on its panel, its pieces evenly spaced and centred.</summary>
     private static void BuildQuestion(Game g, GameObject root)
     {
         var q = Kit.Group(g, "Question", QuestionAt, root, QuestionScale);
         Kit.Sprite(g, "QuestionPanel", "quiz_panel", Vector2.Zero, Layer.Content, q);
-        const float slot = 54;
-        Digits(g, q, "Miltiplicants", null, "digit_big_", 2, Layout.Offset(-240, 0), Layout.Px(slot), Layer.OverContent);
-        Kit.Sprite(g, "QuestionTimes", "sign_times_big", Layout.Offset(-116, 0), Layer.OverContent, q);
-        Digits(g, q, "Multiplier", "Multiplier", "digit_big_", 2, Layout.Offset(-52, 0), Layout.Px(slot), Layer.OverContent);
-        Kit.Sprite(g, "QuestionEquals", "sign_equals_big", Layout.Offset(68, 0), Layer.OverContent, q);
-        Digits(g, q, "Result", "Result", "digit_big_", 3, Layout.Offset(130, 0), Layout.Px(slot), Layer.OverContent);
+        const float slot = 54, sign = 54, mark = 70, gap = 18;
+        // the panel's face sits 3 px above the picture's centre
+        var line = Layout.Offset(0, -3);
+        var table = Digits(g, q, "Miltiplicants", null, "digit_big_", 2, line, Layout.Px(slot), Layer.OverContent);
+        var times = Kit.Sprite(g, "QuestionTimes", "sign_times_big", line, Layer.OverContent, q);
+        var multiplier = Digits(g, q, "Multiplier", "Multiplier", "digit_big_", 2, line, Layout.Px(slot), Layer.OverContent);
+        var equals = Kit.Sprite(g, "QuestionEquals", "sign_equals_big", line, Layer.OverContent, q);
+        var answer = Digits(g, q, "Result", "Result", "digit_big_", 3, line, Layout.Px(slot), Layer.OverContent);
         // the answer's place until one is typed
-        Kit.Sprite(g, "sign", "sign_question", Layout.Offset(157, 0), Layer.Mark, q);
+        var signMark = Kit.Sprite(g, "sign", "sign_question", line, Layer.Mark, q);
+        var arrange = q.AddComponent<CentredLine>();
+        arrange.parts = [table, times, multiplier, equals, answer];
+        arrange.widths = [Layout.Px(slot), Layout.Px(sign), Layout.Px(slot), Layout.Px(sign), Layout.Px(mark)];
+        arrange.digitPitch = Layout.Px(slot);
+        arrange.gap = Layout.Px(gap);
+        arrange.markOnLast = signMark;
     }
 
-    /// <summary>"Table" and the table number on a badge, heading the rows.</summary>
+    /// <summary>"Table" and the table number, centred in the badge's number box.</summary>
     private static void BuildHeader(Game g, GameObject root)
     {
         var badge = Kit.Sprite(g, "HeaderBadge", "badge_table", HeaderAt, Layer.Content, root);
         badge.localScale = new Vector3(HeaderScale, HeaderScale, 1);
-        // small digits in the badge's number box
-        Digits(g, badge, "HeaderNo", "HeaderNo", "digit_big_", 2, Layout.Offset(66, -6), Layout.Px(32), Layer.OverContent, slotScale: 0.55f);
+        const float pitch = 32;
+        var number = Digits(g, badge, "HeaderNo", "HeaderNo", "digit_big_", 2, Layout.Offset(82, -6), Layout.Px(pitch), Layer.OverContent, slotScale: 0.55f);
+        Centre(badge, number, 82, pitch);
+    }
+
+    /// <summary>The level being played, in the colours of its button on the menu.</summary>
+    private static void BuildLevel(Game g, GameObject root)
+    {
+        var level = AppConstants.Mode is "Hard" or "Expert" ? AppConstants.Mode : "Easy";
+        var pill = Kit.Sprite(g, "Level", "level_" + level.ToLowerInvariant(), LevelAt, Layer.Content, root);
+        pill.localScale = new Vector3(LevelScale, LevelScale, 1);
     }
 
     private static void Counter(Game g, GameObject root, string name, string tag, string icon, Vector2 at)
     {
         var panel = Kit.Sprite(g, name + "Panel", "counter_panel", at, Layer.Content, root);
         panel.localScale = new Vector3(CounterScale, CounterScale, 1);
-        Kit.Sprite(g, name + "Icon", icon, Layout.Offset(-78, 0), Layer.OnContent, panel);
-        Digits(g, panel, name, tag, "digit_counter_", 2, Layout.Offset(12, 0), Layout.Px(46), Layer.OnContent);
+        Kit.Sprite(g, name + "Icon", icon, Layout.Offset(-78, -3), Layer.OnContent, panel);
+        const float pitch = 40;
+        var digits = Digits(g, panel, name, tag, "digit_counter_", 2, Layout.Offset(38, -3), Layout.Px(pitch), Layer.OnContent);
+        Centre(panel, digits, 38, pitch);
     }
 
+    /// <summary>Keeps a number display's shown digits centred on <paramref name="x"/> design px of its parent.</summary>
+    private static void Centre(GameObject parent, GameObject display, float x, float pitch)
+    {
+        var c = parent.AddComponent<CentredLine>();
+        c.parts = [display];
+        c.widths = [Layout.Px(pitch)];
+        c.digitPitch = Layout.Px(pitch);
+        c.centreX = Layout.Px(x);
+    }
+
+    private static Vector2 RowAt(int i) => Layout.At(RowX, FirstRowY + RowPitch * i);
+
     /// <summary>Row i: table × multiplier = answer, the answer under a cover until it is given.</summary>
-    private static void BuildRow(Game g, GameObject root, int i)
+    private static GameObject BuildRow(Game g, GameObject root, int i)
     {
         var id = (i + 1).ToString(CultureInfo.InvariantCulture);
-        var row = Kit.Group(g, "Row" + id, Layout.At(RowX, FirstRowY + RowPitch * i), root, RowScale);
+        var row = Kit.Group(g, "Row" + id, RowAt(i), root, RowScale);
         Kit.Sprite(g, "Strip", "row_strip", Vector2.Zero, Layer.Behind, row);
         var table = row.AddComponent<SetSprite>();
         table.sprites = DigitSprites(g, "digit_row_");
-        table.renderers = [Slot(g, row, "pos1", Layout.Offset(-125, 0), Layer.OnContent), Slot(g, row, "pos2", Layout.Offset(-97, 0), Layer.OnContent)];
+        table.renderers = [Slot(g, row, "pos1", Layout.Offset(-118, 0), Layer.OnContent), Slot(g, row, "pos2", Layout.Offset(-118 + RowDigitPitch, 0), Layer.OnContent)];
         Kit.Sprite(g, "times", "sign_times_row", Layout.Offset(-63, 0), Layer.OnContent, row);
         Slot(g, row, "Number", Layout.Offset(-19, 0), Layer.OnContent);
         Kit.Sprite(g, "equals", "sign_equals_row", Layout.Offset(27, 0), Layer.OnContent, row);
-        Digits(g, row, "ResltRow", "ResltRow" + id, "digit_done_", 3, Layout.Offset(70, 0), Layout.Px(28), Layer.OnContent);
+        Digits(g, row, "ResltRow", "ResltRow" + id, "digit_done_", 3, Layout.Offset(70, 0), Layout.Px(RowDigitPitch), Layer.OnContent);
         var cover = Kit.Sprite(g, "Cover", "row_cover", Layout.Offset(98, 0), Layer.OverContent, row);
         cover.tag = id;
+        return row;
     }
 
-    /// <summary>Keys "1" to "9" in three rows, then "Back", "0", "Done".</summary>
+    /// <summary>The finished rows' redraw, and the mark on the row being asked.</summary>
+    private static void BuildRowFollowers(Game g, GameObject root, GameObject?[] rows)
+    {
+        var r = g.Resources;
+        var finished = g.CreateObject("FinishedRows", root).AddComponent<ShowUpRow>();
+        finished.buttonObjects = rows;
+        finished.timesSprite = r.LoadSprite("sign_times_done");
+        finished.equalsSprite = r.LoadSprite("sign_equals_done");
+        finished.multiplicantSprite = Enumerable.Range(0, 13).Select(i => r.LoadSprite("num_done_" + i.ToString(CultureInfo.InvariantCulture))).ToArray();
+
+        var marker = g.CreateObject("CurrentRow", root);
+        var look = Kit.Sprite(g, "CurrentRowMark", "row_current", RowAt(0), Layer.Content, marker);
+        look.localScale = new Vector3(RowScale, RowScale, 1);
+        var follow = marker.AddComponent<CurrentRowMarker>();
+        follow.rows = rows;
+        follow.look = look;
+    }
+
+    /// <summary>Keys "1" to "9" in three lines, then "Back", "0", "Done".</summary>
     private static void BuildKeypad(Game g, GameObject root)
     {
         var keypad = g.CreateObject("Keypad", root);
@@ -93,10 +159,22 @@ internal static partial class Templates
         for (int k = 0; k < keys.Length; k++)
         {
             int col = k % 3, line = k / 3;
-            var at = Layout.At(KeypadX + KeyPitch * (col - 1), KeypadTop + KeyPitch * line);
+            var at = Layout.At(KeypadX + KeyPitchX * (col - 1), KeypadTop + KeyPitchY * line);
             var picture = keys[k] switch { "Back" => "key_back", "Done" => "key_done", var d => "key_" + d };
-            Kit.Button(g, keys[k], picture, at, Layer.Button, keypad);
+            Key(g, keys[k], picture, at, keypad);
         }
+    }
+
+    /// <summary>A keypad key: the touch area on the key, its picture on a child that sinks when pressed.</summary>
+    private static void Key(Game g, string name, string picture, Vector2 at, GameObject parent)
+    {
+        var key = Kit.Group(g, name, at, parent, KeyScale);
+        key.AddComponent<BoxCollider>().size = Layout.Size(120, 120);
+        var face = Kit.Sprite(g, "Face", picture, Vector2.Zero, Layer.Button, key);
+        var look = key.AddComponent<KeyPressLook>();
+        look.face = face;
+        look.pressedOffset = new Vector3(Layout.Offset(0, KeyPressDepth), 0);
+        key.AddComponent<QuizNumberButtons>();
     }
 
     /// <summary>A number display: <paramref name="slots"/> digit slots left to right under one SetSprite.</summary>

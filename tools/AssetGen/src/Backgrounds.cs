@@ -400,19 +400,19 @@ static class Backgrounds
     public static void Quiz(SKCanvas c, float w, float h)
     {
         Sky(c, w, h, Pal.Hex("9ED8F7"), Pal.Hex("EEF8FE"));
-        Cloud(c, 720, 70, 0.7f, 210);
         Cloud(c, 1230, 60, 0.55f, 190);
         LowLand(c, w, h, 23);
         var rng = new Rng(29);
-        Flowers(c, rng, 650, 850, x => 632, 6);
-        LilyPad(c, 750, 716, 24, true);
-        // Number bubbles drifting up between the two areas.
-        Bubble(c, 700, 560, 22, "5", Pal.Coral);
-        Bubble(c, 800, 470, 15, null, Pal.Navy);
-        Bubble(c, 745, 380, 26, "3", Pal.GreenDeep);
-        Bubble(c, 690, 290, 12, null, Pal.Navy);
+        // the frog's patch of grass in the middle column, flowers around its feet
+        Flowers(c, rng, 600, 870, x => 612, 6);
+        LilyPad(c, 760, 716, 24, true);
+        // empty bubbles only: a number here would read as part of the quiz
+        Bubble(c, 610, 470, 14, null, Pal.Navy);
+        Bubble(c, 860, 430, 10, null, Pal.Navy);
+        Bubble(c, 600, 560, 9, null, Pal.Navy);
 
-        // Light areas: the question rows on the left, the keypad on the right.
+        // Light areas: the question rows on the left, the keypad on the right. Both end above
+        // the band at the bottom that the banner ad covers.
         void Area(SKRect r)
         {
             using (G.Shadow(c, 4, 8, 30))
@@ -421,7 +421,7 @@ static class Backgrounds
             using var s = G.Stroke(SKColors.White.WithAlpha(220), 4);
             c.DrawRoundRect(G.Inset(r, 2), 38, 38, s);
         }
-        Area(new SKRect(20, 20, 620, 730));
-        Area(new SKRect(880, 160, 1314, 730));
+        Area(new SKRect(16, 16, 560, 642));
+        Area(new SKRect(896, 160, 1318, 642));
     }
 }

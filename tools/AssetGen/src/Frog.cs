@@ -136,7 +136,7 @@ static class Frog
         {
             State.Wave => new(4, 0),
             State.Oops => new(5, -7),
-            State.Sad => new(0, 5),
+            State.Sad => new(0, 8),
             _ => new(1, 2),
         };
         for (int side = -1; side <= 1; side += 2)
@@ -158,9 +158,9 @@ static class Frog
             using (var h1 = G.Fill(SKColors.White)) { c.DrawCircle(px - 5, py - 6, 5.5f, h1); c.DrawCircle(px + 5, py + 5, 2.5f, h1); }
             if (st == State.Sad)
             {
-                // A second, larger shine: soft, glistening eyes rather than tears.
                 using var shine = G.Fill(SKColors.White.WithAlpha(200));
                 c.DrawCircle(px + 6, py - 2, 3.5f, shine);
+                SadLid(c, ex, side);
             }
         }
 
@@ -191,7 +191,8 @@ static class Frog
                 Smile(c, 30, 18);
                 break;
             case State.Sad:
-                Smile(c, 20, 8);
+                Frown(c, 20, 10);
+                Tear(c, Cx - EyeDx - 8, EyeY + 44);
                 break;
             case State.Oops:
             {
@@ -215,6 +216,46 @@ static class Frog
         p.QuadTo(Cx, 196 + depth * 1.6f, Cx + halfW, 196);
         using var s = G.Stroke(Pal.Navy, 6);
         c.DrawPath(p, s);
+    }
+
+    /// <summary>A gentle downturned mouth: the question was given up.</summary>
+    static void Frown(SKCanvas c, float halfW, float depth)
+    {
+        using var p = new SKPath();
+        p.MoveTo(Cx - halfW, 206);
+        p.QuadTo(Cx, 206 - depth * 1.6f, Cx + halfW, 206);
+        using var s = G.Stroke(Pal.Navy, 6);
+        c.DrawPath(p, s);
+    }
+
+    /// <summary>A heavy upper lid over one eye, lower at the outer corner, so the eyes look sad.</summary>
+    static void SadLid(SKCanvas c, float ex, int side)
+    {
+        float outerY = EyeY - 4, innerY = EyeY - 16;
+        using var lid = new SKPath();
+        lid.MoveTo(ex - (EyeR + 5), EyeY - EyeR - 6);
+        lid.LineTo(ex + (EyeR + 5), EyeY - EyeR - 6);
+        lid.LineTo(ex + (EyeR + 5), side < 0 ? innerY : outerY);
+        lid.LineTo(ex - (EyeR + 5), side < 0 ? outerY : innerY);
+        lid.Close();
+        c.Save();
+        using (var eye = G.Circle(ex, EyeY, EyeR + 4)) c.ClipPath(eye, SKClipOperation.Intersect, true);
+        using (var f = G.Fill(G.VGradient(EyeY - EyeR, EyeY, Pal.FrogLight, Pal.Frog))) c.DrawPath(lid, f);
+        using (var edge = G.Stroke(Pal.FrogDark, 4))
+            c.DrawLine(ex - (EyeR + 5), side < 0 ? outerY : innerY, ex + (EyeR + 5), side < 0 ? innerY : outerY, edge);
+        c.Restore();
+    }
+
+    /// <summary>One small tear on the cheek.</summary>
+    static void Tear(SKCanvas c, float x, float y)
+    {
+        using var d = new SKPath();
+        d.MoveTo(x, y - 12);
+        d.CubicTo(x + 9, y, x + 9, y + 9, x, y + 10);
+        d.CubicTo(x - 9, y + 9, x - 9, y, x, y - 12);
+        using (var f = G.Fill(G.VGradient(y - 12, y + 10, Pal.Lighter(Pal.Water, 0.3f), Pal.Water))) c.DrawPath(d, f);
+        using (var s = G.Stroke(Pal.WaterDeep, 2)) c.DrawPath(d, s);
+        using (var hi = G.Fill(SKColors.White.WithAlpha(200))) c.DrawCircle(x - 3, y + 2, 2.5f, hi);
     }
 
     static void Grin(SKCanvas c, float halfW, float depth)
@@ -290,21 +331,6 @@ static class Frog
                 d.CubicTo(224, 118, 226, 110, 238, 92);
                 using (var f = G.Fill(Pal.Water)) c.DrawPath(d, f);
                 using (var hi = G.Fill(SKColors.White.WithAlpha(180))) c.DrawCircle(234, 114, 3, hi);
-                break;
-            }
-            case State.Sad:
-            {
-                // A little heart: encouragement.
-                using var h = new SKPath();
-                float x = 232, y = 80;
-                h.MoveTo(x, y + 22);
-                h.CubicTo(x - 30, y + 2, x - 16, y - 20, x, y - 6);
-                h.CubicTo(x + 16, y - 20, x + 30, y + 2, x, y + 22);
-                h.Close();
-                using (G.Shadow(c, 2, 2, 50))
-                using (var f = G.Fill(G.VGradient(y - 20, y + 22, Pal.Lighter(Pal.Coral, 0.2f), Pal.Coral)))
-                    c.DrawPath(h, f);
-                using (var hi = G.Fill(SKColors.White.WithAlpha(170))) c.DrawOval(new SKRect(x - 16, y - 8, x - 8, y - 2), hi);
                 break;
             }
         }

@@ -33,9 +33,11 @@ static class Pal
     public static readonly SKColor Teal = Hex("5FD2CB");
     public static readonly SKColor TealDeep = Hex("2DAEA6");
 
-    // Text states for quiz rows.
+    // Text states for quiz rows: still to come (Slate, which reads at 4.5:1 or more on the row
+    // strips; Pale alone is too faint to read) and the row's faint outlines.
     public static readonly SKColor Pale = Hex("A8B7CE");
     public static readonly SKColor PaleLight = Hex("DCE4F0");
+    public static readonly SKColor Slate = Hex("56668A");
 
     // Mascot.
     public static readonly SKColor Frog = Hex("62CC7C");

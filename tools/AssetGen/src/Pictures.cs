@@ -51,12 +51,16 @@ static class Pictures
             ["sign_equals_big"] = (c, w, h) => Sign(c, w, h, "=", Pal.Coral, 46),
             ["sign_plus_big"] = (c, w, h) => Sign(c, w, h, "+", Pal.Coral, 46),
             ["sign_question"] = QuestionBubble,
-            ["sign_times_row"] = (c, w, h) => Sign(c, w, h, "×", Pal.Pale, 20),
-            ["sign_equals_row"] = (c, w, h) => Sign(c, w, h, "=", Pal.Pale, 20),
+            ["sign_times_row"] = (c, w, h) => Sign(c, w, h, "×", Pal.Slate, 20),
+            ["sign_equals_row"] = (c, w, h) => Sign(c, w, h, "=", Pal.Slate, 20),
             ["sign_times_done"] = (c, w, h) => Sign(c, w, h, "×", Pal.Coral, 20),
             ["sign_equals_done"] = (c, w, h) => Sign(c, w, h, "=", Pal.Coral, 20),
             ["row_strip"] = RowStrip,
             ["row_cover"] = RowCover,
+            ["row_current"] = RowCurrent,
+            ["level_easy"] = (c, w, h) => LevelTag(c, w, h, "Easy", 1, Pal.Green, Pal.GreenDeep),
+            ["level_hard"] = (c, w, h) => LevelTag(c, w, h, "Hard", 2, Pal.Orange, Pal.OrangeDeep),
+            ["level_expert"] = (c, w, h) => LevelTag(c, w, h, "Expert", 3, Pal.Coral, Pal.CoralDeep),
             ["icon_right"] = (c, w, h) => Badge(c, w, h, Pal.Green, Pal.GreenDeep, (x, y, s) => Icons.Check(c, x, y + 1, s * 1.15f, Pal.White, 0.2f)),
             ["icon_wrong"] = (c, w, h) => Badge(c, w, h, Pal.Coral, Pal.CoralDeep, (x, y, s) => Icons.Cross(c, x, y, s * 1.1f, Pal.White, 0.2f)),
             ["counter_panel"] = CounterPanel,
@@ -96,7 +100,7 @@ static class Pictures
             string s = i.ToString();
             int k = i;
             d[$"digit_big_{s}"] = (c, w, h) => Digits(c, w, h, s, Pal.Navy, 64);
-            d[$"digit_row_{s}"] = (c, w, h) => Digits(c, w, h, s, Pal.Pale, 28);
+            d[$"digit_row_{s}"] = (c, w, h) => Digits(c, w, h, s, Pal.Slate, 28);
             d[$"digit_done_{s}"] = (c, w, h) => Digits(c, w, h, s, Pal.Navy, 28);
             d[$"digit_counter_{s}"] = (c, w, h) => CounterDigit(c, w, h, s);
             d[$"key_{s}"] = (c, w, h) => Key(c, w, h, Pal.White, Pal.Hex("9FB9DA"), (x, y) => G.Text(c, s, x, y, SizeForCap(54), Pal.Navy));
@@ -104,7 +108,7 @@ static class Pictures
         for (int i = 0; i <= 12; i++)
         {
             string s = i.ToString();
-            d[$"num_row_{s}"] = (c, w, h) => Digits(c, w, h, s, Pal.Pale, 28);
+            d[$"num_row_{s}"] = (c, w, h) => Digits(c, w, h, s, Pal.Slate, 28);
             d[$"num_done_{s}"] = (c, w, h) => Digits(c, w, h, s, Pal.Navy, 28);
         }
         return d;
@@ -484,7 +488,69 @@ static class Pictures
             s.PathEffect = SKPathEffect.CreateDash([1, 6], 0);
             c.DrawRoundRect(G.Inset(r, 2), 14, 14, s);
         }
-        G.Text(c, "?", r.MidX, r.MidY, SizeForCap(24), Pal.Pale, inkCentre: true);
+        G.Text(c, "?", r.MidX, r.MidY, SizeForCap(24), Pal.Slate, inkCentre: true);
+    }
+
+    /// <summary>
+    /// The mark on the row being asked: the row strip's shape in warm yellow with a deeper rim,
+    /// and a small coral pointer in the margin on its left. The strip's shape is centred on the
+    /// picture, as the row strip is.
+    /// </summary>
+    static void RowCurrent(SKCanvas c, float w, float h)
+    {
+        float sw = 420, sh = 46;
+        var r = new SKRect((w - sw) / 2 + 3, (h - sh) / 2 + 3, (w + sw) / 2 - 3, (h + sh) / 2 - 5);
+        using (var glow = G.Fill(Pal.Yellow.WithAlpha(150)))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f);
+            c.DrawRoundRect(G.Inset(r, -2), r.Height / 2 + 2, r.Height / 2 + 2, glow);
+        }
+        using (var f = G.Fill(G.VGradient(r.Top, r.Bottom, Pal.Hex("FFF8DC"), Pal.Hex("FFEFB5"))))
+            c.DrawRoundRect(r, r.Height / 2, r.Height / 2, f);
+        using (var s = G.Stroke(Pal.YellowDeep, 3)) c.DrawRoundRect(G.Inset(r, 1.5f), r.Height / 2 - 1.5f, r.Height / 2 - 1.5f, s);
+        // the pointer
+        float tipX = r.Left - 5, cy = r.MidY;
+        using var p = new SKPath();
+        p.MoveTo(tipX, cy);
+        p.LineTo(tipX - 22, cy - 14);
+        p.LineTo(tipX - 22, cy + 14);
+        p.Close();
+        using (G.Shadow(c, 1.5f, 1.5f, 50))
+        using (var pf = G.Fill(Pal.Coral)) c.DrawPath(p, pf);
+        // rounded corners on the pointer
+        using var ps = G.Stroke(Pal.Coral, 6);
+        ps.StrokeJoin = SKStrokeJoin.Round;
+        c.DrawPath(p, ps);
+    }
+
+    /// <summary>
+    /// The level of the quiz being played, on a flat tag (not a button: it is not for tapping) in
+    /// the colours of its button on the menu, with the same stars.
+    /// </summary>
+    static void LevelTag(SKCanvas c, float w, float h, string label, int stars, SKColor face, SKColor deep)
+    {
+        var r = new SKRect(6, 6, w - 6, h - 10);
+        using (G.Shadow(c, 3, 3, 55))
+        using (var f = G.Fill(G.VGradient(r.Top, r.Bottom, Pal.Lighter(face, 0.2f), face)))
+            c.DrawRoundRect(r, r.Height / 2, r.Height / 2, f);
+        using (var s = G.Stroke(SKColors.White.WithAlpha(200), 3)) c.DrawRoundRect(G.Inset(r, 3), r.Height / 2 - 3, r.Height / 2 - 3, s);
+        // the label on the left, the stars on the right, apart
+        const float step = 27;
+        float starsLeft = r.Right - 14 - 3 * step, labelLeft = r.Left + 16, labelRight = starsLeft - 8;
+        G.ButtonLabel(c, label, (labelLeft + labelRight) / 2, r.MidY, SizeForCap(26), deep, labelRight - labelLeft);
+        for (int i = 0; i < 3; i++)
+        {
+            float sx = starsLeft + step / 2 + i * step, sy = r.MidY;
+            if (i < stars) G.DrawStar(c, sx, sy, 13, Pal.Yellow, Pal.YellowDeep);
+            else
+            {
+                using var ghost = G.Star(sx, sy, 11, 5.5f);
+                using var gf = G.Fill(Pal.Mix(face, deep, 0.55f).WithAlpha(200));
+                using var gs = G.Stroke(Pal.Mix(face, deep, 0.55f).WithAlpha(200), 3);
+                c.DrawPath(ghost, gs);
+                c.DrawPath(ghost, gf);
+            }
+        }
     }
 
     static void CounterDigit(SKCanvas c, float w, float h, string s)

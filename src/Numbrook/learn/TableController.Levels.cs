@@ -1,0 +1,71 @@
+using System.Globalization;
+using Numbrook.Engine;
+using Numbrook.State;
+
+namespace Numbrook.Learn;
+
+/// <summary>
+/// What follows a finished question by level: "Easy" and "Hard" go on table after table up to
+/// Table 10, "Expert" asks each question from its own table and ends after the thirteenth.
+/// </summary>
+public partial class TableController
+{
+    public const string ExpertFinishedLine = "Expert Quiz Finish!";
+    /// <summary>The pause on the main thread at the end of an Expert quiz, in milliseconds.</summary>
+    public const int ExpertEndPauseMs = 2000;
+
+    /// <summary>
+    /// Set once this screen has asked for the next one. The background load takes a few frames,
+    /// and a further "Done" meanwhile would otherwise skip a table.
+    /// </summary>
+    private bool leavingForNextTable;
+
+    /// <summary>After the thirteenth question of "Easy" and "Hard": the next table's quiz, or the start menu after Table 10.</summary>
+    public void loadNextTable()
+    {
+        if (leavingForNextTable) return;
+        leavingForNextTable = true;
+        if (multiplicant > 9)
+        {
+            Scenes.LoadScene("StartScreen");
+            return;
+        }
+        multiplicant += 1;
+        var name = "Table" + multiplicant.ToString(CultureInfo.InvariantCulture);
+        selectedTableName = name;
+        selectedLevel = name;
+        Scenes.LoadSceneAsync("QuizScreen");
+    }
+
+    /// <summary>After each finished Expert question: the next question's table, or the end of the quiz.</summary>
+    public void loadNextTableExpert()
+    {
+        if (setMultipler > 12)
+        {
+            // the quiz is over: the last reaction is heard out with the screen held still
+            Thread.Sleep(ExpertEndPauseMs);
+            // what was tapped or typed during the pause is not for the start menu
+            game.DropPendingInput();
+            Log.Info(ExpertFinishedLine);
+            Scenes.LoadScene("StartScreen");
+            return;
+        }
+        multiplicant = randomTables[setMultipler];
+        var name = "Table" + multiplicant.ToString(CultureInfo.InvariantCulture);
+        selectedTableName = name;
+        selectedLevel = name;
+        showSelectedTableRow(setMultipler);
+        ResetForExpert();
+    }
+
+    /// <summary>The next Expert question's table: its words and sounds, the header and the question, the reading position.</summary>
+    public void ResetForExpert()
+    {
+        if (!InQuiz) return;
+        TestMethod();
+        getMiltiplicants?.SendMessage("SetSprites", GetSelectedTableInt());
+        getHeaderNo?.SendMessage("SetSprites", GetSelectedTableInt());
+        indexCount = 5 * AppConstants.rowSeq[setMultipler];
+        endIndex = indexCount + 3;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Numbrook.Engine;
+using Numbrook.Learn;
+
+namespace Numbrook.Quiz;
+
+/// <summary>
+/// Lines up number displays and signs side by side with even gaps, the whole line centred on a
+/// point of their common parent. A number display is left-aligned on its slots, so a one-digit
+/// number would leave a hole; here each display takes the room of the digits it shows.
+/// </summary>
+public class CentredLine : Behaviour
+{
+    /// <summary>The pieces of the line, left to right, all children of one parent.</summary>
+    public GameObject?[] parts = [];
+    /// <summary>Per piece, in the parent's units: a picture's width, or the least room a display takes.</summary>
+    public float[] widths = [];
+    /// <summary>Distance between the digit slots of the displays.</summary>
+    public float digitPitch;
+    public float gap;
+    public float centreX;
+    /// <summary>Shown in the middle of the last piece's room: the answer's question sign.</summary>
+    public GameObject? markOnLast;
+
+    protected override void Start() => Arrange();
+    protected override void Update() => Arrange();
+
+    public void Arrange()
+    {
+        int n = parts.Length;
+        Span<float> room = stackalloc float[n];
+        float total = 0;
+        for (int i = 0; i < n; i++)
+        {
+            room[i] = Room(i);
+            total += room[i] + (i > 0 ? gap : 0);
+        }
+        float left = centreX - total / 2;
+        for (int i = 0; i < n; i++)
+        {
+            if (parts[i] is { } part)
+            {
+                // digits sit in the middle of their room, as a picture does
+                int shown = Shown(part);
+                PlaceX(part, shown > 0 ? left + (room[i] - shown * digitPitch) / 2 + digitPitch / 2 : left + room[i] / 2);
+                if (i == n - 1 && markOnLast != null) PlaceX(markOnLast, left + room[i] / 2);
+            }
+            left += room[i] + gap;
+        }
+    }
+
+    private float Room(int i)
+    {
+        float least = i < widths.Length ? widths[i] : 0;
+        return parts[i] is { } part ? MathF.Max(least, Shown(part) * digitPitch) : least;
+    }
+
+    /// <summary>How many digits a number display shows (0 for a picture).</summary>
+    private static int Shown(GameObject part) =>
+        part.GetComponent<SetSprite>()?.renderers.Count(r => r != null && r.sprite != null) ?? 0;
+
+    private static void PlaceX(GameObject o, float x)
+    {
+        var p = o.localPosition;
+        o.localPosition = new Vector3(x, p.Y, p.Z);
+    }
+}
