@@ -30,8 +30,9 @@ public partial class TableController
             Scenes.LoadScene("StartScreen");
             return;
         }
-        multiplicant += 1;
-        var name = "Table" + multiplicant.ToString(CultureInfo.InvariantCulture);
+        // The number goes to the next screen only: this one keeps showing its own table in the
+        // finished rows until it is replaced, a few frames later.
+        var name = "Table" + (multiplicant + 1).ToString(CultureInfo.InvariantCulture);
         selectedTableName = name;
         selectedLevel = name;
         Scenes.LoadSceneAsync("QuizScreen");

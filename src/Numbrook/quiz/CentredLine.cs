@@ -7,7 +7,9 @@ namespace Numbrook.Quiz;
 /// <summary>
 /// Lines up number displays and signs side by side with even gaps, the whole line centred on a
 /// point of their common parent. A number display is left-aligned on its slots, so a one-digit
-/// number would leave a hole; here each display takes the room of the digits it shows.
+/// number would leave a hole; here each display takes the room of the digits it shows. Rooms
+/// are the width of the ink, so the gaps look even: every digit counts as one width, as in
+/// tabular figures.
 /// </summary>
 public class CentredLine : Behaviour
 {
@@ -17,6 +19,8 @@ public class CentredLine : Behaviour
     public float[] widths = [];
     /// <summary>Distance between the digit slots of the displays.</summary>
     public float digitPitch;
+    /// <summary>The width of one digit's ink.</summary>
+    public float digitWidth;
     public float gap;
     public float centreX;
     /// <summary>Shown in the middle of the last piece's room: the answer's question sign.</summary>
@@ -42,7 +46,7 @@ public class CentredLine : Behaviour
             {
                 // digits sit in the middle of their room, as a picture does
                 int shown = Shown(part);
-                PlaceX(part, shown > 0 ? left + (room[i] - shown * digitPitch) / 2 + digitPitch / 2 : left + room[i] / 2);
+                PlaceX(part, shown > 0 ? left + (room[i] - DigitsWidth(shown)) / 2 + digitWidth / 2 : left + room[i] / 2);
                 if (i == n - 1 && markOnLast != null) PlaceX(markOnLast, left + room[i] / 2);
             }
             left += room[i] + gap;
@@ -52,8 +56,11 @@ public class CentredLine : Behaviour
     private float Room(int i)
     {
         float least = i < widths.Length ? widths[i] : 0;
-        return parts[i] is { } part ? MathF.Max(least, Shown(part) * digitPitch) : least;
+        int shown = parts[i] is { } part ? Shown(part) : 0;
+        return shown > 0 ? MathF.Max(least, DigitsWidth(shown)) : least;
     }
+
+    private float DigitsWidth(int shown) => (shown - 1) * digitPitch + digitWidth;
 
     /// <summary>How many digits a number display shows (0 for a picture).</summary>
     private static int Shown(GameObject part) =>

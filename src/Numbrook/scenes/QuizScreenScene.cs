@@ -14,6 +14,7 @@ internal static class QuizScreenScene
 {
     public static readonly SceneDefinition Definition = new("QuizScreen", Build, Preload);
 
+    public const string BackToMenuName = "BackToMenu";
     private static readonly Vector2 BackAt = Kit.BackAt;
     private static readonly Vector2 HomeAt = Layout.At(196, 71);
     // the frog stands on the floor of the middle column, its feet above the banner strip
@@ -46,7 +47,9 @@ internal static class QuizScreenScene
         touch.size = Layout.Size(KidsTouchSize.X, KidsTouchSize.Y);
         touch.offset = Layout.Offset(KidsTouchOffset.X, KidsTouchOffset.Y);
         kids.AddComponent<CharaterAnimations>();
-        Kit.BackButton(g, "backFromQuiz", BackAt);
+        var back = Kit.BackButton(g, "backFromQuiz", BackAt);
+        // the keypad has a key named "Back": the way back to the menu goes by a name of its own
+        back.name = BackToMenuName;
         Kit.HomeButton(g, HomeAt);
         Kit.SoundButton(g);
     }

@@ -52,26 +52,35 @@ internal static partial class Templates
         BuildKeypad(g, root);
     }
 
+    /// <summary>
+    /// The pieces of the question, in design px at the panel's scale: the distance between two
+    /// digits, the width of a digit's ink, of a sign's, of the answer's question sign, and the gap
+    /// between two pieces.
+    /// </summary>
+    internal const float QuestionPitch = 50, QuestionDigitInk = 42, QuestionSignInk = 46, QuestionMarkInk = 68, QuestionGap = 24;
+
     /// <summary>The question "7 × 4 = ?" on its panel, its pieces evenly spaced and centred.</summary>
     private static void BuildQuestion(Game g, GameObject root)
     {
         var q = Kit.Group(g, "Question", QuestionAt, root, QuestionScale);
         Kit.Sprite(g, "QuestionPanel", "quiz_panel", Vector2.Zero, Layer.Content, q);
-        const float slot = 54, sign = 54, mark = 70, gap = 18;
         // the panel's face sits 3 px above the picture's centre
         var line = Layout.Offset(0, -3);
-        var table = Digits(g, q, "Miltiplicants", null, "digit_big_", 2, line, Layout.Px(slot), Layer.OverContent);
+        var pitch = Layout.Px(QuestionPitch);
+        var table = Digits(g, q, "Miltiplicants", null, "digit_big_", 2, line, pitch, Layer.OverContent);
         var times = Kit.Sprite(g, "QuestionTimes", "sign_times_big", line, Layer.OverContent, q);
-        var multiplier = Digits(g, q, "Multiplier", "Multiplier", "digit_big_", 2, line, Layout.Px(slot), Layer.OverContent);
+        var multiplier = Digits(g, q, "Multiplier", "Multiplier", "digit_big_", 2, line, pitch, Layer.OverContent);
         var equals = Kit.Sprite(g, "QuestionEquals", "sign_equals_big", line, Layer.OverContent, q);
-        var answer = Digits(g, q, "Result", "Result", "digit_big_", 3, line, Layout.Px(slot), Layer.OverContent);
+        var answer = Digits(g, q, "Result", "Result", "digit_big_", 3, line, pitch, Layer.OverContent);
         // the answer's place until one is typed
         var signMark = Kit.Sprite(g, "sign", "sign_question", line, Layer.Mark, q);
         var arrange = q.AddComponent<CentredLine>();
         arrange.parts = [table, times, multiplier, equals, answer];
-        arrange.widths = [Layout.Px(slot), Layout.Px(sign), Layout.Px(slot), Layout.Px(sign), Layout.Px(mark)];
-        arrange.digitPitch = Layout.Px(slot);
-        arrange.gap = Layout.Px(gap);
+        float digit = Layout.Px(QuestionDigitInk), sign = Layout.Px(QuestionSignInk);
+        arrange.widths = [digit, sign, digit, sign, Layout.Px(QuestionMarkInk)];
+        arrange.digitPitch = pitch;
+        arrange.digitWidth = digit;
+        arrange.gap = Layout.Px(QuestionGap);
         arrange.markOnLast = signMark;
     }
 
@@ -110,6 +119,7 @@ internal static partial class Templates
         c.parts = [display];
         c.widths = [Layout.Px(pitch)];
         c.digitPitch = Layout.Px(pitch);
+        c.digitWidth = Layout.Px(pitch);
         c.centreX = Layout.Px(x);
     }
 
