@@ -8,7 +8,7 @@ namespace Numbrook.Learn;
 /// table aloud clip by clip on a fixed grid (2 s, then every 1.1 s), sets up the quiz and steps
 /// between tables. Its static fields outlive the screens; the menu writes the two table names
 /// before either screen loads. The concerns live in partial files: reading, quiz set-up,
-/// navigation.
+/// navigation, answers, levels.
 /// </summary>
 public partial class TableController : Behaviour
 {

@@ -15,7 +15,7 @@ public class CentredLine : Behaviour
 {
     /// <summary>The pieces of the line, left to right, all children of one parent.</summary>
     public GameObject?[] parts = [];
-    /// <summary>Per piece, in the parent's units: a picture's width, or the least room a display takes.</summary>
+    /// <summary>Per piece, in the parent's units: the width of a picture's ink, or the least room a display takes.</summary>
     public float[] widths = [];
     /// <summary>Distance between the digit slots of the displays.</summary>
     public float digitPitch;
@@ -63,8 +63,14 @@ public class CentredLine : Behaviour
     private float DigitsWidth(int shown) => (shown - 1) * digitPitch + digitWidth;
 
     /// <summary>How many digits a number display shows (0 for a picture).</summary>
-    private static int Shown(GameObject part) =>
-        part.GetComponent<SetSprite>()?.renderers.Count(r => r != null && r.sprite != null) ?? 0;
+    private static int Shown(GameObject part)
+    {
+        if (part.GetComponent<SetSprite>() is not { } display) return 0;
+        int shown = 0;
+        foreach (var r in display.renderers)
+            if (r != null && r.sprite != null) shown++;
+        return shown;
+    }
 
     private static void PlaceX(GameObject o, float x)
     {

@@ -29,6 +29,12 @@ internal static partial class Templates
     private const float RowX = 290, FirstRowY = 164, RowPitch = 38, RowScale = 0.82f;
     /// <summary>Distance between two digits of a number in a row: a digit's picture is wider than its ink.</summary>
     private const float RowDigitPitch = 21;
+    /// <summary>
+    /// Where a row's pieces stand (design px from the row's centre, at its scale): the first digit
+    /// of the table, ×, the multiplier, =, the first digit of the answer, and its cover. Each piece
+    /// has the room of its widest value (10, 12, 120), 20 px apart, the whole centred on the strip.
+    /// </summary>
+    private const float RowTableX = -118.5f, RowTimesX = -58, RowMultiplierX = -10.5f, RowEqualsX = 37, RowAnswerX = 76.5f, RowCoverX = 97.5f;
 
     /// <summary>Keypad: the middle column's x, the first line's y, the distances between keys, their scale.</summary>
     private const float KeypadX = 1106, KeypadTop = 222, KeyPitchX = 128, KeyPitchY = 114, KeyScale = 0.86f;
@@ -133,12 +139,12 @@ internal static partial class Templates
         Kit.Sprite(g, "Strip", "row_strip", Vector2.Zero, Layer.Behind, row);
         var table = row.AddComponent<SetSprite>();
         table.sprites = DigitSprites(g, "digit_row_");
-        table.renderers = [Slot(g, row, "pos1", Layout.Offset(-118, 0), Layer.OnContent), Slot(g, row, "pos2", Layout.Offset(-118 + RowDigitPitch, 0), Layer.OnContent)];
-        Kit.Sprite(g, "times", "sign_times_row", Layout.Offset(-63, 0), Layer.OnContent, row);
-        Slot(g, row, "Number", Layout.Offset(-19, 0), Layer.OnContent);
-        Kit.Sprite(g, "equals", "sign_equals_row", Layout.Offset(27, 0), Layer.OnContent, row);
-        Digits(g, row, "ResltRow", "ResltRow" + id, "digit_done_", 3, Layout.Offset(70, 0), Layout.Px(RowDigitPitch), Layer.OnContent);
-        var cover = Kit.Sprite(g, "Cover", "row_cover", Layout.Offset(98, 0), Layer.OverContent, row);
+        table.renderers = [Slot(g, row, "pos1", Layout.Offset(RowTableX, 0), Layer.OnContent), Slot(g, row, "pos2", Layout.Offset(RowTableX + RowDigitPitch, 0), Layer.OnContent)];
+        Kit.Sprite(g, "times", "sign_times_row", Layout.Offset(RowTimesX, 0), Layer.OnContent, row);
+        Slot(g, row, "Number", Layout.Offset(RowMultiplierX, 0), Layer.OnContent);
+        Kit.Sprite(g, "equals", "sign_equals_row", Layout.Offset(RowEqualsX, 0), Layer.OnContent, row);
+        Digits(g, row, "ResltRow", "ResltRow" + id, "digit_done_", 3, Layout.Offset(RowAnswerX, 0), Layout.Px(RowDigitPitch), Layer.OnContent);
+        var cover = Kit.Sprite(g, "Cover", "row_cover", Layout.Offset(RowCoverX, 0), Layer.OverContent, row);
         cover.tag = id;
         return row;
     }
