@@ -482,7 +482,7 @@ static class Pictures
     static void RowCover(SKCanvas c, float w, float h)
     {
         var r = new SKRect(3, 3, w - 3, h - 3);
-        using (var f = G.Fill(Pal.PaleLight.WithAlpha(200))) c.DrawRoundRect(r, 16, 16, f);
+        using (var f = G.Fill(Pal.PaleLight.WithAlpha(150))) c.DrawRoundRect(r, 16, 16, f);
         using (var s = G.Stroke(Pal.Pale, 2.5f))
         {
             s.PathEffect = SKPathEffect.CreateDash([1, 6], 0);
