@@ -17,7 +17,8 @@ public sealed class QuizScreenDesktopTests
     [DisplayFact]
     public void One_answer_by_clicks_on_the_keypad_and_one_by_the_keyboard()
     {
-        using var app = AppProcess.Start();
+        // no full-screen ad: one shown over the quiz when it loads late would take the clicks
+        using var app = AppProcess.Start(new() { ["NUMBROOK_TEST_ADS"] = "fail" });
         app.Click("QuizButton");
         app.Click("Easy");
         app.Click("Table2");
