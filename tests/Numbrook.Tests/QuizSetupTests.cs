@@ -1,6 +1,7 @@
 using Numbrook.Learn;
 using Numbrook.State;
 using static Numbrook.Tests.LearnTesting;
+using static Numbrook.Tests.QuizTesting;
 
 namespace Numbrook.Tests;
 
@@ -18,9 +19,6 @@ public class QuizSetupTests
         var scripted = new ScriptedRandom(draws);
         AppRandom.Use(() => scripted);
     }
-
-    private static string Digits(GameObject display) =>
-        string.Concat(display.GetComponent<SetSprite>()!.renderers.Select(r => r.sprite is { } s ? s.name[^1..] : "-"));
 
     [Fact]
     public void The_shuffle_swaps_from_the_end_down_to_the_third_place_with_the_drawn_place()

@@ -330,16 +330,23 @@ static class Pictures
         for (int i = 0; i < 3; i++)
         {
             float sx = f.MidX + (i - 1) * 56, sy = f.MidY + 40;
-            if (i < stars) G.DrawStar(c, sx, sy, 22, Pal.Yellow, Pal.YellowDeep);
-            else
-            {
-                using var ghost = G.Star(sx, sy, 19, 9.5f);
-                using var gf = G.Fill(Pal.Mix(face, deep, 0.55f).WithAlpha(200));
-                using var gs = G.Stroke(Pal.Mix(face, deep, 0.55f).WithAlpha(200), 5);
-                c.DrawPath(ghost, gs);
-                c.DrawPath(ghost, gf);
-            }
+            LevelStar(c, sx, sy, i < stars, 22, (19, 9.5f, 5), face, deep);
         }
+    }
+
+    /// <summary>One of a level's three stars: a lit yellow one, or a ghost of the face's colour (outer, inner radius and rim).</summary>
+    static void LevelStar(SKCanvas c, float sx, float sy, bool lit, float r, (float Outer, float Inner, float Rim) ghostSize, SKColor face, SKColor deep)
+    {
+        if (lit)
+        {
+            G.DrawStar(c, sx, sy, r, Pal.Yellow, Pal.YellowDeep);
+            return;
+        }
+        using var ghost = G.Star(sx, sy, ghostSize.Outer, ghostSize.Inner);
+        using var gf = G.Fill(Pal.Mix(face, deep, 0.55f).WithAlpha(200));
+        using var gs = G.Stroke(Pal.Mix(face, deep, 0.55f).WithAlpha(200), ghostSize.Rim);
+        c.DrawPath(ghost, gs);
+        c.DrawPath(ghost, gf);
     }
 
     static void Title(SKCanvas c, float w, float h, string text)
@@ -540,16 +547,8 @@ static class Pictures
         G.ButtonLabel(c, label, (labelLeft + labelRight) / 2, r.MidY, SizeForCap(26), deep, labelRight - labelLeft);
         for (int i = 0; i < 3; i++)
         {
-            float sx = starsLeft + step / 2 + i * step, sy = r.MidY;
-            if (i < stars) G.DrawStar(c, sx, sy, 13, Pal.Yellow, Pal.YellowDeep);
-            else
-            {
-                using var ghost = G.Star(sx, sy, 11, 5.5f);
-                using var gf = G.Fill(Pal.Mix(face, deep, 0.55f).WithAlpha(200));
-                using var gs = G.Stroke(Pal.Mix(face, deep, 0.55f).WithAlpha(200), 3);
-                c.DrawPath(ghost, gs);
-                c.DrawPath(ghost, gf);
-            }
+            float sx = starsLeft + step / 2 + i * step;
+            LevelStar(c, sx, r.MidY, i < stars, 13, (11, 5.5f, 3), face, deep);
         }
     }
 
