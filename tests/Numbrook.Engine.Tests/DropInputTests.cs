@@ -11,7 +11,7 @@ public class DropInputTests : IDisposable
     private sealed class KeyProbe : Behaviour
     {
         public readonly List<Key> Keys = new();
-        protected override void OnKeyDown(Key key) => Keys.Add(key);
+        protected internal override void OnKeyDown(Key key) => Keys.Add(key);
     }
 
     [Fact]
