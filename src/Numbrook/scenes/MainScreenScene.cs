@@ -78,7 +78,7 @@ internal static class MainScreenScene
         heading.AddComponent<TableHeading>();
         Kids(g, KidsAt);
 
-        Kit.BackButton(g, "backfromTable");
+        Kit.BackButton(g, null);
         Kit.HomeButton(g, HomeAt);
 
         Kit.Button(g, "Replay", "btn_replay", ReplayAt).AddComponent<RepalyTable>();

@@ -47,7 +47,7 @@ internal static class QuizScreenScene
         touch.size = Layout.Size(KidsTouchSize.X, KidsTouchSize.Y);
         touch.offset = Layout.Offset(KidsTouchOffset.X, KidsTouchOffset.Y);
         kids.AddComponent<CharaterAnimations>();
-        var back = Kit.BackButton(g, "backFromQuiz", BackAt);
+        var back = Kit.BackButton(g, null, BackAt);
         // the keypad has a key named "Back": the way back to the menu goes by a name of its own
         back.name = BackToMenuName;
         Kit.HomeButton(g, HomeAt);
