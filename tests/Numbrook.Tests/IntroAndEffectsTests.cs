@@ -95,12 +95,32 @@ public class ScreenEffectTests
         Assert.Equal(-5f, o.position.Y, 2);
     }
 
+    /// <summary>(keep, sprite w, h, view W, H, scale x, y): the larger factor, times the sprite's proportions on the other axis.</summary>
+    public static TheoryData<bool, float, float, float, float, float, float> Fits => new()
+    {
+        { true, 2, 1, 10, 6, 12, 6 },
+        { true, 1, 1, 10, 6, 10, 10 },  // a square covers the whole view
+        { true, 1, 2, 10, 6, 10, 20 },
+        { true, 4, 1, 10, 6, 24, 6 },
+        { false, 2, 1, 10, 6, 5, 6 },   // stretched to exactly the view
+        { false, 1, 4, 10, 6, 10, 1.5f },
+    };
+
     [Theory]
-    [InlineData(false, 2, 1, 1334f / 75f / 2f, 10f)] // stretched to exactly the view
-    [InlineData(true, 2, 1, 10f, 10f)]   // covers the view, proportions kept
+    [MemberData(nameof(Fits))]
+    public void Fitting_to_the_view_scales_by_the_rule(bool keep, float w, float h, float W, float H, float sx, float sy)
+    {
+        var (x, y) = AutoStretchSprite.ScaleFor(w, h, W, H, keep);
+        Assert.Equal(sx, x, 4);
+        Assert.Equal(sy, y, 4);
+    }
+
+    [Theory]
+    [InlineData(false, 2, 1, 1334f / 75f / 2f, 10f)]
+    [InlineData(true, 2, 1, 20f, 10f)]
     [InlineData(true, 1, 1, 1334f / 75f, 1334f / 75f)]
-    [InlineData(true, 1, 4, 1334f / 75f, 1334f / 75f)]
-    public void A_stretched_sprite_fits_the_view(bool keep, int wUnits, int hUnits, float sx, float sy)
+    [InlineData(true, 1, 4, 1334f / 75f, 4 * 1334f / 75f)]
+    public void A_stretched_sprite_fits_the_cameras_view(bool keep, int wUnits, int hUnits, float sx, float sy)
     {
         using var app = new AppHarness("StartScreen");
         var tex = new Texture(wUnits * 10, hUnits * 10, new byte[wUnits * 10 * hUnits * 10 * 4]);
@@ -111,6 +131,30 @@ public class ScreenEffectTests
         app.Step(0.05);
         Assert.Equal(sx, o.localScale.X, 3);
         Assert.Equal(sy, o.localScale.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("StartScreen", 1334, 750)]
+    [InlineData("StartScreen", 1000, 750)] // bars above and below
+    [InlineData("StartScreen", 1600, 700)] // bars at the sides
+    [InlineData("MainScreen", 1600, 700)]
+    public void Backgrounds_fill_the_view_exactly_and_keep_their_shape_in_any_window(string scene, int w, int h)
+    {
+        using var app = new AppHarness();
+        app.Platform.HeadlessRenderer.OutputSize = (w, h);
+        app.Load(scene);
+        app.Step(0.1);
+        var bg = app.Find("Background");
+        Assert.False(bg.GetComponent<AutoStretchSprite>()!.KeepAspectRatio);
+        Assert.Equal(1f, bg.localScale.X, 3);
+        Assert.Equal(1f, bg.localScale.Y, 3);
+        var drawn = Assert.Single(app.Game.BuildDrawList(), d => d.Object == bg).Bounds;
+        var view = app.Game.Screen.viewport;
+        Assert.Equal(view.X, drawn.X, 0);
+        Assert.Equal(view.Y, drawn.Y, 0);
+        Assert.Equal(view.Width, drawn.Width, 0);
+        Assert.Equal(view.Height, drawn.Height, 0);
+        Assert.Equal(1334f / 750f, drawn.Width / drawn.Height, 2);
     }
 
     [Fact]

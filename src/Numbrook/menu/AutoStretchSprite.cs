@@ -4,8 +4,12 @@ using Numbrook.Engine;
 namespace Numbrook.Menu;
 
 /// <summary>
-/// Scales a sprite to the camera's view: stretched to exactly the view, or (keeping its proportions)
-/// just large enough to cover it.
+/// Scales a sprite to the camera's view. Without <see cref="KeepAspectRatio"/> it is stretched to
+/// exactly the view. With it, the larger of the two factors wins and the other axis takes the
+/// sprite's proportions times that factor (a 2 × 1 sprite in a 10 × 6 view gets 12 × 6): the
+/// view is covered, but only a sprite whose proportions are the view's keeps its shape that way.
+/// The screens keep their pictures undistorted by leaving it off: the view always has the design
+/// proportions (the window letterboxes) and so do their backgrounds.
 /// </summary>
 public class AutoStretchSprite : Behaviour
 {
@@ -23,17 +27,22 @@ public class AutoStretchSprite : Behaviour
     {
         gameObject.localScale = Vector3.One;
         var sprite = gameObject.GetComponent<SpriteRenderer>()!.sprite!;
-        float w = sprite.size.X, h = sprite.size.Y;
         var cam = game.MainCamera!;
         float H = cam.orthographicSize * 2f;
         float W = H / (float)Screen.height * (float)Screen.width;
+        var (sx, sy) = ScaleFor(sprite.size.X, sprite.size.Y, W, H, keep);
+        gameObject.localScale = new Vector3(sx, sy, 1f);
+    }
+
+    /// <summary>The scale for a sprite of w × h world units in a view of W × H.</summary>
+    public static (float X, float Y) ScaleFor(float w, float h, float W, float H, bool keep)
+    {
         float sx = W / w, sy = H / h;
         if (keep)
         {
-            // one factor for both axes, the larger, so the picture covers the view undistorted
-            float k = MathF.Max(sx, sy);
-            sx = sy = k;
+            if (sx > sy) sy = h / w * sx;
+            else sx = w / h * sy;
         }
-        gameObject.localScale = new Vector3(sx, sy, 1f);
+        return (sx, sy);
     }
 }

@@ -89,12 +89,16 @@ internal static class Kit
         return o;
     }
 
-    /// <summary>A full-screen background picture behind everything, fitted to the view.</summary>
+    /// <summary>
+    /// A full-screen background picture behind everything, stretched to exactly the view. The
+    /// pictures have the design proportions and so does the view (the window letterboxes), so
+    /// nothing is distorted.
+    /// </summary>
     public static GameObject Background(Game g, string picture)
     {
         var o = Sprite(g, "Background", picture, Vector2.Zero, Layer.Background);
         o.localPosition = new Vector3(0, 0, 5);
-        o.AddComponent<AutoStretchSprite>();
+        o.AddComponent<AutoStretchSprite>().KeepAspectRatio = false;
         return o;
     }
 
