@@ -6,9 +6,10 @@ namespace Numbrook.Desktop;
 
 internal static class InputMapping
 {
-    public static Key MapKey(SDL_Keycode code)
+    public static Key MapKey(SDL_Keycode code, SDL_Keymod mod = SDL_Keymod.SDL_KMOD_NONE)
     {
         uint k = (uint)code;
+        if (k == SDLK_Q && (mod & SDL_Keymod.SDL_KMOD_CTRL) != 0) return Key.Quit;
         if (k >= SDLK_0 && k <= SDLK_9) return Key.D0 + (int)(k - SDLK_0);
         // On the keypad 0 comes after 9, unlike the top row.
         if (k >= SDLK_KP_1 && k <= SDLK_KP_9) return Key.D1 + (int)(k - SDLK_KP_1);

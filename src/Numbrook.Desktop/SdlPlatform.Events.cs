@@ -88,7 +88,7 @@ public sealed unsafe partial class SdlPlatform
                     ref readonly var k = ref e.key;
                     // Auto-repeat is dropped: a child resting on "7" should not answer 7777.
                     if (k.repeat) break;
-                    var key = InputMapping.MapKey(k.key);
+                    var key = InputMapping.MapKey(k.key, k.mod);
                     if (k.down && key == Key.F11) ToggleFullscreen();
                     var kind = k.down ? InputEventKind.KeyDown : InputEventKind.KeyUp;
                     sink.Push(new InputEvent(kind, Key: key, Time: time));

@@ -45,6 +45,7 @@ public sealed partial class Game
                         Lifecycle.Guard(b, "OnKeyDown", () => b.OnKeyDown(key));
                         Lifecycle.ApplyDestroys();
                     }
+                    if (e.Key == Key.Quit) QuitRequested = true;
                     break;
                 case InputEventKind.Redraw:
                     RedrawNeeded = true;

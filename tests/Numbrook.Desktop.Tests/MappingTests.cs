@@ -26,6 +26,24 @@ public sealed class MappingTests
     public void Sdl_keys_map_to_engine_keys(uint sdlKey, Key expected) =>
         Assert.Equal(expected, InputMapping.MapKey((SDL_Keycode)sdlKey));
 
+    public static TheoryData<uint, SDL_Keymod, Key> ModifiedKeyCases => new()
+    {
+        { SDLK_Q, SDL_Keymod.SDL_KMOD_LCTRL, Key.Quit },
+        { SDLK_Q, SDL_Keymod.SDL_KMOD_RCTRL, Key.Quit },
+        { SDLK_Q, SDL_Keymod.SDL_KMOD_LCTRL | SDL_Keymod.SDL_KMOD_NUM, Key.Quit },
+        { SDLK_Q, SDL_Keymod.SDL_KMOD_NONE, Key.Other },
+        { SDLK_Q, SDL_Keymod.SDL_KMOD_LSHIFT, Key.Other },
+        { SDLK_A, SDL_Keymod.SDL_KMOD_LCTRL, Key.Other },
+        // a held modifier does not change the keys the app knows
+        { SDLK_7, SDL_Keymod.SDL_KMOD_LCTRL, Key.D7 },
+        { SDLK_ESCAPE, SDL_Keymod.SDL_KMOD_LSHIFT, Key.Escape },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModifiedKeyCases))]
+    public void Ctrl_Q_is_the_quit_key(uint sdlKey, SDL_Keymod mod, Key expected) =>
+        Assert.Equal(expected, InputMapping.MapKey((SDL_Keycode)sdlKey, mod));
+
     public static TheoryData<int, int, int, int, float, float, float, float> PointerCases => new()
     {
         // window w, h; output w, h; mouse x, y -> output x, y

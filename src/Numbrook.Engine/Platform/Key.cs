@@ -6,4 +6,6 @@ public enum Key
     None, Other,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     Escape, Backspace, Enter, Space, Left, Right, Up, Down, F11,
+    /// <summary>The desktop's quit shortcut (Ctrl+Q): the game ends as when its window is closed.</summary>
+    Quit,
 }
