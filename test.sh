@@ -11,6 +11,7 @@ command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
 command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 command -v import >/dev/null 2>&1 || missing+=(imagemagick)
 command -v xauth >/dev/null 2>&1 || missing+=(xauth)
+command -v xprop >/dev/null 2>&1 || missing+=(x11-utils)
 if [ ${#missing[@]} -gt 0 ]; then
   echo "installing: ${missing[*]}"
   as_root apt-get update -qq >/dev/null

@@ -35,6 +35,7 @@ catch (SdlException e)
     return 1;
 }
 using var _ = platform;
+DesktopWindow.Dress(platform, assets);
 var game = new Game(options, platform, new Resources(options, assets), dataPath);
 NumbrookApp.Configure(game);
 game.Scenes.LoadScene("SplashScreen");

@@ -20,4 +20,49 @@ public sealed class AppDesktopTests
         Assert.Equal(["MainScreen"], app.Snapshot()!["scenes"]!.AsArray().Select(n => (string?)n));
         Assert.DoesNotContain("ERROR", app.Log());
     }
+
+    [DisplayFact]
+    public void Back_on_the_learn_screen_leads_to_the_table_list()
+    {
+        using var app = AppProcess.Start();
+        app.Click("TableButton");
+        app.Click("Table2");
+        app.WaitFor(s => AppProcess.Active(s) == "MainScreen" && AppProcess.Object(s, "HighlightBar") != null, "the learn screen");
+        app.Click("Back");
+        var list = app.WaitFor(s => AppProcess.Active(s) == "StartScreen" && AppProcess.Object(s, "Table2") != null, "the table list");
+        Assert.Null(AppProcess.Object(list, "TableButton"));
+        Assert.NotNull(AppProcess.Object(list, "TablesTitle"));
+        // and a table leads back to the learn screen
+        app.Click("Table7");
+        app.WaitFor(s => AppProcess.Active(s) == "MainScreen" && (string?)AppProcess.Object(s, "TableHeading")?["text"] == "Table 7", "table 7");
+        Assert.Empty(app.LoggedErrors());
+    }
+
+    [DisplayFact]
+    public void The_window_keeps_a_minimum_size_and_shows_the_frog_as_its_icon()
+    {
+        using var app = AppProcess.Start();
+        app.WaitFor(s => AppProcess.Active(s) == "StartScreen", "the start menu");
+        Xdo.Run("windowsize", app.WindowId(), "400", "300");
+        // the window system holds the size below which a window manager will not shrink it
+        Assert.Contains("program specified minimum size: 667 by 375", app.WindowProperty("WM_NORMAL_HINTS"));
+        // the icon's width and height, the first two numbers of the property
+        Assert.Equal("_NET_WM_ICON(CARDINAL) = 256, 256", app.WindowProperty("-f", "_NET_WM_ICON", "32c", " = $0, $1", "_NET_WM_ICON").Trim());
+        // whatever size it is given, the picture is letterboxed and the app goes on
+        var shot = app.ScreenshotPixels("small.png");
+        Assert.Equal((400, 300), (shot.width, shot.height));
+        Assert.Empty(app.LoggedErrors());
+    }
+
+    [DisplayFact]
+    public void Ctrl_Q_quits_cleanly()
+    {
+        using var app = AppProcess.Start();
+        app.WaitFor(s => AppProcess.Active(s) == "StartScreen", "the start menu");
+        Xdo.Run("windowfocus", "--sync", app.WindowId());
+        Xdo.Run("key", "ctrl+q");
+        Assert.Equal(0, app.WaitForExit(10));
+        Assert.Contains("Numbrook closed", File.ReadAllText(Path.Combine(app.DataPath, "numbrook.log")));
+        Assert.Empty(app.LoggedErrors());
+    }
 }

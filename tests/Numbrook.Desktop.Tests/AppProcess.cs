@@ -66,6 +66,25 @@ internal sealed partial class AppProcess : IDisposable
         return app;
     }
 
+    /// <summary>Waits for the app to end by itself; its exit code, or null if it is still running.</summary>
+    public int? WaitForExit(double timeoutSeconds)
+    {
+        if (!_proc.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds))) return null;
+        _proc.WaitForExit(); // the output readers have finished too
+        return _proc.ExitCode;
+    }
+
+    /// <summary>Properties of the app's window as the window system holds them (xprop's text; its arguments after the window).</summary>
+    public string WindowProperty(params string[] xpropArgs)
+    {
+        var psi = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-id", WindowId() }.Concat(xpropArgs)) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(10_000), "xprop hung");
+        return output;
+    }
+
     public string Log() { try { return File.ReadAllText(LogPath); } catch (IOException) { return ""; } }
 
     /// <summary>The latest inspection snapshot, or null before the first one.</summary>

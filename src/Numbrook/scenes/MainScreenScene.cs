@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.Engine.Platform;
 using Numbrook.Learn;
 using Numbrook.Menu;
 using Numbrook.Promo;
@@ -81,7 +82,9 @@ internal static class MainScreenScene
         Kit.BackButton(g, null);
         Kit.HomeButton(g, HomeAt);
 
-        Kit.Button(g, "Replay", "btn_replay", ReplayAt).AddComponent<RepalyTable>();
+        var replay = Kit.Button(g, "Replay", "btn_replay", ReplayAt);
+        replay.AddComponent<RepalyTable>();
+        replay.AddComponent<TapOnKey>().key = Key.Space;
         var takeQuiz = Kit.Button(g, "TakeQuiz", "btn_takequiz", TakeQuizAt);
         takeQuiz.tag = "takeQuiz";
         takeQuiz.AddComponent<TakeQuizButton>().Loadings = MenuTemplates.Loading;

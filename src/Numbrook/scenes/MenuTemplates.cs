@@ -91,6 +91,7 @@ internal static class MenuTemplates
             var at = Layout.At(FirstTileX + TilePitchX * col, FirstTileY + TilePitchY * row);
             var tile = Kit.Button(g, "Table" + id, "tile_table_" + id, at, Layer.Button, root);
             tile.AddComponent<SelectedTable>().Loadings = Loading;
+            tile.AddComponent<TapOnKey>().key = TapOnKey.DigitFor(n);
         }
         Kit.BackButton(g, "backfromTable", parent: root);
         root.AddComponent<FadeInOutObject>();

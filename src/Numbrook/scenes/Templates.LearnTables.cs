@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.Engine.Platform;
 using Numbrook.Learn;
+using Numbrook.Menu;
 
 namespace Numbrook.Scenes;
 
@@ -39,7 +41,11 @@ internal static partial class Templates
         Kit.Sprite(g, "TableArt", "table_" + n.ToString(CultureInfo.InvariantCulture), TableArtAt, Layer.Content, root);
         var bar = Kit.Sprite(g, "HighlightBar", "bar_highlight", FirstRowAt, Layer.Behind, root);
         bar.AddComponent<HighLightTableRow>();
-        Kit.Button(g, "Previous", "btn_previous", MainScreenScene.PreviousAt, Layer.Button, root).AddComponent<NextPreButton>();
-        Kit.Button(g, "Next", "btn_next", MainScreenScene.NextAt, Layer.Button, root).AddComponent<NextPreButton>();
+        var previous = Kit.Button(g, "Previous", "btn_previous", MainScreenScene.PreviousAt, Layer.Button, root);
+        previous.AddComponent<NextPreButton>();
+        previous.AddComponent<TapOnKey>().key = Key.Left;
+        var next = Kit.Button(g, "Next", "btn_next", MainScreenScene.NextAt, Layer.Button, root);
+        next.AddComponent<NextPreButton>();
+        next.AddComponent<TapOnKey>().key = Key.Right;
     }
 }

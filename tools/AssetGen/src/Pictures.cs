@@ -83,6 +83,7 @@ static class Pictures
             ["promo_placeholder"] = PromoPlaceholder,
             ["testad_banner"] = TestAdBanner,
             ["testad_panel"] = TestAdPanel,
+            ["app_icon"] = AppIcon,
         };
         for (int n = 1; n <= 10; n++)
         {
@@ -722,6 +723,24 @@ static class Pictures
             c.DrawPath(ring, f);
         using (var s = G.Stroke(Pal.Water, 3)) c.DrawRoundRect(G.Inset(outer, 1.5f), 23, 23, s);
         AdTag(c, new SKRect(outer.Left + 6, outer.Top + 2, outer.Left + 58, outer.Top + 32), SizeForCap(17));
+    }
+
+    /// <summary>The window's icon: Pip on a round tile of brook water, readable down to 16 px.</summary>
+    static void AppIcon(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(6, 6, w - 6, h - 6);
+        using (G.Shadow(c, 2, 2, 50))
+        using (var f = G.Fill(G.VGradient(r.Top, r.Bottom, Pal.Lighter(Pal.Sky, 0.3f), Pal.Water)))
+            c.DrawRoundRect(r, 28, 28, f);
+        using (var s = G.Stroke(SKColors.White.WithAlpha(200), 3)) c.DrawRoundRect(G.Inset(r, 1.5f), 26.5f, 26.5f, s);
+        // The frog, from the top of its eyes to its feet, centred on the tile.
+        const float scale = 0.43f, frogTop = 92, frogBottom = 318;
+        c.Save();
+        using (var clip = G.RoundRect(r, 28)) c.ClipPath(clip, SKClipOperation.Intersect, true);
+        c.Translate(w / 2 - Frog.W / 2 * scale, h / 2 + 2 - (frogTop + frogBottom) / 2 * scale);
+        c.Scale(scale);
+        Frog.Draw(c, Frog.State.Rest);
+        c.Restore();
     }
 
     static void PromoPlaceholder(SKCanvas c, float w, float h)
