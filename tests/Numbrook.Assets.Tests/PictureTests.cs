@@ -81,34 +81,41 @@ public class PictureTests
     }
 
     [Fact]
-    public void Learn_background_keeps_the_table_area_calm_and_light()
+    public void Learn_board_is_calm_light_paper_where_the_table_goes()
     {
-        var png = Load("bg_learn");
+        var png = Load("learn_board");
         double sum = 0, sumSq = 0; int n = 0;
-        for (int y = 2 * 60; y < 2 * 560; y += 4)
-            for (int x = 2 * 330; x < 2 * 1330; x += 4)
+        // the paper inside its rims, where the table picture stands (board 760×460, paper 740×436)
+        for (int y = 2 * 30; y < 2 * 420; y += 4)
+            for (int x = 2 * 30; x < 2 * 730; x += 4)
             {
                 var p = png[x, y];
+                Assert.True(p.A == 255, $"the board is see-through at ({x / 2}, {y / 2})");
                 double lum = 0.2126 * p.R + 0.7152 * p.G + 0.0722 * p.B;
                 sum += lum; sumSq += lum * lum; n++;
             }
         double mean = sum / n, sd = Math.Sqrt(sumSq / n - mean * mean);
-        Assert.True(mean > 225, $"table area is too dark (mean luminance {mean:0})");
-        Assert.True(sd < 12, $"table area is busy (luminance spread {sd:0.0})");
+        Assert.True(mean > 235, $"table area is too dark (mean luminance {mean:0})");
+        Assert.True(sd < 8, $"table area is busy (luminance spread {sd:0.0})");
     }
 
     public static TheoryData<int> Tables => new(Enumerable.Range(1, 10));
 
-    /// <summary>The app draws the highlight bar at fixed row centres, so each row's ink must sit on its centre.</summary>
+    /// <summary>
+    /// The app draws the highlight bar at fixed row centres, so each row's ink must sit on its
+    /// centre, inside the bar, with digits at least 44 px high; and both columns are spaced alike:
+    /// every row's "=" ends at the same distance from the row's first digit.
+    /// </summary>
     [Theory, MemberData(nameof(Tables))]
     public void Table_rows_sit_where_the_highlight_bar_goes(int n)
     {
         var png = Load($"table_{n}");
+        var equalsEnds = new List<float>();
         for (int slot = 0; slot < 14; slot++)
         {
             int col = slot / 7, i = slot % 7;
             float cx = col == 0 ? 165 : 510, cy = 30 + 54 * i;
-            var ink = Ink(png, cx - 170, cy - 26, cx + 170, cy + 26);
+            var ink = Ink(png, cx - 172, cy - 27, cx + 172, cy + 27);
             if (slot == 13)
             {
                 Assert.True(ink == null, $"table_{n} draws something below its last row");
@@ -117,16 +124,31 @@ public class PictureTests
             Assert.True(ink != null, $"table_{n} row slot {slot} is empty");
             var (l, t, r, b) = ink.Value;
             Assert.InRange((t + b) / 2, cy - 4, cy + 4);
-            Assert.InRange(b - t, 24, 46);
-            Assert.InRange(r - l, 80, 300);
-            Assert.True(l >= cx - 160 && r <= cx + 160, $"table_{n} row slot {slot} spills past the bar ({l:0}..{r:0})");
+            Assert.InRange(b - t, 44, 52);
+            Assert.InRange(r - l, 150, 320);
+            Assert.True(l >= cx - 164 && r <= cx + 164, $"table_{n} row slot {slot} spills past the bar ({l:0}..{r:0})");
+            equalsEnds.Add(SignInkRight(png, l, cy - 27, r, cy + 27) - l);
         }
+        Assert.True(equalsEnds.Max() - equalsEnds.Min() <= 1, $"table_{n}: \"=\" ends {equalsEnds.Min():0.0}..{equalsEnds.Max():0.0} px after the first digit");
         // Each column as a whole is centred on its x.
         foreach (var cx in new[] { 165f, 510f })
         {
-            var (l, _, r, _) = Ink(png, cx - 170, 0, cx + 170, 384)!.Value;
+            var (l, _, r, _) = Ink(png, cx - 172, 0, cx + 172, 384)!.Value;
             Assert.InRange((l + r) / 2, cx - 12, cx + 12);
         }
+    }
+
+    /// <summary>The right edge (design px) of the signs' coral ink in a rectangle: the end of the "=".</summary>
+    static float SignInkRight(Png png, float x0, float y0, float x1, float y1)
+    {
+        int right = -1;
+        for (int y = Math.Max(0, (int)(2 * y0)); y < Math.Min(png.Height, (int)(2 * y1)); y++)
+            for (int x = Math.Max(0, (int)(2 * x0)); x < Math.Min(png.Width, (int)(2 * x1)); x++)
+            {
+                var p = png[x, y];
+                if (p.A > 200 && p.R > 230 && p.G is > 100 and < 150 && p.B is > 80 and < 140) right = Math.Max(right, x);
+            }
+        return (right + 1) / 2f;
     }
 
     /// <summary>Bounding box (design px) of clearly visible pixels inside a design-px rectangle, or null.</summary>

@@ -10,37 +10,45 @@ using Numbrook.State;
 namespace Numbrook.Scenes;
 
 /// <summary>
-/// The learn screen: the board with the table being read, the frog on its hill at the left, and
-/// the buttons in the strip under the board. The bottom left, under the frog, is kept free for a
-/// promotion tile.
+/// The learn screen: the board with the table being read in the middle, the buttons in a row
+/// under it, and on the left the back and home buttons, the table's name, the frog on its bank
+/// and, under the frog, the place kept for the promotion tile. The sound switch is in the top
+/// right corner, as on every screen; the bottom band stays free for the banner.
 /// </summary>
 internal static class MainScreenScene
 {
     public static readonly SceneDefinition Definition = new("MainScreen", Build, Preload);
 
-    private static readonly Vector2 HomeAt = Layout.At(205, 71);
-    // the heading pill; its face sits 3 px above the picture's centre
-    private static readonly Vector2 HeadingAt = Layout.At(170, 181);
-    private static readonly Vector2 HeadingTextAt = Layout.At(170, 178);
+    private static readonly Vector2 HomeAt = Layout.At(187, 71);
+    // the heading pill under back and home; its face sits 3 px above the picture's centre
+    private static readonly Vector2 HeadingAt = Layout.At(129, 181);
+    private static readonly Vector2 HeadingTextAt = Layout.At(129, 178);
     private const float HeadingScale = 0.8f, HeadingTextSize = 46;
-    // standing on the grassy bank (its feet 149 px below the picture's centre)
-    private static readonly Vector2 KidsAt = Layout.At(165, 399);
+    // standing on the grassy bank (its feet 149 px below the picture's centre at full size)
+    private static readonly Vector2 KidsAt = Layout.At(135, 372);
+    private const float KidsScale = 0.8f;
+    // the board's paper is 4 px above the picture's centre; this puts it on the table's centre
+    private static readonly Vector2 BoardAt = Templates.TableArtAt + Layout.Offset(0, 4);
 
-    /// <summary>Kept free for a promotion tile: the bank under the frog (design px: left, top, width, height).</summary>
-    public static readonly (float X, float Y, float W, float H) PromotionTileArea = (25, 560, 280, 190);
+    /// <summary>
+    /// Kept free for the rotating promotion tile: the bank under the frog, away from the game's
+    /// buttons and above the banner strip (design px: left, top, width, height).
+    /// </summary>
+    public static readonly (float X, float Y, float W, float H) PromotionTileArea = (30, 512, 200, 128);
 
-    // the strip under the board; Previous and Next belong to the table objects
-    public static readonly Vector2 PreviousAt = Layout.At(420, 662);
-    public static readonly Vector2 ReplayAt = Layout.At(560, 662);
-    public static readonly Vector2 NextAt = Layout.At(700, 662);
-    private static readonly Vector2 TakeQuizAt = Layout.At(965, 662);
-    private static readonly Vector2 SoundAt = Layout.At(1250, 662);
+    // the row under the board: the three reading buttons under the left column, the quiz under
+    // the right one. Previous and Next belong to the table objects.
+    private const float ButtonRowY = 588;
+    public static readonly Vector2 PreviousAt = Layout.At(488, ButtonRowY);
+    public static readonly Vector2 ReplayAt = Layout.At(618, ButtonRowY);
+    public static readonly Vector2 NextAt = Layout.At(748, ButtonRowY);
+    private static readonly Vector2 TakeQuizAt = Layout.At(963, ButtonRowY);
 
     internal static void Preload(Resources r)
     {
         r.Warm([
             "bg_learn", "learn_board", "bar_highlight", "btn_back", "btn_home", "btn_next", "btn_previous", "btn_replay",
-            "btn_takequiz", "btn_sound_on", "btn_sound_off", "dim", "loading_panel", "loading_spinner",
+            "btn_takequiz", "btn_takequiz_glow", "counter_panel", "btn_sound_on", "btn_sound_off", "dim", "loading_panel", "loading_spinner",
             .. Enumerable.Range(0, 7).Select(i => "kids_" + I(i)),
             .. Enumerable.Range(0, 13).Select(i => "num_row_" + I(i)),
             // the chosen table and its two neighbours; a decoded table is held until first drawn
@@ -71,13 +79,13 @@ internal static class MainScreenScene
         Controller(g, cam);
         Kit.Background(g, "bg_learn");
         // the table objects come and go; the board behind them stays
-        Kit.Sprite(g, "LearnBoard", "learn_board", Templates.TableArtAt, Layer.Board);
+        Kit.Sprite(g, "LearnBoard", "learn_board", BoardAt, Layer.Board);
 
         var pill = Kit.Sprite(g, "HeadingPanel", "counter_panel", HeadingAt, Layer.Mark);
         pill.localScale = new Vector3(HeadingScale, HeadingScale, 1);
         var heading = Kit.Text(g, "TableHeading", "", HeadingTextAt, HeadingTextSize, Kit.Palette.White);
         heading.AddComponent<TableHeading>();
-        Kids(g, KidsAt);
+        Kids(g, KidsAt, KidsScale).AddComponent<FrogReadsAlong>().height = Layout.Px(10);
 
         Kit.BackButton(g, null);
         Kit.HomeButton(g, HomeAt);
@@ -85,12 +93,15 @@ internal static class MainScreenScene
         var replay = Kit.Button(g, "Replay", "btn_replay", ReplayAt);
         replay.AddComponent<RepalyTable>();
         replay.AddComponent<TapOnKey>().key = Key.Space;
+        // the glow is not the button's child, so the button's own fade leaves it alone
+        var glow = Kit.Sprite(g, "TakeQuizGlow", "btn_takequiz_glow", TakeQuizAt, Layer.Button - 1);
         var takeQuiz = Kit.Button(g, "TakeQuiz", "btn_takequiz", TakeQuizAt);
         takeQuiz.tag = "takeQuiz";
         takeQuiz.AddComponent<TakeQuizButton>().Loadings = MenuTemplates.Loading;
-        // the invitation to the quiz fades in while the first words are read
+        // the invitation to the quiz fades in while the first words are read, and calls once the last is said
         takeQuiz.AddComponent<FadeInOutObject>();
-        Kit.SoundButton(g, SoundAt);
+        takeQuiz.AddComponent<QuizInvitation>().glow = glow;
+        Kit.SoundButton(g);
         PromotionTile(g);
     }
 

@@ -2,24 +2,28 @@ using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Menu;
+using Numbrook.State;
 
 namespace Numbrook.Scenes;
 
 /// <summary>The faces of the start menu and the loading indicator, as templates.</summary>
 internal static class MenuTemplates
 {
-    // final places of the front layout; the intro slides the pieces in to these
+    // final places of the front layout; the intro slides the pieces in to these. Everything
+    // stands clear of the banner strip at the bottom.
     public static readonly Vector2 BoardAt = Layout.At(667, 146.25f);
     public static readonly Vector2 TablesWordAt = Layout.At(667, 285);
     public static readonly Vector2 ForKidsAt = Layout.At(839.5f, 367.5f);
     public static readonly Vector2 WatchAt = Layout.At(187, 225);
-    public static readonly Vector2 LearnAt = Layout.At(449.5f, 573.75f);
-    public static readonly Vector2 QuizAt = Layout.At(884.5f, 573.75f);
-    public static readonly Vector2 MascotAt = Layout.At(1192, 555);
+    public static readonly Vector2 LearnAt = Layout.At(449.5f, 552);
+    public static readonly Vector2 QuizAt = Layout.At(884.5f, 552);
+    // the frog's feet are 149 px below the picture's centre
+    public static readonly Vector2 MascotAt = Layout.At(1192, 478);
 
     // the level choice
-    private const float LevelTitleY = 135, LevelY = 390, FirstLevelX = 299.5f, LevelPitch = 367.5f;
-    private static readonly Vector2 LevelMascotAt = Layout.At(1199.5f, 570);
+    private const float LevelTitleY = 135, LevelY = 338, FirstLevelX = 299.5f, LevelPitch = 367.5f;
+    private static readonly Vector2 LevelMascotAt = Layout.At(1199.5f, 520);
+    private const float LevelMascotScale = 0.8f;
 
     // the table list: two rows of five tiles
     private const float TablesTitleY = 127.5f, FirstTileX = 247, FirstTileY = 311.25f, TilePitchX = 210, TilePitchY = 206.25f;
@@ -73,7 +77,7 @@ internal static class MenuTemplates
             var b = Kit.Button(g, levels[i], "btn_" + levels[i].ToLowerInvariant(), Layout.At(FirstLevelX + LevelPitch * i, LevelY), Layer.Button, root);
             b.AddComponent<LevelScreen>().listOfTables = TableList;
         }
-        Kit.Sprite(g, "Mascot", "kids_0", LevelMascotAt, Layer.Behind, root);
+        Kit.Sprite(g, "Mascot", "kids_0", LevelMascotAt, Layer.Behind, root).localScale = new Vector3(LevelMascotScale, LevelMascotScale, 1);
         Kit.BackButton(g, "backFromQuiz", parent: root);
         FeedPromoTiles.Build(g, root);
         root.AddComponent<FadeInOutObject>();
@@ -83,7 +87,9 @@ internal static class MenuTemplates
     {
         var g = root.game;
         root.tag = "TableList";
-        Kit.Header(g, "TablesTitle", "title_tables", TablesTitleY, root);
+        // the child should see that this list is choosing the table of a quiz
+        bool forQuiz = GameStates.mode == GameStates.GameMode.Quiz;
+        Kit.Header(g, "TablesTitle", forQuiz ? "title_tables_quiz" : "title_tables", TablesTitleY, root);
         for (int n = 1; n <= 10; n++)
         {
             int col = (n - 1) % 5, row = (n - 1) / 5;

@@ -327,14 +327,13 @@ static class Backgrounds
         Flowers(c, rng, 20, 380, x => 540, 10);
         Flowers(c, rng, 430, 720, x => 556, 6);
 
-        // Numbers floating by in bubbles, kept to the edges so buttons stay readable.
-        Bubble(c, 92, 330, 34, "3", Pal.Coral);
-        Bubble(c, 210, 240, 26, "7", Pal.SkyDeep);
-        Bubble(c, 1230, 360, 32, "5", Pal.GreenDeep);
-        Bubble(c, 1120, 300, 22, "2", Pal.Orange);
-        Bubble(c, 60, 640, 30, "9", Pal.LavenderDeep);
-        Bubble(c, 1260, 650, 36, "4", Pal.CoralDeep);
-        Bubble(c, 740, 700, 28, "8", Pal.SkyDeep);
+        // Bubbles floating by, kept to the edges so buttons stay readable; empty, since a number
+        // here would read as part of the game.
+        Bubble(c, 92, 330, 30, null, Pal.Navy);
+        Bubble(c, 210, 240, 20, null, Pal.Navy);
+        Bubble(c, 1120, 300, 18, null, Pal.Navy);
+        Bubble(c, 60, 640, 24, null, Pal.Navy);
+        Bubble(c, 740, 700, 22, null, Pal.Navy);
         Bubble(c, 300, 690, 18, null, Pal.Navy);
         Bubble(c, 1180, 560, 14, null, Pal.Navy);
         Bubble(c, 40, 180, 12, null, Pal.Navy);
@@ -366,35 +365,25 @@ static class Backgrounds
         }
     }
 
+    /// <summary>
+    /// The learn screen's scenery: sky, the brook and a grassy bank on the left where the frog
+    /// stands (ground near y 490) and the promotion tile sits lower down; the board the table is
+    /// shown on is a picture of its own.
+    /// </summary>
     public static void Learn(SKCanvas c, float w, float h)
     {
         Sky(c, w, h, Pal.Hex("A9DDF8"), Pal.Hex("F2FAFE"));
-        Cloud(c, 130, 80, 0.75f, 220);
+        // Clouds only where no button stands in front of them.
+        Cloud(c, 1262, 250, 0.55f, 220);
+        Cloud(c, 330, 300, 0.45f, 200);
         LowLand(c, w, h, 21);
-        // The frog's spot: a grassy bank on the left that runs down into the brook.
-        Hill(c, w, h, Pal.Hex("8EDDAA"), Pal.Hex("62C98C"), new(-30, 572), new(150, 546), new(320, 606), new(560, 770));
+        Hill(c, w, h, Pal.Hex("8EDDAA"), Pal.Hex("62C98C"), new(-30, 488), new(160, 478), new(330, 560), new(560, 770));
         var rng = new Rng(17);
-        Flowers(c, rng, 20, 260, x => 556, 7);
-        LilyPad(c, 520, 712, 26, true);
-        LilyPad(c, 1180, 722, 22, false);
-        Bubble(c, 60, 250, 26, "2", Pal.Coral);
-        Bubble(c, 250, 175, 20, "6", Pal.SkyDeep);
-        Bubble(c, 170, 335, 14, null, Pal.Navy);
-
-        // The reading board: calm paper, where the table is shown.
-        var board = new SKRect(318, 46, 1322, 574);
-        using (G.Shadow(c, 6, 10, 55))
-        using (var f = G.Fill(G.VGradient(board.Top, board.Bottom, Pal.White, Pal.Cream)))
-            c.DrawRoundRect(board, 46, 46, f);
-        using (var rim = G.Stroke(Pal.Sky, 8)) c.DrawRoundRect(G.Inset(board, 4), 42, 42, rim);
-        using (var rim2 = G.Stroke(Pal.SkyLight, 3)) c.DrawRoundRect(G.Inset(board, 14), 34, 34, rim2);
-        // Pins holding the board, well outside the table area.
-        foreach (var x in new[] { board.Left + 40, board.Right - 40 })
-        {
-            using (G.Shadow(c, 2, 2, 60))
-            using (var pin = G.Fill(G.Radial(x - 3, board.Top + 20, 12, Pal.Lighter(Pal.Coral, 0.4f), Pal.Coral)))
-                c.DrawCircle(x, board.Top + 24, 10, pin);
-        }
+        Flowers(c, rng, 30, 250, x => 480, 6);
+        LilyPad(c, 1200, 722, 22, false);
+        LilyPad(c, 640, 716, 24, true);
+        Bubble(c, 1240, 470, 16, null, Pal.Navy);
+        Bubble(c, 1280, 400, 10, null, Pal.Navy);
     }
 
     public static void Quiz(SKCanvas c, float w, float h)

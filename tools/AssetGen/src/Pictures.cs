@@ -26,11 +26,12 @@ static class Pictures
                 Icons.Pencil(c, cx - 4, cy + 6, 112, -50);
                 G.DrawStar(c, cx + 34, cy - 30, 20, Pal.Yellow, Pal.YellowDeep);
             }),
-            ["btn_easy"] = (c, w, h) => LevelButton(c, w, h, "Easy", 1, Pal.Green, Pal.GreenDeep),
-            ["btn_hard"] = (c, w, h) => LevelButton(c, w, h, "Hard", 2, Pal.Orange, Pal.OrangeDeep),
-            ["btn_expert"] = (c, w, h) => LevelButton(c, w, h, "Expert", 3, Pal.Coral, Pal.CoralDeep),
+            ["btn_easy"] = (c, w, h) => LevelButton(c, w, h, "Easy", "in order", 1, Pal.Green, Pal.GreenDeep),
+            ["btn_hard"] = (c, w, h) => LevelButton(c, w, h, "Hard", "mixed order", 2, Pal.Orange, Pal.OrangeDeep),
+            ["btn_expert"] = (c, w, h) => LevelButton(c, w, h, "Expert", "mixed tables", 3, Pal.Coral, Pal.CoralDeep),
             ["title_level"] = (c, w, h) => Title(c, w, h, "Choose a level"),
             ["title_tables"] = (c, w, h) => Title(c, w, h, "Pick a table"),
+            ["title_tables_quiz"] = (c, w, h) => Title(c, w, h, "Pick a table for the quiz"),
             ["btn_back"] = (c, w, h) => Round(c, w, h, Pal.SkyDeep, null, (x, y, s) => Icons.ArrowLeft(c, x, y, s, Pal.White)),
             ["btn_home"] = (c, w, h) => Round(c, w, h, Pal.SkyDeep, null, (x, y, s) => Icons.House(c, x, y - 1, s, Pal.White, Pal.SkyDeep)),
             ["btn_sound_on"] = (c, w, h) => Round(c, w, h, Pal.SkyDeep, null, (x, y, s) => Icons.Speaker(c, x + 3, y, s, Pal.White, true, Pal.White)),
@@ -40,6 +41,7 @@ static class Pictures
             ["btn_replay"] = (c, w, h) => Round(c, w, h, Pal.SkyDeep, null, (x, y, s) => Icons.Replay(c, x, y, s, Pal.White)),
             ["btn_close"] = (c, w, h) => Round(c, w, h, Pal.Coral, Pal.CoralDeep, (x, y, s) => Icons.Cross(c, x, y, s * 1.05f, Pal.White, 0.19f)),
             ["btn_takequiz"] = TakeQuiz,
+            ["btn_takequiz_glow"] = TakeQuizGlow,
             ["loading_panel"] = LoadingPanel,
             ["loading_spinner"] = Spinner,
             ["pixel"] = (c, w, h) => c.Clear(SKColors.White),
@@ -324,15 +326,20 @@ static class Pictures
         G.ButtonLabel(c, label, f.Left + 246, f.MidY, SizeForCap(48), deep, 170);
     }
 
-    static void LevelButton(SKCanvas c, float w, float h, string label, int stars, SKColor face, SKColor deep)
+    /// <summary>A level: its name, its stars, and in a few words what it asks.</summary>
+    static void LevelButton(SKCanvas c, float w, float h, string label, string meaning, int stars, SKColor face, SKColor deep)
     {
         var f = G.Button(c, new SKRect(8, 5, w - 8, h - 12), 40, face, deep, 9);
-        G.ButtonLabel(c, label, f.MidX, f.MidY - 27, SizeForCap(42), deep, f.Width - 40);
+        G.ButtonLabel(c, label, f.MidX, f.Top + 42, SizeForCap(40), deep, f.Width - 40);
         for (int i = 0; i < 3; i++)
         {
-            float sx = f.MidX + (i - 1) * 56, sy = f.MidY + 40;
-            LevelStar(c, sx, sy, i < stars, 22, (19, 9.5f, 5), face, deep);
+            float sx = f.MidX + (i - 1) * 52, sy = f.Top + 92;
+            LevelStar(c, sx, sy, i < stars, 20, (17, 8.5f, 5), face, deep);
         }
+        // the meaning on a light strip, in the button's deep colour
+        var strip = new SKRect(f.Left + 26, f.Bottom - 50, f.Right - 26, f.Bottom - 14);
+        using (var sf = G.Fill(SKColors.White.WithAlpha(225))) c.DrawRoundRect(strip, strip.Height / 2, strip.Height / 2, sf);
+        G.Text(c, meaning, strip.MidX, strip.MidY, SizeForCap(19), Pal.Mix(deep, Pal.Navy, 0.35f), maxWidth: strip.Width - 24);
     }
 
     /// <summary>One of a level's three stars: a lit yellow one, or a ghost of the face's colour (outer, inner radius and rim).</summary>
@@ -369,6 +376,7 @@ static class Pictures
         G.ButtonLabel(c, text, w / 2, 47, SizeForCap(38), Pal.WaterDeep, w - 120);
     }
 
+    /// <summary>"The 7 table": the table's number big on a white badge, the word under it.</summary>
     static void Tile(SKCanvas c, float w, float h, int n)
     {
         var (face, deep) = Pal.Tiles[n - 1];
@@ -382,12 +390,13 @@ static class Pictures
             c.DrawCircle(f.Right - 10, f.Bottom - 6, 50, rip);
         }
         c.Restore();
-        G.ButtonLabel(c, n.ToString(), f.MidX + 8, f.MidY + 4, SizeForCap(74), deep, f.Width - 44);
-        // The small "×" badge.
-        float bx = f.Left + 28, by = f.Top + 28;
-        using (G.Shadow(c, 2, 2, 60))
-        using (var b = G.Fill(Pal.White)) c.DrawCircle(bx, by, 20, b);
-        G.Sign(c, "×", bx, by, 17, deep);
+        float bx = f.MidX, by = f.Top + 52, br = 44;
+        using (G.Shadow(c, 2, 2.5f, 55))
+        using (var b = G.Fill(G.VGradient(by - br, by + br, Pal.White, Pal.Cream))) c.DrawCircle(bx, by, br, b);
+        using (var rim = G.Stroke(Pal.Mix(face, Pal.White, 0.35f), 3)) c.DrawCircle(bx, by, br - 1.5f, rim);
+        // "10" has the same badge as "7": two digits are narrowed to fit inside it
+        G.Text(c, n.ToString(), bx, by, SizeForCap(50), Pal.Mix(deep, Pal.Navy, 0.3f), maxWidth: 2 * br - 20);
+        G.ButtonLabel(c, "table", f.MidX, f.Bottom - 24, SizeForCap(21), deep, f.Width - 30);
     }
 
     static void Round(SKCanvas c, float w, float h, SKColor face, SKColor? deep, Action<float, float, float> icon)
@@ -400,9 +409,26 @@ static class Pictures
     static void TakeQuiz(SKCanvas c, float w, float h)
     {
         var f = G.Button(c, new SKRect(8, 5, w - 8, h - 12), 36, Pal.Coral, Pal.CoralDeep, 9);
-        using (var disc = G.Fill(SKColors.White.WithAlpha(70))) c.DrawCircle(f.Left + 56, f.MidY, 40, disc);
-        Icons.Pencil(c, f.Left + 56, f.MidY + 2, 84, -50);
-        G.ButtonLabel(c, "Take the quiz", f.Left + 56 + (f.Right - f.Left - 56) / 2 + 10, f.MidY, SizeForCap(28), Pal.CoralDeep, 196);
+        // the pencil stays inside its disc, and the label starts after the disc
+        float dx = f.Left + 48, dr = 34;
+        using (var disc = G.Fill(SKColors.White.WithAlpha(70))) c.DrawCircle(dx, f.MidY, dr, disc);
+        Icons.Pencil(c, dx, f.MidY + 1, 58, -50);
+        float labelLeft = dx + dr + 10, labelRight = f.Right - 14;
+        G.ButtonLabel(c, "Take the quiz", (labelLeft + labelRight) / 2, f.MidY, SizeForCap(27), Pal.CoralDeep, labelRight - labelLeft);
+    }
+
+    /// <summary>A soft warm glow that stands behind the take-quiz button when a reading has ended.</summary>
+    static void TakeQuizGlow(SKCanvas c, float w, float h)
+    {
+        // the button's face is 304×95 at the middle; the glow reaches well past its rim, but
+        // hardly below it, where the banner strip begins
+        var r = new SKRect(w / 2 - 172, h / 2 - 64, w / 2 + 172, h / 2 + 40);
+        using var p = G.Fill(Pal.Yellow);
+        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 11);
+        c.DrawRoundRect(r, 52, 52, p);
+        using var core = G.Fill(Pal.Lighter(Pal.Yellow, 0.5f));
+        core.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
+        c.DrawRoundRect(G.Inset(r, 14), 40, 40, core);
     }
 
     static void LoadingPanel(SKCanvas c, float w, float h)
@@ -441,16 +467,18 @@ static class Pictures
         c.DrawRoundRect(G.Inset(r, 2), 20, 20, rim);
     }
 
+    /// <summary>The paper the table is shown on, with a dashed line between its two columns.</summary>
     static void LearnBoard(SKCanvas c, float w, float h)
     {
-        var r = new SKRect(8, 6, w - 8, h - 12);
-        using (G.Shadow(c, 4, 6, 35))
-        using (var f = G.Fill(SKColors.White.WithAlpha(150)))
+        var r = new SKRect(10, 8, w - 10, h - 16);
+        using (G.Shadow(c, 6, 8, 55))
+        using (var f = G.Fill(G.VGradient(r.Top, r.Bottom, Pal.White, Pal.Cream)))
             c.DrawRoundRect(r, 40, 40, f);
-        using (var s = G.Stroke(Pal.Sky.WithAlpha(160), 4)) c.DrawRoundRect(G.Inset(r, 2), 38, 38, s);
-        using var line = G.Stroke(Pal.Sky.WithAlpha(90), 3);
+        using (var rim = G.Stroke(Pal.Sky, 7)) c.DrawRoundRect(G.Inset(r, 3.5f), 36.5f, 36.5f, rim);
+        using (var rim2 = G.Stroke(Pal.SkyLight, 3)) c.DrawRoundRect(G.Inset(r, 13), 28, 28, rim2);
+        using var line = G.Stroke(Pal.Sky.WithAlpha(110), 3);
         line.PathEffect = SKPathEffect.CreateDash([2, 12], 0);
-        c.DrawLine(w / 2, r.Top + 26, w / 2, r.Bottom - 26, line);
+        c.DrawLine(w / 2, r.Top + 34, w / 2, r.Bottom - 34, line);
     }
 
     static void Digits(SKCanvas c, float w, float h, string s, SKColor col, float cap)

@@ -13,9 +13,10 @@ static class TableArt
     public static float RowX(int r) => r < 7 ? 165 : 510;
     public static float RowY(int r) => 30 + 54 * (r < 7 ? r : r - 7);
 
-    const float Cap = 32;       // digit height; with the signs the row is about 40 px tall
-    const float Space = 11;     // between a number and a sign
-    const float SignInk = 19;   // visible height of × (and width of =)
+    const float Cap = 44;         // digit height: big enough to read from across a room
+    const float Space = 12;       // between a number and a sign
+    const float SignInk = 22;     // visible height of × (and width of =)
+    const float MaxRowWidth = 318; // what the highlight bar holds with a little air
 
     static readonly SKColor NumberCol = Pal.Navy;
     static readonly SKColor SignCol = Pal.Coral;
@@ -27,25 +28,24 @@ static class TableArt
         using var f = G.Font(size);
         string a = n.ToString();
         float wA = f.MeasureText(a);
-        // Fixed slots per column, so ×, = and the answers line up; r is centred in its slot.
+        // One set of slots for both columns, so "7 × 7 = 49" is spaced exactly as "7 × 2 = 14":
+        // the multiplier is centred in a slot as wide as the widest one, the answer starts after "=".
+        float wB = Enumerable.Range(0, 13).Max(r => f.MeasureText(r.ToString()));
+        float timesX = wA + Space, multX = timesX + SignInk + Space;
+        float equalsX = multX + wB + Space, answerX = equalsX + SignInk + Space;
         foreach (var rows in new[] { Enumerable.Range(0, 7).ToArray(), Enumerable.Range(7, 6).ToArray() })
         {
-            float wB = rows.Max(r => f.MeasureText(r.ToString()));
-            float wP = rows.Max(r => f.MeasureText((n * r).ToString()));
-            float total = wA + wB + wP + 2 * SignInk + 4 * Space;
-            if (total > 300) throw new InvalidOperationException($"table {n} rows are {total:0} px wide");
+            // each column is centred on its own x by what it actually shows
+            float width = answerX + rows.Max(r => f.MeasureText((n * r).ToString()));
+            if (width > MaxRowWidth) throw new InvalidOperationException($"table {n} rows are {width:0} px wide");
             foreach (int r in rows)
             {
-                float cy = RowY(r), x = RowX(r) - total / 2;
-                Part(c, a, x + wA, cy, size, NumberCol, SKTextAlign.Right);
-                x += wA + Space;
-                G.Sign(c, "×", x + SignInk / 2, cy, SignInk * 0.95f, SignCol, Halo, 2.5f);
-                x += SignInk + Space;
-                Part(c, r.ToString(), x + wB / 2, cy, size, NumberCol, SKTextAlign.Center);
-                x += wB + Space;
-                G.Sign(c, "=", x + SignInk / 2, cy, SignInk, SignCol, Halo, 2.5f);
-                x += SignInk + Space;
-                Part(c, (n * r).ToString(), x, cy, size, AnswerCol, SKTextAlign.Left);
+                float cy = RowY(r), x0 = RowX(r) - width / 2;
+                Part(c, a, x0 + wA, cy, size, NumberCol, SKTextAlign.Right);
+                G.Sign(c, "×", x0 + timesX + SignInk / 2, cy, SignInk * 0.95f, SignCol, Halo, 2.5f);
+                Part(c, r.ToString(), x0 + multX + wB / 2, cy, size, NumberCol, SKTextAlign.Center);
+                G.Sign(c, "=", x0 + equalsX + SignInk / 2, cy, SignInk, SignCol, Halo, 2.5f);
+                Part(c, (n * r).ToString(), x0 + answerX, cy, size, AnswerCol, SKTextAlign.Left);
             }
         }
     }
