@@ -55,6 +55,12 @@ public class LearnInvitationTests
             app.Game.Step(0.02);
             biggest = MathF.Max(biggest, button.localScale.X);
             brightest = MathF.Max(brightest, glow.color.a);
+            if (button.localScale.X > 1.05f)
+            {
+                // swollen, it still stays out of the banner strip
+                var tap = Inspection.Snapshot(app.Game)["objects"]!.AsArray().Single(o => (string?)o!["name"] == "TakeQuiz")!["tapRect"]!;
+                Assert.True((int)tap["y"]! + (int)tap["h"]! <= Numbrook.Scenes.Layout.BannerStripTop);
+            }
         }
         Assert.InRange(biggest, 1.05f, 1.07f);
         Assert.True(brightest > 0.95f);

@@ -38,7 +38,7 @@ internal static class MainScreenScene
 
     // the row under the board: the three reading buttons under the left column, the quiz under
     // the right one. Previous and Next belong to the table objects.
-    private const float ButtonRowY = 588;
+    private const float ButtonRowY = 585;
     public static readonly Vector2 PreviousAt = Layout.At(488, ButtonRowY);
     public static readonly Vector2 ReplayAt = Layout.At(618, ButtonRowY);
     public static readonly Vector2 NextAt = Layout.At(748, ButtonRowY);

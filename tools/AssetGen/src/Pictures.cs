@@ -422,7 +422,7 @@ static class Pictures
     {
         // the button's face is 304×95 at the middle; the glow reaches well past its rim, but
         // hardly below it, where the banner strip begins
-        var r = new SKRect(w / 2 - 172, h / 2 - 64, w / 2 + 172, h / 2 + 40);
+        var r = new SKRect(w / 2 - 172, h / 2 - 66, w / 2 + 172, h / 2 + 28);
         using var p = G.Fill(Pal.Yellow);
         p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 11);
         c.DrawRoundRect(r, 52, 52, p);
