@@ -15,8 +15,9 @@ internal static class MenuTemplates
     public static readonly Vector2 TablesWordAt = Layout.At(667, 285);
     public static readonly Vector2 ForKidsAt = Layout.At(839.5f, 367.5f);
     public static readonly Vector2 WatchAt = Layout.At(187, 225);
-    public static readonly Vector2 LearnAt = Layout.At(449.5f, 552);
-    public static readonly Vector2 QuizAt = Layout.At(884.5f, 552);
+    // the two buttons slide in under the bundles tile and stay above the banner strip
+    public static readonly Vector2 LearnAt = Layout.At(449.5f, 574);
+    public static readonly Vector2 QuizAt = Layout.At(884.5f, 574);
     // the frog's feet are 149 px below the picture's centre
     public static readonly Vector2 MascotAt = Layout.At(1192, 478);
 
