@@ -1,5 +1,6 @@
 using Numbrook.Desktop;
 using Numbrook.Engine;
+using Numbrook.Scenes;
 
 namespace Numbrook;
 
@@ -10,7 +11,7 @@ internal static class DesktopWindow
     /// Half the design screen: there the smallest buttons (about 90 design px) are still 44 px
     /// across, the least a child's finger or an unsteady mouse should have to hit.
     /// </summary>
-    public const int MinimumWidth = Screen.DesignWidth / 2, MinimumHeight = Screen.DesignHeight / 2;
+    public const int MinimumWidth = Layout.DesignWidth / 2, MinimumHeight = Layout.DesignHeight / 2;
 
     public const string IconPicture = "app_icon";
 

@@ -66,14 +66,6 @@ internal sealed partial class AppProcess : IDisposable
         return app;
     }
 
-    /// <summary>Waits for the app to end by itself; its exit code, or null if it is still running.</summary>
-    public int? WaitForExit(double timeoutSeconds)
-    {
-        if (!_proc.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds))) return null;
-        _proc.WaitForExit(); // the output readers have finished too
-        return _proc.ExitCode;
-    }
-
     /// <summary>Properties of the app's window as the window system holds them (xprop's text; its arguments after the window).</summary>
     public string WindowProperty(params string[] xpropArgs)
     {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
-using Numbrook.Engine.Platform;
 using Numbrook.Learn;
 using Numbrook.Menu;
 
@@ -43,9 +42,9 @@ internal static partial class Templates
         bar.AddComponent<HighLightTableRow>();
         var previous = Kit.Button(g, "Previous", "btn_previous", MainScreenScene.PreviousAt, Layer.Button, root);
         previous.AddComponent<NextPreButton>();
-        previous.AddComponent<TapOnKey>().key = Key.Left;
+        previous.AddComponent<TapOnKey>().key = Engine.Platform.Key.Left;
         var next = Kit.Button(g, "Next", "btn_next", MainScreenScene.NextAt, Layer.Button, root);
         next.AddComponent<NextPreButton>();
-        next.AddComponent<TapOnKey>().key = Key.Right;
+        next.AddComponent<TapOnKey>().key = Engine.Platform.Key.Right;
     }
 }
