@@ -33,7 +33,10 @@ public class BackRouteTests
     [Theory]
     [MemberData(nameof(Routes))]
     public void Back_tapped_returns_to_the_screen_before(string taps, int face, string shown, GameStates.GameMode mode, string level) =>
-        Check(taps, face, shown, mode, level, app => app.Click("Back"));
+        Check(taps, face, shown, mode, level, app => app.Click(app.ActiveScene == "QuizScreen" ? QuizScreenBack : "Back"));
+
+    // the quiz's keypad has a key named "Back" of its own
+    private const string QuizScreenBack = "BackToMenu";
 
     [Theory]
     [MemberData(nameof(Routes))]
@@ -44,7 +47,7 @@ public class BackRouteTests
     {
         using var app = new AppHarness();
         app.LoadStartMenuAfterIntro();
-        foreach (var name in taps.Split(' ')) Tap(app, name);
+        foreach (var name in taps.Split(' ')) Tap(app, name == "Back" && app.ActiveScene == "QuizScreen" ? QuizScreenBack : name);
         string from = app.ActiveScene;
 
         back(app);

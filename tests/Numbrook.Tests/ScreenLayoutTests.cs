@@ -1,3 +1,4 @@
+using Numbrook.Promo;
 using System.Text.Json.Nodes;
 using Numbrook.Scenes;
 
@@ -77,7 +78,8 @@ public class ScreenLayoutTests
         Assert.InRange(w, 150, 200);
         Assert.True(y + h <= Layout.BannerStripTop, "the tile's place reaches into the banner strip");
         const float Air = 40; // no button closer than this, so a tap meant for the game never opens an ad
-        foreach (var b in Rects(app, "tapRect"))
+        // the place holds the promotion tile itself; everything else keeps away from it
+        foreach (var b in Rects(app, "tapRect").Where(r => r.Name != RotateAd.TileName))
         {
             bool apart = b.X > x + w + Air || b.X + b.W < x - Air || b.Y > y + h + Air || b.Y + b.H < y - Air;
             Assert.True(apart, $"{b.Name} is within {Air} px of the promotion tile's place");
