@@ -98,7 +98,7 @@ public class CatalogueDownloadTests
         Assert.StartsWith(DateTime.Now.ToString(f2.ShortDatePattern, CultureInfo.CurrentCulture), text);
         Assert.True(DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var stored));
         Assert.InRange((DateTime.Now - stored).TotalSeconds, -1, 60);
-        Assert.Contains(Key, File.ReadAllText(app.Game.Settings.FilePath));
+        Assert.Contains(Key, File.ReadAllText(app.Game.Settings.FilePath!));
         Assert.Empty(app.Errors);
 
         // the next start within 24 hours asks nothing

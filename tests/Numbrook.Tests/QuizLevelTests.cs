@@ -227,20 +227,22 @@ public class QuizLevelTests
         var last = (tables[12] * order[12]).ToString(CultureInfo.InvariantCulture);
         foreach (var d in last) app.Game.Click(d.ToString());
         app.Game.Step(0.01);
-        var toucher = Task.Run(async () =>
+        // a finger and a key during the pause, from another thread, as the window system would queue them
+        var toucher = new Thread(() =>
         {
-            while (tc.setMultipler < 13) await Task.Delay(5);
-            await Task.Delay(300);
+            while (tc.setMultipler < 13) Thread.Sleep(5);
+            Thread.Sleep(300);
             app.Platform.Push(new InputEvent(InputEventKind.PointerDown, learnAt.X, learnAt.Y));
             app.Platform.Push(new InputEvent(InputEventKind.PointerUp, learnAt.X, learnAt.Y));
             app.Platform.Push(new InputEvent(InputEventKind.KeyDown, Key: Key.Escape));
-        });
+        }) { IsBackground = true };
+        toucher.Start();
         int infos = app.Infos.Count;
         var clock = Stopwatch.StartNew();
         app.Game.Click("Done");
         app.Game.Step(0.01);
         clock.Stop();
-        toucher.Wait(TimeSpan.FromSeconds(5));
+        Assert.True(toucher.Join(TimeSpan.FromSeconds(5)), "the taps during the pause were never sent");
         Assert.True(clock.ElapsedMilliseconds >= 1990, $"the end paused {clock.ElapsedMilliseconds} ms");
         Assert.Equal(TableController.ExpertFinishedLine, app.Infos.Skip(infos).First());
 

@@ -73,7 +73,6 @@ public class QuizScreenTests
         app.Step(0.02);
         var shots = Shown(Snapshot(app)).Where(s => s.Kind == "rect").ToList();
         RectF Of(string name) => shots.First(s => s.Name == name).Rect;
-        float Middle(RectF r) => r.X + r.Width / 2;
         var panel = Of("QuestionPanel");
         float scale = panel.Width / 640;
 

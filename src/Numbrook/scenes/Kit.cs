@@ -76,6 +76,15 @@ internal static class Kit
         return o;
     }
 
+    /// <summary>The dimming picture over the whole view (with a margin), behind a screen loaded on top.</summary>
+    public static GameObject Dim(Game g, string name, Layer layer, GameObject? parent = null)
+    {
+        var dim = Sprite(g, name, "dim", Vector2.Zero, layer, parent);
+        if (dim.GetComponent<SpriteRenderer>()!.sprite is { } d)
+            dim.localScale = new Vector3(Layout.ViewWidth / d.size.X + 1, Layout.ViewHeight / d.size.Y + 1, 1);
+        return dim;
+    }
+
     /// <summary>A line of text; <paramref name="size"/> is in design pixels.</summary>
     public static GameObject Text(Game g, string name, string text, Vector2 at, float size, Color color, Layer layer = Layer.Label, GameObject? parent = null, TextAlign align = TextAlign.Center)
     {

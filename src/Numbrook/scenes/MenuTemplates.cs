@@ -108,9 +108,7 @@ internal static class MenuTemplates
     private static void BuildLoading(GameObject root)
     {
         var g = root.game;
-        var dim = Kit.Sprite(g, "LoadingDim", "dim", Vector2.Zero, Layer.Overlay, root);
-        if (dim.GetComponent<SpriteRenderer>()!.sprite is { } d)
-            dim.localScale = new Vector3(Layout.ViewWidth / d.size.X + 1, Layout.ViewHeight / d.size.Y + 1, 1);
+        Kit.Dim(g, "LoadingDim", Layer.Overlay, root);
         Kit.Sprite(g, "LoadingPanel", "loading_panel", Vector2.Zero, Layer.Overlay + 1, root);
         var spinner = Kit.Sprite(g, "LoadingSpinner", "loading_spinner", SpinnerOffset, Layer.Overlay + 2, root);
         spinner.AddComponent<Spin>();

@@ -30,10 +30,8 @@ internal static class ParentalLockScene
         canvas.AddComponent<Canvas>();
 
         // the backdrop: covers the whole view, and its touch area takes every tap meant for the screen beneath
-        var dim = Kit.Sprite(g, "GateDim", "dim", Vector2.Zero, Layer.Board, canvas);
+        var dim = Kit.Dim(g, "GateDim", Layer.Board, canvas);
         dim.tag = "parentallock";
-        if (dim.GetComponent<SpriteRenderer>()!.sprite is { } d)
-            dim.localScale = new Vector3(Layout.ViewWidth / d.size.X + 1, Layout.ViewHeight / d.size.Y + 1, 1);
         dim.AddComponent<BoxCollider>();
 
         var panel = Kit.Sprite(g, "GatePanel", "gate_panel", PanelAt, Layer.Content, canvas);

@@ -28,9 +28,7 @@ internal static class ZuAdsConfirmScene
         var dialog = root.AddComponent<ZuAdsConfirmScript>();
 
         // the dimmed view takes every tap that misses the dialog
-        var dim = Kit.Sprite(g, "Dim", "dim", Vector2.Zero, Layer.Board, root);
-        if (dim.GetComponent<SpriteRenderer>()!.sprite is { } d)
-            dim.localScale = new Vector3(Layout.ViewWidth / d.size.X + 1, Layout.ViewHeight / d.size.Y + 1, 1);
+        Kit.Dim(g, "Dim", Layer.Board, root);
         Kit.InputBlocker(g, root);
 
         var panel = Kit.Sprite(g, "Panel", "ad_confirm_panel", PanelAt, Layer.Content, root);
