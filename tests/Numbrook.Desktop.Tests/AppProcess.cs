@@ -55,6 +55,8 @@ internal sealed partial class AppProcess : IDisposable
         psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         // no test reaches the maker's real feed: a loopback port nothing listens on, unless a test brings a server
         psi.Environment["NUMBROOK_FEED_BASE"] = "http://127.0.0.1:1";
+        // no full-screen test ad takes a test's clicks on a slow machine, unless a test asks for ads
+        psi.Environment["NUMBROOK_TEST_ADS"] = "fail";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v.Replace("{dir}", dir);
         var proc = Process.Start(psi)!;
         var app = new AppProcess(proc, dir);

@@ -13,7 +13,7 @@ public sealed class NetAdsDesktopTests
     [DisplayFact]
     public void After_more_than_10_s_on_a_screen_a_scene_change_shows_the_test_full_screen_ad_and_a_click_closes_it()
     {
-        using var app = AppProcess.Start();
+        using var app = AppProcess.Start(new() { ["NUMBROOK_TEST_ADS"] = "normal" });
         var menu = app.WaitFor(s => AppProcess.Active(s) == "StartScreen" && AppProcess.Object(s, "TestBannerAd") != null, "the start menu with its banner");
         var arrived = Stopwatch.StartNew();
         Assert.Contains(Texts(menu, "TestAdUnit"), t => (string?)t["text"] == "ca-app-pub-3940256099942544/6300978111");

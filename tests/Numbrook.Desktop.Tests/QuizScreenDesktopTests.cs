@@ -18,7 +18,7 @@ public sealed class QuizScreenDesktopTests
     public void One_answer_by_clicks_on_the_keypad_and_one_by_the_keyboard()
     {
         // no full-screen ad: one shown over the quiz when it loads late would take the clicks
-        using var app = AppProcess.Start(new() { ["NUMBROOK_TEST_ADS"] = "fail" });
+        using var app = AppProcess.Start();
         app.Click("QuizButton");
         app.Click("Easy");
         app.Click("Table2");
