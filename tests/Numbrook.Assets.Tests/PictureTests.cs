@@ -2,35 +2,49 @@ namespace Numbrook.Assets.Tests;
 
 public class PictureTests
 {
-    public static TheoryData<string, int, int> All()
+    /// <summary>
+    /// The two sets the generator writes, the same drawings at two resolutions: the app loads the
+    /// one its window needs (design size up to a 1334×750 window, twice that above it).
+    /// </summary>
+    public static readonly (string Folder, int Scale)[] Sets = [("pictures", 2), ("pictures-1x", 1)];
+
+    public static TheoryData<string, int> SetData()
     {
-        var d = new TheoryData<string, int, int>();
-        foreach (var p in Repo.Pictures) d.Add(p.Name, p.Width, p.Height);
+        var d = new TheoryData<string, int>();
+        foreach (var (folder, scale) in Sets) d.Add(folder, scale);
         return d;
     }
 
-    static Png Load(string name) => Png.Read(Repo.Assets("pictures", name + ".png"));
+    public static TheoryData<string, int, string, int, int> All()
+    {
+        var d = new TheoryData<string, int, string, int, int>();
+        foreach (var (folder, scale) in Sets)
+            foreach (var p in Repo.Pictures) d.Add(folder, scale, p.Name, p.Width, p.Height);
+        return d;
+    }
+
+    static Png Load(string name, string folder = "pictures") => Png.Read(Repo.Assets(folder, name + ".png"));
 
     /// <summary>Pictures that fill their whole rectangle on purpose; every other one keeps its shadow inside a clear margin.</summary>
     static readonly HashSet<string> FullBleed = ["bg_splash", "bg_menu", "bg_learn", "bg_quiz", "pixel", "dim", "promo_placeholder", "testad_banner", "promo_tile_resting"];
 
     [Theory, MemberData(nameof(All))]
-    public void Picture_is_rgba_at_twice_its_design_size_with_something_on_it(string name, int w, int h)
+    public void Picture_is_rgba_at_its_sets_scale_with_something_on_it(string folder, int scale, string name, int w, int h)
     {
-        var png = Load(name);
+        var png = Load(name, folder);
         Assert.Equal((6, 8), ((int)png.ColourType, (int)png.BitDepth));
-        Assert.Equal((2 * w, 2 * h), (png.Width, png.Height));
+        Assert.Equal((scale * w, scale * h), (png.Width, png.Height));
 
         int visible = 0;
         var colours = new HashSet<(byte, byte, byte, byte)>();
-        for (int y = 0; y < png.Height; y += 2)
-            for (int x = 0; x < png.Width; x += 2)
+        for (int y = 0; y < png.Height; y += scale)
+            for (int x = 0; x < png.Width; x += scale)
             {
                 if (png.Alpha(x, y) > 0) visible++;
                 if (colours.Count < 3) colours.Add(png[x, y]);
             }
-        Assert.True(visible > 0, $"{name} is empty");
-        if (name is not ("pixel" or "dim")) Assert.True(colours.Count > 2, $"{name} is one flat colour");
+        Assert.True(visible > 0, $"{folder}/{name} is empty");
+        if (name is not ("pixel" or "dim")) Assert.True(colours.Count > 2, $"{folder}/{name} is one flat colour");
 
         if (!FullBleed.Contains(name))
         {
@@ -38,26 +52,65 @@ public class PictureTests
             int worst = 0;
             for (int x = 0; x < png.Width; x++) worst = Math.Max(worst, Math.Max(png.Alpha(x, 0), png.Alpha(x, png.Height - 1)));
             for (int y = 0; y < png.Height; y++) worst = Math.Max(worst, Math.Max(png.Alpha(0, y), png.Alpha(png.Width - 1, y)));
-            Assert.True(worst <= 24, $"{name} touches its edge (alpha {worst})");
+            Assert.True(worst <= 24, $"{folder}/{name} touches its edge (alpha {worst})");
         }
     }
 
-    [Fact]
-    public void Picture_folder_holds_exactly_the_listed_pictures()
+    /// <summary>The design-size set is the same drawing: at half the size, its colours match the 2× set's.</summary>
+    [Theory, MemberData(nameof(Names))]
+    public void Design_size_picture_looks_like_the_2x_one(string name)
     {
+        var big = Load(name);
+        var small = Load(name, "pictures-1x");
+        double sum = 0;
+        int n = 0;
+        for (int y = 0; y < small.Height; y++)
+            for (int x = 0; x < small.Width; x++)
+            {
+                // the 2× set's four pixels over this one, averaged
+                double a = 0, bigR = 0, bigG = 0, bigB = 0;
+                for (int dy = 0; dy < 2; dy++)
+                    for (int dx = 0; dx < 2; dx++)
+                    {
+                        var q = big[2 * x + dx, 2 * y + dy];
+                        a += q.A;
+                        bigR += q.R * q.A; bigG += q.G * q.A; bigB += q.B * q.A;
+                    }
+                var p = small[x, y];
+                // premultiplied, so a see-through pixel's colour does not count
+                sum += Math.Abs(p.R * p.A - bigR / 4) + Math.Abs(p.G * p.A - bigG / 4) + Math.Abs(p.B * p.A - bigB / 4) + 255 * Math.Abs(p.A - a / 4);
+                n += 4;
+            }
+        double mean = sum / n / 255;
+        Assert.True(mean < 6, $"pictures-1x/{name} differs from pictures/{name} by {mean:0.0} per channel on average");
+    }
+
+    public static TheoryData<string> Names()
+    {
+        var d = new TheoryData<string>();
+        foreach (var p in Repo.Pictures) d.Add(p.Name);
+        return d;
+    }
+
+    [Theory, MemberData(nameof(SetData))]
+    public void Picture_folder_holds_exactly_the_listed_pictures(string folder, int scale)
+    {
+        Assert.True(scale > 0);
         var listed = Repo.Pictures.Select(p => p.Name).ToHashSet();
-        var present = Directory.GetFiles(Repo.Assets("pictures"), "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var present = Directory.GetFiles(Repo.Assets(folder), "*.png").Select(Path.GetFileNameWithoutExtension).ToHashSet();
         Assert.Empty(listed.Except(present!));
         Assert.Empty(present.Except(listed));
         Assert.Equal(listed.Count, Repo.Pictures.Count); // no name listed twice
     }
 
     [Theory]
-    [InlineData("pixel", 255, 255, 255, 255)]
-    [InlineData("dim", 0, 0, 0, 140)]
-    public void Fill_pictures_are_one_uniform_colour(string name, int r, int g, int b, int a)
+    [InlineData("pictures", "pixel", 255, 255, 255, 255)]
+    [InlineData("pictures", "dim", 0, 0, 0, 140)]
+    [InlineData("pictures-1x", "pixel", 255, 255, 255, 255)]
+    [InlineData("pictures-1x", "dim", 0, 0, 0, 140)]
+    public void Fill_pictures_are_one_uniform_colour(string folder, string name, int r, int g, int b, int a)
     {
-        var png = Load(name);
+        var png = Load(name, folder);
         for (int y = 0; y < png.Height; y++)
             for (int x = 0; x < png.Width; x++)
             {
@@ -74,10 +127,13 @@ public class PictureTests
     [InlineData("bg_quiz")]
     public void Backgrounds_are_opaque(string name)
     {
-        var png = Load(name);
-        for (int y = 0; y < png.Height; y += 3)
-            for (int x = 0; x < png.Width; x += 3)
-                Assert.True(png.Alpha(x, y) == 255, $"{name} is see-through at ({x / 2}, {y / 2})");
+        foreach (var (folder, scale) in Sets)
+        {
+            var png = Load(name, folder);
+            for (int y = 0; y < png.Height; y += 3)
+                for (int x = 0; x < png.Width; x += 3)
+                    Assert.True(png.Alpha(x, y) == 255, $"{folder}/{name} is see-through at ({x / scale}, {y / scale})");
+        }
     }
 
     [Fact]

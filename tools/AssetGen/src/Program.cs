@@ -35,7 +35,9 @@ static class Program
             {
                 var manifest = Manifest.Read(manifestPath);
                 var picDir = Path.Combine(assets, "pictures");
-                if (Do("pictures")) Render(manifest, picDir, pictureFilter);
+                if (Do("pictures"))
+                    foreach (var set in PictureSet.All)
+                        Render(manifest, Path.Combine(assets, set.Folder), set.Scale, pictureFilter);
                 if (Do("sheet")) ContactSheet.Write(manifest, picDir, Path.Combine(root, "docs", "assets.png"));
             }
             if (Do("sample")) Sample.Write(Path.Combine(root, "tools", "PromoServer", "sample"));
@@ -55,7 +57,7 @@ static class Program
         return v == null ? null : v[prefix.Length..].Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
     }
 
-    static void Render(List<Manifest.Entry> manifest, string dir, HashSet<string>? filter)
+    static void Render(List<Manifest.Entry> manifest, string dir, int scale, HashSet<string>? filter)
     {
         var painters = Pictures.All();
         var unknown = manifest.Where(e => !painters.ContainsKey(e.Name)).Select(e => e.Name).ToList();
@@ -68,23 +70,33 @@ static class Program
                 if (manifest.All(e => e.Name != Path.GetFileNameWithoutExtension(stale))) File.Delete(stale);
         Parallel.ForEach(manifest.Where(e => filter == null || filter.Contains(e.Name)), e =>
         {
-            using var png = Png.Paint(e.Width, e.Height, painters[e.Name]);
+            using var png = Png.Paint(e.Width, e.Height, painters[e.Name], scale);
             File.WriteAllBytes(Path.Combine(dir, e.Name + ".png"), png.ToArray());
         });
-        Console.WriteLine($"pictures: {manifest.Count} written");
+        Console.WriteLine($"pictures at {scale}x: {manifest.Count} written to {Path.GetFileName(dir)}/");
     }
+}
+
+/// <summary>
+/// The sets every listed picture is written in: the same drawing at another resolution, so the
+/// app loads the one its window needs. The app's engine options give each set's pixels per world
+/// unit (150 at 2 px per design px, 75 at the design size), so both show at the same world size.
+/// </summary>
+record PictureSet(string Folder, int Scale)
+{
+    public static readonly PictureSet[] All = [new("pictures", 2), new("pictures-1x", 1)];
 }
 
 static class Png
 {
-    /// <summary>Paints at 2 px per design px into a transparent RGBA picture.</summary>
-    public static SKData Paint(int designW, int designH, Painter painter)
+    /// <summary>Paints at <paramref name="scale"/> px per design px into a transparent RGBA picture.</summary>
+    public static SKData Paint(int designW, int designH, Painter painter, int scale = 2)
     {
-        var info = new SKImageInfo(designW * 2, designH * 2, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(designW * scale, designH * scale, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         var c = surface.Canvas;
         c.Clear(SKColors.Transparent);
-        c.Scale(2);
+        c.Scale(scale);
         painter(c, designW, designH);
         c.Flush();
         using var img = surface.Snapshot();
