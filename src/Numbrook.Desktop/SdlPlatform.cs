@@ -21,6 +21,7 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         _mainThread = Environment.CurrentManagedThreadId;
+        NativeHeap.KeepLargeBlocksSeparate();
 
         // Touch and mouse arrive as separate pointers; SDL's synthesised duplicates would
         // make every tap count twice. Normal priority so a user's environment still wins.

@@ -22,6 +22,9 @@ public abstract class Component
     }
     internal bool IsAttached => _gameObject != null;
 
+    /// <summary>The component has just been destroyed with its object (main thread): let go of what it alone holds.</summary>
+    internal virtual void OnDestroyed() { }
+
     public Game game => gameObject.game;
     public string name => gameObject.name;
     public string tag => gameObject.tag;

@@ -14,8 +14,15 @@ public sealed record EngineOptions
     /// <summary>Design pixels per world unit: text sizes and layout bounds are given in design pixels.</summary>
     public required float DesignPixelsPerUnit { get; init; }
 
-    /// <summary>Pixels per world unit of the app's own pictures.</summary>
+    /// <summary>Pixels per world unit of the app's own pictures (the set in the assets' "pictures" folder).</summary>
     public required float ArtPixelsPerUnit { get; init; }
+
+    /// <summary>
+    /// The same pictures at fewer pixels per world unit, each set in a folder of its own beside
+    /// "pictures". The engine loads the smallest set that is still as sharp as the window shows
+    /// it, so a small window decodes, uploads and draws fewer pixels; none: "pictures" only.
+    /// </summary>
+    public IReadOnlyList<ArtSet> SmallerArtSets { get; init; } = [];
 
     /// <summary>Name of the data folder under the user's data directory.</summary>
     public required string DataFolderName { get; init; }
@@ -34,6 +41,15 @@ public sealed record EngineOptions
     {
         if (DesignWidth <= 0 || DesignHeight <= 0) throw new ArgumentException($"design size {DesignWidth}×{DesignHeight} must be positive");
         if (!(DesignPixelsPerUnit > 0) || !(ArtPixelsPerUnit > 0)) throw new ArgumentException("pixels per unit must be positive");
+        foreach (var set in SmallerArtSets)
+        {
+            if (!(set.PixelsPerUnit > 0) || set.PixelsPerUnit >= ArtPixelsPerUnit)
+                throw new ArgumentException($"the picture set \"{set.Folder}\" must have fewer pixels per unit than the main set ({set.PixelsPerUnit} against {ArtPixelsPerUnit})");
+            if (string.IsNullOrWhiteSpace(set.Folder) || set.Folder.IndexOfAny(['/', '\\']) >= 0 || set.Folder is "." or ".." or Resources.MainArtFolder)
+                throw new ArgumentException($"picture set folder \"{set.Folder}\" must be a plain folder name other than \"{Resources.MainArtFolder}\"");
+        }
+        if (SmallerArtSets.Select(s => s.PixelsPerUnit).Distinct().Count() != SmallerArtSets.Count)
+            throw new ArgumentException("two picture sets have the same pixels per unit");
         if (string.IsNullOrWhiteSpace(DataFolderName) || DataFolderName.IndexOfAny(['/', '\\']) >= 0 || DataFolderName is "." or "..")
             throw new ArgumentException($"data folder name \"{DataFolderName}\" must be a plain folder name");
         if (string.IsNullOrWhiteSpace(DataFolderVariable) || string.IsNullOrWhiteSpace(AssetsVariable))

@@ -64,7 +64,14 @@ public sealed partial class Game
         Audio = new AudioSystem(this);
         var (w, h) = platform.Renderer.OutputSize;
         Screen.Update(w, h);
+        Resources.UseArtFor(ScreenPixelsPerUnit);
     }
+
+    /// <summary>Output pixels per world unit of the game view at the design's camera (what the pictures need).</summary>
+    private float ScreenPixelsPerUnit => Screen.viewport.Height / Options.DesignHeight * Options.DesignPixelsPerUnit;
+
+    /// <summary>A change of picture set is under way: sprites take the new pictures as they are decoded.</summary>
+    private bool _artChanging;
 
     internal long NextSequence() => _sequence++;
 
@@ -220,7 +227,23 @@ public sealed partial class Game
     public void Step(double realSeconds)
     {
         var (w, h) = Platform.Renderer.OutputSize;
-        if (Screen.Update(w, h)) RedrawNeeded = true;
+        if (Screen.Update(w, h))
+        {
+            RedrawNeeded = true;
+            // a window grown past what the pictures in use are sharp for (or shrunk well under it)
+            if (Resources.UseArtFor(ScreenPixelsPerUnit))
+            {
+                _artChanging = true;
+                _framesAtArtCheck = _framesLooked;
+            }
+        }
+        if (_artChanging && _framesLooked > _framesAtArtCheck && _staleArt == 0)
+        {
+            // a frame has been looked at with every sprite showing the new set: the old one can go
+            _artChanging = false;
+            _sweepWanted = true;
+        }
+        _framesAtArtCheck = _framesLooked;
 
         Time.Advance(realSeconds);
         Lifecycle.RunStarts();
@@ -245,8 +268,17 @@ public sealed partial class Game
         Lifecycle.ApplyDestroys();
         Scenes.ApplyPending();
         Lifecycle.RunStarts();
+        // the screens just left take their textures with them
+        if (Scenes.TakeUnloaded() | _sweepWanted)
+        {
+            _sweepWanted = false;
+            ReleaseUnusedTextures();
+        }
         UpdateCursor();
     }
+
+    private bool _sweepWanted;
+    private long _framesAtArtCheck = -1;
 
     private void ForEachBehaviour(Action<Behaviour> hook, string name)
     {

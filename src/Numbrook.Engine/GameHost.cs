@@ -16,6 +16,9 @@ public static class GameHost
 {
     public static double FrameRate { get; set; } = 60;
 
+    /// <summary>Pictures let go of, in bytes, after which the garbage collector is asked to give their memory back.</summary>
+    public const long ReleasedBytesBeforeCollect = 1 << 20;
+
     public static void Run(Game game, Inspection? inspection = null)
     {
         using var signals = QuitOnSignals(game);
@@ -33,7 +36,7 @@ public static class GameHost
                 game.Step(dt);
                 if (now >= nextFrame - 0.0005)
                 {
-                    game.Render();
+                    if (game.Render() && game.FramesDrawn == 1) SayFirstFrame();
                     inspection?.Update(game, now);
                     nextFrame += frame;
                     if (nextFrame < now) nextFrame = now + frame; // fell behind: no burst of catching up
@@ -44,6 +47,12 @@ public static class GameHost
                 // a fault in the engine itself: report it (once, then counted) and keep the app alive
                 Log.Error(e, "frame");
             }
+            // A screen that went took megabytes of pixels with it. Left to itself the collector keeps
+            // that memory for a long while (big arrays are collected last) and the process stays as
+            // large as the largest screen seen; a blocking collection of a small heap takes a few ms,
+            // at a scene change or a table change, where a frame is long anyway.
+            if (game.TakeReleasedPictureBytes() >= ReleasedBytesBeforeCollect)
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             double after = p.RealTime;
             // an idle game sleeps up to the longest frame step, waking for events or its next timed call
             double wait = game.IsIdle ? Math.Max(nextFrame, after + GameClock.MaxFrameStep) - after : nextFrame - after;
@@ -52,6 +61,12 @@ public static class GameHost
         }
         game.Settings.SaveIfChanged();
     }
+
+    /// <summary>
+    /// The time of this line says how long the window stayed empty, the first thing a person
+    /// waits for (the benchmarks read it); nothing is worked out before it, so it is not delayed.
+    /// </summary>
+    private static void SayFirstFrame() => Log.Info("first frame shown");
 
     private sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
     {

@@ -74,6 +74,8 @@ public sealed class Inspection(string path)
             ["scenes"] = scenes,
             ["active"] = game.Scenes.HasActiveScene ? game.Scenes.activeScene.name : null,
             ["screen"] = new JsonObject { ["w"] = game.Screen.outputWidth, ["h"] = game.Screen.outputHeight },
+            // textures with a GPU copy now: what the benchmarks watch for leaks
+            ["textures"] = game.LiveTextures,
             ["objects"] = objects,
         };
     }

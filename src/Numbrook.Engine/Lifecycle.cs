@@ -162,10 +162,13 @@ public sealed class Lifecycle
             o.IsDestroyed = true;
             foreach (var c in o.components)
             {
+                // a picture shown only by what goes now can be let go of at the end of the frame
+                if (c is Drawable) _game.TexturesMayBeUnused();
                 if (c is AudioSource src) src.StopOnDestroy();
                 if (c is Animator anim) Animators.Remove(anim);
                 c.IsDestroyed = true;
                 if (c is Behaviour b) _all.Remove(b);
+                c.OnDestroyed();
             }
         }
         _game.ForgetDestroyed();

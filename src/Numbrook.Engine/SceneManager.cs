@@ -30,8 +30,14 @@ public sealed class SceneManager
     /// <summary>Raised after every scene load, single or on top, with the scene and the load mode.</summary>
     public event Action<Scene, LoadSceneMode>? sceneLoaded;
 
-    /// <summary>Run background preloads on the calling thread (deterministic tests).</summary>
-    public bool SynchronousPreload { get; set; }
+    /// <summary>Run background preloads, and the decodes of a change of picture set, on the calling thread (deterministic tests).</summary>
+    public bool SynchronousPreload
+    {
+        get => _synchronous;
+        set => _synchronous = _game.Resources.DecodeOnCallingThread = value;
+    }
+
+    private bool _synchronous;
 
     public void Register(SceneDefinition definition)
     {
@@ -166,8 +172,19 @@ public sealed class SceneManager
         _game.Lifecycle.ApplyDestroys();
     }
 
+    private bool _unloaded;
+
+    /// <summary>Whether a scene was unloaded since the last time this was asked (the game then lets go of unused textures).</summary>
+    internal bool TakeUnloaded()
+    {
+        bool u = _unloaded;
+        _unloaded = false;
+        return u;
+    }
+
     private void Unload(Scene scene)
     {
+        _unloaded = true;
         foreach (var root in scene.rootObjects.ToArray()) _game.Lifecycle.DestroyNow(root);
         scene.isLoaded = false;
         _loaded.Remove(scene);

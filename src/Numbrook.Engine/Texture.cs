@@ -5,7 +5,8 @@ namespace Numbrook.Engine;
 
 /// <summary>
 /// Pixels in RGBA8 (straight alpha). The GPU copy is made on first draw; after that the pixels are
-/// dropped unless <see cref="KeepPixels"/> is set, so big backgrounds are not held twice.
+/// dropped unless <see cref="KeepPixels"/> is set, so big backgrounds are not held twice. When no
+/// loaded screen uses it any more the game lets go of the GPU copy too (see <see cref="Release"/>).
 /// </summary>
 public sealed class Texture
 {
@@ -17,6 +18,9 @@ public sealed class Texture
     public bool KeepPixels { get; set; }
     public string Name { get; set; } = "";
     internal ITextureHandle? Handle;
+
+    /// <summary>The resources' count of clean-ups when this was last preloaded; a preload newer than the last clean-up is kept by the next.</summary>
+    internal int WarmedAt = int.MinValue;
 
     public Texture(int width, int height, byte[] rgba)
     {
@@ -35,10 +39,14 @@ public sealed class Texture
     /// a picture wider or taller than <paramref name="maxSize"/> (the renderer's largest texture),
     /// which is refused from its header before any pixel is decoded.
     /// </summary>
-    public static Texture Decode(ReadOnlySpan<byte> data, string name = "", int maxSize = int.MaxValue)
+    public static Texture Decode(ReadOnlySpan<byte> data, string name = "", int maxSize = int.MaxValue) =>
+        Decode(data.ToArray(), name, maxSize);
+
+    /// <inheritdoc cref="Decode(ReadOnlySpan{byte}, string, int)"/>
+    /// <remarks>The bytes are read in place, not copied.</remarks>
+    public static Texture Decode(byte[] bytes, string name = "", int maxSize = int.MaxValue)
     {
-        if (data.Length < 8) throw new InvalidDataException($"{Describe(name)}: not a picture ({data.Length} bytes)");
-        var bytes = data.ToArray();
+        if (bytes.Length < 8) throw new InvalidDataException($"{Describe(name)}: not a picture ({bytes.Length} bytes)");
         ImageResult img;
         try
         {
@@ -68,10 +76,43 @@ public sealed class Texture
     /// <summary>The renderer could not take it; it is left out of every frame from then on.</summary>
     public bool Failed { get; private set; }
 
+    /// <summary>
+    /// Neither pixels nor a GPU copy are held any more: a texture let go of while nothing used it.
+    /// An art sprite reads its picture again; anything else drawn after that is left out.
+    /// </summary>
+    public bool IsGone => Handle == null && _pixels == null && !Failed;
+
+    /// <summary>Whether it has a GPU copy now.</summary>
+    public bool IsUploaded => Handle != null;
+
+    /// <summary>
+    /// Lets go of the GPU copy, and of the pixels unless <see cref="KeepPixels"/> is set (then the
+    /// next draw makes the GPU copy again). For a texture that nothing will draw any more.
+    /// </summary>
+    public void Release()
+    {
+        var h = Handle;
+        Handle = null;
+        h?.Dispose();
+        if (!KeepPixels) _pixels = null;
+    }
+
+    private bool _toldGone;
+
+    /// <summary>Its pixels were dropped on upload, and the game has not counted them yet.</summary>
+    internal bool JustDropped;
+
     internal ITextureHandle? GetHandle(IRenderer renderer)
     {
         if (Handle != null) return Handle;
-        if (_pixels == null || Failed) return null;
+        if (Failed) return null;
+        if (_pixels == null)
+        {
+            // drawn again after it was let go of: something kept it where the game could not see it
+            if (!_toldGone) Log.Error($"picture \"{Describe(Name)}\" was let go of when no screen used it and cannot be drawn again; it is left out");
+            _toldGone = true;
+            return null;
+        }
         int max = renderer.MaxTextureSize;
         if (width > max || height > max)
         {
@@ -84,7 +125,11 @@ public sealed class Texture
             Fail(e.Message);
             return null;
         }
-        if (!KeepPixels) _pixels = null;
+        if (!KeepPixels)
+        {
+            _pixels = null;
+            JustDropped = true;
+        }
         return Handle;
     }
 

@@ -24,8 +24,10 @@ public static class NumbrookApp
         DesignWidth = Layout.DesignWidth,
         DesignHeight = Layout.DesignHeight,
         DesignPixelsPerUnit = Layout.PixelsPerUnit,
-        // the art is drawn at twice the design size
+        // the art is drawn at twice the design size, and again at the design size for windows
+        // that show no more than that: the same world size, a quarter of the pixels
         ArtPixelsPerUnit = 2 * Layout.PixelsPerUnit,
+        SmallerArtSets = [new ArtSet("pictures-1x", Layout.PixelsPerUnit)],
         DataFolderName = "numbrook",
         DataFolderVariable = "NUMBROOK_DATA_DIR",
         AssetsVariable = "NUMBROOK_ASSETS",

@@ -4,11 +4,17 @@ namespace Numbrook.Engine.Headless;
 
 public sealed class HeadlessRenderer(int width, int height) : IRenderer
 {
-    private sealed class Handle(int w, int h) : ITextureHandle
+    private sealed class Handle(HeadlessRenderer owner, int w, int h) : ITextureHandle
     {
+        private bool _disposed;
         public int Width => w;
         public int Height => h;
-        public void Dispose() { }
+        public void Dispose()
+        {
+            if (_disposed) return;
+            _disposed = true;
+            owner.LiveTextures--;
+        }
     }
 
     public (int Width, int Height) OutputSize { get; set; } = (width, height);
@@ -22,12 +28,16 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     /// <summary>Textures made so far.</summary>
     public int TexturesCreated { get; private set; }
 
+    /// <summary>Textures made and not yet let go of.</summary>
+    public int LiveTextures { get; private set; }
+
     public ITextureHandle CreateTexture(int w, int h, ReadOnlySpan<byte> rgba, bool smooth)
     {
         if (w > MaxTextureSize || h > MaxTextureSize)
             throw new InvalidOperationException($"texture {w}×{h} is larger than {MaxTextureSize}×{MaxTextureSize}");
         TexturesCreated++;
-        return new Handle(w, h);
+        LiveTextures++;
+        return new Handle(this, w, h);
     }
     public void BeginFrame(Color clear) => _quads = 0;
     public void DrawQuad(ITextureHandle texture, RectF source, ReadOnlySpan<PointF> corners, Color tint) => _quads++;

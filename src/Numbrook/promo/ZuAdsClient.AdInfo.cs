@@ -52,7 +52,11 @@ public partial class ZuAdsClient
             var path = Path.Combine(_folder, imageFilename);
             if (imageFilename.Length == 0 || !CatalogueUnpacker.IsInside(_folder, path))
                 throw new InvalidDataException($"ad picture \"{imageFilename}\" of {appName} is not a file of the data folder");
-            return Texture.Decode(File.ReadAllBytes(path), imageFilename);
+            // kept for the life of the record: the game lets go of the GPU copy while no screen shows
+            // the ad, and these pixels bring it back without reading the file again
+            var texture = Texture.Decode(File.ReadAllBytes(path), imageFilename);
+            texture.KeepPixels = true;
+            return texture;
         }
 
         /// <summary>The whole picture. A size that differs from the catalogue's would put the rectangle outside the texture.</summary>

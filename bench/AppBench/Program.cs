@@ -1,0 +1,460 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json.Nodes;
+
+namespace Numbrook.Bench;
+
+/// <summary>
+/// Measures the real app from outside, as a person at the screen would use it: it starts the
+/// Release build under the X display, finds what to click in the app's inspection file and clicks
+/// it with xdotool, and reads the process's CPU time and memory from the kernel. Each mode prints
+/// one RESULT line of key=value pairs (the format of the sprite-scene programs) that run.sh reads.
+/// </summary>
+/// <remarks>
+/// The ads stay out of the way: the house test ads never load (NUMBROOK_TEST_ADS=fail), the data
+/// folder says the ad catalogue was fetched a moment ago, and both servers are a loopback port
+/// nothing listens on.
+/// </remarks>
+internal static class Program
+{
+    private static readonly CultureInfo Ic = CultureInfo.InvariantCulture;
+
+    private static int Main(string[] args)
+    {
+        var o = Options.Parse(args);
+        try
+        {
+            switch (o.Mode)
+            {
+                case "startup": Startup(o); break;
+                case "still": Still(o); break;
+                case "walk": Walk(o); break;
+                case "trips": Trips(o); break;
+                default: throw new ArgumentException($"unknown mode {o.Mode}");
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is TimeoutException or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"AppBench {o.Mode}: {e.Message}");
+            return 1;
+        }
+    }
+
+    internal sealed record Options(string Mode, string App, string? Bare, int Runs, int Trips, string Work, double Seconds)
+    {
+        public static Options Parse(string[] args)
+        {
+            string mode = args.Length > 0 ? args[0] : "";
+            string app = "", work = Path.Combine(Path.GetTempPath(), "numbrook-appbench");
+            string? bare = null;
+            int runs = 1, trips = 100;
+            double seconds = 10;
+            foreach (var a in args.Skip(1))
+            {
+                var (k, v) = a.Split('=', 2) is [var key, var val] ? (key, val) : (a, "");
+                switch (k)
+                {
+                    case "--app": app = v; break;
+                    case "--bare": bare = v; break;
+                    case "--runs": runs = int.Parse(v, Ic); break;
+                    case "--trips": trips = int.Parse(v, Ic); break;
+                    case "--work": work = v; break;
+                    case "--seconds": seconds = double.Parse(v, Ic); break;
+                    default: throw new ArgumentException($"unknown argument {a}; usage: startup|still|walk|trips --app=PATH [--bare=PATH] [--runs=N] [--trips=N] [--seconds=S] [--work=DIR]");
+                }
+            }
+            if (!File.Exists(app)) throw new ArgumentException($"no app at \"{app}\" (--app=PATH of the Release build)");
+            return new Options(mode, app, bare, runs, trips, work, seconds);
+        }
+    }
+
+    // ---- start-up --------------------------------------------------------------------------
+
+    /// <summary>
+    /// Launch to first presented frame, the bare program and the app taking turns: the app with a
+    /// fresh data folder (no JIT profile) and with the profile an earlier launch recorded.
+    /// </summary>
+    private static void Startup(Options o)
+    {
+        if (o.Bare == null || !File.Exists(o.Bare)) throw new ArgumentException("startup needs --bare=PATH of BareSdl");
+        Directory.CreateDirectory(o.Work);
+        // one untimed launch that reaches the start menu and closes normally records the profile
+        var profiled = Path.Combine(o.Work, "profiled");
+        if (Directory.Exists(profiled)) Directory.Delete(profiled, true);
+        using (var first = AppRun.Start(o, profiled))
+        {
+            first.WaitForScene("StartScreen", 30);
+            Thread.Sleep(2000);
+            first.Close();
+        }
+        if (!Directory.EnumerateFiles(profiled, "*.jitprofile").Any())
+            throw new InvalidOperationException("the app wrote no JIT profile into its data folder");
+
+        for (int r = 0; r < o.Runs; r++)
+        {
+            // alternate the order, so drift in the machine's load hits all three alike
+            var order = r % 2 == 0 ? new[] { "bare", "fresh", "profile" } : ["profile", "fresh", "bare"];
+            foreach (var which in order)
+            {
+                if (which == "bare") { RunBare(o.Bare); continue; }
+                var data = Path.Combine(o.Work, "run-" + which);
+                if (Directory.Exists(data)) Directory.Delete(data, true);
+                if (which == "profile") CopyFolder(profiled, data, skip: "numbrook.log");
+                using var app = AppRun.Start(o, data);
+                double ms = app.WaitForFirstFrame(30);
+                app.Close();
+                Console.WriteLine($"RESULT program=app mode={(which == "fresh" ? "startup" : "startup_profile")} n=0 startup_ms={ms.ToString("F1", Ic)}");
+            }
+        }
+    }
+
+    private static void RunBare(string bare)
+    {
+        var psi = new ProcessStartInfo(bare) { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("startup");
+        psi.ArgumentList.Add("200");
+        psi.Environment["BENCH_LAUNCH_NS"] = ((DateTime.UtcNow - DateTime.UnixEpoch).Ticks * 100).ToString(Ic);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException("the bare program did not end"); }
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("RESULT ", StringComparison.Ordinal)) Console.WriteLine(line.Trim());
+        if (p.ExitCode != 0) throw new InvalidOperationException($"the bare program failed: {err.Result}");
+    }
+
+    private static void CopyFolder(string from, string to, string skip)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from))
+            if (Path.GetFileName(f) != skip) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+    }
+
+    // ---- still screens and the reading -----------------------------------------------------
+
+    /// <summary>
+    /// CPU on the start menu after its intro, during 20 s of a table's reading, on the learn screen
+    /// after the reading and on the quiz screen waiting for an answer; one launch for all four.
+    /// </summary>
+    private static void Still(Options o)
+    {
+        using var app = AppRun.Start(o, Path.Combine(o.Work, "still"));
+        app.WaitForScene("StartScreen", 30);
+        // the intro takes 4.5 s; then .NET's background recompiling settles
+        Thread.Sleep(TimeSpan.FromSeconds(4.5 + 6));
+        var menu = app.MeasureCpu(o.Seconds);
+
+        app.Click("TableButton");
+        app.Click("Table7");
+        app.WaitForScene("MainScreen", 30);
+        var arrived = Stopwatch.StartNew();
+        // the first word comes 2 s after the table starts; measure 20 s of words from there
+        SleepUntil(arrived, 2.5);
+        var reading = app.MeasureCpu(20);
+        // the last word starts 72.4 s in; the take-quiz button calls for 1.1 + 3 × 1.2 s more, then the screen rests
+        SleepUntil(arrived, 72.4 + 1.1 + 3 * 1.2 + 4);
+        var learn = app.MeasureCpu(o.Seconds);
+
+        app.Click("TakeQuiz");
+        app.WaitForScene("QuizScreen", 30);
+        var quizAt = Stopwatch.StartNew();
+        // the question's four words end 2 + 3 × 1.1 s in; then the quiz waits for the answer
+        SleepUntil(quizAt, 5.3 + 1 + 4);
+        var quiz = app.MeasureCpu(o.Seconds);
+        app.Close();
+
+        Console.WriteLine("RESULT program=app mode=still n=0"
+                          + $" menu_cpu_pct={F(menu.Pct)} menu_main_pct={F(menu.MainPct)}"
+                          + $" reading_cpu_pct={F(reading.Pct)} reading_main_pct={F(reading.MainPct)}"
+                          + $" learn_cpu_pct={F(learn.Pct)} learn_main_pct={F(learn.MainPct)}"
+                          + $" quiz_cpu_pct={F(quiz.Pct)} quiz_main_pct={F(quiz.MainPct)}");
+    }
+
+    private static string F(double v) => v.ToString("F3", Ic);
+
+    private static void SleepUntil(Stopwatch since, double seconds)
+    {
+        var left = TimeSpan.FromSeconds(seconds) - since.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
+    }
+
+    // ---- memory ----------------------------------------------------------------------------
+
+    /// <summary>Peak RSS after every table has been on the learn screen, and a quiz screen after them.</summary>
+    private static void Walk(Options o)
+    {
+        using var app = AppRun.Start(o, Path.Combine(o.Work, "walk"));
+        app.WaitForScene("StartScreen", 30);
+        app.Click("TableButton");
+        app.Click("Table1");
+        app.WaitForScene("MainScreen", 30);
+        for (int n = 2; n <= 10; n++)
+        {
+            app.WaitForText("TableHeading", "Table " + (n - 1).ToString(Ic), 20);
+            app.Click("Next");
+        }
+        app.WaitForText("TableHeading", "Table 10", 20);
+        Thread.Sleep(1000);
+        app.Click("TakeQuiz");
+        app.WaitForScene("QuizScreen", 30);
+        Thread.Sleep(3000);
+        var s = app.Snapshot();
+        Console.WriteLine($"RESULT program=app mode=walk n=0 peak_rss_kb={app.Status("VmHWM")} rss_kb={app.Status("VmRSS")} textures={Textures(s)}");
+        app.Close();
+    }
+
+    /// <summary>
+    /// Round trips start menu → table list → learn screen → quiz screen → start menu (by its home
+    /// button), a different table each time; RSS and live textures after some of them.
+    /// </summary>
+    private static void Trips(Options o)
+    {
+        using var app = AppRun.Start(o, Path.Combine(o.Work, "trips"));
+        app.WaitForScene("StartScreen", 30);
+        Thread.Sleep(TimeSpan.FromSeconds(4.6)); // the intro brings the buttons in
+        var marks = new SortedSet<int> { 1, 10, 25, 50, 100, o.Trips };
+        var line = "RESULT program=app mode=trips n=0";
+        for (int t = 1; t <= o.Trips; t++)
+        {
+            app.Click("TableButton");
+            app.Click("Table" + ((t - 1) % 10 + 1).ToString(Ic));
+            app.WaitForScene("MainScreen", 30);
+            app.Click("TakeQuiz");
+            app.WaitForScene("QuizScreen", 30);
+            app.Click("Home");
+            app.WaitForScene("StartScreen", 30);
+            if (!marks.Contains(t)) continue;
+            Thread.Sleep(1000);
+            var s = app.Snapshot();
+            line += $" rss_kb_{t}={app.Status("VmRSS")} textures_{t}={Textures(s)}";
+        }
+        Console.WriteLine(line + $" peak_rss_kb={app.Status("VmHWM")}");
+        app.Close();
+    }
+
+    private static string Textures(JsonNode? snapshot) => snapshot?["textures"]?.ToString() ?? "-";
+}
+
+/// <summary>One launch of the app, watched through its inspection file and its log.</summary>
+internal sealed partial class AppRun : IDisposable
+{
+    private static readonly CultureInfo Ic = CultureInfo.InvariantCulture;
+    private readonly Process _proc;
+    private readonly DateTime _launchedUtc;
+    private readonly List<string> _lines = new();
+    private string? _window;
+    public string InspectPath { get; }
+
+    private AppRun(Process proc, DateTime launchedUtc, string inspectPath)
+    {
+        _proc = proc;
+        _launchedUtc = launchedUtc;
+        InspectPath = inspectPath;
+        proc.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_lines) _lines.Add(e.Data); };
+        proc.OutputDataReceived += (_, e) => { };
+        proc.BeginErrorReadLine();
+        proc.BeginOutputReadLine();
+    }
+
+    public static AppRun Start(Program.Options o, string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var settings = Path.Combine(dataDir, "settings.json");
+        if (!File.Exists(settings))
+        {
+            // the ad catalogue was fetched a moment ago (the setting holds local time in the locale's general form)
+            var now = DateTime.Now.ToString("G", CultureInfo.CurrentCulture);
+            File.WriteAllText(settings, new JsonObject { ["ZuAds.LastCheckTime"] = now }.ToJsonString());
+        }
+        var inspect = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + ".inspect.json");
+        File.Delete(inspect);
+        var psi = new ProcessStartInfo(o.App) { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.Environment["NUMBROOK_DATA_DIR"] = dataDir;
+        psi.Environment["NUMBROOK_INSPECT"] = inspect;
+        psi.Environment["NUMBROOK_TEST_ADS"] = "fail";
+        psi.Environment["NUMBROOK_FEED_BASE"] = "http://127.0.0.1:1";
+        psi.Environment["NUMBROOK_ADS_BASE"] = "http://127.0.0.1:1";
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"))) psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
+        var launched = DateTime.UtcNow;
+        return new AppRun(Process.Start(psi)!, launched, Path.GetFullPath(inspect));
+    }
+
+    /// <summary>Milliseconds from launch to the app's log line of its first presented frame.</summary>
+    public double WaitForFirstFrame(double timeoutSeconds)
+    {
+        var t = Stopwatch.StartNew();
+        while (t.Elapsed.TotalSeconds < timeoutSeconds)
+        {
+            CheckAlive("its first frame");
+            string? line;
+            lock (_lines) line = _lines.FirstOrDefault(l => l.Contains("first frame shown", StringComparison.Ordinal));
+            if (line != null)
+            {
+                // lines start with the UTC time of day, HH:mm:ss.fff
+                var tod = TimeSpan.ParseExact(line[..12], @"hh\:mm\:ss\.fff", Ic);
+                var at = _launchedUtc.Date + tod;
+                if (at < _launchedUtc.AddHours(-12)) at = at.AddDays(1);
+                return (at - _launchedUtc).TotalMilliseconds;
+            }
+            Thread.Sleep(5);
+        }
+        throw new TimeoutException("no \"first frame shown\" line in the app's log");
+    }
+
+    private void CheckAlive(string what)
+    {
+        if (!_proc.HasExited) return;
+        string log;
+        lock (_lines) log = string.Join("\n", _lines.TakeLast(30));
+        throw new InvalidOperationException($"the app ended while waiting for {what}:\n{log}");
+    }
+
+    public JsonNode? Snapshot()
+    {
+        try { return JsonNode.Parse(File.ReadAllText(InspectPath)); }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { return null; }
+    }
+
+    private JsonNode WaitFor(Func<JsonNode, bool> condition, string what, double timeoutSeconds)
+    {
+        var t = Stopwatch.StartNew();
+        while (t.Elapsed.TotalSeconds < timeoutSeconds)
+        {
+            CheckAlive(what);
+            if (Snapshot() is { } s && condition(s)) return s;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"gave up waiting for {what}; last snapshot: {Snapshot()?.ToJsonString()}");
+    }
+
+    private static JsonNode? Object(JsonNode s, string name) =>
+        s["objects"]?.AsArray().FirstOrDefault(o => (string?)o!["name"] == name);
+
+    public void WaitForScene(string scene, double timeoutSeconds) =>
+        WaitFor(s => (string?)s["active"] == scene && s["scenes"]!.AsArray().Count >= 1, "scene " + scene, timeoutSeconds);
+
+    public void WaitForText(string name, string text, double timeoutSeconds) =>
+        WaitFor(s => (string?)Object(s, name)?["text"] == text, $"{name} saying \"{text}\"", timeoutSeconds);
+
+    /// <summary>Clicks the centre of an object's touch area once it is on screen and has stopped moving.</summary>
+    public void Click(string name)
+    {
+        (int X, int Y)? last = null;
+        var t = Stopwatch.StartNew();
+        while (true)
+        {
+            CheckAlive(name);
+            if (t.Elapsed.TotalSeconds > 20) throw new TimeoutException($"{name} never became tappable");
+            var s = Snapshot();
+            if (s != null && Object(s, name)?["tapRect"] is JsonNode r)
+            {
+                var c = ((int)((double)r["x"]! + (double)r["w"]! / 2), (int)((double)r["y"]! + (double)r["h"]! / 2));
+                bool onScreen = c.Item1 >= 0 && c.Item2 >= 0 && c.Item1 < (int)s["screen"]!["w"]! && c.Item2 < (int)s["screen"]!["h"]!;
+                if (onScreen && last == c) break;
+                last = onScreen ? c : null;
+            }
+            // longer than the file's 0.2 s: two reads that agree are two writes that agree
+            Thread.Sleep(250);
+        }
+        Xdo("mousemove", "--window", Window(), last.Value.X.ToString(Ic), last.Value.Y.ToString(Ic), "click", "1");
+        // the inspection file is rewritten at most every 0.2 s: what the click changed shows after that
+        Thread.Sleep(300);
+    }
+
+    private string Window()
+    {
+        if (_window != null) return _window;
+        var t = Stopwatch.StartNew();
+        while (t.Elapsed.TotalSeconds < 15)
+        {
+            var (code, output) = TryXdo("search", "--onlyvisible", "--pid", _proc.Id.ToString(Ic));
+            if (code == 0 && output.Length > 0) return _window = output.Split('\n')[0].Trim();
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the app's window never showed");
+    }
+
+    private static void Xdo(params string[] args)
+    {
+        var (code, output) = TryXdo(args);
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {output}");
+    }
+
+    private static (int, string) TryXdo(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output.Trim());
+    }
+
+    // ---- the kernel's figures --------------------------------------------------------------
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct ClockTime { public long Sec, Nsec; }
+
+    [LibraryImport("libc", EntryPoint = "clock_getcpuclockid")]
+    private static partial int ClockGetCpuClockId(int pid, out int clock);
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out ClockTime ts);
+
+    /// <summary>CPU seconds of the whole process (every thread, ended ones included), user plus system.</summary>
+    private double ProcessCpu()
+    {
+        if (ClockGetCpuClockId(_proc.Id, out var clock) != 0 || ClockGetTime(clock, out var ts) != 0)
+            throw new InvalidOperationException("cannot read the app's CPU clock");
+        return ts.Sec + ts.Nsec / 1e9;
+    }
+
+    /// <summary>CPU seconds of the main thread alone (the engine's own work; the rest is mostly the software GL).</summary>
+    private double MainThreadCpu()
+    {
+        var f = File.ReadAllText($"/proc/{_proc.Id}/task/{_proc.Id}/schedstat").Split(' ');
+        return long.Parse(f[0], Ic) / 1e9;
+    }
+
+    public readonly record struct Cpu(double Pct, double MainPct);
+
+    /// <summary>Average CPU over the next <paramref name="seconds"/>, as percent of one core.</summary>
+    public Cpu MeasureCpu(double seconds)
+    {
+        CheckAlive("a measurement");
+        var t = Stopwatch.StartNew();
+        double p0 = ProcessCpu(), m0 = MainThreadCpu();
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+        double p1 = ProcessCpu(), m1 = MainThreadCpu();
+        double wall = t.Elapsed.TotalSeconds;
+        return new Cpu((p1 - p0) / wall * 100, (m1 - m0) / wall * 100);
+    }
+
+    /// <summary>A memory figure of /proc/PID/status in KiB (VmRSS, VmHWM).</summary>
+    public long Status(string key)
+    {
+        foreach (var line in File.ReadLines($"/proc/{_proc.Id}/status"))
+            if (line.StartsWith(key + ":", StringComparison.Ordinal))
+                return long.Parse(line[(key.Length + 1)..].Trim().Split(' ')[0], Ic);
+        throw new InvalidOperationException($"no {key} in /proc/{_proc.Id}/status");
+    }
+
+    /// <summary>Closes the app as the desktop would (SIGTERM) and waits for it to end.</summary>
+    public void Close()
+    {
+        if (_proc.HasExited) return;
+        Kill(_proc.Id, 15);
+        if (!_proc.WaitForExit(15_000)) _proc.Kill();
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+
+    public void Dispose()
+    {
+        try { if (!_proc.HasExited) { _proc.Kill(); _proc.WaitForExit(5000); } } catch (InvalidOperationException) { }
+        _proc.Dispose();
+    }
+}

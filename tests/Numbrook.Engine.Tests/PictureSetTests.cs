@@ -1,0 +1,205 @@
+namespace Numbrook.Engine.Tests;
+
+/// <summary>
+/// Two sets of the same pictures: the engine loads the one the window needs, and sprites already
+/// made take the sharper one when the window grows past it, keeping their world size.
+/// </summary>
+public class PictureSetTests : IDisposable
+{
+    private static readonly EngineOptions TwoSets = TestGame.Options with { SmallerArtSets = [new ArtSet("pictures-1x", 75f)] };
+    private readonly TestGame _t;
+
+    public PictureSetTests()
+    {
+        _t = new TestGame(TwoSets);
+        // the main set at 150 px per unit, the small one at 75: the same picture, 2 × 1 world units
+        Write("pictures", "board", 300, 150, 200);
+        Write("pictures-1x", "board", 150, 75, 100);
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private void Write(string folder, string name, int w, int h, byte red)
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(_t.Root, "assets", folder)).FullName;
+        File.WriteAllBytes(Path.Combine(dir, name + ".png"), TestPng.Solid(w, h, r: red));
+    }
+
+    private SpriteRenderer BoardScene()
+    {
+        SpriteRenderer? r = null;
+        _t.Scene("S", g => r = (g.CreateObject("Board").AddComponent<SpriteRenderer>()));
+        _t.Scene("S2", g => g.CreateObject("Other"));
+        _t.Load("S");
+        r!.sprite = _t.Game.Resources.LoadSprite("board");
+        return r;
+    }
+
+    [Fact]
+    public void A_design_size_window_loads_the_small_set_at_the_same_world_size()
+    {
+        var board = BoardScene();
+        Assert.Equal("pictures-1x", _t.Game.Resources.ArtSet.Folder);
+        Assert.Equal((150, 75), (board.sprite!.texture.width, board.sprite.texture.height));
+        Assert.Equal(new System.Numerics.Vector2(2, 1), board.sprite.size);
+    }
+
+    [Fact]
+    public void A_window_grown_past_the_small_set_shows_the_sharper_set_once_it_is_decoded_and_lets_go_of_the_small_one()
+    {
+        var board = BoardScene();
+        var game = _t.Game;
+        Assert.True(game.Render());
+        var small = board.sprite!.texture;
+        Assert.True(small.IsUploaded);
+
+        _t.Platform.HeadlessRenderer.OutputSize = (2668, 1500);
+        game.StepUntil(() =>
+        {
+            game.Render();
+            return board.sprite!.texture != small && !small.IsUploaded;
+        }, frame: 0.016);
+
+        Assert.Equal("pictures", game.Resources.ArtSet.Folder);
+        Assert.Equal((300, 150), (board.sprite!.texture.width, board.sprite.texture.height));
+        Assert.Equal(new System.Numerics.Vector2(2, 1), board.sprite.size);
+        Assert.Same(board.sprite, game.Resources.LoadSprite("board"));
+        Assert.True(small.IsGone);
+        Assert.Equal(1, _t.Platform.HeadlessRenderer.LiveTextures);
+    }
+
+    [Fact]
+    public void A_picture_missing_from_the_small_set_is_reported_with_the_set()
+    {
+        BoardScene();
+        Write("pictures", "only_big", 20, 20, 10);
+        Assert.Null(_t.Game.Resources.LoadSprite("only_big"));
+        var line = Assert.Single(_t.Errors);
+        Assert.StartsWith("Resource not found: picture \"only_big\" in pictures-1x (", line);
+    }
+
+    [Theory]
+    [InlineData("pictures", 75f)]
+    [InlineData("small", 150f)]
+    [InlineData("a/b", 75f)]
+    public void Sets_that_cannot_work_are_refused_at_start(string folder, float ppu)
+    {
+        var o = TestGame.Options with { SmallerArtSets = [new ArtSet(folder, ppu)] };
+        Assert.Throws<ArgumentException>(() => o.Validated());
+    }
+}
+
+/// <summary>
+/// Textures go with the screens that use them: after a scene change the GPU copies and cached
+/// pictures nothing uses are let go of, and what the remaining objects show or keep stays.
+/// </summary>
+public class TextureLifetimeTests : IDisposable
+{
+    private readonly TestGame _t = new();
+    public void Dispose() => _t.Dispose();
+
+    private void Picture(string name, int size = 8)
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(_t.Root, "assets", "pictures")).FullName;
+        File.WriteAllBytes(Path.Combine(dir, name + ".png"), TestPng.Solid(size, size));
+    }
+
+    private int Live => _t.Platform.HeadlessRenderer.LiveTextures;
+
+    /// <summary>A behaviour that keeps a picture to show later, as a sound switch keeps its other icon.</summary>
+    public class Keeper : Behaviour
+    {
+        public Sprite? later;
+        public Sprite?[] digits = [];
+    }
+
+    [Fact]
+    public void A_screen_lets_go_of_its_pictures_when_it_goes_and_keeps_the_ones_the_next_one_uses()
+    {
+        foreach (var p in new[] { "shared", "first_only", "kept", "digit" }) Picture(p);
+        var game = _t.Game;
+        _t.Scene("First", g =>
+        {
+            g.CreateObject("A").AddComponent<SpriteRenderer>().sprite = g.Resources.LoadSprite("shared");
+            g.CreateObject("B").AddComponent<SpriteRenderer>().sprite = g.Resources.LoadSprite("first_only");
+        });
+        _t.Scene("Second", g =>
+        {
+            g.CreateObject("A").AddComponent<SpriteRenderer>().sprite = g.Resources.LoadSprite("shared");
+            var k = g.CreateObject("K").AddComponent<Keeper>();
+            k.later = g.Resources.LoadSprite("kept");
+            k.digits = [g.Resources.LoadSprite("digit")];
+        });
+        _t.Load("First");
+        Assert.True(game.Render());
+        Assert.Equal(2, Live);
+        var shared = game.Find("A")!.GetComponent<SpriteRenderer>()!.sprite!.texture;
+        var firstOnly = game.Find("B")!.GetComponent<SpriteRenderer>()!.sprite!.texture;
+
+        _t.Load("Second");
+        game.Render();
+        Assert.True(firstOnly.IsGone);
+        Assert.True(shared.IsUploaded);
+        Assert.Equal(1, Live);
+        var keeper = game.Find("K")!.GetComponent<Keeper>()!;
+        Assert.False(keeper.later!.texture.IsGone);
+        Assert.False(keeper.digits[0]!.texture.IsGone);
+
+        // a sprite whose picture was let go of reads it again when it is shown again
+        var again = game.Resources.LoadSprite("first_only")!;
+        game.CreateObject("B").AddComponent<SpriteRenderer>().sprite = again;
+        Assert.True(game.Render());
+        Assert.True(again.texture.IsUploaded);
+        Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
+    public void A_texts_old_picture_goes_when_the_text_changes_and_its_last_one_with_its_object()
+    {
+        _t.Game.Fonts.Add("default", Font.Load("ComicNeue-Bold.ttf", File.ReadAllBytes(RepoFiles.Font("ComicNeue-Bold.ttf"))));
+        _t.Scene("S", g => g.CreateObject("Label").AddComponent<UIText>().text = "Table 1");
+        _t.Load("S");
+        var game = _t.Game;
+        Assert.True(game.Render());
+        Assert.Equal(1, Live);
+        var label = game.Find("Label")!;
+        label.GetComponent<UIText>()!.text = "Table 2";
+        Assert.True(game.Render());
+        Assert.Equal(1, Live);
+        game.Destroy(label);
+        game.Step(0);
+        Assert.Equal(0, Live);
+    }
+
+    [Fact]
+    public void A_picture_made_by_the_game_and_left_by_every_object_goes_at_the_end_of_the_frame()
+    {
+        var tex = new Texture(4, 4, new byte[64]);
+        GameObject? tile = null;
+        _t.Scene("S", g => (tile = g.CreateObject("Tile")).AddComponent<SpriteRenderer>().sprite = Sprite.Create(tex, 100));
+        _t.Load("S");
+        Assert.True(_t.Game.Render());
+        Assert.Equal(1, Live);
+        _t.Game.Destroy(tile!);
+        _t.Game.Step(0);
+        Assert.Equal(0, Live);
+        Assert.True(tex.IsGone);
+    }
+
+    [Fact]
+    public void A_picture_that_keeps_its_pixels_comes_back_on_the_gpu_when_shown_again()
+    {
+        var tex = new Texture(4, 4, new byte[64]) { KeepPixels = true };
+        _t.Scene("S", g => g.CreateObject("Ad").AddComponent<SpriteRenderer>().sprite = Sprite.Create(tex, 100));
+        _t.Scene("Empty", g => g.CreateObject("Nothing"));
+        _t.Load("S");
+        _t.Game.Render();
+        _t.Load("Empty");
+        _t.Game.Render();
+        Assert.False(tex.IsUploaded);
+        _t.Load("S");
+        Assert.True(_t.Game.Render());
+        Assert.True(tex.IsUploaded);
+        Assert.Empty(_t.Errors);
+    }
+}
