@@ -23,6 +23,18 @@ public sealed class Animator : EnableableComponent
 
     public int GetInteger(string parameter) => _parameters.GetValueOrDefault(parameter);
 
+    /// <summary>Its frames change by themselves: the state shown, or the one asked for, has more than one.</summary>
+    internal bool IsAnimating
+    {
+        get
+        {
+            if (!isActiveAndEnabled || _states.Count == 0) return false;
+            int v = GetInteger(StateParameter);
+            var wanted = _states.FirstOrDefault(s => s.Value == v) ?? _current ?? _states[0];
+            return wanted != _current || wanted.Frames.Length > 1;
+        }
+    }
+
     internal void Advance(GameClock clock)
     {
         if (!isActiveAndEnabled || _states.Count == 0) return;

@@ -136,6 +136,9 @@ public sealed partial class Game
         return new PointF(p.X, p.Y);
     }
 
+    /// <summary>A frame was drawn since the last step began: something on screen moves.</summary>
+    private bool _drew;
+
     /// <summary>Art sprites in the last draw list still showing another set's picture (being decoded).</summary>
     private int _staleArt;
     /// <summary>Frames whose draw list was built (drawn or found unchanged).</summary>
@@ -197,6 +200,7 @@ public sealed partial class Game
         }
         r.EndFrame();
         FramesDrawn++;
+        _drew = true;
         return true;
     }
 }

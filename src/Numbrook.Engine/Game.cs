@@ -192,30 +192,42 @@ public sealed partial class Game
 
     // ---- the frame -------------------------------------------------------------------------
 
-    /// <summary>Real seconds until the next timed call is due (0 when overdue), or null when none can come.</summary>
+    /// <summary>
+    /// Real seconds until the next timed call or the end of a task's wait for game time (0 when
+    /// overdue), or null when none can come.
+    /// </summary>
     public double? SecondsUntilNextTimedCall
     {
         get
         {
-            if (Scheduler.NextDueTicks is not { } due || Time.timeScale <= 0) return null;
-            return Math.Max(0, (due - Time.TimeTicks) / (double)GameClock.TicksPerSecond / Time.timeScale);
+            long? due = Scheduler.NextDueTicks;
+            if (Tasks.NextDueTicks is { } t && (due == null || t < due)) due = t;
+            if (due is not { } d || Time.timeScale <= 0) return null;
+            return Math.Max(0, (d - Time.TimeTicks) / (double)GameClock.TicksPerSecond / Time.timeScale);
         }
     }
 
     /// <summary>
-    /// Nothing runs by itself: no per-frame or physics hooks, tweens, tasks, animations or pending
-    /// starts. Then the loop may sleep longer between steps.
+    /// The last frame did nothing and nothing runs by itself: no timed call ran, no input came, no
+    /// behaviour started, no task went on, nothing drawn changed (or it has been looked at and drew
+    /// nothing new), and no tween, animation, task wanting frames, load or change of pictures is
+    /// under way. Then the loop may sleep until its next timed call or event. Frame and physics
+    /// hooks still run on every frame there is, with its real frame time, but by themselves they do
+    /// not keep the loop awake: a hook that changes what is drawn makes its frame a busy one.
     /// </summary>
-    public bool IsIdle
+    public bool IsIdle =>
+        !_acted && !_drew && !RedrawNeeded && Version == _lastRenderedVersion
+        && Tweens.Count == 0 && !Tasks.WantFrames && !AnyAnimating() && !Scenes.IsLoading && !Lifecycle.HasPendingStarts && !_artChanging;
+
+    private bool AnyAnimating()
     {
-        get
-        {
-            if (Tweens.Count > 0 || Tasks.Count > 0 || Lifecycle.Animators.Count > 0 || Scenes.IsLoading || Lifecycle.HasPendingStarts) return false;
-            foreach (var b in Lifecycle.All)
-                if (b.isActiveAndEnabled && (HookOverridden(b, "Update") || HookOverridden(b, "FixedUpdate"))) return false;
-            return true;
-        }
+        foreach (var a in Lifecycle.Animators)
+            if (a.IsAnimating) return true;
+        return false;
     }
+
+    /// <summary>The current step did something by itself (see <see cref="IsIdle"/>).</summary>
+    private bool _acted;
 
     /// <summary>Pushes an input event as if the platform had sent it (tests, tools).</summary>
     public void PushInput(in InputEvent e) => _input.Push(e);
@@ -245,10 +257,12 @@ public sealed partial class Game
         }
         _framesAtArtCheck = _framesLooked;
 
+        _acted = _drew = false;
         Time.Advance(realSeconds);
-        Lifecycle.RunStarts();
+        if (Lifecycle.RunStarts() > 0) _acted = true;
 
         Platform.PollEvents(_input);
+        if (_input.Count > 0) _acted = true;
         DispatchInput();
 
         while (Time.FixedAccumulator >= Time.FixedStepTicks)
@@ -260,14 +274,14 @@ public sealed partial class Game
         }
 
         ForEachBehaviour(b => b.Update(), "Update");
-        Scheduler.RunDue();
-        Tasks.RunFrame();
+        if (Scheduler.RunDue() > 0) _acted = true;
+        if (Tasks.RunFrame()) _acted = true;
         Tweens.RunFrame();
         foreach (var a in Lifecycle.Animators.ToArray())
             if (!a.IsDestroyed) a.Advance(Time);
         Lifecycle.ApplyDestroys();
         Scenes.ApplyPending();
-        Lifecycle.RunStarts();
+        if (Lifecycle.RunStarts() > 0) _acted = true;
         // the screens just left take their textures with them
         if (Scenes.TakeUnloaded() | _sweepWanted)
         {

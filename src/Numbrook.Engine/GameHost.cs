@@ -16,6 +16,13 @@ public static class GameHost
 {
     public static double FrameRate { get; set; } = 60;
 
+    /// <summary>
+    /// How long the loop keeps the frame rate after the last frame that did something: long enough
+    /// for two physics steps, so a physics hook sees a change made by a timed call (a word of the
+    /// reading) as promptly as at the frame rate.
+    /// </summary>
+    public static readonly double Linger = 0.05;
+
     /// <summary>Pictures let go of, in bytes, after which the garbage collector is asked to give their memory back.</summary>
     public const long ReleasedBytesBeforeCollect = 1 << 20;
 
@@ -26,6 +33,7 @@ public static class GameHost
         double frame = 1.0 / FrameRate;
         double last = p.RealTime;
         double nextFrame = last;
+        double lastBusy = last;
         while (!game.QuitRequested)
         {
             double now = p.RealTime;
@@ -54,8 +62,12 @@ public static class GameHost
             if (game.TakeReleasedPictureBytes() >= ReleasedBytesBeforeCollect)
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             double after = p.RealTime;
-            // an idle game sleeps up to the longest frame step, waking for events or its next timed call
-            double wait = game.IsIdle ? Math.Max(nextFrame, after + GameClock.MaxFrameStep) - after : nextFrame - after;
+            // A game that has been idle a little while sleeps up to the longest frame step, waking
+            // for events or its next timed call; its frame and physics hooks then run on those
+            // frames, with their real length, so sums of frame times stay exact.
+            if (!game.IsIdle) lastBusy = after;
+            bool sleep = after - lastBusy >= Linger;
+            double wait = sleep ? Math.Max(nextFrame, after + GameClock.MaxFrameStep) - after : nextFrame - after;
             if (game.SecondsUntilNextTimedCall is { } due) wait = Math.Min(wait, due - (after - now));
             if (wait > 0.0003) p.WaitForEvents(TimeSpan.FromSeconds(wait));
         }

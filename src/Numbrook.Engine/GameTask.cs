@@ -23,15 +23,24 @@ public sealed class GameTask
         while (_stack.Count > 0) (_stack.Pop() as IDisposable)?.Dispose();
     }
 
-    /// <summary>Runs the routine up to its next wait. Returns false when it has ended.</summary>
-    internal void Step(GameClock clock)
+    /// <summary>Runs the routine up to its next wait. Returns whether it went on (false: still waiting, or done).</summary>
+    internal bool Step(GameClock clock)
     {
-        if (IsDone) return;
+        if (IsDone) return false;
         if (Waiting != null)
         {
-            if (!Waiting.IsOver(clock)) return;
+            if (!Waiting.IsOver(clock)) return false;
             Waiting = null;
         }
+        RunToNextWait(clock);
+        return true;
+    }
+
+    /// <summary>Waiting for the next frame (or not started): it wants frames at the frame rate.</summary>
+    internal bool WantsNextFrame => !IsDone && Waiting == null;
+
+    private void RunToNextWait(GameClock clock)
+    {
         while (!IsDone)
         {
             var top = _stack.Peek();

@@ -14,4 +14,6 @@ internal sealed class InputQueue : IInputSink
     }
 
     public void Clear() { lock (_events) _events.Clear(); }
+
+    public int Count { get { lock (_events) return _events.Count; } }
 }

@@ -12,20 +12,29 @@ public sealed class Inspection(string path)
 {
     private double _lastWrite = double.NegativeInfinity;
     private string? _lastJson;
+    private (long, int, int, int) _lastState = (-1, 0, 0, 0);
     public string Path { get; } = path;
 
     public void Update(Game game, double realTime, bool force = false)
     {
         if (!force && realTime - _lastWrite < 0.2) return;
+        // nothing it describes has changed: a still screen costs no snapshot
+        var state = (game.Version, game.LiveTextures, game.Screen.outputWidth, game.Screen.outputHeight);
+        if (!force && state == _lastState) return;
         _lastWrite = realTime;
         var json = Snapshot(game).ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        if (json == _lastJson) return;
+        if (json == _lastJson)
+        {
+            _lastState = state;
+            return;
+        }
         try
         {
             var tmp = Path + ".tmp";
             File.WriteAllText(tmp, json);
             File.Move(tmp, Path, overwrite: true);
             _lastJson = json;
+            _lastState = state;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -76,6 +85,8 @@ public sealed class Inspection(string path)
             ["screen"] = new JsonObject { ["w"] = game.Screen.outputWidth, ["h"] = game.Screen.outputHeight },
             // textures with a GPU copy now: what the benchmarks watch for leaks
             ["textures"] = game.LiveTextures,
+            // frames drawn so far: a still screen draws none
+            ["frames"] = game.FramesDrawn,
             ["objects"] = objects,
         };
     }

@@ -109,8 +109,9 @@ public sealed class Lifecycle
     }
 
     /// <summary>Start hooks of behaviours that became live since the last call, in order.</summary>
-    internal void RunStarts()
+    internal int RunStarts()
     {
+        int ran = 0;
         while (_startQueue.Count > 0)
         {
             var batch = _startQueue.ToArray();
@@ -121,10 +122,12 @@ public sealed class Lifecycle
                 if (b.IsDestroyed || b.Started) continue;
                 if (!b.isActiveAndEnabled) continue; // starts when it is next enabled
                 b.Started = true;
+                ran++;
                 Guard(b, "Start", b.Start);
                 ApplyDestroys();
             }
         }
+        return ran;
     }
 
     internal void RequestDestroy(GameObject obj)

@@ -79,9 +79,11 @@ public sealed class Scheduler
     internal void ForgetDestroyed() => _entries.RemoveAll(e => e.Owner is { IsDestroyed: true } && e.Action == null);
 
     /// <summary>Runs every call due by the current game time, earliest first.</summary>
-    internal void RunDue()
+    /// <summary>Runs what is due, in order; returns how many ran.</summary>
+    internal int RunDue()
     {
         long now = _game.Time.TimeTicks;
+        int ran = 0;
         while (true)
         {
             Entry? next = null;
@@ -91,12 +93,14 @@ public sealed class Scheduler
                 if (next == null || e.Due < next.Due || (e.Due == next.Due && e.Seq < next.Seq)) next = e;
             }
             if (next == null) break;
+            ran++;
             if (next.Interval != null) next.Count++;
             else { next.Cancelled = true; _entries.Remove(next); }
             Run(next);
             _game.Lifecycle.ApplyDestroys();
             ForgetDestroyed();
         }
+        return ran;
     }
 
     private static void Run(Entry e)

@@ -25,19 +25,40 @@ public sealed class TaskRunner
 
     public int Count => _running.Count(t => !t.IsDone) + _starting.Count(t => !t.IsDone);
 
-    /// <summary>Resumes every task; tasks started during this frame's steps begin now too.</summary>
-    internal void RunFrame()
+    /// <summary>Resumes every task; tasks started during this frame's steps begin now too. Returns whether any went on.</summary>
+    internal bool RunFrame()
     {
+        bool went = false;
         _running.AddRange(_starting);
         _starting.Clear();
         foreach (var t in _running.ToArray())
         {
             if (t.Owner.IsDestroyed) t.Stop();
             if (t.IsDone) continue;
-            t.Step(_game.Time);
+            went |= t.Step(_game.Time);
             _game.Lifecycle.ApplyDestroys();
         }
         _running.RemoveAll(t => t.IsDone || t.Owner.IsDestroyed);
+        return went;
+    }
+
+    /// <summary>
+    /// A task waits for the next frame: the loop keeps the frame rate. Tasks waiting for game time
+    /// give their end (<see cref="NextDueTicks"/>); tasks waiting for a request or a condition are
+    /// looked at on whatever frames come.
+    /// </summary>
+    internal bool WantFrames => _starting.Count > 0 || _running.Any(t => t.WantsNextFrame);
+
+    /// <summary>The earliest end of a task's wait for game time, in game ticks.</summary>
+    internal long? NextDueTicks
+    {
+        get
+        {
+            long? due = null;
+            foreach (var t in _running)
+                if (!t.IsDone && t.Waiting is WaitForSeconds { DueTicks: { } d } && (due == null || d < due)) due = d;
+            return due;
+        }
     }
 
     internal void ForgetDestroyed()

@@ -136,20 +136,72 @@ public class RedrawTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_scene_without_anything_running_is_idle()
+    /// <summary>One frame as the run loop makes it: a step, then a look at what is drawn.</summary>
+    private bool Frame(double seconds = 0.01)
     {
-        Probe? p = null;
+        _t.Game.Step(seconds);
+        _t.Game.Render();
+        return _t.Game.IsIdle;
+    }
+
+    [Fact]
+    public void A_frame_that_did_nothing_is_idle_whatever_hooks_the_scene_has()
+    {
         _t.Scene("S", g => g.CreateObject("Still"));
         _t.Load("S");
-        _t.Game.Step(0.01);
-        Assert.True(_t.Game.IsIdle);
+        Assert.False(Frame()); // the first look draws the scene
+        Assert.True(Frame());
+
         _t.Game.Tweens.MoveX(_t.Game.Find("Still")!, 1, 1);
         Assert.False(_t.Game.IsIdle);
         _t.Game.StepFor(1.1);
-        Assert.True(_t.Game.IsIdle);
-        p = _t.Game.CreateObject("Ticking").AddComponent<Probe>(); // it has a frame hook
-        _t.Game.Step(0.01);
-        Assert.False(_t.Game.IsIdle);
+        Assert.True(Frame());
+
+        // a frame hook that changes nothing: idle from its second frame
+        var p = _t.Game.CreateObject("Ticking").AddComponent<Probe>();
+        Assert.False(Frame()); // it started
+        Assert.True(Frame());
+        Assert.True(p.Updates >= 1);
+
+        // one that moves a picture every frame keeps every frame busy
+        p.gameObject.AddComponent<SpriteRenderer>().sprite = Sprite.Create(new Texture(2, 2, new byte[16]), 100);
+        p.OnUpdated = probe => probe.gameObject.localPosition += new System.Numerics.Vector3(0.01f, 0, 0);
+        Assert.False(Frame());
+        Assert.False(Frame());
+        p.OnUpdated = null;
+        Frame();
+        Assert.True(Frame());
+
+        // a timed call: idle until it is due, busy in the frame it runs
+        p.Invoke(nameof(Probe.Ping), 0.5f);
+        Assert.True(Frame());
+        Assert.Equal(0.49, _t.Game.SecondsUntilNextTimedCall!.Value, 6);
+        _t.Game.StepFor(0.48);
+        Assert.False(Frame());
+        Assert.Contains(p.Journal, l => l.StartsWith("ping", StringComparison.Ordinal));
+        Assert.True(Frame());
+    }
+
+    [Fact]
+    public void A_task_waiting_for_game_time_lets_the_loop_sleep_until_its_wait_ends()
+    {
+        Probe? p = null;
+        _t.Scene("S", g => p = g.CreateObject("P").AddComponent<Probe>());
+        _t.Load("S");
+        Frame();
+        p!.StartTask(Wait());
+        Assert.False(Frame()); // it began
+        Assert.True(Frame());
+        Assert.Equal(0.99, _t.Game.SecondsUntilNextTimedCall!.Value, 6);
+        _t.Game.StepFor(0.98);
+        Assert.DoesNotContain("after the wait", p.Journal);
+        Assert.False(Frame()); // its wait ended and it went on
+        Assert.Contains("after the wait", p.Journal);
+
+        System.Collections.IEnumerator Wait()
+        {
+            yield return new WaitForSeconds(1);
+            p!.Journal.Add("after the wait");
+        }
     }
 }

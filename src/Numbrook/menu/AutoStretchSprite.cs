@@ -25,7 +25,9 @@ public class AutoStretchSprite : Behaviour
 
     public void Resize(bool keep)
     {
-        gameObject.localScale = Vector3.One;
+        // The size at scale (1, 1, 1) is the sprite's own, so the scale is written once, with its
+        // result: a physics step that finds the view unchanged changes nothing at all, and the
+        // still screen behind it can sleep.
         var sprite = gameObject.GetComponent<SpriteRenderer>()!.sprite!;
         var cam = game.MainCamera!;
         float H = cam.orthographicSize * 2f;
