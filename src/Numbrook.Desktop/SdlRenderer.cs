@@ -7,9 +7,19 @@ using static SDL.SDL3;
 namespace Numbrook.Desktop;
 
 /// <summary>SDL_Renderer behind the engine's quad renderer. Main thread only, except texture disposal.</summary>
+/// <remarks>
+/// Frames are drawn into a texture of the window's size that keeps its pixels (a window's back
+/// buffer does not survive a present), and each frame is that texture copied to the window. The
+/// engine can then paint only what changed. Pictures without a see-through pixel are drawn
+/// without blending where they are not faded, which spares a software renderer a read per pixel.
+/// </remarks>
 public sealed unsafe class SdlRenderer : IRenderer, IDisposable
 {
     private SDL_Renderer* _renderer;
+    // the kept frame; null until the first frame, or for good when the renderer cannot make one
+    private SDL_Texture* _frame;
+    private int _frameW, _frameH;
+    private bool _noFrameTarget;
     private readonly int _mainThread;
     // Textures let go of on another thread are freed here at the start of the next frame,
     // because SDL renderers may only be touched from the thread that made them.
@@ -42,11 +52,14 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         get
         {
+            // the window's, whatever target is being drawn into
             int w = 0, h = 0;
-            if (_renderer != null) SDL_GetCurrentRenderOutputSize(_renderer, &w, &h);
+            if (_renderer != null) SDL_GetRenderOutputSize(_renderer, &w, &h);
             return (w, h);
         }
     }
+
+    public bool KeepsFrame => !_noFrameTarget;
 
     public ITextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth)
     {
@@ -72,16 +85,88 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         // Straight alpha: BLEND is src*a + dst*(1-a).
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(tex, smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        return new SdlTexture(this, tex, width, height);
+        return new SdlTexture(this, tex, width, height) { Opaque = IsOpaque(rgba[..(int)needed]) };
+    }
+
+    /// <summary>Whether every pixel's alpha is 255.</summary>
+    private static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        if (!BitConverter.IsLittleEndian)
+        {
+            for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] != 255) return false;
+            return true;
+        }
+        // R, G, B, A in memory: alpha is the top byte of each little-endian word
+        uint all = uint.MaxValue;
+        foreach (var w in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba)) all &= w;
+        return all >> 24 == 0xFF;
+    }
+
+    /// <summary>Makes the kept frame of the window's size, when it has none of that size yet.</summary>
+    private bool TargetFrame()
+    {
+        if (_noFrameTarget) return false;
+        var (w, h) = OutputSize;
+        if (_frame != null && (w != _frameW || h != _frameH))
+        {
+            SDL_DestroyTexture(_frame);
+            _frame = null;
+        }
+        if (_frame == null && w > 0 && h > 0)
+        {
+            _frame = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            if (_frame == null)
+            {
+                Log.Info($"renderer {Name} cannot keep frames ({SDL_GetError()}); every frame is drawn whole");
+                _noFrameTarget = true;
+                return false;
+            }
+            _frameW = w;
+            _frameH = h;
+            // copied to the window one to one, as it is
+            SDL_SetTextureBlendMode(_frame, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_SetTextureScaleMode(_frame, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        }
+        if (_frame == null || !SDL_SetRenderTarget(_renderer, _frame))
+        {
+            Log.Info($"renderer {Name} cannot draw into a kept frame ({SDL_GetError()}); every frame is drawn whole");
+            _noFrameTarget = true;
+            if (_frame != null) SDL_DestroyTexture(_frame);
+            _frame = null;
+            return false;
+        }
+        return true;
     }
 
     public void BeginFrame(Color clear)
     {
         ThrowIfDisposed();
         FreeDeferred();
+        TargetFrame();
         SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetRenderDrawColorFloat(_renderer, clear.r, clear.g, clear.b, clear.a);
         SDL_RenderClear(_renderer);
+    }
+
+    public void BeginFrameOverLast()
+    {
+        ThrowIfDisposed();
+        FreeDeferred();
+        var (w, h) = OutputSize;
+        if (_frame == null || w != _frameW || h != _frameH || !TargetFrame())
+            throw new InvalidOperationException("no kept frame of the window's size to draw over");
+    }
+
+    public void SetClip(RectF? clip)
+    {
+        ThrowIfDisposed();
+        if (clip is not { } c)
+        {
+            SDL_SetRenderClipRect(_renderer, null);
+            return;
+        }
+        var r = new SDL_Rect { x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y), w = (int)MathF.Ceiling(c.Width), h = (int)MathF.Ceiling(c.Height) };
+        SDL_SetRenderClipRect(_renderer, &r);
     }
 
     public void DrawQuad(ITextureHandle texture, RectF source, ReadOnlySpan<PointF> corners, Color tint)
@@ -92,6 +177,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             throw new ArgumentException($"a quad has 4 corners, got {corners.Length}", nameof(corners));
         ThrowIfDisposed();
         var handle = tex.Handle;
+        // an opaque picture drawn at full strength covers what is under it: no need to blend
+        tex.SetBlending(!(tex.Opaque && tint.a >= 1f));
 
         float u0 = source.X / tex.Width, v0 = source.Y / tex.Height;
         float u1 = source.Right / tex.Width, v1 = source.Bottom / tex.Height;
@@ -124,6 +211,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         ThrowIfDisposed();
+        if (_frame != null && SDL_GetRenderTarget(_renderer) == _frame)
+        {
+            SDL_SetRenderClipRect(_renderer, null);
+            SDL_SetRenderTarget(_renderer, null);
+            SDL_RenderTexture(_renderer, _frame, null, null);
+        }
         SDL_RenderPresent(_renderer);
     }
 
@@ -182,6 +275,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         if (_renderer == null) return;
         FreeDeferred();
+        if (_frame != null) SDL_DestroyTexture(_frame);
+        _frame = null;
         SDL_DestroyRenderer(_renderer);
         _renderer = null;
     }

@@ -11,6 +11,19 @@ internal sealed unsafe class SdlTexture(SdlRenderer owner, SDL_Texture* handle, 
     public int Width { get; } = width;
     public int Height { get; } = height;
 
+    /// <summary>No see-through pixel: drawn at full strength it needs no blending.</summary>
+    public bool Opaque { get; init; }
+
+    private bool _blending = true;
+
+    /// <summary>Switches blending on or off for the next draws (SDL keeps it per texture).</summary>
+    public void SetBlending(bool on)
+    {
+        if (on == _blending) return;
+        _blending = on;
+        SDL3.SDL_SetTextureBlendMode(Handle, on ? SDL_BlendMode.SDL_BLENDMODE_BLEND : SDL_BlendMode.SDL_BLENDMODE_NONE);
+    }
+
     public SDL_Texture* Handle
     {
         get

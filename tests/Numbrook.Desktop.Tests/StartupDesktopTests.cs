@@ -83,10 +83,14 @@ public sealed class StartupDesktopTests
         File.WriteAllBytes(bold, junk);
         var regular = Path.Combine(assets, "fonts", "ComicNeue-Regular.ttf");
         File.WriteAllBytes(regular, File.ReadAllBytes(regular)[..40000]);
-        // wider than any renderer's largest texture, and a background that is no picture at all
-        using (var wide = File.Create(Path.Combine(assets, "pictures", "bg_menu.png")))
-            PngWriter.Write(wide, 20000, 8, new byte[20000 * 8 * 4]);
-        File.WriteAllBytes(Path.Combine(assets, "pictures", "bg_splash.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, .. junk[..5000]]);
+        // wider than any renderer's largest texture, and a background that is no picture at all, in
+        // every set of pictures (the window's size picks the set)
+        foreach (var set in new[] { "pictures", "pictures-1x" })
+        {
+            using (var wide = File.Create(Path.Combine(assets, set, "bg_menu.png")))
+                PngWriter.Write(wide, 20000, 8, new byte[20000 * 8 * 4]);
+            File.WriteAllBytes(Path.Combine(assets, set, "bg_splash.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, .. junk[..5000]]);
+        }
     }
 
     [DisplayFact]
@@ -107,8 +111,8 @@ public sealed class StartupDesktopTests
         var errors = lines.Where(l => l.Contains(" ERROR ")).ToList();
         Assert.Contains(errors, l => l.EndsWith("Resource not found: font \"ComicNeue-Bold.ttf\" (ComicNeue-Bold.ttf: not a TrueType font)"));
         Assert.Contains(errors, l => l.Contains("font \"ComicNeue-Regular.ttf\": the file is cut short"));
-        Assert.Single(errors, l => l.Contains("picture \"bg_menu\" (bg_menu: 20000×8 pixels, larger than the renderer's largest texture"));
-        Assert.Single(errors, l => l.Contains("picture \"bg_splash\" (bg_splash: cannot decode picture"));
+        Assert.Single(errors, l => l.Contains("picture \"bg_menu\"") && l.Contains("(bg_menu: 20000×8 pixels, larger than the renderer's largest texture"));
+        Assert.Single(errors, l => l.Contains("picture \"bg_splash\"") && l.Contains("(bg_splash: cannot decode picture"));
         // whatever fails every frame is counted, not written every frame
         Assert.InRange(lines.Length, 5, 40);
         Assert.All(lines, l => Assert.DoesNotContain(l, char.IsControl));

@@ -104,3 +104,80 @@ public class ChangeTrackingTests : IDisposable
         Assert.Equal(CursorShape.Arrow, _t.Platform.Cursor);
     }
 }
+
+/// <summary>
+/// A renderer that keeps its frames gets only the changed rectangles repainted: where a picture
+/// was and is now, or where one came or went; a change of order or of the window repaints it all.
+/// </summary>
+public class PartialFrameTests : IDisposable
+{
+    private readonly TestGame _t = new();
+    public void Dispose() => _t.Dispose();
+    private static Sprite Square(int px) => Sprite.Create(new Texture(px, px, new byte[px * px * 4]), 100);
+
+    private (GameObject small, GameObject big) Build()
+    {
+        GameObject? small = null, big = null;
+        _t.Scene("S", g =>
+        {
+            big = g.CreateObject("Big");
+            big.AddComponent<SpriteRenderer>().sprite = Square(400);
+            small = g.CreateObject("Small");
+            var r = small.AddComponent<SpriteRenderer>();
+            r.sprite = Square(20);
+            r.sortingOrder = 1;
+        });
+        _t.Load("S");
+        Assert.True(_t.Game.Render());
+        Assert.Empty(_t.Platform.HeadlessRenderer.ClipsLastFrame); // the first frame is whole
+        return (small!, big!);
+    }
+
+    [Fact]
+    public void A_small_move_repaints_the_rectangle_around_where_it_was_and_where_it_is()
+    {
+        var (small, _) = Build();
+        // 75 px to a unit: the 15-px square stands at 659.5..674.5 around the view's centre and moves 7.5 px right
+        small.localPosition = new System.Numerics.Vector3(0.1f, 0, 0);
+        Assert.True(_t.Game.Render());
+        var clip = Assert.Single(_t.Platform.HeadlessRenderer.ClipsLastFrame);
+        Assert.Equal(new RectF(658, 366, 25, 18), clip); // a pixel more on every side, for filtering
+        // the square and the picture under it, each once, clipped
+        Assert.Equal(2, _t.Platform.HeadlessRenderer.QuadsLastFrame);
+        Assert.Equal(1, _t.Game.PartialFramesDrawn);
+    }
+
+    [Fact]
+    public void A_picture_that_goes_repaints_where_it_was()
+    {
+        var (small, _) = Build();
+        small.SetActive(false);
+        Assert.True(_t.Game.Render());
+        Assert.Equal(new RectF(658, 366, 18, 18), Assert.Single(_t.Platform.HeadlessRenderer.ClipsLastFrame));
+        Assert.Equal(1, _t.Platform.HeadlessRenderer.QuadsLastFrame);
+    }
+
+    [Theory]
+    [InlineData("order")]
+    [InlineData("window")]
+    [InlineData("large")]
+    [InlineData("renderer keeps no frames")]
+    public void Some_changes_repaint_the_whole_frame(string change)
+    {
+        var (small, big) = Build();
+        switch (change)
+        {
+            case "order": small.GetComponent<SpriteRenderer>()!.sortingOrder = -1; break;
+            case "window": _t.Platform.HeadlessRenderer.OutputSize = (1600, 900); _t.Game.Step(0.01); break;
+            case "large": big.localScale = new System.Numerics.Vector3(3, 3, 1); break;
+            case "renderer keeps no frames":
+                _t.Platform.HeadlessRenderer.KeepsFrame = false;
+                small.localPosition = new System.Numerics.Vector3(0.1f, 0, 0);
+                break;
+        }
+        Assert.True(_t.Game.Render());
+        Assert.Empty(_t.Platform.HeadlessRenderer.ClipsLastFrame);
+        Assert.Equal(2, _t.Platform.HeadlessRenderer.QuadsLastFrame);
+        Assert.Equal(0, _t.Game.PartialFramesDrawn);
+    }
+}

@@ -39,13 +39,37 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
         LiveTextures++;
         return new Handle(this, w, h);
     }
-    public void BeginFrame(Color clear) => _quads = 0;
+    /// <summary>Keeps its frames as the desktop one does, so frames may be drawn in part (tests can switch it off).</summary>
+    public bool KeepsFrame { get; set; } = true;
+
+    /// <summary>The clip rectangles of the last frame: empty for a whole frame.</summary>
+    public IReadOnlyList<RectF> ClipsLastFrame => _clipsShown;
+    private List<RectF> _clips = new(), _clipsShown = new();
+
+    public void BeginFrame(Color clear)
+    {
+        _quads = 0;
+        _clips = new();
+    }
+
+    public void BeginFrameOverLast()
+    {
+        if (!KeepsFrame) throw new InvalidOperationException("a frame over the last one asked of a renderer that keeps none");
+        BeginFrame(Color.clear);
+    }
+
+    public void SetClip(RectF? clip)
+    {
+        if (clip is { } c) _clips.Add(c);
+    }
+
     public void DrawQuad(ITextureHandle texture, RectF source, ReadOnlySpan<PointF> corners, Color tint) => _quads++;
     public void FillRect(RectF rect, Color color) { }
 
     public void EndFrame()
     {
         QuadsLastFrame = _quads;
+        _clipsShown = _clips;
         FramesPresented++;
     }
 }

@@ -30,4 +30,17 @@ public interface IRenderer
 
     /// <summary>Ends the frame and shows it.</summary>
     void EndFrame();
+
+    /// <summary>
+    /// Whether the pixels of the last frame stay for the next one, so that a frame can repaint
+    /// only the parts that changed (<see cref="BeginFrameOverLast"/>). A frame where one thing
+    /// moves then costs the pixels around it, not the whole window's.
+    /// </summary>
+    bool KeepsFrame => false;
+
+    /// <summary>Starts a frame over the last one's pixels (only where <see cref="KeepsFrame"/>); draw within clips.</summary>
+    void BeginFrameOverLast() => throw new NotSupportedException("this renderer does not keep its frames");
+
+    /// <summary>Limits drawing and fills to a rectangle of output pixels, or lifts the limit (null).</summary>
+    void SetClip(RectF? clip) { }
 }

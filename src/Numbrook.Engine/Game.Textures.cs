@@ -1,0 +1,59 @@
+namespace Numbrook.Engine;
+
+public sealed partial class Game
+{
+    /// <summary>Textures with a GPU copy, made by drawing them; each is let go of when nothing uses it.</summary>
+    private readonly HashSet<Texture> _uploaded = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>How many textures have a GPU copy now.</summary>
+    public int LiveTextures => _uploaded.Count;
+
+    /// <summary>Lets go of a texture that nothing will draw again (main thread).</summary>
+    public void ReleaseTexture(Texture texture)
+    {
+        texture.Release();
+        _uploaded.Remove(texture);
+    }
+
+    /// <summary>
+    /// Lets go of every texture that no live object uses: the GPU copies and the cached pictures
+    /// of the screens just left. What the remaining screens show, hold for later, or have just
+    /// preloaded stays. Runs after each scene change and once a change of picture set is done.
+    /// </summary>
+    internal void ReleaseUnusedTextures()
+    {
+        var used = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var o in AllObjects())
+            foreach (var c in o.components)
+                if (!c.IsDestroyed) TextureUse.Collect(c, used);
+        long bytes = 0;
+        foreach (var t in Resources.ForgetUnused(used))
+        {
+            bytes += (long)t.width * t.height * 4;
+            ReleaseTexture(t);
+        }
+        foreach (var t in _uploaded.ToArray())
+            if (!used.Contains(t))
+            {
+                bytes += (long)t.width * t.height * 4;
+                ReleaseTexture(t);
+            }
+        _releasedSinceCollect += bytes;
+    }
+
+    /// <summary>
+    /// Bytes of pictures let go of, or of decoded pixels dropped once on the GPU, since the last
+    /// call (the run loop then has the memory given back).
+    /// </summary>
+    public long TakeReleasedPictureBytes()
+    {
+        long b = _releasedSinceCollect;
+        _releasedSinceCollect = 0;
+        return b;
+    }
+
+    private long _releasedSinceCollect;
+
+    /// <summary>Something drawn was destroyed: look for pictures nothing uses at the end of the frame.</summary>
+    internal void TexturesMayBeUnused() => _sweepWanted = true;
+}
