@@ -4,7 +4,9 @@
 #
 #   bash bench/run.sh            # 5 runs of each case, 21 start-ups of each program
 #   RUNS=3 STARTUP_RUNS=11 FRAMES=300 COUNTS="200" bash bench/run.sh
-#   JIT_PROFILE=1 bash bench/run.sh   # both programs with .NET's multicore JIT profile
+#   JIT_PROFILE=0 bash bench/run.sh   # both programs without .NET's multicore JIT profile
+#   APP=0 bash bench/run.sh           # the sprite scene only, not the real app
+#   APP_RUNS=5 APP_STARTUP_RUNS=21 TRIPS=100 SPRITES=0 bash bench/run.sh   # the real app only
 #
 # Raw lines of every run go to bench/results/ (not kept in git).
 set -euo pipefail
@@ -15,6 +17,11 @@ STARTUP_RUNS=${STARTUP_RUNS:-21}
 FRAMES=${FRAMES:-600}
 COUNTS=${COUNTS:-"200 2000"}
 JIT_PROFILE=${JIT_PROFILE:-1}  # the app starts with the multicore JIT profile too
+SPRITES=${SPRITES:-1}          # the sprite scene, bare SDL3 against the engine
+APP=${APP:-1}                  # the real app beside the bare program
+APP_RUNS=${APP_RUNS:-3}
+APP_STARTUP_RUNS=${APP_STARTUP_RUNS:-15}
+TRIPS=${TRIPS:-100}
 out=bench/out
 results=bench/results
 mkdir -p "$results"
@@ -23,22 +30,32 @@ errlog="${raw%.txt}.stderr"
 
 as_root() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
 
-if [ -z "${DISPLAY:-}" ] && ! command -v Xvfb >/dev/null 2>&1; then
-  echo "installing xvfb"
+missing=()
+[ -z "${DISPLAY:-}" ] && ! command -v Xvfb >/dev/null 2>&1 && missing+=(xvfb)
+[ "$APP" = 1 ] && ! command -v xdotool >/dev/null 2>&1 && missing+=(xdotool)
+if [ ${#missing[@]} -gt 0 ]; then
+  echo "installing: ${missing[*]}"
   as_root apt-get update -qq >/dev/null
-  DEBIAN_FRONTEND=noninteractive as_root apt-get install -y -qq --no-install-recommends xvfb >/dev/null
+  DEBIAN_FRONTEND=noninteractive as_root apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 fi
 
 # the engine as built: the commit, and whether src differs from it
 commit=$(git rev-parse --short HEAD 2>/dev/null || echo unknown)
 git diff --quiet HEAD -- src 2>/dev/null || commit="$commit with local changes in src"
-echo "building (Release)"
-for p in BareSdl EngineSdl; do
-  dotnet build "bench/$p/$p.csproj" -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly >/dev/null \
-    || { dotnet build "bench/$p/$p.csproj" -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly; exit 1; }
-done
-bare="$out/bin/BareSdl/release/BareSdl"
-engine="$out/bin/EngineSdl/release/EngineSdl"
+echo "building (Release, compiled ahead of time as run.sh publishes the app)"
+publish() { # project folder name
+  dotnet publish "$1" -c Release --use-current-runtime -o "$out/publish/$2" -nologo -v q -clp:ErrorsOnly >/dev/null \
+    || { dotnet publish "$1" -c Release --use-current-runtime -o "$out/publish/$2" -nologo -v q -clp:ErrorsOnly; exit 1; }
+}
+publish bench/BareSdl/BareSdl.csproj BareSdl
+publish bench/EngineSdl/EngineSdl.csproj EngineSdl
+publish src/Numbrook/Numbrook.csproj Numbrook
+dotnet build bench/AppBench/AppBench.csproj -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly >/dev/null \
+  || { dotnet build bench/AppBench/AppBench.csproj -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly; exit 1; }
+bare="$out/publish/BareSdl/BareSdl"
+engine="$out/publish/EngineSdl/EngineSdl"
+app="$out/publish/Numbrook/Numbrook"
+appbench="$out/bin/AppBench/release/AppBench"
 
 xvfb_pid=""
 runtime_dir=""
@@ -80,13 +97,27 @@ run_one() { # program mode n
     || { echo "$1 $2 $3 failed; see $errlog" >&2; exit 1; }
 }
 
+# median of one figure: kind (RESULT or PHASES), program, mode (or "any"), n, key
+median() {
+  local mode_re="mode=$3"
+  [ "$3" = any ] && mode_re='mode=[a-z]*'
+  grep -E "^$1 program=$2 $mode_re n=$4 " "$raw" | tr ' ' '\n' | sed -n "s/^$5=//p" | sort -g |
+    awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
+}
+
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "-" || b == "-" || b + 0 == 0) print "-"; else printf "%.2f", a / b }'; }
+verdict() { # value limit
+  awk -v v="$1" -v l="$2" 'BEGIN { if (v == "-") print "?"; else if (v + 0 <= l + 0) print "ok"; else print "MISSED" }'
+}
+
+load_before=$(cut -d' ' -f1-3 /proc/loadavg)
+if [ "$SPRITES" = 1 ]; then
 if [ "$JIT_PROFILE" = 1 ]; then
   # one launch of each records the profile the measured launches then use
   for p in "$bare" "$engine"; do "$p" startup 200 "${extra[@]}" >/dev/null 2>>"$errlog"; done
   echo "multicore JIT profile recorded"
 fi
 
-load_before=$(cut -d' ' -f1-3 /proc/loadavg)
 cases=()
 for n in $COUNTS; do cases+=("startup $n"); done
 for n in $COUNTS; do cases+=("moving $n"); done
@@ -104,19 +135,6 @@ for c in "${cases[@]}"; do
   done
   echo
 done
-
-# median of one figure: kind (RESULT or PHASES), program, mode (or "any"), n, key
-median() {
-  local mode_re="mode=$3"
-  [ "$3" = any ] && mode_re='mode=[a-z]*'
-  grep -E "^$1 program=$2 $mode_re n=$4 " "$raw" | tr ' ' '\n' | sed -n "s/^$5=//p" | sort -g |
-    awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
-}
-
-ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "-" || b == "-" || b + 0 == 0) print "-"; else printf "%.2f", a / b }'; }
-verdict() { # value limit
-  awk -v v="$1" -v l="$2" 'BEGIN { if (v == "-") print "?"; else if (v + 0 <= l + 0) print "ok"; else print "MISSED" }'
-}
 
 renderer=$(grep -m1 '^RESULT' "$raw" | tr ' ' '\n' | sed -n 's/^renderer=//p')
 echo
@@ -160,5 +178,62 @@ for p in bare engine; do
   for k in $keys; do line="$line $k=$(median PHASES "$p" startup "$n0" "$k")"; done
   echo "$line"
 done
+fi
+
+if [ "$APP" = 1 ]; then
+  # The real app beside the bare program, driven through its inspection file with xdotool (AppBench).
+  rawapp="${raw%.txt}-app.txt"
+  echo
+  echo "the real app: $APP_STARTUP_RUNS start-ups of each (bare, app with a fresh data folder, app with"
+  echo "its JIT profile), $APP_RUNS runs of the still screens and of the walk, $TRIPS round trips"
+  work=$(mktemp -d)
+  "$appbench" startup --app="$app" --bare="$bare" --runs="$APP_STARTUP_RUNS" --work="$work" >>"$rawapp" 2>>"$errlog" \
+    || { echo "app start-up failed; see $errlog" >&2; exit 1; }
+  for r in $(seq "$APP_RUNS"); do
+    # the bare program's still window and memory, taking turns with the app
+    "$bare" static 200 >>"$rawapp" 2>>"$errlog"
+    "$appbench" still --app="$app" --work="$work" >>"$rawapp" 2>>"$errlog" || { echo "app still run failed; see $errlog" >&2; exit 1; }
+    "$bare" moving 2000 --frames=300 >>"$rawapp" 2>>"$errlog"
+    "$appbench" walk --app="$app" --work="$work" >>"$rawapp" 2>>"$errlog" || { echo "app walk failed; see $errlog" >&2; exit 1; }
+    printf '.'
+  done
+  echo
+  "$appbench" trips --trips="$TRIPS" --app="$app" --work="$work" >>"$rawapp" 2>>"$errlog" || { echo "app round trips failed; see $errlog" >&2; exit 1; }
+  rm -rf "$work"
+
+  amed() { # mode key [program] [n]: median over the app file
+    grep -E "^RESULT program=${3:-app} mode=$1 n=${4:-0} " "$rawapp" | tr ' ' '\n' | sed -n "s/^$2=//p" | sort -g |
+      awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
+  }
+  mib() { awk -v k="$1" 'BEGIN { if (k == "-") print "-"; else printf "%.1f", k / 1024 }'; }
+  under() { awk -v v="$1" -v l="$2" 'BEGIN { if (v == "-") print "?"; else if (v + 0 < l + 0) print "ok"; else print "MISSED" }'; }
+  echo
+  echo "the real app at $commit (published as run.sh does), medians:"
+  printf '%-44s %10s %10s %9s %s\n' "figure" "bare" "app" "app/bare" "goal"
+  arow() { # label bare app ratio-goal
+    local q; q=$(ratio "$3" "$2")
+    printf '%-44s %10s %10s %9s %s\n' "$1" "$2" "$3" "$q" "<= $4x $(verdict "$q" "$4")"
+  }
+  b=$(amed startup startup_ms bare 200)
+  arow "first frame ms, fresh data folder" "$b" "$(amed startup startup_ms)" 1.3
+  arow "first frame ms, with the JIT profile" "$b" "$(amed startup_profile startup_ms)" 1.3
+  bs=$(amed static static_cpu_pct bare 200)
+  for k in menu learn quiz; do
+    v=$(amed still "${k}_cpu_pct")
+    printf '%-44s %10s %10s %9s %s\n' "still $k screen, CPU % of a core" "$bs" "$v" "" "< 1 $(under "$v" 1)"
+    printf '%-44s %10s %10s\n' "  main thread %" "$(amed static static_main_pct bare 200)" "$(amed still "${k}_main_pct")"
+  done
+  v=$(amed still reading_cpu_pct)
+  printf '%-44s %10s %10s %9s %s\n' "reading a table, CPU % of a core over 20 s" "-" "$v" "" "< 15 $(under "$v" 15)"
+  printf '%-44s %10s %10s\n' "  main thread %" "-" "$(amed still reading_main_pct)"
+  arow "peak RSS MiB after the ten tables and a quiz" "$(mib "$(amed moving peak_rss_kb bare 2000)")" "$(mib "$(amed walk peak_rss_kb)")" 1.5
+  printf '%-44s %10s %10s\n' "  live textures then" "-" "$(amed walk textures)"
+  line=$(grep -m1 "^RESULT program=app mode=trips " "$rawapp" || true)
+  for t in $(echo "$line" | tr ' ' '\n' | sed -n 's/^rss_kb_\([0-9]*\)=.*/\1/p'); do
+    r=$(echo "$line" | tr ' ' '\n' | sed -n "s/^rss_kb_$t=//p"); x=$(echo "$line" | tr ' ' '\n' | sed -n "s/^textures_$t=//p")
+    printf '%-44s %10s %10s\n' "after $t round trips: RSS MiB, textures" "$(mib "$r")" "$x"
+  done
+  echo "raw lines of the app: $rawapp"
+fi
 echo
 echo "raw lines: $raw"

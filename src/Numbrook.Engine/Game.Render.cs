@@ -64,23 +64,40 @@ public sealed partial class Game
         var background = MainCamera?.backgroundColor ?? Color.black;
         var setting = (Screen.outputWidth, Screen.outputHeight, Screen.viewport, background);
 
-        var now = _nextShown;
-        now.Clear();
-        var quads = new Shown[items.Count];
-        for (int i = 0; i < items.Count; i++)
-        {
-            quads[i] = Shown.Of(items[i]);
-            now[items[i].Source] = (i, quads[i]);
-        }
-        bool sameSetting = _lastFrameSetting == setting;
-        var damage = sameSetting ? Damage(items, quads) : null;
+        var r = Platform.Renderer;
         bool redraw = force || RedrawNeeded;
-        (_lastShown, _nextShown) = (now, _lastShown);
-        _lastFrameSetting = setting;
-        if (!redraw && sameSetting && damage is { Count: 0 }) return false;
+        List<RectF>? damage = null;
+        Shown[] quads;
+        if (r.KeepsFrame)
+        {
+            // each drawable's quad against the last frame's: what changed, and where
+            var now = _nextShown;
+            now.Clear();
+            quads = new Shown[items.Count];
+            for (int i = 0; i < items.Count; i++)
+            {
+                quads[i] = Shown.Of(items[i]);
+                now[items[i].Source] = (i, quads[i]);
+            }
+            bool sameSetting = _lastFrameSetting == setting;
+            damage = sameSetting ? Damage(items, quads) : null;
+            (_lastShown, _nextShown) = (now, _lastShown);
+            _lastFrameSetting = setting;
+            if (!redraw && damage is { Count: 0 }) return false;
+        }
+        else
+        {
+            // whole frames only: whether anything changed is all that counts
+            quads = [];
+            int h = FrameHash(items, setting);
+            bool same = _lastFrameSetting == setting && h == _lastFrameHash;
+            _lastFrameHash = h;
+            _lastFrameSetting = setting;
+            _lastShown.Clear();
+            if (!redraw && same) return false;
+        }
         RedrawNeeded = false;
 
-        var r = Platform.Renderer;
         float area = Screen.outputWidth * (float)Screen.outputHeight;
         if (!redraw && damage != null && r.KeepsFrame && Area(damage) <= PartialFrameLimit * area) DrawParts(r, items, quads, damage, background);
         else DrawWhole(r, items, background);
@@ -88,6 +105,22 @@ public sealed partial class Game
         FramesDrawn++;
         _drew = true;
         return true;
+    }
+
+    private int _lastFrameHash;
+
+    private static int FrameHash(List<DrawItem> items, (int, int, RectF, Color) setting)
+    {
+        var hash = new HashCode();
+        hash.Add(setting);
+        foreach (var it in items)
+        {
+            hash.Add(it.Sprite.texture);
+            hash.Add(it.Sprite.rect);
+            hash.Add(it.Tint);
+            foreach (var c in it.Corners) hash.Add(c);
+        }
+        return hash.ToHashCode();
     }
 
     /// <summary>

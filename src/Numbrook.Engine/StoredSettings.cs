@@ -61,6 +61,12 @@ public sealed class StoredSettings
         SetAside(problem);
     }
 
+    /// <summary>
+    /// Readies the settings reader (its first use costs some milliseconds of set-up); any thread,
+    /// e.g. while the window opens.
+    /// </summary>
+    public static void Ready() => JsonSerializer.Deserialize<Dictionary<string, string?>>("{\"a\":\"b\"}"u8);
+
     private static (Dictionary<string, string?>? Values, string? Problem) Read(string path)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);

@@ -15,18 +15,22 @@ internal static class DesktopWindow
 
     public const string IconPicture = "app_icon";
 
-    public static void Dress(SdlPlatform platform, string assets)
+    /// <param name="icon">The window's icon (<see cref="ReadIcon"/>), or null to go without.</param>
+    public static void Dress(SdlPlatform platform, Texture? icon)
     {
         platform.MinimumSize = (MinimumWidth, MinimumHeight);
-        var path = Path.Combine(assets, "pictures", IconPicture + ".png");
-        try
-        {
-            var icon = Texture.Decode(File.ReadAllBytes(path), IconPicture);
-            platform.SetIcon(icon.width, icon.height, icon.Pixels!);
-        }
+        if (icon?.Pixels is { } pixels) platform.SetIcon(icon.width, icon.height, pixels);
+    }
+
+    /// <summary>The icon's picture (any thread: it is read while the window opens), or null with a line in the log.</summary>
+    public static Texture? ReadIcon(string assets)
+    {
+        var path = Path.Combine(assets, Resources.MainArtFolder, IconPicture + ".png");
+        try { return Texture.Decode(File.ReadAllBytes(path), IconPicture); }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Log.Error($"window icon \"{path}\" not used: {e.Message}");
+            return null;
         }
     }
 }

@@ -34,10 +34,11 @@ public static class NumbrookApp
         UserAgent = "Numbrook/1.0",
     };
 
-    public static void Configure(Game game)
+    /// <param name="fonts">The fonts, read beforehand (see <see cref="ReadFonts"/>); null reads them now.</param>
+    public static void Configure(Game game, IReadOnlyList<(string Name, Font Font)>? fonts = null)
     {
         RegisterStateResets();
-        LoadFonts(game);
+        foreach (var (name, font) in fonts ?? ReadFonts(game.Resources.Root)) game.Fonts.Add(name, font);
         // in build order: the place of each scene here is its build index
         game.Scenes.Register(SplashScreenScene.Definition);
         game.Scenes.Register(StartScreenScene.Definition);
@@ -65,16 +66,31 @@ public static class NumbrookApp
         ProcessState.Register(ZuAdsClient.ResetStatics);
     }
 
-    private static void LoadFonts(Game game)
+    /// <summary>Reads and checks the app's fonts (any thread); one that cannot be used is reported and left out.</summary>
+    public static List<(string Name, Font Font)> ReadFonts(string assetsRoot)
     {
+        var fonts = new List<(string, Font)>();
         foreach (var (name, file) in new[] { ("default", "ComicNeue-Bold.ttf"), ("regular", "ComicNeue-Regular.ttf") })
         {
-            var path = Path.Combine(game.Resources.Root, "fonts", file);
-            try { game.Fonts.Add(name, Font.Load(file, File.ReadAllBytes(path))); }
+            var path = Path.Combine(assetsRoot, "fonts", file);
+            try { fonts.Add((name, Font.Load(file, File.ReadAllBytes(path)))); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 Log.Error($"Resource not found: font \"{file}\" ({e.Message})");
             }
         }
+        return fonts;
     }
+
+    /// <summary>
+    /// What the first frame needs that takes time but no window: the splash's pictures decoded, the
+    /// fonts read, the settings reader readied. Started before the window opens, it runs on another
+    /// core while SDL sets up the window and the GL, the longest wait of the start.
+    /// </summary>
+    public static Task<List<(string Name, Font Font)>> PrepareStart(Resources resources, string? dataPath) => Task.Run(() =>
+    {
+        foreach (var p in SplashScreenScene.Pictures) resources.LoadTexture(p);
+        if (dataPath != null) StoredSettings.Ready();
+        return ReadFonts(resources.Root);
+    });
 }

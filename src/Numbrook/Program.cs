@@ -27,6 +27,10 @@ catch (DirectoryNotFoundException e)
     return 1;
 }
 
+// the splash's pictures, the fonts and the icon are read on other cores while SDL opens the window
+var resources = new Resources(options, assets);
+var early = NumbrookApp.PrepareStart(resources, dataPath);
+var icon = Task.Run(() => DesktopWindow.ReadIcon(assets));
 SdlPlatform platform;
 try { platform = new SdlPlatform("Numbrook", options.DesignWidth, options.DesignHeight); }
 catch (SdlException e)
@@ -35,9 +39,9 @@ catch (SdlException e)
     return 1;
 }
 using var _ = platform;
-DesktopWindow.Dress(platform, assets);
-var game = new Game(options, platform, new Resources(options, assets), dataPath);
-NumbrookApp.Configure(game);
+DesktopWindow.Dress(platform, icon.Result);
+var game = new Game(options, platform, resources, dataPath);
+NumbrookApp.Configure(game, early.Result);
 game.Scenes.LoadScene("SplashScreen");
 
 var inspectPath = Environment.GetEnvironmentVariable("NUMBROOK_INSPECT");

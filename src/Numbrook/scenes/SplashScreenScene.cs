@@ -16,11 +16,14 @@ internal static class SplashScreenScene
 
     private static readonly Vector2 LogoAt = Layout.At(667, 352.5f);
 
+    /// <summary>The pictures of the first frame, decoded while the window opens.</summary>
+    public static readonly string[] Pictures = ["bg_splash", "splash_logo"];
+
     private static void Build(Game g)
     {
         Kit.MainCamera(g);
-        Kit.Background(g, "bg_splash");
-        var logo = Kit.Sprite(g, "SplashLogo", "splash_logo", LogoAt, Layer.Button);
+        Kit.Background(g, Pictures[0]);
+        var logo = Kit.Sprite(g, "SplashLogo", Pictures[1], LogoAt, Layer.Button);
         logo.AddComponent<FadeUpBroadcast>();
         // the whole screen skips the splash when tapped
         var skip = g.CreateObject("SplashTapArea");
