@@ -231,7 +231,8 @@ if [ "$APP" = 1 ]; then
   line=$(grep -m1 "^RESULT program=app mode=trips " "$rawapp" || true)
   for t in $(echo "$line" | tr ' ' '\n' | sed -n 's/^rss_kb_\([0-9]*\)=.*/\1/p'); do
     r=$(echo "$line" | tr ' ' '\n' | sed -n "s/^rss_kb_$t=//p"); x=$(echo "$line" | tr ' ' '\n' | sed -n "s/^textures_$t=//p")
-    printf '%-44s %10s %10s\n' "after $t round trips: RSS MiB, textures" "$(mib "$r")" "$x"
+    printf '%-44s %10s %10s\n' "after $t round trips: RSS MiB" "-" "$(mib "$r")"
+    printf '%-44s %10s %10s\n' "  live textures then" "-" "$x"
   done
   echo "raw lines of the app: $rawapp"
 fi

@@ -16,14 +16,16 @@ internal static class SplashScreenScene
 
     private static readonly Vector2 LogoAt = Layout.At(667, 352.5f);
 
+    private const string BackgroundPicture = "bg_splash", LogoPicture = "splash_logo";
+
     /// <summary>The pictures of the first frame, decoded while the window opens.</summary>
-    public static readonly string[] Pictures = ["bg_splash", "splash_logo"];
+    public static IEnumerable<string> Pictures => [BackgroundPicture, LogoPicture];
 
     private static void Build(Game g)
     {
         Kit.MainCamera(g);
-        Kit.Background(g, Pictures[0]);
-        var logo = Kit.Sprite(g, "SplashLogo", Pictures[1], LogoAt, Layer.Button);
+        Kit.Background(g, BackgroundPicture);
+        var logo = Kit.Sprite(g, "SplashLogo", LogoPicture, LogoAt, Layer.Button);
         logo.AddComponent<FadeUpBroadcast>();
         // the whole screen skips the splash when tapped
         var skip = g.CreateObject("SplashTapArea");
