@@ -9,9 +9,8 @@ namespace Numbrook.Desktop;
 /// <summary>SDL_Renderer behind the engine's quad renderer. Main thread only, except texture disposal.</summary>
 /// <remarks>
 /// Frames are drawn into a texture of the window's size that keeps its pixels (a window's back
-/// buffer does not survive a present), and each frame is that texture copied to the window, by a
-/// framebuffer blit where the GL has one (<see cref="GlFrameBlit"/>). The engine can then paint
-/// only what changed. Pictures without a see-through pixel are drawn
+/// buffer does not survive a present), and each frame is that texture copied to the window. The
+/// engine can then paint only what changed. Pictures without a see-through pixel are drawn
 /// without blending where they are not faded, which spares a software renderer a read per pixel.
 /// </remarks>
 public sealed unsafe class SdlRenderer : IRenderer, IDisposable
@@ -21,9 +20,6 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     private SDL_Texture* _frame;
     private int _frameW, _frameH;
     private bool _noFrameTarget;
-    // shows the kept frame by a framebuffer blit (the kept frame is then drawn upside down); null: as a quad
-    private GlFrameBlit? _blit;
-    private bool Flipped => _blit != null;
     private readonly int _mainThread;
     // Textures let go of on another thread are freed here at the start of the next frame,
     // because SDL renderers may only be touched from the thread that made them.
@@ -43,7 +39,6 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         // 0 when the back end does not say; then only SDL_CreateTexture can tell
         long max = SDL_GetNumberProperty(SDL_GetRendererProperties(_renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
         MaxTextureSize = max > 0 ? (int)Math.Min(max, int.MaxValue) : int.MaxValue;
-        _blit = GlFrameBlit.For(Name);
     }
 
     public int MaxTextureSize { get; }
@@ -114,14 +109,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         var (w, h) = OutputSize;
         if (_frame != null && (w != _frameW || h != _frameH))
         {
-            _blit?.Forget(_frame);
             SDL_DestroyTexture(_frame);
             _frame = null;
         }
         if (_frame == null && w > 0 && h > 0)
         {
-            // opaque, in the layout of a window's buffer, so that showing it is as plain a copy as the GL can make
-            _frame = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            _frame = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
             if (_frame == null)
             {
                 Log.Info($"renderer {Name} cannot keep frames ({SDL_GetError()}); every frame is drawn whole");
@@ -172,7 +165,6 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             SDL_SetRenderClipRect(_renderer, null);
             return;
         }
-        c = Up(c);
         var r = new SDL_Rect { x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y), w = (int)MathF.Ceiling(c.Width), h = (int)MathF.Ceiling(c.Height) };
         SDL_SetRenderClipRect(_renderer, &r);
     }
@@ -192,18 +184,13 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         float u1 = source.Right / tex.Width, v1 = source.Bottom / tex.Height;
         var color = new SDL_FColor { r = tint.r, g = tint.g, b = tint.b, a = tint.a };
         SDL_Vertex* v = stackalloc SDL_Vertex[4];
-        v[0] = Vertex(Up(corners[0]), color, u0, v0);
-        v[1] = Vertex(Up(corners[1]), color, u1, v0);
-        v[2] = Vertex(Up(corners[2]), color, u1, v1);
-        v[3] = Vertex(Up(corners[3]), color, u0, v1);
+        v[0] = Vertex(corners[0], color, u0, v0);
+        v[1] = Vertex(corners[1], color, u1, v0);
+        v[2] = Vertex(corners[2], color, u1, v1);
+        v[3] = Vertex(corners[3], color, u0, v1);
         fixed (int* idx = QuadIndices)
             SDL_RenderGeometry(_renderer, handle, v, 4, idx, QuadIndices.Length);
     }
-
-    /// <summary>A point of the frame as it is stored: upside down when the frame is shown by a blit.</summary>
-    private PointF Up(PointF p) => Flipped && _frame != null ? new PointF(p.X, _frameH - p.Y) : p;
-
-    private RectF Up(RectF r) => Flipped && _frame != null ? new RectF(r.X, _frameH - r.Bottom, r.Width, r.Height) : r;
 
     private static SDL_Vertex Vertex(PointF p, SDL_FColor color, float u, float v) => new()
     {
@@ -217,8 +204,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         ThrowIfDisposed();
         SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetRenderDrawColorFloat(_renderer, color.r, color.g, color.b, color.a);
-        var f = Up(rect);
-        var r = new SDL_FRect { x = f.X, y = f.Y, w = f.Width, h = f.Height };
+        var r = new SDL_FRect { x = rect.X, y = rect.Y, w = rect.Width, h = rect.Height };
         SDL_RenderFillRect(_renderer, &r);
     }
 
@@ -229,18 +215,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         {
             SDL_SetRenderClipRect(_renderer, null);
             SDL_SetRenderTarget(_renderer, null);
-            if (_blit == null) SDL_RenderTexture(_renderer, _frame, null, null);
-            else
-            {
-                SDL_FlushRenderer(_renderer);
-                if (!_blitFailed && !_blit.Show(_frame, _frameW, _frameH))
-                {
-                    // the GL would not: show it as a quad, turned the right way up, from now on
-                    Log.Info($"renderer {Name} cannot blit the kept frame; it is drawn as a picture");
-                    _blitFailed = true;
-                }
-                if (_blitFailed) SDL_RenderTextureRotated(_renderer, _frame, null, null, 0, null, SDL_FlipMode.SDL_FLIP_VERTICAL);
-            }
+            SDL_RenderTexture(_renderer, _frame, null, null);
         }
         SDL_RenderPresent(_renderer);
     }
@@ -264,10 +239,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
                 int w = rgba->w, h = rgba->h, rowBytes = w * 4;
                 var pixels = new byte[rowBytes * h];
                 var src = (byte*)rgba->pixels;
-                // a kept frame shown by a blit is stored upside down
-                bool upsideDown = Flipped && _frame != null && SDL_GetRenderTarget(_renderer) == _frame;
                 for (int y = 0; y < h; y++)
-                    new ReadOnlySpan<byte>(src + (long)(upsideDown ? h - 1 - y : y) * rgba->pitch, rowBytes).CopyTo(pixels.AsSpan(y * rowBytes, rowBytes));
+                    new ReadOnlySpan<byte>(src + (long)y * rgba->pitch, rowBytes).CopyTo(pixels.AsSpan(y * rowBytes, rowBytes));
                 return new FrameCapture(w, h, pixels);
             }
             finally { SDL_DestroySurface(rgba); }
@@ -298,13 +271,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_renderer == null, this);
 
-    private bool _blitFailed;
-
     public void Dispose()
     {
         if (_renderer == null) return;
         FreeDeferred();
-        _blit?.Dispose();
         if (_frame != null) SDL_DestroyTexture(_frame);
         _frame = null;
         SDL_DestroyRenderer(_renderer);
