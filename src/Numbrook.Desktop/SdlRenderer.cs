@@ -20,6 +20,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     private SDL_Texture* _frame;
     private int _frameW, _frameH;
     private bool _noFrameTarget;
+    // the kept frame holds the last frame shown (false after a frame drawn straight to the window)
+    private bool _keptValid;
     private readonly int _mainThread;
     // Textures let go of on another thread are freed here at the start of the next frame,
     // because SDL renderers may only be touched from the thread that made them.
@@ -138,11 +140,16 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         return true;
     }
 
-    public void BeginFrame(Color clear)
+    public void BeginFrame(Color clear) => Begin(clear, keep: false);
+
+    public void BeginKeptFrame(Color clear) => Begin(clear, keep: true);
+
+    private void Begin(Color clear, bool keep)
     {
         ThrowIfDisposed();
         FreeDeferred();
-        TargetFrame();
+        // a frame not kept goes straight to the window: no copy to pay for
+        _keptValid = keep && TargetFrame();
         SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetRenderDrawColorFloat(_renderer, clear.r, clear.g, clear.b, clear.a);
         SDL_RenderClear(_renderer);
@@ -153,7 +160,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         ThrowIfDisposed();
         FreeDeferred();
         var (w, h) = OutputSize;
-        if (_frame == null || w != _frameW || h != _frameH || !TargetFrame())
+        if (!_keptValid || _frame == null || w != _frameW || h != _frameH || !TargetFrame())
             throw new InvalidOperationException("no kept frame of the window's size to draw over");
     }
 

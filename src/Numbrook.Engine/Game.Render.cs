@@ -212,13 +212,15 @@ public sealed partial class Game
         // a second full-window fill costs a software renderer dearly, so the clear is the view's colour
         var vp = Screen.viewport;
         float ow = Screen.outputWidth, oh = Screen.outputHeight;
+        // kept when the renderer keeps frames, so the next frames can repaint only their changes
+        Action<Color> begin = r.KeepsFrame ? r.BeginKeptFrame : r.BeginFrame;
         if (background.a < 1f)
         {
             // a see-through background is blended over the bar colour
-            r.BeginFrame(_barColor);
+            begin(_barColor);
             r.FillRect(vp, background);
         }
-        else r.BeginFrame(background);
+        else begin(background);
         if (vp.X > 0) { r.FillRect(new RectF(0, 0, vp.X, oh), _barColor); r.FillRect(new RectF(vp.Right, 0, ow - vp.Right, oh), _barColor); }
         if (vp.Y > 0) { r.FillRect(new RectF(0, 0, ow, vp.Y), _barColor); r.FillRect(new RectF(0, vp.Bottom, ow, oh - vp.Bottom), _barColor); }
         foreach (var it in items) Draw(r, it);

@@ -50,13 +50,27 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     {
         _quads = 0;
         _clips = new();
+        _kept = false;
     }
+
+    public void BeginKeptFrame(Color clear)
+    {
+        BeginFrame(clear);
+        _kept = KeepsFrame;
+    }
+
+    // whether the frame shown last was kept: a frame over it needs one
+    private bool _kept;
 
     public void BeginFrameOverLast()
     {
-        if (!KeepsFrame) throw new InvalidOperationException("a frame over the last one asked of a renderer that keeps none");
-        BeginFrame(Color.clear);
+        if (!KeepsFrame || !_keptShown) throw new InvalidOperationException("a frame over the last one asked with no kept frame to draw over");
+        _quads = 0;
+        _clips = new();
+        _kept = true;
     }
+
+    private bool _keptShown;
 
     public void SetClip(RectF? clip)
     {
@@ -68,6 +82,7 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
 
     public void EndFrame()
     {
+        _keptShown = _kept;
         QuadsLastFrame = _quads;
         _clipsShown = _clips;
         FramesPresented++;

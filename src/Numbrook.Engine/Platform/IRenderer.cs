@@ -38,7 +38,14 @@ public interface IRenderer
     /// </summary>
     bool KeepsFrame => false;
 
-    /// <summary>Starts a frame over the last one's pixels (only where <see cref="KeepsFrame"/>); draw within clips.</summary>
+    /// <summary>
+    /// Starts a whole frame, as <see cref="BeginFrame"/>, that is kept for the frames after it to
+    /// draw over (only where <see cref="KeepsFrame"/>). A frame begun with <see cref="BeginFrame"/>
+    /// is not kept, and may cost less to show.
+    /// </summary>
+    void BeginKeptFrame(Color clear) => BeginFrame(clear);
+
+    /// <summary>Starts a frame over the last kept one's pixels (only where <see cref="KeepsFrame"/>); draw within clips.</summary>
     void BeginFrameOverLast() => throw new NotSupportedException("this renderer does not keep its frames");
 
     /// <summary>Limits drawing and fills to a rectangle of output pixels, or lifts the limit (null).</summary>
