@@ -36,6 +36,10 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         // A small device buffer keeps the delay between a tap and its sound under a frame.
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, SdlAudio.DeviceBufferFrames.ToString());
 
+        // SIGINT and SIGTERM are the game loop's own to handle (it saves the settings and logs
+        // why it closes); SDL installing its handlers too made which one got a signal a race.
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+
         bool audioUp = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_AUDIO);
         string? audioInitError = null;
         if (!audioUp)

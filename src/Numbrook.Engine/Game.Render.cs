@@ -213,7 +213,11 @@ public sealed partial class Game
         var vp = Screen.viewport;
         float ow = Screen.outputWidth, oh = Screen.outputHeight;
         // kept when the renderer keeps frames, so the next frames can repaint only their changes
-        Action<Color> begin = r.KeepsFrame ? r.BeginKeptFrame : r.BeginFrame;
+        // except the very first, which goes straight to the window: making the kept frame (and
+        // the copy's first use) would delay what a person waits for; the next frame is drawn whole
+        bool keep = r.KeepsFrame && FramesDrawn > 0;
+        if (r.KeepsFrame && !keep) RedrawNeeded = true;
+        Action<Color> begin = keep ? r.BeginKeptFrame : r.BeginFrame;
         if (background.a < 1f)
         {
             // a see-through background is blended over the bar colour
