@@ -152,7 +152,9 @@ internal static class Program
         var arrived = Stopwatch.StartNew();
         // the first word comes 2 s after the table starts; measure 20 s of words from there
         SleepUntil(arrived, 2.5);
+        long framesBefore = Frames(app.Snapshot());
         var reading = app.MeasureCpu(20);
+        long readingFrames = Frames(app.Snapshot()) - framesBefore;
         // the last word starts 72.4 s in; the take-quiz button calls for 1.1 + 3 × 1.2 s more, then the screen rests
         SleepUntil(arrived, 72.4 + 1.1 + 3 * 1.2 + 4);
         var learn = app.MeasureCpu(o.Seconds);
@@ -167,7 +169,7 @@ internal static class Program
 
         Console.WriteLine("RESULT program=app mode=still n=0"
                           + $" menu_cpu_pct={F(menu.Pct)} menu_main_pct={F(menu.MainPct)}"
-                          + $" reading_cpu_pct={F(reading.Pct)} reading_main_pct={F(reading.MainPct)}"
+                          + $" reading_cpu_pct={F(reading.Pct)} reading_main_pct={F(reading.MainPct)} reading_fps={F(readingFrames / 20.0)}"
                           + $" learn_cpu_pct={F(learn.Pct)} learn_main_pct={F(learn.MainPct)}"
                           + $" quiz_cpu_pct={F(quiz.Pct)} quiz_main_pct={F(quiz.MainPct)}");
     }
@@ -233,6 +235,8 @@ internal static class Program
         Console.WriteLine(line + $" peak_rss_kb={app.Status("VmHWM")}");
         app.Close();
     }
+
+    private static long Frames(JsonNode? snapshot) => snapshot?["frames"]?.GetValue<long>() ?? 0;
 
     private static string Textures(JsonNode? snapshot) => snapshot?["textures"]?.ToString() ?? "-";
 }

@@ -142,7 +142,7 @@ internal static class SectionedHost
     {
         var p = game.Platform;
         var s = probe.Sections;
-        double frame = 1.0 / GameHost.FrameRate;
+        double frame = 1.0 / game.Options.FrameRate;
         double last = p.RealTime;
         double nextFrame = last;
         while (!game.QuitRequested)

@@ -36,6 +36,12 @@ public sealed record EngineOptions
     /// <summary>Sent with every web request.</summary>
     public required string UserAgent { get; init; }
 
+    /// <summary>
+    /// Frames drawn a second, at most, while something on screen moves (a still screen draws
+    /// none). Under a software renderer each frame costs about the same whatever moved.
+    /// </summary>
+    public double FrameRate { get; init; } = 60;
+
     /// <summary>Throws when a value cannot work, so a mistake shows at start and not as a blank screen.</summary>
     public EngineOptions Validated()
     {
@@ -48,8 +54,13 @@ public sealed record EngineOptions
             if (string.IsNullOrWhiteSpace(set.Folder) || set.Folder.IndexOfAny(['/', '\\']) >= 0 || set.Folder is "." or ".." or Resources.MainArtFolder)
                 throw new ArgumentException($"picture set folder \"{set.Folder}\" must be a plain folder name other than \"{Resources.MainArtFolder}\"");
         }
-        if (SmallerArtSets.Select(s => s.PixelsPerUnit).Distinct().Count() != SmallerArtSets.Count)
-            throw new ArgumentException("two picture sets have the same pixels per unit");
+        // loops, not LINQ over floats: this runs before the first frame, where every generic
+        // method the ahead-of-time compiler could not make waits for the JIT
+        for (int i = 0; i < SmallerArtSets.Count; i++)
+            for (int j = i + 1; j < SmallerArtSets.Count; j++)
+                if (SmallerArtSets[i].PixelsPerUnit == SmallerArtSets[j].PixelsPerUnit)
+                    throw new ArgumentException("two picture sets have the same pixels per unit");
+        if (!(FrameRate >= 1 && FrameRate <= 1000)) throw new ArgumentException($"frame rate {FrameRate} must be between 1 and 1000");
         if (string.IsNullOrWhiteSpace(DataFolderName) || DataFolderName.IndexOfAny(['/', '\\']) >= 0 || DataFolderName is "." or "..")
             throw new ArgumentException($"data folder name \"{DataFolderName}\" must be a plain folder name");
         if (string.IsNullOrWhiteSpace(DataFolderVariable) || string.IsNullOrWhiteSpace(AssetsVariable))

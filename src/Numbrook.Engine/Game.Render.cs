@@ -99,7 +99,7 @@ public sealed partial class Game
         RedrawNeeded = false;
 
         float area = Screen.outputWidth * (float)Screen.outputHeight;
-        if (!redraw && damage != null && r.KeepsFrame && Area(damage) <= PartialFrameLimit * area) DrawParts(r, items, quads, damage, background);
+        if (!redraw && damage != null && _lastFrameKept && Area(damage) <= PartialFrameLimit * area) DrawParts(r, items, quads, damage, background);
         else DrawWhole(r, items, background);
         r.EndFrame();
         FramesDrawn++;
@@ -108,6 +108,9 @@ public sealed partial class Game
     }
 
     private int _lastFrameHash;
+
+    /// <summary>The last frame drawn is in the renderer's kept frame, so the next may be drawn over it in part.</summary>
+    private bool _lastFrameKept;
 
     private static int FrameHash(List<DrawItem> items, (int, int, RectF, Color) setting)
     {
@@ -214,10 +217,9 @@ public sealed partial class Game
         float ow = Screen.outputWidth, oh = Screen.outputHeight;
         // kept when the renderer keeps frames, so the next frames can repaint only their changes
         // except the very first, which goes straight to the window: making the kept frame (and
-        // the copy's first use) would delay what a person waits for; the next frame is drawn whole
-        bool keep = r.KeepsFrame && FramesDrawn > 0;
-        if (r.KeepsFrame && !keep) RedrawNeeded = true;
-        Action<Color> begin = keep ? r.BeginKeptFrame : r.BeginFrame;
+        // the copy's first use) would delay what a person waits for; the next frame is then whole
+        _lastFrameKept = r.KeepsFrame && FramesDrawn > 0;
+        Action<Color> begin = _lastFrameKept ? r.BeginKeptFrame : r.BeginFrame;
         if (background.a < 1f)
         {
             // a see-through background is blended over the bar colour

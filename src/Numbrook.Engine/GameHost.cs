@@ -14,8 +14,6 @@ namespace Numbrook.Engine;
 /// </remarks>
 public static class GameHost
 {
-    public static double FrameRate { get; set; } = 60;
-
     /// <summary>
     /// How long the loop keeps the frame rate after the last frame that did something: long enough
     /// for two physics steps, so a physics hook sees a change made by a timed call (a word of the
@@ -30,7 +28,7 @@ public static class GameHost
     {
         using var signals = QuitOnSignals(game);
         var p = game.Platform;
-        double frame = 1.0 / FrameRate;
+        double frame = 1.0 / game.Options.FrameRate;
         double last = p.RealTime;
         double nextFrame = last;
         double lastBusy = last;

@@ -37,7 +37,10 @@ public sealed class Resources
     {
         Root = root;
         ArtPixelsPerUnit = options.ArtPixelsPerUnit;
-        _sets = [.. options.SmallerArtSets.OrderBy(a => a.PixelsPerUnit), new ArtSet(MainArtFolder, options.ArtPixelsPerUnit)];
+        // smallest first; sorted by a comparison (a generic sort keyed by float would wait for the JIT before the first frame)
+        var smaller = new List<ArtSet>(options.SmallerArtSets);
+        smaller.Sort((a, b) => a.PixelsPerUnit.CompareTo(b.PixelsPerUnit));
+        _sets = [.. smaller, new ArtSet(MainArtFolder, options.ArtPixelsPerUnit)];
         // until the game knows its window: what a window of the design size shows
         _set = SetFor(options.DesignPixelsPerUnit);
     }

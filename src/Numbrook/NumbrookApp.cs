@@ -32,6 +32,9 @@ public static class NumbrookApp
         DataFolderVariable = "NUMBROOK_DATA_DIR",
         AssetsVariable = "NUMBROOK_ASSETS",
         UserAgent = "Numbrook/1.0",
+        // the rate mobile games draw at: the bar's slide and the frog's bob look the same as at
+        // 60, and a software renderer spends half as much on every screen that moves
+        FrameRate = 30,
     };
 
     /// <param name="fonts">The fonts, read beforehand (see <see cref="ReadFonts"/>); null reads them now.</param>

@@ -130,6 +130,12 @@ public class PartialFrameTests : IDisposable
         _t.Load("S");
         Assert.True(_t.Game.Render());
         Assert.Empty(_t.Platform.HeadlessRenderer.ClipsLastFrame); // the first frame is whole
+        Assert.False(_t.Platform.HeadlessRenderer.LastFrameKept);  // and goes straight to the window
+        // the first change after it is drawn whole too, into the kept frame; parts from then on
+        big.localPosition = new System.Numerics.Vector3(0.01f, 0, 0);
+        Assert.True(_t.Game.Render());
+        Assert.Empty(_t.Platform.HeadlessRenderer.ClipsLastFrame);
+        Assert.True(_t.Platform.HeadlessRenderer.LastFrameKept);
         return (small!, big!);
     }
 

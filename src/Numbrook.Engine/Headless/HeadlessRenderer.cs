@@ -72,6 +72,9 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
 
     private bool _keptShown;
 
+    /// <summary>The frame shown last was drawn into the kept frame (not straight to the window).</summary>
+    public bool LastFrameKept => _keptShown;
+
     public void SetClip(RectF? clip)
     {
         if (clip is { } c) _clips.Add(c);
