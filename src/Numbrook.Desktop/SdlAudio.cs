@@ -12,8 +12,12 @@ namespace Numbrook.Desktop;
 /// </summary>
 public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 {
-    /// <summary>Device buffer: 256 frames is 5.8 ms at 44.1 kHz, so a word starts close to its due time.</summary>
-    internal const int DeviceBufferFrames = 256;
+    /// <summary>
+    /// Device buffer: 512 frames is 11.6 ms at 44.1 kHz, so a word starts well within a frame of
+    /// its due time, while the device's thread wakes half as often as with 256 (on a still screen
+    /// that thread is most of what the app costs).
+    /// </summary>
+    internal const int DeviceBufferFrames = 512;
 
     /// <summary>The device runs at CD format; SDL's disk driver writes exactly this (raw S16LE stereo).</summary>
     public static readonly (int SampleRate, int Channels) DeviceFormat = (44100, 2);

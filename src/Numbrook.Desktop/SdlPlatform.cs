@@ -37,7 +37,8 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, SdlAudio.DeviceBufferFrames.ToString());
 
         // SIGINT and SIGTERM are the game loop's own to handle (it saves the settings and logs
-        // why it closes); SDL installing its handlers too made which one got a signal a race.
+        // why it closes): SDL is not to turn them into a quit event of its own, whichever of the
+        // two installs its handler first.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
 
         bool audioUp = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_AUDIO);

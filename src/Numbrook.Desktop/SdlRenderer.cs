@@ -109,6 +109,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         if (_noFrameTarget) return false;
         var (w, h) = OutputSize;
+        // a window with no pixels (minimised, on some systems) is drawn whole until it has some again
+        if (w <= 0 || h <= 0) return false;
         if (_frame != null && (w != _frameW || h != _frameH))
         {
             SDL_DestroyTexture(_frame);
@@ -150,6 +152,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         FreeDeferred();
         // a frame not kept goes straight to the window: no copy to pay for
         _keptValid = keep && TargetFrame();
+        if (!keep && _frame != null && SDL_GetRenderTarget(_renderer) == _frame) SDL_SetRenderTarget(_renderer, null);
+        // a clip left by a frame that did not finish must not cut this one
+        SDL_SetRenderClipRect(_renderer, null);
         SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetRenderDrawColorFloat(_renderer, clear.r, clear.g, clear.b, clear.a);
         SDL_RenderClear(_renderer);

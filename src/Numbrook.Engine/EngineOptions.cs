@@ -38,7 +38,8 @@ public sealed record EngineOptions
 
     /// <summary>
     /// Frames drawn a second, at most, while something on screen moves (a still screen draws
-    /// none). Under a software renderer each frame costs about the same whatever moved.
+    /// none). Under a software renderer a frame costs much the same for a small motion as for a
+    /// large one, as each is shown by copying the whole window.
     /// </summary>
     public double FrameRate { get; init; } = 60;
 

@@ -56,8 +56,9 @@ public sealed partial class Game
     public bool Render(bool force = false)
     {
         // nothing drawn has changed since the last frame: no need to even look (while the picture
-        // set changes, look every frame: the sprites take their new pictures as they are decoded)
-        if (!force && !RedrawNeeded && !_artChanging && Version == _lastRenderedVersion) return false;
+        // set changes, or a sprite waits for its picture of the set in use, look every frame: the
+        // sprites take their new pictures as they are decoded)
+        if (!force && !RedrawNeeded && !_artChanging && _staleArt == 0 && Version == _lastRenderedVersion) return false;
         _lastRenderedVersion = Version;
         var items = BuildDrawList();
         _framesLooked++;
@@ -99,9 +100,19 @@ public sealed partial class Game
         RedrawNeeded = false;
 
         float area = Screen.outputWidth * (float)Screen.outputHeight;
-        if (!redraw && damage != null && _lastFrameKept && Area(damage) <= PartialFrameLimit * area) DrawParts(r, items, quads, damage, background);
-        else DrawWhole(r, items, background);
-        r.EndFrame();
+        try
+        {
+            if (!redraw && damage != null && _lastFrameKept && Area(damage) <= PartialFrameLimit * area) DrawParts(r, items, quads, damage, background);
+            else DrawWhole(r, items, background);
+            r.EndFrame();
+        }
+        catch
+        {
+            // what this frame should have painted is not on screen: the next one paints it all
+            RedrawNeeded = true;
+            _lastFrameKept = false;
+            throw;
+        }
         FramesDrawn++;
         _drew = true;
         return true;

@@ -17,17 +17,18 @@ public sealed partial class Game
 
     /// <summary>
     /// Lets go of every texture that no live object uses: the GPU copies and the cached pictures
-    /// of the screens just left. What the remaining screens show, hold for later, or have just
-    /// preloaded stays. Runs after each scene change and once a change of picture set is done.
+    /// of the screens just left. What the remaining screens show, hold for later, or have
+    /// preloaded since the scene change before stays. Runs after each scene change, after a frame
+    /// in which something drawn was destroyed, and once a change of picture set is done.
     /// </summary>
-    internal void ReleaseUnusedTextures()
+    internal void ReleaseUnusedTextures(bool sceneChanged = false)
     {
         var used = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         foreach (var o in AllObjects())
             foreach (var c in o.components)
                 if (!c.IsDestroyed) TextureUse.Collect(c, used);
         long bytes = 0;
-        foreach (var t in Resources.ForgetUnused(used))
+        foreach (var t in Resources.ForgetUnused(used, sceneChanged))
         {
             bytes += (long)t.width * t.height * 4;
             ReleaseTexture(t);

@@ -242,7 +242,7 @@ public sealed partial class Game
         if (Screen.Update(w, h))
         {
             RedrawNeeded = true;
-            // a window grown past what the pictures in use are sharp for (or shrunk well under it)
+            // a window grown past what the pictures in use are sharp for, or shrunk to where a smaller set is as sharp
             if (Resources.UseArtFor(ScreenPixelsPerUnit))
             {
                 _artChanging = true;
@@ -283,10 +283,11 @@ public sealed partial class Game
         Scenes.ApplyPending();
         if (Lifecycle.RunStarts() > 0) _acted = true;
         // the screens just left take their textures with them
-        if (Scenes.TakeUnloaded() | _sweepWanted)
+        bool unloaded = Scenes.TakeUnloaded();
+        if (unloaded || _sweepWanted)
         {
             _sweepWanted = false;
-            ReleaseUnusedTextures();
+            ReleaseUnusedTextures(unloaded);
         }
         UpdateCursor();
     }

@@ -21,6 +21,9 @@ public static class GameHost
     /// </summary>
     public static readonly double Linger = 0.05;
 
+    /// <summary>How much sooner than a longest frame step a sleep ends (see <see cref="Run"/>).</summary>
+    private const double SleepMargin = 0.003;
+
     /// <summary>Pictures let go of, in bytes, after which the garbage collector is asked to give their memory back.</summary>
     public const long ReleasedBytesBeforeCollect = 1 << 20;
 
@@ -53,19 +56,22 @@ public static class GameHost
                 // a fault in the engine itself: report it (once, then counted) and keep the app alive
                 Log.Error(e, "frame");
             }
-            // A screen that went took megabytes of pixels with it. Left to itself the collector keeps
-            // that memory for a long while (big arrays are collected last) and the process stays as
-            // large as the largest screen seen; a blocking collection of a small heap takes a few ms,
-            // at a scene change or a table change, where a frame is long anyway.
+            // A screen that went took megabytes of pixels with it, and pictures just uploaded drop
+            // their decoded copies. Left to itself the collector keeps that memory for a long while
+            // (big arrays are collected last) and the process stays as large as the largest screen
+            // seen; a blocking collection of a small heap takes a few ms, and runs only once a
+            // megabyte or more has gone, which is mostly at a scene or table change.
             if (game.TakeReleasedPictureBytes() >= ReleasedBytesBeforeCollect)
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             double after = p.RealTime;
             // A game that has been idle a little while sleeps up to the longest frame step, waking
             // for events or its next timed call; its frame and physics hooks then run on those
-            // frames, with their real length, so sums of frame times stay exact.
+            // frames, with their real length. The sleep ends a little before a whole longest step
+            // has passed since this frame began (the wait rounds up to a millisecond), so that the
+            // clock, which cuts longer steps, loses no game time and sums of frame times stay exact.
             if (!game.IsIdle) lastBusy = after;
             bool sleep = after - lastBusy >= Linger;
-            double wait = sleep ? Math.Max(nextFrame, after + GameClock.MaxFrameStep) - after : nextFrame - after;
+            double wait = sleep ? Math.Max(nextFrame, now + GameClock.MaxFrameStep - SleepMargin) - after : nextFrame - after;
             if (game.SecondsUntilNextTimedCall is { } due) wait = Math.Min(wait, due - (after - now));
             if (wait > 0.0003) p.WaitForEvents(TimeSpan.FromSeconds(wait));
         }

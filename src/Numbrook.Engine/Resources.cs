@@ -16,6 +16,8 @@ public sealed class Resources
     private readonly ConcurrentDictionary<(int Set, string Path), Lazy<Texture?>> _textures = new();
     private readonly ConcurrentDictionary<(string, float), Sprite> _sprites = new();
     private readonly ConcurrentDictionary<(int Set, string Path), Task> _decoding = new();
+    // pictures being preloaded now (a count per picture: two preloads may read one at once)
+    private readonly ConcurrentDictionary<(int Set, string Path), int> _warming = new();
     /// <summary>The picture sets, fewest pixels per unit first; the last is the main one.</summary>
     private readonly ArtSet[] _sets;
     private volatile int _set;
@@ -49,6 +51,9 @@ public sealed class Resources
     public ArtSet ArtSet => _sets[_set];
 
     internal int CurrentSet => _set;
+
+    /// <summary>The app's own set, at <see cref="ArtPixelsPerUnit"/>: the last, the sharpest.</summary>
+    private int MainSet => _sets.Length - 1;
 
     internal float PixelsPerUnitOf(int set) => _sets[set].PixelsPerUnit;
 
@@ -184,6 +189,12 @@ public sealed class Resources
         if (_sprites.TryGetValue((path, ppu), out var s)) return s;
         int set = _set;
         var tex = LoadTexture(set, path);
+        if (tex == null && set != MainSet)
+        {
+            // missing from a smaller set only: the main set's picture, drawn at the same world size
+            set = MainSet;
+            tex = LoadTexture(set, path);
+        }
         if (tex == null) return null;
         s = new Sprite(tex, new(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f), ppu * _sets[set].PixelsPerUnit / ArtPixelsPerUnit, path)
         {
@@ -205,9 +216,10 @@ public sealed class Resources
     /// show later, or the screen on its way), and starts a new count. Their sprites read them
     /// again if they are ever drawn again.
     /// </summary>
-    internal List<Texture> ForgetUnused(IReadOnlySet<Texture> used)
+    internal List<Texture> ForgetUnused(IReadOnlySet<Texture> used, bool sceneChanged)
     {
-        int previous = Interlocked.Increment(ref _generation) - 1;
+        // the count moves on at scene changes only: a preload lasts until the screen after the next
+        int previous = (sceneChanged ? Interlocked.Increment(ref _generation) : Volatile.Read(ref _generation)) - 1;
         var released = new List<Texture>();
         foreach (var (key, lazy) in _textures)
         {
@@ -215,7 +227,7 @@ public sealed class Resources
             var t = lazy.Value;
             // a missing picture stays known as missing: it is reported once, not at every scene
             if (t == null || used.Contains(t) || t.WarmedAt >= previous) continue;
-            if (_decoding.ContainsKey(key)) continue;
+            if (_decoding.ContainsKey(key) || _warming.ContainsKey(key)) continue;
             if (_textures.TryRemove(new KeyValuePair<(int, string), Lazy<Texture?>>(key, lazy))) released.Add(t);
         }
         return released;
@@ -244,7 +256,19 @@ public sealed class Resources
     public void Warm(IEnumerable<string> pictures, IEnumerable<string>? clips = null)
     {
         foreach (var p in pictures)
-            if (LoadTexture(p) is { } t) t.WarmedAt = Volatile.Read(ref _generation);
+        {
+            // known as being preloaded before it is read, so a clean-up meanwhile leaves it
+            (int Set, string Path) key = (_set, p);
+            _warming.AddOrUpdate(key, 1, (_, n) => n + 1);
+            try
+            {
+                if (LoadTexture(key.Set, p) is { } t) t.WarmedAt = Volatile.Read(ref _generation);
+            }
+            finally
+            {
+                if (_warming.AddOrUpdate(key, 0, (_, n) => n - 1) == 0) _warming.TryRemove(new KeyValuePair<(int, string), int>(key, 0));
+            }
+        }
         if (clips != null) foreach (var c in clips) LoadAudioClip(c);
     }
 }

@@ -78,8 +78,7 @@ public sealed class Scheduler
 
     internal void ForgetDestroyed() => _entries.RemoveAll(e => e.Owner is { IsDestroyed: true } && e.Action == null);
 
-    /// <summary>Runs every call due by the current game time, earliest first.</summary>
-    /// <summary>Runs what is due, in order; returns how many ran.</summary>
+    /// <summary>Runs every call due by the current game time, earliest first; returns how many ran.</summary>
     internal int RunDue()
     {
         long now = _game.Time.TimeTicks;

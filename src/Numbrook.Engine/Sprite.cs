@@ -73,7 +73,14 @@ public sealed class Sprite
             res.DecodeInBackground(set, art.Path);
             return false;
         }
-        if (next == null || next == texture) return false;
+        if (next == null)
+        {
+            // this set lacks the picture (reported once when read): keep showing the one there
+            // is, as the set's, so the change of set can end and the screen can rest
+            art.Set = set;
+            return false;
+        }
+        if (next == texture) return false;
         art.Set = set;
         texture = next;
         // the same world size in every set: the whole picture, at that set's pixels per unit
@@ -82,8 +89,8 @@ public sealed class Sprite
         return true;
     }
 
-    /// <summary>Not an art sprite, or one showing the set in use.</summary>
-    internal bool IsCurrentArt => Art == null || (Art.Set == Art.Resources.CurrentSet && !texture.IsGone);
+    /// <summary>Not an art sprite, or one showing the set in use (or all it can have of it).</summary>
+    internal bool IsCurrentArt => Art == null || Art.Set == Art.Resources.CurrentSet;
 
     public override string ToString() => name;
 }

@@ -111,8 +111,11 @@ public sealed class StartupDesktopTests
         var errors = lines.Where(l => l.Contains(" ERROR ")).ToList();
         Assert.Contains(errors, l => l.EndsWith("Resource not found: font \"ComicNeue-Bold.ttf\" (ComicNeue-Bold.ttf: not a TrueType font)"));
         Assert.Contains(errors, l => l.Contains("font \"ComicNeue-Regular.ttf\": the file is cut short"));
-        Assert.Single(errors, l => l.Contains("picture \"bg_menu\"") && l.Contains("(bg_menu: 20000×8 pixels, larger than the renderer's largest texture"));
-        Assert.Single(errors, l => l.Contains("picture \"bg_splash\"") && l.Contains("(bg_splash: cannot decode picture"));
+        // once per damaged file: the design-size set's, and the main set's where the app turned to it
+        Assert.Single(errors, l => l.Contains("picture \"bg_menu\" in pictures-1x (bg_menu: 20000×8 pixels, larger than the renderer's largest texture"));
+        Assert.InRange(errors.Count(l => l.Contains("picture \"bg_menu\" (bg_menu: 20000×8 pixels, larger than the renderer's largest texture")), 0, 1);
+        Assert.Single(errors, l => l.Contains("picture \"bg_splash\" in pictures-1x (bg_splash: cannot decode picture"));
+        Assert.InRange(errors.Count(l => l.Contains("picture \"bg_splash\" (bg_splash: cannot decode picture")), 0, 1);
         // whatever fails every frame is counted, not written every frame
         Assert.InRange(lines.Length, 5, 40);
         Assert.All(lines, l => Assert.DoesNotContain(l, char.IsControl));

@@ -26,4 +26,27 @@ public class GameHostTests : IDisposable
         Assert.Equal(Environment.CurrentManagedThreadId, loopThread);
         Assert.Equal(2, new StoredSettings(Path.Combine(_t.Root, "data", "settings.json")).GetInt("Level"));
     }
+
+    [Fact]
+    public void A_still_screen_that_sleeps_between_frames_loses_no_game_time()
+    {
+        _t.Scene("S", g => g.CreateObject("Still"));
+        _t.Load("S");
+        var p = _t.Platform;
+        int longSleeps = 0;
+        // a wait lasts what it asks for rounded up to a millisecond, as SDL's does, and the
+        // frame around it half a millisecond more
+        p.OnWait = t =>
+        {
+            if (t.TotalSeconds > 0.05) longSleeps++;
+            p.RealTime += Math.Ceiling(t.TotalMilliseconds) / 1000 + 0.0005;
+            if (p.RealTime >= 20) _t.Game.RequestQuit();
+        };
+
+        GameHost.Run(_t.Game);
+
+        Assert.True(longSleeps > 150, $"the still screen slept long only {longSleeps} times");
+        // a sleep past the longest frame step would be cut to it, and the clock would fall behind
+        Assert.InRange(_t.Game.Time.unscaledTime, p.RealTime - 0.11, p.RealTime);
+    }
 }

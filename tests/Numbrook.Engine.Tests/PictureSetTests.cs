@@ -69,13 +69,41 @@ public class PictureSetTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_missing_from_the_small_set_is_reported_with_the_set()
+    public void A_picture_missing_from_the_small_set_is_reported_with_the_set_and_drawn_from_the_main_set()
     {
         BoardScene();
-        Write("pictures", "only_big", 20, 20, 10);
-        Assert.Null(_t.Game.Resources.LoadSprite("only_big"));
+        Write("pictures", "only_big", 30, 15, 10);
+        var sprite = _t.Game.Resources.LoadSprite("only_big");
+        Assert.NotNull(sprite);
+        Assert.Equal((30, 15), (sprite.texture.width, sprite.texture.height));
+        Assert.Equal(new System.Numerics.Vector2(0.2f, 0.1f), sprite.size);
         var line = Assert.Single(_t.Errors);
         Assert.StartsWith("Resource not found: picture \"only_big\" in pictures-1x (", line);
+    }
+
+    [Theory]
+    [InlineData("the sharper set lacks it", 2668, 1500)]
+    [InlineData("the smaller set lacks it", 1334, 750)]
+    public void A_change_of_set_that_lacks_a_picture_keeps_the_one_shown_and_lets_the_screen_rest(string _, int toWidth, int toHeight)
+    {
+        var game = _t.Game;
+        bool shrinking = toWidth == 1334;
+        if (shrinking) _t.Platform.HeadlessRenderer.OutputSize = (2668, 1500);
+        Write(shrinking ? "pictures" : "pictures-1x", "one_set", 30, 30, 10);
+        SpriteRenderer? r = null;
+        _t.Scene("One", g => r = g.CreateObject("Only").AddComponent<SpriteRenderer>());
+        _t.Load("One");
+        r!.sprite = game.Resources.LoadSprite("one_set");
+        Assert.NotNull(r.sprite);
+        var shown = r.sprite.texture;
+        Assert.True(game.Render());
+
+        _t.Platform.HeadlessRenderer.OutputSize = (toWidth, toHeight);
+        game.StepUntil(() => { game.Render(); return game.IsIdle; }, maxFrames: 200);
+
+        Assert.Same(shown, r.sprite!.texture);
+        Assert.True(shown.IsUploaded);
+        Assert.Contains(_t.Errors, e => e.StartsWith("Resource not found: picture \"one_set\"", StringComparison.Ordinal));
     }
 
     [Theory]

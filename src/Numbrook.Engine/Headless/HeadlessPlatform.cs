@@ -45,7 +45,10 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void RequestQuit() => Push(new InputEvent(InputEventKind.Quit, Time: RealTime));
 
-    public void WaitForEvents(TimeSpan timeout) { }
+    /// <summary>What a wait does (a test moves <see cref="RealTime"/> on in it); nothing by default.</summary>
+    public Action<TimeSpan>? OnWait { get; set; }
+
+    public void WaitForEvents(TimeSpan timeout) => OnWait?.Invoke(timeout);
     public void SetCursor(CursorShape shape) => Cursor = shape;
 
     public bool OpenUrl(string url)
