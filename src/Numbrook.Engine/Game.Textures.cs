@@ -33,8 +33,11 @@ public sealed partial class Game
             bytes += (long)t.width * t.height * 4;
             ReleaseTexture(t);
         }
+        // what the cache still holds (preloaded for a screen to come) keeps its GPU copy: let go
+        // of, its pixels would be gone while a later load still found it
+        var held = new HashSet<Texture>(Resources.HeldPictures(), ReferenceEqualityComparer.Instance);
         foreach (var t in _uploaded.ToArray())
-            if (!used.Contains(t))
+            if (!used.Contains(t) && !held.Contains(t))
             {
                 bytes += (long)t.width * t.height * 4;
                 ReleaseTexture(t);

@@ -128,7 +128,18 @@ public sealed class Resources
     /// <summary>A picture of the set in use, or null (with an error line) when it is missing or broken.</summary>
     public Texture? LoadTexture(string path) => LoadTexture(_set, path);
 
-    internal Texture? LoadTexture(int set, string path) => _textures.GetOrAdd((set, path), k => new Lazy<Texture?>(() =>
+    internal Texture? LoadTexture(int set, string path)
+    {
+        var key = (set, path);
+        var lazy = _textures.GetOrAdd(key, NewPicture);
+        var t = lazy.Value;
+        if (t is not { IsGone: true }) return t;
+        // let go of while still cached (nothing showed it): read again, once for all callers
+        _textures.TryRemove(new KeyValuePair<(int, string), Lazy<Texture?>>(key, lazy));
+        return _textures.GetOrAdd(key, NewPicture).Value;
+    }
+
+    private Lazy<Texture?> NewPicture((int Set, string Path) k) => new(() =>
     {
         var folder = _sets[k.Set].Folder;
         try
@@ -142,7 +153,7 @@ public sealed class Resources
                 : $"Resource not found: picture \"{k.Path}\" in {folder} ({e.Message})");
             return null;
         }
-    })).Value;
+    });
 
     /// <summary>The picture when it has been decoded already; never waits.</summary>
     internal bool TryGetDecoded(int set, string path, out Texture? texture)

@@ -182,6 +182,29 @@ public class TextureLifetimeTests : IDisposable
     }
 
     [Fact]
+    public void A_preloaded_picture_shown_and_taken_away_before_its_screen_comes_is_drawn_there()
+    {
+        // a loading overlay: preloaded for the next screen, shown on this one while it loads, gone again
+        Picture("panel");
+        var game = _t.Game;
+        _t.Scene("Menu", g => g.CreateObject("Menu"));
+        _t.Scene("Next", g => g.CreateObject("Panel").AddComponent<SpriteRenderer>().sprite = g.Resources.LoadSprite("panel"));
+        _t.Load("Menu");
+        game.Resources.Warm(["panel"]);
+        var overlay = game.CreateObject("Overlay");
+        overlay.AddComponent<SpriteRenderer>().sprite = game.Resources.LoadSprite("panel");
+        Assert.True(game.Render());
+        game.Destroy(overlay);
+        game.Step(0);
+        game.Render();
+
+        _t.Load("Next");
+        Assert.True(game.Render());
+        Assert.True(game.Find("Panel")!.GetComponent<SpriteRenderer>()!.sprite!.texture.IsUploaded);
+        Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
     public void A_texts_old_picture_goes_when_the_text_changes_and_its_last_one_with_its_object()
     {
         _t.Game.Fonts.Add("default", Font.Load("ComicNeue-Bold.ttf", File.ReadAllBytes(RepoFiles.Font("ComicNeue-Bold.ttf"))));
