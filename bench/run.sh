@@ -226,6 +226,7 @@ if [ "$APP" = 1 ]; then
   v=$(amed still reading_cpu_pct)
   printf '%-44s %10s %10s %9s %s\n' "reading a table, CPU % of a core over 20 s" "-" "$v" "" "< 15 $(under "$v" 15)"
   printf '%-44s %10s %10s\n' "  main thread %" "-" "$(amed still reading_main_pct)"
+  printf '%-44s %10s %10s\n' "  frames drawn a second" "-" "$(amed still reading_fps)"
   arow "peak RSS MiB after the ten tables and a quiz" "$(mib "$(amed moving peak_rss_kb bare 2000)")" "$(mib "$(amed walk peak_rss_kb)")" 1.5
   printf '%-44s %10s %10s\n' "  live textures then" "-" "$(amed walk textures)"
   line=$(grep -m1 "^RESULT program=app mode=trips " "$rawapp" || true)
