@@ -128,16 +128,7 @@ public sealed class Resources
     /// <summary>A picture of the set in use, or null (with an error line) when it is missing or broken.</summary>
     public Texture? LoadTexture(string path) => LoadTexture(_set, path);
 
-    internal Texture? LoadTexture(int set, string path)
-    {
-        var key = (set, path);
-        var lazy = _textures.GetOrAdd(key, NewPicture);
-        var t = lazy.Value;
-        if (t is not { IsGone: true }) return t;
-        // let go of while still cached (nothing showed it): read again, once for all callers
-        _textures.TryRemove(new KeyValuePair<(int, string), Lazy<Texture?>>(key, lazy));
-        return _textures.GetOrAdd(key, NewPicture).Value;
-    }
+    internal Texture? LoadTexture(int set, string path) => _textures.GetOrAdd((set, path), NewPicture).Value;
 
     private Lazy<Texture?> NewPicture((int Set, string Path) k) => new(() =>
     {
