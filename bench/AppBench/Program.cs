@@ -362,7 +362,9 @@ internal sealed partial class AppRun : IDisposable
             // longer than the file's 0.2 s: two reads that agree are two writes that agree
             Thread.Sleep(250);
         }
-        Xdo("mousemove", "--window", Window(), last.Value.X.ToString(Ic), last.Value.Y.ToString(Ic), "click", "1");
+        // the loop ends only on two agreeing reads, so the place is known here
+        var at = last.GetValueOrDefault();
+        Xdo("mousemove", "--window", Window(), at.X.ToString(Ic), at.Y.ToString(Ic), "click", "1");
         // the inspection file is rewritten at most every 0.2 s: what the click changed shows after that
         Thread.Sleep(300);
     }

@@ -34,9 +34,6 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 
     public string DriverName { get; private set; } = "none";
 
-    /// <summary>False when no device could be opened at all, not even the dummy one.</summary>
-    public bool HasDevice => _device != 0;
-
     /// <summary>Voices still bound to the device.</summary>
     public int ActiveVoiceCount => _voices.Count;
 

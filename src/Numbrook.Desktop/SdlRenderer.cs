@@ -48,8 +48,6 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     /// <summary>SDL's name of the back end in use, e.g. "opengl" or "software".</summary>
     public string Name { get; }
 
-    internal bool IsAlive => _renderer != null;
-
     public (int Width, int Height) OutputSize
     {
         get
@@ -258,14 +256,6 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             finally { SDL_DestroySurface(rgba); }
         }
         finally { SDL_DestroySurface(surface); }
-    }
-
-    /// <summary>Writes the frame drawn so far to a PNG file; same timing rule as <see cref="ReadPixels"/>.</summary>
-    public void SaveScreenshot(string path)
-    {
-        var frame = ReadPixels();
-        using var file = File.Create(path);
-        PngWriter.Write(file, frame.Width, frame.Height, frame.Rgba);
     }
 
     internal void Free(SDL_Texture* handle)

@@ -200,7 +200,6 @@ public sealed class GameObject
         return list;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
     internal void DetachChild(GameObject child) => _children.Remove(child);
 
     // ---- messages --------------------------------------------------------------------------

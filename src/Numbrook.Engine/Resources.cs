@@ -177,9 +177,6 @@ public sealed class Resources
     /// <summary>Decode what would be decoded in the background at once instead (deterministic tests).</summary>
     internal bool DecodeOnCallingThread { get; set; }
 
-    /// <summary>Pictures being decoded in the background for a change of set.</summary>
-    internal bool IsDecoding => !_decoding.IsEmpty;
-
     /// <summary>
     /// A picture of the app's art as a sprite with a centred pivot, or null when missing.
     /// <paramref name="pixelsPerUnit"/> counts the main set's pixels; the sprite has the same world

@@ -45,8 +45,6 @@ public sealed class SceneManager
         _definitions.Add(definition);
     }
 
-    public int sceneCountInBuildSettings => _definitions.Count;
-
     /// <summary>The loaded scenes in load order (not the one of kept objects).</summary>
     public IReadOnlyList<Scene> loadedScenes => _loaded;
 

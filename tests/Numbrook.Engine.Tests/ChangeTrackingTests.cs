@@ -132,7 +132,7 @@ public class PartialFrameTests : IDisposable
         Assert.Empty(_t.Platform.HeadlessRenderer.ClipsLastFrame); // the first frame is whole
         Assert.False(_t.Platform.HeadlessRenderer.LastFrameKept);  // and goes straight to the window
         // the first change after it is drawn whole too, into the kept frame; parts from then on
-        big.localPosition = new System.Numerics.Vector3(0.01f, 0, 0);
+        big!.localPosition = new System.Numerics.Vector3(0.01f, 0, 0);
         Assert.True(_t.Game.Render());
         Assert.Empty(_t.Platform.HeadlessRenderer.ClipsLastFrame);
         Assert.True(_t.Platform.HeadlessRenderer.LastFrameKept);

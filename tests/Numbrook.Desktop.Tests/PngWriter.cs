@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Numbrook.Desktop;
+namespace Numbrook.Desktop.Tests;
 
-/// <summary>Minimal PNG encoder (8-bit RGBA, no filtering) for screenshots; no image library needed.</summary>
+/// <summary>Minimal PNG encoder (8-bit RGBA, no filtering) for the tests' screenshots and made-up pictures.</summary>
 internal static class PngWriter
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
@@ -67,5 +67,13 @@ internal static class PngWriter
             table[n] = c;
         }
         return table;
+    }
+
+    /// <summary>Writes the frame the renderer has drawn so far to a PNG file (same timing rule as its read-back).</summary>
+    public static void SaveScreenshot(this SdlRenderer renderer, string path)
+    {
+        var frame = renderer.ReadPixels();
+        using var file = File.Create(path);
+        Write(file, frame.Width, frame.Height, frame.Rgba);
     }
 }
