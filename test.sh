@@ -44,10 +44,12 @@ log="$work/test.log"
 dotnet test Numbrook.slnx 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
-passed=0; failed=0
-while read -r f p; do passed=$((passed + p)); failed=$((failed + f)); done < <(
-  sed -n 's/.*Failed:[[:space:]]*\([0-9]\+\),[[:space:]]*Passed:[[:space:]]*\([0-9]\+\).*/\1 \2/p' "$log")
+passed=0; failed=0; skipped=0
+while read -r f p k; do passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + k)); done < <(
+  sed -n 's/.*Failed:[[:space:]]*\([0-9]\+\),[[:space:]]*Passed:[[:space:]]*\([0-9]\+\),[[:space:]]*Skipped:[[:space:]]*\([0-9]\+\).*/\1 \2 \3/p' "$log")
 # a crash or a build error leaves no summary behind: count it as a failure
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
-echo "$passed passed, $failed failed"
+# what was skipped, and why (a test that cannot run here says so rather than fail)
+grep -E '^[[:space:]]*Skipped ' "$log" | sed 's/^[[:space:]]*/skipped: /' | sort -u
+echo "$passed passed, $failed failed, $skipped skipped"
 [ "$failed" -eq 0 ] && [ "$status" -eq 0 ]

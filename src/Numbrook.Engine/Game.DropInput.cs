@@ -5,6 +5,16 @@ namespace Numbrook.Engine;
 public sealed partial class Game
 {
     /// <summary>
+    /// Holds the whole screen still for a while on the main thread (see <see cref="IPlatform.Hold"/>),
+    /// then drops the input that came meanwhile (see <see cref="DropPendingInput"/>).
+    /// </summary>
+    public void HoldStill(TimeSpan duration)
+    {
+        Platform.Hold(duration);
+        DropPendingInput();
+    }
+
+    /// <summary>
     /// Throws away the taps, keys and pointer moves the platform has queued, and forgets the
     /// presses still held. For when the main thread was blocked on purpose: what a child touched
     /// meanwhile must not land on whatever the screen shows next. A quit request and redraw

@@ -6,10 +6,12 @@ namespace Numbrook.Engine;
 /// <summary>
 /// Keeps a JSON file describing what is on screen (for scripts and desktop tests): the loaded
 /// scenes, the active one, and each shown object with its rectangle in window pixels. Written
-/// atomically, only when it changed, at most every 0.2 s.
+/// atomically, only when it changed, at most every <see cref="Interval"/> (0.2 s unless the caller
+/// wants it sooner: tests that wait on it).
 /// </summary>
-public sealed class Inspection(string path)
+public sealed class Inspection(string path, double interval = 0.2)
 {
+    public double Interval { get; } = interval;
     private double _lastWrite = double.NegativeInfinity;
     private string? _lastJson;
     private (long, int, int, int) _lastState = (-1, 0, 0, 0);
@@ -17,7 +19,7 @@ public sealed class Inspection(string path)
 
     public void Update(Game game, double realTime, bool force = false)
     {
-        if (!force && realTime - _lastWrite < 0.2) return;
+        if (!force && realTime - _lastWrite < Interval) return;
         // nothing it describes has changed: a still screen costs no snapshot
         var state = (game.Version, game.LiveTextures, game.Screen.outputWidth, game.Screen.outputHeight);
         if (!force && state == _lastState) return;

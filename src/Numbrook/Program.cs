@@ -45,7 +45,9 @@ NumbrookApp.Configure(game, early.Result);
 game.Scenes.LoadScene("SplashScreen");
 
 var inspectPath = Environment.GetEnvironmentVariable("NUMBROOK_INSPECT");
-var inspection = string.IsNullOrWhiteSpace(inspectPath) ? null : new Inspection(Path.GetFullPath(inspectPath));
+// how often it may be rewritten, in ms: tests that wait on the file ask for it sooner
+var inspectEvery = int.TryParse(Environment.GetEnvironmentVariable("NUMBROOK_INSPECT_INTERVAL_MS"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms > 0 ? ms / 1000.0 : 0.2;
+var inspection = string.IsNullOrWhiteSpace(inspectPath) ? null : new Inspection(Path.GetFullPath(inspectPath), inspectEvery);
 GameHost.Run(game, inspection);
 Log.FlushRepeats(); // the counts of repeated errors come before the last line
 Log.Info("Numbrook closed");

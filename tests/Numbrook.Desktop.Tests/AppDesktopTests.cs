@@ -3,12 +3,24 @@ using Xunit;
 namespace Numbrook.Desktop.Tests;
 
 /// <summary>The whole app in a real window: what a child sees and taps.</summary>
-public sealed class AppDesktopTests
+public sealed class AppDesktopTests(AppDesktopTests.SharedApp shared) : IClassFixture<AppDesktopTests.SharedApp>
 {
+    /// <summary>
+    /// One app for the checks that do not mind what came before them: the walk from the start menu
+    /// to a learn screen, and the window's size and icon, whichever runs first.
+    /// </summary>
+    public sealed class SharedApp : IDisposable
+    {
+        private readonly Lazy<AppProcess> _app = new(() => AppProcess.Start());
+        internal AppProcess App => _app.Value;
+        public void Dispose() { if (_app.IsValueCreated) _app.Value.Dispose(); }
+    }
+
     [DisplayFact]
     public void Clicking_Learn_then_table_3_opens_the_learn_screen()
     {
-        using var app = AppProcess.Start();
+        var app = shared.App;
+        // the start menu as it first comes (the window may have been made smaller meanwhile)
         app.WaitFor(s => AppProcess.Active(s) == "StartScreen", "the start menu");
         var shot = app.Screenshot("menu.png");
         Assert.True(AppProcess.Spread(shot) > 0.05, "the start menu screenshot looks blank");
@@ -41,9 +53,10 @@ public sealed class AppDesktopTests
     [DisplayFact]
     public void The_window_keeps_a_minimum_size_and_shows_the_frog_as_its_icon()
     {
-        using var app = AppProcess.Start();
-        app.WaitFor(s => AppProcess.Active(s) == "StartScreen", "the start menu");
-        Xdo.Run("windowsize", app.WindowId(), "400", "300");
+        var app = shared.App;
+        // the start menu, or the learn screen the other check of this app went on to
+        app.WaitFor(s => AppProcess.Active(s) is "StartScreen" or "MainScreen", "the start menu");
+        app.Xdo("windowsize", app.WindowId(), "400", "300");
         // the window system holds the size below which a window manager will not shrink it
         Assert.Contains("program specified minimum size: 667 by 375", app.WindowProperty("WM_NORMAL_HINTS"));
         // the icon's width and height, the first two numbers of the property
@@ -59,8 +72,8 @@ public sealed class AppDesktopTests
     {
         using var app = AppProcess.Start();
         app.WaitFor(s => AppProcess.Active(s) == "StartScreen", "the start menu");
-        Xdo.Run("windowfocus", "--sync", app.WindowId());
-        Xdo.Run("key", "ctrl+q");
+        app.Xdo("windowfocus", "--sync", app.WindowId());
+        app.Xdo("key", "ctrl+q");
         Assert.Equal(0, app.WaitForExit(10));
         Assert.Contains("Numbrook closed", File.ReadAllText(Path.Combine(app.DataPath, "numbrook.log")));
         Assert.Empty(app.LoggedErrors());

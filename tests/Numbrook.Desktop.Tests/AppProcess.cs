@@ -6,21 +6,28 @@ using Xunit;
 namespace Numbrook.Desktop.Tests;
 
 /// <summary>
-/// The real app in its own process on the X display, watched through its inspection file and
-/// driven with xdotool, as a script or a person at the screen would.
+/// The real app in its own process on an X display of its own, watched through its inspection
+/// file and driven with xdotool, as a script or a person at the screen would.
 /// </summary>
 internal sealed partial class AppProcess : IDisposable
 {
+    /// <summary>How often the app rewrites its inspection file at most, and how often it is read here.</summary>
+    public static readonly TimeSpan InspectionInterval = TimeSpan.FromMilliseconds(50);
+
     private readonly Process _proc;
     private readonly string _dir;
+    private readonly VirtualDisplay _display;
+    /// <summary>The app's X display, for whatever a test runs against its window.</summary>
+    public string Display => _display.Name;
     public string InspectPath { get; }
     public string DataPath { get; }
     public string LogPath { get; }
 
-    private AppProcess(Process proc, string dir)
+    private AppProcess(Process proc, string dir, VirtualDisplay display)
     {
         _proc = proc;
         _dir = dir;
+        _display = display;
         InspectPath = Path.Combine(dir, "inspect.json");
         DataPath = Path.Combine(dir, "data");
         LogPath = Path.Combine(dir, "app.log");
@@ -48,8 +55,11 @@ internal sealed partial class AppProcess : IDisposable
         arrange?.Invoke(dir);
         var dll = Path.Combine(AppContext.BaseDirectory, "Numbrook.dll");
         Assert.True(File.Exists(dll), $"app not built next to the tests: {dll}");
+        var display = VirtualDisplay.Start();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
         psi.ArgumentList.Add(dll);
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment["NUMBROOK_INSPECT_INTERVAL_MS"] = ((int)InspectionInterval.TotalMilliseconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         psi.Environment["NUMBROOK_DATA_DIR"] = Path.Combine(dir, "data");
         psi.Environment["NUMBROOK_INSPECT"] = Path.Combine(dir, "inspect.json");
         psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
@@ -58,8 +68,14 @@ internal sealed partial class AppProcess : IDisposable
         // no full-screen test ad takes a test's clicks on a slow machine, unless a test asks for ads
         psi.Environment["NUMBROOK_TEST_ADS"] = "fail";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v.Replace("{dir}", dir);
-        var proc = Process.Start(psi)!;
-        var app = new AppProcess(proc, dir);
+        Process proc;
+        try { proc = Process.Start(psi)!; }
+        catch
+        {
+            display.Dispose();
+            throw;
+        }
+        var app = new AppProcess(proc, dir, display);
         var log = new StreamWriter(app.LogPath) { AutoFlush = true };
         proc.OutputDataReceived += (_, e) => { if (e.Data != null) lock (log) log.WriteLine(e.Data); };
         proc.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.WriteLine(e.Data); };
@@ -72,6 +88,7 @@ internal sealed partial class AppProcess : IDisposable
     public string WindowProperty(params string[] xpropArgs)
     {
         var psi = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = Display;
         foreach (var a in new[] { "-id", WindowId() }.Concat(xpropArgs)) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEnd();
@@ -96,7 +113,7 @@ internal sealed partial class AppProcess : IDisposable
             Assert.False(_proc.HasExited, $"app exited while waiting for {what}:\n{Log()}");
             var s = Snapshot();
             if (s != null && condition(s)) return s;
-            Thread.Sleep(50);
+            Thread.Sleep(InspectionInterval);
         }
         throw new TimeoutException($"gave up waiting for {what}; last snapshot:\n{Snapshot()?.ToJsonString()}\nlog:\n{Log()}");
     }
@@ -106,23 +123,31 @@ internal sealed partial class AppProcess : IDisposable
 
     public static string? Active(JsonNode snapshot) => (string?)snapshot["active"];
 
-    /// <summary>Waits until an object is shown with a touch area that has stopped moving, and returns its centre.</summary>
+    /// <summary>
+    /// Waits until an object is shown with a touch area that has stopped moving, and returns its
+    /// centre. Still means the same for three of the file's intervals: a moving area would have
+    /// been written anew in that time.
+    /// </summary>
     public (int X, int Y) WaitForTappable(string name, double timeoutSeconds = 20)
     {
         (int, int)? last = null;
+        var still = Stopwatch.StartNew();
         var t = Stopwatch.StartNew();
         while (t.Elapsed.TotalSeconds < timeoutSeconds)
         {
             var s = Snapshot();
             var o = s == null ? null : Object(s, name);
+            (int, int)? now = null;
             if (o?["tapRect"] is JsonNode r)
             {
                 var c = ((int)((double)r["x"]! + (double)r["w"]! / 2), (int)((double)r["y"]! + (double)r["h"]! / 2));
                 bool onScreen = c.Item1 >= 0 && c.Item2 >= 0 && c.Item1 < (int)s!["screen"]!["w"]! && c.Item2 < (int)s["screen"]!["h"]!;
-                if (onScreen && last == c) return c;
-                last = onScreen ? c : null;
+                if (onScreen) now = c;
             }
-            Thread.Sleep(300);
+            if (now != last) still.Restart();
+            else if (now is { } at && still.Elapsed >= 3 * InspectionInterval) return at;
+            last = now;
+            Thread.Sleep(InspectionInterval);
         }
         throw new TimeoutException($"{name} never became tappable; log:\n{Log()}");
     }
@@ -132,7 +157,7 @@ internal sealed partial class AppProcess : IDisposable
         var t = Stopwatch.StartNew();
         while (t.Elapsed.TotalSeconds < 15)
         {
-            var (code, output) = Xdo.TryRun("search", "--onlyvisible", "--pid", _proc.Id.ToString());
+            var (code, output) = Tests.Xdo.TryRunOn(Display, "search", "--onlyvisible", "--pid", _proc.Id.ToString());
             if (code == 0 && output.Length > 0) return output.Split('\n')[0].Trim();
             Thread.Sleep(100);
         }
@@ -143,14 +168,18 @@ internal sealed partial class AppProcess : IDisposable
     public void Click(string name)
     {
         var (x, y) = WaitForTappable(name);
-        Xdo.Run("mousemove", "--window", WindowId(), x.ToString(), y.ToString(), "click", "1");
+        Xdo("mousemove", "--window", WindowId(), x.ToString(), y.ToString(), "click", "1");
     }
+
+    /// <summary>xdotool on the app's display.</summary>
+    public string Xdo(params string[] args) => Tests.Xdo.RunOn(Display, args);
 
     /// <summary>A screenshot of the app's window as a PNG file.</summary>
     public string Screenshot(string fileName)
     {
         var path = Path.Combine(_dir, fileName);
         var psi = new ProcessStartInfo("import") { RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = Display;
         foreach (var a in new[] { "-window", WindowId(), path }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         Assert.True(p.WaitForExit(20_000), "import hung");
@@ -227,6 +256,7 @@ internal sealed partial class AppProcess : IDisposable
     {
         try { if (!_proc.HasExited) { _proc.Kill(entireProcessTree: true); _proc.WaitForExit(5000); } } catch (InvalidOperationException) { }
         _proc.Dispose();
+        _display.Dispose();
         if (Environment.GetEnvironmentVariable("NUMBROOK_KEEP_TEST_FILES") != "1")
             try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

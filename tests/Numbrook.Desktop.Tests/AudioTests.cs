@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Numbrook.Desktop.Tests;
 
+[Collection(SdlInThisProcess.Name)]
 public sealed class AudioTests
 {
     /// <summary>

@@ -35,9 +35,9 @@ public sealed class QuizScreenDesktopTests
 
         // 2 × 1 on the number pad: "2", then Enter
         var wid = app.WindowId();
-        Xdo.Run("windowfocus", "--sync", wid);
-        Xdo.Run("key", "KP_2");
-        AnswerUntilFinished(app, "2", () => Xdo.Run("key", "KP_Enter"));
+        app.Xdo("windowfocus", "--sync", wid);
+        app.Xdo("key", "KP_2");
+        AnswerUntilFinished(app, "2", () => app.Xdo("key", "KP_Enter"));
         Assert.True(Covered(app.Snapshot()!, "3"));
         Assert.Empty(app.LoggedErrors());
     }

@@ -6,6 +6,7 @@ using Xunit;
 namespace Numbrook.Desktop.Tests;
 
 /// <summary>Draws through the real SDL renderer and reads the frame back before presenting it.</summary>
+[Collection(SdlInThisProcess.Name)]
 public sealed class RendererTests
 {
     private static readonly byte[] Red = [255, 0, 0, 255], Green = [0, 255, 0, 255], Blue = [0, 0, 255, 255], White = [255, 255, 255, 255];

@@ -34,8 +34,8 @@ public sealed class StartupDesktopTests
     }
 
     [DisplayTheory]
-    [InlineData(PosixSignal.SIGTERM)]
-    [InlineData(PosixSignal.SIGINT)]
+    [SignalData(PosixSignal.SIGTERM)]
+    [SignalData(PosixSignal.SIGINT)]
     public void A_signal_closes_the_app_as_closing_its_window_does(PosixSignal signal)
     {
         using var app = AppProcess.Start();

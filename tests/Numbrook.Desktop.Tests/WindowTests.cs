@@ -6,6 +6,7 @@ using static SDL.SDL3;
 namespace Numbrook.Desktop.Tests;
 
 /// <summary>The real window under X: what a person sees and does reaches the engine as events.</summary>
+[Collection(SdlInThisProcess.Name)]
 public sealed unsafe class WindowTests
 {
     [DisplayFact]

@@ -51,4 +51,30 @@ public class DropInputTests : IDisposable
         Assert.Single(button.Journal, j => j == "tap Button");
         Assert.Equal([Key.D7], keys.Keys);
     }
+
+    [Fact]
+    public void A_hold_is_the_platforms_and_what_came_during_it_is_dropped()
+    {
+        Probe? button = null;
+        _t.Scene("S", g =>
+        {
+            var b = g.CreateObject("Button");
+            b.AddComponent<BoxCollider>().size = new(2, 2);
+            button = b.AddComponent<Probe>();
+        });
+        _t.Load("S");
+        double before = _t.Platform.RealTime;
+        _t.Platform.OnHold = _ =>
+        {
+            _t.Platform.Push(new InputEvent(InputEventKind.PointerDown, 667, 375));
+            _t.Platform.Push(new InputEvent(InputEventKind.PointerUp, 667, 375));
+        };
+
+        _t.Game.HoldStill(TimeSpan.FromSeconds(2));
+        _t.Game.Step(0.016);
+
+        Assert.Equal([TimeSpan.FromSeconds(2)], _t.Platform.Holds);
+        Assert.Equal(before + 2, _t.Platform.RealTime, 6);
+        Assert.DoesNotContain(button!.Journal, j => j.StartsWith("tap", StringComparison.Ordinal));
+    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Numbrook.Engine.Platform;
 using Numbrook.Learn;
@@ -223,27 +222,24 @@ public class QuizLevelTests
         Assert.Equal("11", app.Shown("Right"));
         Assert.Equal("1-", app.Shown("Wrong"));
 
-        // the last answer: a 2 s pause on this thread; taps and keys meanwhile are dropped
+        // the last answer: a 2 s hold of the whole screen; taps and keys meanwhile are dropped
         var last = (tables[12] * order[12]).ToString(CultureInfo.InvariantCulture);
         foreach (var d in last) app.Game.Click(d.ToString());
         app.Game.Step(0.01);
-        // a finger and a key during the pause, from another thread, as the window system would queue them
-        var toucher = new Thread(() =>
+        // a finger and a key during the hold, as the window system would queue them
+        int? questionsDuringHold = null;
+        app.Platform.OnHold = _ =>
         {
-            while (tc.setMultipler < 13) Thread.Sleep(5);
-            Thread.Sleep(300);
+            questionsDuringHold = tc.setMultipler;
             app.Platform.Push(new InputEvent(InputEventKind.PointerDown, learnAt.X, learnAt.Y));
             app.Platform.Push(new InputEvent(InputEventKind.PointerUp, learnAt.X, learnAt.Y));
             app.Platform.Push(new InputEvent(InputEventKind.KeyDown, Key: Key.Escape));
-        }) { IsBackground = true };
-        toucher.Start();
+        };
         int infos = app.Infos.Count;
-        var clock = Stopwatch.StartNew();
         app.Game.Click("Done");
         app.Game.Step(0.01);
-        clock.Stop();
-        Assert.True(toucher.Join(TimeSpan.FromSeconds(5)), "the taps during the pause were never sent");
-        Assert.True(clock.ElapsedMilliseconds >= 1990, $"the end paused {clock.ElapsedMilliseconds} ms");
+        Assert.Equal(13, questionsDuringHold); // the hold came after the last question, and the taps during it
+        Assert.Equal([TimeSpan.FromSeconds(2)], app.Platform.Holds);
         Assert.Equal(TableController.ExpertFinishedLine, app.Infos.Skip(infos).First());
 
         app.StepUntilScene("StartScreen");

@@ -49,6 +49,19 @@ public sealed class HeadlessPlatform : IPlatform
     public Action<TimeSpan>? OnWait { get; set; }
 
     public void WaitForEvents(TimeSpan timeout) => OnWait?.Invoke(timeout);
+
+    /// <summary>Every hold asked for, in order; a hold waits for nothing, it moves <see cref="RealTime"/> on.</summary>
+    public List<TimeSpan> Holds { get; } = new();
+
+    /// <summary>What happens during a hold (a test queues the input a child gives meanwhile); nothing by default.</summary>
+    public Action<TimeSpan>? OnHold { get; set; }
+
+    public void Hold(TimeSpan duration)
+    {
+        Holds.Add(duration);
+        RealTime += duration.TotalSeconds;
+        OnHold?.Invoke(duration);
+    }
     public void SetCursor(CursorShape shape) => Cursor = shape;
 
     public bool OpenUrl(string url)

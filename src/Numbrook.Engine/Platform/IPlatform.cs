@@ -25,6 +25,13 @@ public interface IPlatform : IDisposable
     void WaitForEvents(TimeSpan timeout);
 
     /// <summary>
+    /// Holds the main thread still for <paramref name="duration"/>: nothing is polled, stepped or
+    /// drawn meanwhile, while sounds already playing go on. Input that arrives is left queued.
+    /// A test platform passes the time without waiting.
+    /// </summary>
+    void Hold(TimeSpan duration) => Thread.Sleep(duration);
+
+    /// <summary>
     /// From any thread: asks the run to end as closing the window does. A quit event reaches the
     /// next poll, and a wait in progress ends.
     /// </summary>

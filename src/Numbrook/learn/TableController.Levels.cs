@@ -43,10 +43,9 @@ public partial class TableController
     {
         if (setMultipler > 12)
         {
-            // the quiz is over: the last reaction is heard out with the screen held still
-            Thread.Sleep(ExpertEndPauseMs);
+            // the quiz is over: the last reaction is heard out with the screen held still, and
             // what was tapped or typed during the pause is not for the start menu
-            game.DropPendingInput();
+            game.HoldStill(TimeSpan.FromMilliseconds(ExpertEndPauseMs));
             Log.Info(ExpertFinishedLine);
             Scenes.LoadScene("StartScreen");
             return;
