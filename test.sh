@@ -50,6 +50,6 @@ while read -r f p k; do passed=$((passed + p)); failed=$((failed + f)); skipped=
 # a crash or a build error leaves no summary behind: count it as a failure
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 # what was skipped, and why (a test that cannot run here says so rather than fail)
-grep -E '^[[:space:]]*Skipped ' "$log" | sed 's/^[[:space:]]*/skipped: /' | sort -u
+grep -E '^[[:space:]]*Skipped ' "$log" | sed -E 's/^[[:space:]]*Skipped /skipped: /' | sort -u
 echo "$passed passed, $failed failed, $skipped skipped"
 [ "$failed" -eq 0 ] && [ "$status" -eq 0 ]
