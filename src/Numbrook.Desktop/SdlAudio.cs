@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Numbrook.Engine;
 using Numbrook.Engine.Platform;
 using SDL;
@@ -6,8 +8,8 @@ using static SDL.SDL3;
 namespace Numbrook.Desktop;
 
 /// <summary>
-/// The default playback device with one SDL audio stream per playing clip; SDL mixes them.
-/// Without a sound card it runs on SDL's dummy driver, where clips play silently.
+/// The default playback device with one SDL audio stream per playing clip; SDL mixes them, and
+/// a limiter keeps the mix from clipping (<see cref="MixLimiter"/>). Without a sound card it runs on SDL's dummy driver, where clips play silently.
 /// Main thread only.
 /// </summary>
 public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
@@ -29,6 +31,8 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
     };
     private readonly List<SdlVoice> _voices = new();
     private float _masterVolume = 1f;
+    private readonly MixLimiter _limiter = new();
+    private GCHandle _limiterHandle;
 
     private SdlAudio() { }
 
@@ -68,7 +72,19 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         if (_device == 0) return false;
         DriverName = SDL_GetCurrentAudioDriver() ?? "unknown";
         SDL_SetAudioDeviceGain(_device, _masterVolume);
+        if (!_limiterHandle.IsAllocated) _limiterHandle = GCHandle.Alloc(_limiter);
+        if (!SDL_SetAudioPostmixCallback(_device, &LimitMix, GCHandle.ToIntPtr(_limiterHandle)))
+            Log.Error($"no limiter on the sound output ({SDL_GetError()}): loud overlaps may clip");
         return true;
+    }
+
+    /// <summary>SDL's audio thread, with the device's whole mix in floats before it is converted.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(IntPtr userdata, SDL_AudioSpec* spec, float* buffer, int bytes)
+    {
+        if (userdata == IntPtr.Zero || buffer == null || spec == null) return;
+        if (GCHandle.FromIntPtr(userdata).Target is MixLimiter limiter)
+            limiter.Process(new Span<float>(buffer, bytes / sizeof(float)), spec->channels, spec->freq);
     }
 
     public float MasterVolume
@@ -136,5 +152,7 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
             SDL_CloseAudioDevice(_device);
             _device = 0;
         }
+        // the device is closed, so its thread no longer calls the limiter
+        if (_limiterHandle.IsAllocated) _limiterHandle.Free();
     }
 }

@@ -16,7 +16,12 @@ public sealed unsafe partial class SdlPlatform : IPlatform
     private readonly int _mainThread;
     private bool _disposed;
 
-    public SdlPlatform(string title, int width, int height)
+    /// <param name="fitUsableArea">
+    /// Given the usable width and height of the display the window opens on (without task bars
+    /// and docks), the window's size; the window is then centred on that area. Null: the size
+    /// asked, wherever the window system puts it.
+    /// </param>
+    public SdlPlatform(string title, int width, int height, Func<int, int, (int Width, int Height)>? fitUsableArea = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
@@ -54,9 +59,14 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         try
         {
             _startNs = SDL_GetTicksNS();
+            SDL_Rect usable = default;
+            bool fit = fitUsableArea != null && UsableArea(out usable);
+            if (fit) (width, height) = fitUsableArea!(usable.w, usable.h);
             _window = SDL_CreateWindow(title, width, height,
                 SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
             if (_window == null) throw new SdlException("SDL_CreateWindow");
+            if (fit && !SDL_SetWindowPosition(_window, usable.x + (usable.w - width) / 2, usable.y + (usable.h - height) / 2))
+                Log.Error($"cannot place the window: {SDL_GetError()}");
 
             Renderer = new SdlRenderer(_window, _mainThread);
             Audio = SdlAudio.Open(audioUp, audioInitError);
@@ -73,6 +83,21 @@ public sealed unsafe partial class SdlPlatform : IPlatform
             Dispose();
             throw;
         }
+    }
+
+    /// <summary>The usable area of the primary display, in window-system units; false (logged) when SDL cannot tell.</summary>
+    private static bool UsableArea(out SDL_Rect area)
+    {
+        area = default;
+        var display = SDL_GetPrimaryDisplay();
+        SDL_Rect r;
+        if (display == 0 || !SDL_GetDisplayUsableBounds(display, &r) || r.w <= 0 || r.h <= 0)
+        {
+            Log.Error($"the display's usable area is not known ({SDL_GetError()}); the window opens at its own size");
+            return false;
+        }
+        area = r;
+        return true;
     }
 
     public string PlatformName => OperatingSystem.IsLinux() ? "Linux"

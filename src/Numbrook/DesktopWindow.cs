@@ -15,6 +15,31 @@ internal static class DesktopWindow
 
     public const string IconPicture = "app_icon";
 
+    /// <summary>
+    /// The size the window opens at on a display with the given usable area (window-system
+    /// units): the design size where it fits, else the largest size of the design's proportions
+    /// that does, but never below the minimum size (a display smaller than that gets the minimum).
+    /// </summary>
+    public static (int Width, int Height) InitialSize(int usableWidth, int usableHeight)
+    {
+        const int w0 = Layout.DesignWidth, h0 = Layout.DesignHeight;
+        if (usableWidth <= 0 || usableHeight <= 0) return (w0, h0);
+        if (usableWidth >= w0 && usableHeight >= h0) return (w0, h0);
+        // the limiting side sets the size, the other follows it rounded down, so both fit
+        int w, h;
+        if ((long)usableWidth * h0 <= (long)usableHeight * w0)
+        {
+            w = usableWidth;
+            h = (int)((long)w * h0 / w0);
+        }
+        else
+        {
+            h = usableHeight;
+            w = (int)((long)h * w0 / h0);
+        }
+        return w < MinimumWidth || h < MinimumHeight ? (MinimumWidth, MinimumHeight) : (w, h);
+    }
+
     /// <param name="icon">The window's icon (<see cref="ReadIcon"/>), or null to go without.</param>
     public static void Dress(SdlPlatform platform, Texture? icon)
     {

@@ -32,7 +32,7 @@ var resources = new Resources(options, assets);
 var early = NumbrookApp.PrepareStart(resources, dataPath);
 var icon = Task.Run(() => DesktopWindow.ReadIcon(assets));
 SdlPlatform platform;
-try { platform = new SdlPlatform("Numbrook", options.DesignWidth, options.DesignHeight); }
+try { platform = new SdlPlatform("Numbrook", options.DesignWidth, options.DesignHeight, DesktopWindow.InitialSize); }
 catch (SdlException e)
 {
     Log.Error($"cannot open the window: {e.Message}");

@@ -51,6 +51,67 @@ public sealed class AudioTests
         finally { File.Delete(file); }
     }
 
+    /// <summary>
+    /// Two loud clips sounding at once, recorded by the disk driver: the mix comes out loud but
+    /// never at full scale, and a single clip below the limiter's ceiling comes out as it went in.
+    /// </summary>
+    [Fact]
+    public void Overlapping_loud_clips_are_held_below_full_scale()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"numbrook-overlap-{Guid.NewGuid():N}.raw");
+        try
+        {
+            RunProbe("overlap", new() { ["SDL_AUDIO_DRIVER"] = "disk", ["SDL_AUDIO_DISK_OUTPUT_FILE"] = file });
+            var raw = File.ReadAllBytes(file);
+            int peak = 0, atFullScale = 0, loud = 0;
+            for (int i = 0; i + 1 < raw.Length; i += 2)
+            {
+                int v = Math.Abs((int)BinaryPrimitives.ReadInt16LittleEndian(raw.AsSpan(i, 2)));
+                peak = Math.Max(peak, v);
+                if (v >= 32767) atFullScale++;
+                if (v >= 28000) loud++;
+            }
+            Assert.Equal(0, atFullScale);
+            Assert.InRange(peak, 28000, (int)(MixLimiter.Ceiling * 32768) + 2);
+            // the word alone (0.15 s before the chime) passed at its own level
+            Assert.True(loud > 44100 / 10, $"only {loud} loud samples");
+        }
+        finally { File.Delete(file); }
+    }
+
+    public static TheoryData<string, float[], int, float> LimiterCases => new()
+    {
+        // what goes in (interleaved), channels, the loudest that may come out
+        { "quiet stays as it is", [0.5f, -0.5f, 0.3f, -0.2f], 2, 0.5f },
+        { "one loud sample in one channel holds both back", [0.2f, 1.6f, 0.2f, 0.2f], 2, MixLimiter.Ceiling },
+        { "a long loud run", Enumerable.Repeat(new[] { 1.8f, -1.8f }, 2000).SelectMany(x => x).ToArray(), 1, MixLimiter.Ceiling },
+    };
+
+    [Theory, MemberData(nameof(LimiterCases))]
+    public void The_limiter_holds_every_sample_under_its_ceiling(string what, float[] input, int channels, float loudest)
+    {
+        var samples = input.ToArray();
+        new MixLimiter().Process(samples, channels, 44100);
+        Assert.True(samples.Max(MathF.Abs) <= loudest + 1e-6f, what);
+        if (input.Max(MathF.Abs) <= MixLimiter.Ceiling) Assert.Equal(input, samples);
+        // signs are kept: the limiter turns the level down, it does not fold the wave
+        Assert.All(input.Zip(samples), p => Assert.True(MathF.Sign(p.First) == MathF.Sign(p.Second), what));
+    }
+
+    [Fact]
+    public void After_a_peak_the_limiter_comes_back_to_full_gain()
+    {
+        var l = new MixLimiter();
+        var samples = new float[44100];
+        samples[0] = 1.78f;
+        for (int i = 1; i < samples.Length; i++) samples[i] = 0.5f;
+        l.Process(samples, 1, 44100);
+        Assert.Equal(MixLimiter.Ceiling, samples[0], 3);
+        Assert.True(samples[10] < 0.5f, "the gain came back at once");
+        Assert.Equal(0.5f, samples[^1], 3);
+        Assert.True(l.Gain > 0.999f);
+    }
+
     [Fact]
     public void Without_a_working_driver_the_app_falls_back_to_silence_and_says_so_once()
     {

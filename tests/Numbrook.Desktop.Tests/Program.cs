@@ -25,6 +25,7 @@ public static class Program
         {
             "bursts" => Bursts(),
             "fallback" => Fallback(),
+            "overlap" => Overlap(),
             _ => 2,
         };
     }
@@ -74,6 +75,35 @@ public static class Program
         Console.WriteLine($"voices {p.Audio.ActiveVoiceCount}");
         Console.WriteLine(Invariant($"end {p.RealTime - opened}"));
         return 0;
+    }
+
+    /// <summary>
+    /// A loud clip, and another started over it while it still sounds (as the right-answer chime
+    /// over the last word of a question): together they would pass full scale.
+    /// </summary>
+    private static int Overlap()
+    {
+        using var p = new SdlPlatform("Numbrook audio probe", 160, 120);
+        Console.WriteLine($"driver {p.Audio.DriverName}");
+        Pump(p, 0.1);
+        var word = LoudClip(0.5, 31000, 20);
+        var chime = LoudClip(0.3, 29000, 13);
+        var first = p.Audio.Play(word, 1f);
+        Pump(p, 0.15);
+        var second = p.Audio.Play(chime, 1f);
+        var t = Stopwatch.StartNew();
+        while ((first.IsPlaying || second.IsPlaying) && t.Elapsed.TotalSeconds < 5) Pump(p, 0.01);
+        Pump(p, 0.2);
+        Console.WriteLine("done");
+        return 0;
+    }
+
+    /// <summary>A square wave near full scale, mono 44.1 kHz, <paramref name="half"/> samples per half period.</summary>
+    private static AudioClip LoudClip(double seconds, short amplitude, int half)
+    {
+        var samples = new short[(int)(seconds * 44100)];
+        for (int i = 0; i < samples.Length; i++) samples[i] = (short)((i / half) % 2 == 0 ? amplitude : -amplitude);
+        return new AudioClip("loud", samples, 1, 44100);
     }
 
     /// <summary>Starts with whatever driver the environment names and plays one clip.</summary>

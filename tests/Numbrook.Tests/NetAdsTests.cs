@@ -210,6 +210,36 @@ public class NetAdsTests
         Assert.Empty(run.App.Errors);
     }
 
+    /// <summary>
+    /// Under a screen on top that dims what lies beneath (the parental gate, the catalogue's
+    /// dialog), the banner is dimmed as much as the rest; when it goes, the banner is bright again.
+    /// </summary>
+    [Fact]
+    public void The_banner_is_dimmed_with_the_screen_under_a_dimming_screen_on_top()
+    {
+        const string onTop = "ParentalLock";
+        using var run = new Run().AtStartMenu();
+        run.Game.StepFor(1);
+        bool Dimmed() => run.Game.BuildDrawList().Any(d => d.Object.name == "TestBannerDim");
+        Assert.False(Dimmed());
+        run.LoadAfter(0.5, onTop, LoadSceneMode.Additive);
+        run.Game.Step(Frame);
+        var drawn = run.Game.BuildDrawList();
+        var dim = drawn.Single(d => d.Object.name == "TestBannerDim");
+        var frame = drawn.Single(d => d.Object.name == "TestBannerFrame");
+        Assert.True(drawn.IndexOf(dim) > drawn.IndexOf(frame), "the banner's dim lies under it");
+        static (float, float, float, float) Round(RectF r) => (MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
+        Assert.Equal(Round(frame.Bounds), Round(dim.Bounds));
+        // as dark as the screen's own dim
+        var screenDim = drawn.First(d => d.Object.scene.name == onTop && d.Sprite.name == "dim");
+        Assert.Equal(screenDim.Sprite.texture.GetPixel(0, 0).Multiply(screenDim.Tint), dim.Sprite.texture.GetPixel(0, 0).Multiply(dim.Tint));
+
+        run.Game.Scenes.UnloadScene(onTop);
+        run.Game.Step(Frame);
+        run.Game.Step(Frame);
+        Assert.False(Dimmed());
+    }
+
     /// <summary>The standard banner (320×50 dp, two design px a dp) fills the bottom strip's middle, over every scene.</summary>
     private static void AssertBannerInTheStripOverEverything(Game game)
     {

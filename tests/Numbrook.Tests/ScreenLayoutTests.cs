@@ -56,6 +56,24 @@ public class ScreenLayoutTests
             Assert.True(y + h <= Layout.BannerStripTop, $"{screen}: text {name} reaches into the banner strip");
     }
 
+    /// <summary>A tap meant for one button never lands on another: no two touch areas share a pixel.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void No_two_touch_areas_overlap(string screen)
+    {
+        using var app = Open(screen);
+        var taps = Rects(app, "tapRect").ToList();
+        var overlaps = new List<string>();
+        for (int i = 0; i < taps.Count; i++)
+        for (int j = i + 1; j < taps.Count; j++)
+        {
+            var (a, b) = (taps[i], taps[j]);
+            float w = MathF.Min(a.X + a.W, b.X + b.W) - MathF.Max(a.X, b.X), h = MathF.Min(a.Y + a.H, b.Y + b.H) - MathF.Max(a.Y, b.Y);
+            if (w > 0 && h > 0) overlaps.Add($"{a.Name} and {b.Name} by {w:0}×{h:0} px");
+        }
+        Assert.True(overlaps.Count == 0, $"{screen}: " + string.Join("; ", overlaps));
+    }
+
     [Theory]
     [MemberData(nameof(Screens))]
     public void The_sound_switch_is_in_the_same_top_right_corner_on_every_screen(string screen)
@@ -89,6 +107,17 @@ public class ScreenLayoutTests
             bool apart = d.X >= x + w || d.X + d.W <= x || d.Y >= y + h || d.Y + d.H <= y;
             Assert.True(apart, $"{d.Name} covers the promotion tile's place");
         }
+    }
+
+    /// <summary>The four feed tiles of the level choice stand as a row centred on the screen.</summary>
+    [Fact]
+    public void The_level_choices_feed_tiles_are_centred()
+    {
+        using var app = Open("level choice");
+        var tiles = Rects(app, "rect").Where(r => r.Name.StartsWith("rotatingAd", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, tiles.Count);
+        float left = tiles.Min(t => t.X), right = tiles.Max(t => t.X + t.W);
+        Assert.Equal(Layout.DesignWidth / 2f, (left + right) / 2, 0);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Numbrook.Scenes;
 /// </summary>
 internal static class FeedPromoTiles
 {
-    private static readonly Vector2 RowAt = Layout.At(560, 581);
+    private static readonly Vector2 RowAt = Layout.At(Layout.DesignWidth / 2f, 581);
     private const float TileScale = 0.85f, TilePitch = 128;
 
     public static readonly FrozenSet<string> Pictures = new[] { "promo_tile_feed", "promo_tile_resting", "pixel" }.ToFrozenSet();

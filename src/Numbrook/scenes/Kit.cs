@@ -82,6 +82,7 @@ internal static class Kit
         var dim = Sprite(g, name, "dim", Vector2.Zero, layer, parent);
         if (dim.GetComponent<SpriteRenderer>()!.sprite is { } d)
             dim.localScale = new Vector3(Layout.ViewWidth / d.size.X + 1, Layout.ViewHeight / d.size.Y + 1, 1);
+        dim.AddComponent<ScreenDim>();
         return dim;
     }
 

@@ -19,10 +19,11 @@ internal static class MainScreenScene
 {
     public static readonly SceneDefinition Definition = new("MainScreen", Build, Preload);
 
-    private static readonly Vector2 HomeAt = Layout.At(187, 71);
+    // beside the back button with a pixel between their touch areas
+    private static readonly Vector2 HomeAt = Layout.At(192, 71);
     // the heading pill under back and home; its face sits 3 px above the picture's centre
-    private static readonly Vector2 HeadingAt = Layout.At(129, 181);
-    private static readonly Vector2 HeadingTextAt = Layout.At(129, 178);
+    private static readonly Vector2 HeadingAt = Layout.At(131.5f, 181);
+    private static readonly Vector2 HeadingTextAt = Layout.At(131.5f, 178);
     private const float HeadingScale = 0.8f, HeadingTextSize = 46;
     // standing on the grassy bank (its feet 149 px below the picture's centre at full size)
     private static readonly Vector2 KidsAt = Layout.At(135, 372);
@@ -42,7 +43,8 @@ internal static class MainScreenScene
     public static readonly Vector2 PreviousAt = Layout.At(488, ButtonRowY);
     public static readonly Vector2 ReplayAt = Layout.At(618, ButtonRowY);
     public static readonly Vector2 NextAt = Layout.At(748, ButtonRowY);
-    private static readonly Vector2 TakeQuizAt = Layout.At(963, ButtonRowY);
+    // clear of Next's touch area (its right edge at 808), so a tap on one never takes the other
+    private static readonly Vector2 TakeQuizAt = Layout.At(975, ButtonRowY);
 
     internal static void Preload(Resources r)
     {

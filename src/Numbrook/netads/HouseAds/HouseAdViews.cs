@@ -46,6 +46,11 @@ internal static class HouseAdViews
         float bodyX = -w / 2 + tag + (w - tag) / 2;
         Order(Regular(Kit.Text(g, "TestAdKind", $"Banner ad {size.Width}x{size.Height}", Layout.Offset(bodyX, -20), 24, Ink, parent: root)), BannerBase);
         Order(Regular(Kit.Text(g, "TestAdUnit", adUnitId, Layout.Offset(bodyX, 18), 22, Slate, parent: root)), BannerBase);
+        // dimmed with the screen when a screen on top dims what lies under it
+        var dim = Kit.Sprite(g, "TestBannerDim", "dim", Vector2.Zero, Layer.Corner, root);
+        if (dim.GetComponent<SpriteRenderer>()!.sprite is { } d) dim.localScale = new Vector3(Layout.Size(w, h) / d.size, 1);
+        Order(dim, BannerBase);
+        root.AddComponent<BannerUnderDim>().dim = dim.GetComponent<SpriteRenderer>();
         return root;
     }
 
