@@ -63,6 +63,14 @@ public sealed class SceneManager
 
     public bool IsLoading => _pending.Count > 0 || _background.Count > 0;
 
+    /// <summary>A load of this scene was asked for in this frame and takes effect at its end.</summary>
+    public bool IsLoadPending(string sceneName)
+    {
+        foreach (var (def, _) in _pending)
+            if (def.Name == sceneName) return true;
+        return false;
+    }
+
     public void LoadScene(string sceneName, LoadSceneMode mode = LoadSceneMode.Single) =>
         _pending.Add((Definition(sceneName), mode));
 

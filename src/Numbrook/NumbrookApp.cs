@@ -67,6 +67,7 @@ public static class NumbrookApp
         ProcessState.Register(AppRandom.Reset);
         ProcessState.Register(MobileAds.Reset);
         ProcessState.Register(ZuAdsClient.ResetStatics);
+        ProcessState.Register(FullScreenAdRule.Reset);
     }
 
     /// <summary>Reads and checks the app's fonts (any thread); one that cannot be used is reported and left out.</summary>

@@ -1,6 +1,7 @@
 using Numbrook.Engine.Platform;
 using Numbrook.Menu;
 using Numbrook.Promo;
+using Numbrook.State;
 using static Numbrook.Tests.Catalogue;
 
 namespace Numbrook.Tests;
@@ -105,7 +106,7 @@ public sealed class CatalogueScreensTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_the_ad_opens_its_link_closes_it_and_tells_the_caller_once()
+    public void A_tap_on_the_ad_closes_it_tells_the_caller_once_and_hands_its_link_to_the_gate()
     {
         InstallCatalogue();
         _app.Load("StartScreen");
@@ -115,6 +116,14 @@ public sealed class CatalogueScreensTests : IDisposable
         _app.Click("AdImage");
         _app.Step(0.01);
         Assert.False(AdOpen);
+        Assert.Equal(1f, Game.Time.timeScale);
+        Assert.Equal([true], calls);
+        Assert.Empty(Opened());
+        Assert.True(_app.GateShown());
+        Assert.Equal("https://store.zu-apps.example/app/shape-harbour", ContantsScript.selectedURL);
+        Assert.Equal("openurl", ContantsScript.RequestType);
+
+        _app.Click("AnswerButton" + _app.RightKey());
         Assert.Equal(["https://store.zu-apps.example/app/shape-harbour"], Opened());
         Assert.Equal([true], calls);
     }
@@ -194,8 +203,21 @@ public sealed class CatalogueScreensTests : IDisposable
         _app.Step(0.02);
         Assert.False(AdOpen);
         Assert.Equal(1f, Game.Time.timeScale);
-        Assert.Equal([true], calls);
+        Assert.Equal([false], calls);
         Assert.Contains(_app.Errors, e => e.StartsWith("full-screen ad not shown", StringComparison.Ordinal));
+        Assert.DoesNotContain(Game.BuildDrawList(), d => d.Object.scene.name == ZuAdsClient.FullScreenAdScene);
+    }
+
+    [Fact]
+    public void The_start_menus_ad_without_its_picture_is_logged_as_not_shown()
+    {
+        Install(_app.DataPath, Json(Ad(2, "Gone", "gone.png", 1334, 750)));
+        _app.Load("StartScreen");
+        _app.Step(5.1);
+        Assert.False(AdOpen);
+        Assert.DoesNotContain(Shown, _app.Infos);
+        Assert.Single(_app.Infos, l => l == NoneShown);
+        Assert.Single(_app.Errors, e => e.StartsWith("full-screen ad not shown", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -238,8 +260,12 @@ public sealed class CatalogueScreensTests : IDisposable
         Assert.Equal("Are you sure you want to download Letter Lagoon", _app.Find("DialogText").GetComponent<UIText>()!.text);
         _app.Click("DownloadButton");
         Assert.False(DialogOpen);
-        Assert.Equal(["https://store.zu-apps.example/app/letter-lagoon"], Opened());
         Assert.Null(ZuAdsClient.currentThumbAd);
+        Assert.Empty(Opened());
+        Assert.True(_app.GateShown());
+        _app.Step(0.01);
+        _app.Click("AnswerButton" + _app.RightKey());
+        Assert.Equal(["https://store.zu-apps.example/app/letter-lagoon"], Opened());
 
         ZuAdsClient.ConfirmThumbAd(Game, null);
         _app.Step(0.01);
@@ -287,6 +313,8 @@ public sealed class CatalogueScreensTests : IDisposable
         _app.Step(0.01);
         _app.Click("AdImage");
         Assert.False(AdOpen);
+        _app.Step(0.01);
+        _app.Click("AnswerButton" + _app.RightKey());
         Assert.Empty(Opened());
         Assert.Contains(_app.Errors, e => e.Contains($"refusing to open link \"{url}\""));
     }

@@ -68,11 +68,13 @@ public class NetAdsTests
         { 10.1, 0.1, LoadSceneMode.Single, 0, true },
         { 9.99, 0.01, LoadSceneMode.Single, 0, false },
         { 60, 0.05, LoadSceneMode.Single, 0, true },
+        // a load on top is due by the same rule, but the gate it brings is no place for an ad
         { 10.0, 0.01, LoadSceneMode.Additive, 0, false },
-        { 10.01, 0.01, LoadSceneMode.Additive, 0, true },
+        { 10.01, 0.01, LoadSceneMode.Additive, 0, false },
         // game time stands still at time scale 0: 30 s paused add nothing
         { 10.0, 0.01, LoadSceneMode.Single, 30, false },
-        { 10.01, 0.01, LoadSceneMode.Additive, 30, true },
+        { 10.01, 0.01, LoadSceneMode.Single, 30, true },
+        { 10.01, 0.01, LoadSceneMode.Additive, 30, false },
     };
 
     [Theory, MemberData(nameof(TenSecondRule))]
@@ -89,6 +91,9 @@ public class NetAdsTests
         run.LoadAfter(seconds - seconds / 2, mode == LoadSceneMode.Single ? "MainScreen" : OnTop, mode, frame);
 
         Assert.Equal(asked ? 1 : 0, run.Ads.Interstitials.Count);
+        bool due = seconds > 10;
+        Assert.Equal(due && mode == LoadSceneMode.Additive,
+            run.App.Infos.Contains($"Interstitial not asked for: \"{OnTop}\" is open on top"));
         Assert.Equal(0f, run.Controller.interval);
         Assert.Equal(3, run.Controller.sceneNumber);
         run.Game.StepFor(1.1);
@@ -313,15 +318,13 @@ public class NetAdsTests
     }
 
     [Fact]
-    public void Over_the_parental_gate_Esc_closes_the_ad_first_and_then_the_gate()
+    public void Over_the_parental_gate_no_full_screen_ad_comes_and_Esc_closes_the_gate()
     {
         using var run = new Run().AtStartMenu();
         run.LoadAfter(10.01, OnTop, LoadSceneMode.Additive);
         run.Game.StepFor(1.1);
-        Assert.NotNull(run.Shown);
-        run.App.PressKey(Key.Escape);
         Assert.Null(run.Shown);
-        Assert.Equal(["StartScreen", OnTop], run.Game.Scenes.loadedScenes.Select(s => s.name));
+        Assert.Empty(run.Ads.Interstitials);
         run.App.PressKey(Key.Escape);
         run.Game.Step(Frame);
         Assert.Equal(["StartScreen"], run.Game.Scenes.loadedScenes.Select(s => s.name));

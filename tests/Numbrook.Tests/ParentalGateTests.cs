@@ -176,33 +176,15 @@ public class ParentalGateAnswerTests
         Assert.Equal([NumbrookSettings.DiscountBundlesUrl], app.Platform.OpenedUrls);
     }
 
-    public static TheoryData<string, string> WrongWays => new()
-    {
-        { "StartScreen", "wrong key" },
-        { "StartScreen", "tap before the question is drawn" },
-        { "SplashScreen", "wrong key" },
-    };
-
-    [Theory, MemberData(nameof(WrongWays))]
-    public void A_wrong_answer_opens_nothing_and_loads_the_screen_beneath_afresh_except_the_splash(string beneath, string how)
+    [Theory]
+    [InlineData("StartScreen")]
+    [InlineData("SplashScreen")]
+    public void A_wrong_answer_opens_nothing_and_loads_the_screen_beneath_afresh_except_the_splash(string beneath)
     {
         using var app = new AppHarness(beneath);
         var screen = app.Game.Scenes.activeScene;
-        if (how == "wrong key")
-        {
-            app.OpenGate();
-            app.Click("AnswerButton" + app.WrongKey());
-        }
-        else
-        {
-            // the tap reaches the gate in the frame after it started, before its first frame step
-            ContantsScript.selectedURL = GateTesting.Link;
-            ContantsScript.RequestType = "openurl";
-            app.Game.Scenes.LoadScene("ParentalLock", LoadSceneMode.Additive);
-            app.Game.Step(0.01);
-            Assert.Equal("", app.Text("option11"));
-            app.Click("AnswerButton1");
-        }
+        app.OpenGate();
+        app.Click("AnswerButton" + app.WrongKey());
         app.Step(0.02);
 
         Assert.Empty(app.Platform.OpenedUrls);
@@ -210,6 +192,59 @@ public class ParentalGateAnswerTests
         Assert.Equal([beneath], app.Game.Scenes.loadedScenes.Select(s => s.name));
         if (beneath == "SplashScreen") Assert.Same(screen, app.Game.Scenes.activeScene);
         else Assert.NotSame(screen, app.Game.Scenes.activeScene);
+    }
+
+    [Theory]
+    [InlineData("StartScreen", 1)]
+    [InlineData("StartScreen", 3)]
+    [InlineData("SplashScreen", 2)]
+    public void A_tap_before_the_question_is_drawn_does_nothing_at_all(string beneath, int key)
+    {
+        using var app = new AppHarness(beneath);
+        var screen = app.Game.Scenes.activeScene;
+        // the tap reaches the gate in the frame after it started, before its first frame step
+        ContantsScript.selectedURL = GateTesting.Link;
+        ContantsScript.RequestType = "openurl";
+        ContantsScript.randomBool = key; // what a showing before this one may have left
+        app.Game.Scenes.LoadScene("ParentalLock", LoadSceneMode.Additive);
+        app.Game.Step(0.01);
+        Assert.Equal("", app.Text("option11"));
+        app.Click("AnswerButton" + key);
+        app.Step(0.02);
+
+        Assert.Empty(app.Platform.OpenedUrls);
+        Assert.True(app.GateShown());
+        Assert.Same(screen, app.Game.Scenes.activeScene);
+        Assert.False(app.GateLock()!.correctAnswer);
+        Assert.Equal("?", app.Text("answer"));
+    }
+
+    [Fact]
+    public void A_tap_on_the_last_showings_right_key_before_the_new_question_is_drawn_does_nothing()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        var menu = app.Game.Scenes.activeScene;
+        app.Click("maths2Ad");
+        app.Step(0.02);
+        int last = app.RightKey();
+        app.PressKey(Key.Escape);
+        app.Step(0.02);
+        Assert.False(app.GateShown());
+
+        // the tile, then the old right key in the very next frame, as a quick double tap lands:
+        // the new showing's keys are still blank
+        app.Click("maths2Ad");
+        Assert.Equal("", app.Text("option11"));
+        app.Click("AnswerButton" + last);
+        app.Step(0.02);
+
+        Assert.Empty(app.Platform.OpenedUrls);
+        Assert.True(app.GateShown());
+        Assert.Same(menu, app.Game.Scenes.activeScene);
+        // the question now drawn is the one that counts
+        app.Click("AnswerButton" + app.RightKey());
+        Assert.Equal([NumbrookSettings.Maths2Url], app.Platform.OpenedUrls);
     }
 
     [Fact]

@@ -23,8 +23,26 @@ public class ParentalLock : Behaviour
     /// <summary>Position (1 to 3) of the right answer among the buttons.</summary>
     public int randomBoolForAnswer;
     public bool correctAnswer;
+    /// <summary>This showing's question has been drawn; until then the keys are blank and a tap means nothing.</summary>
+    private bool _asked;
 
     public const string SplashScene = "SplashScreen";
+
+    /// <summary>
+    /// Hands a link to the gate and loads the gate on top of the current screen. A second request
+    /// while a gate is up or on its way is ignored: the parent answers for the link asked first,
+    /// and one gate never hides another.
+    /// </summary>
+    /// <returns>Whether this request opens the gate.</returns>
+    public static bool Request(Game game, string url)
+    {
+        var scenes = game.Scenes;
+        if (scenes.GetSceneByName(ParentalLockScene.Name) != null || scenes.IsLoadPending(ParentalLockScene.Name)) return false;
+        ContantsScript.selectedURL = url;
+        ContantsScript.RequestType = "openurl";
+        scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
+        return true;
+    }
 
     /// <summary>How much the gate's picture grows on a screen <paramref name="width"/> pixels wide: 1 for every 1334 pixels past the first.</summary>
     public static float ScaleStep(int width)
@@ -78,15 +96,22 @@ public class ParentalLock : Behaviour
         SetText(Find("option22")!, second);
         SetText(Find("option33")!, third);
         ContantsScript.isParentalShown = false;
+        _asked = true;
     }
 
-    /// <summary>An answer button; <paramref name="tag"/> is its position, 1 to 3.</summary>
+    /// <summary>
+    /// An answer button; <paramref name="tag"/> is its position, 1 to 3. A tap that comes before
+    /// this showing's question is drawn does nothing: the shared copy of the right position may
+    /// still be the last showing's, and whoever taps a blank key has not read the sum. The tap is
+    /// judged against the position drawn here, which is also what the keys show.
+    /// </summary>
     public void onClickOption1(int tag)
     {
+        if (!_asked) return;
         SwitchOnTouchAreas("ad1", "ad2");
         var answer = FindWithTag("answer")!;
         SetText(answer, random4);
-        int p = ContantsScript.randomBool;
+        int p = randomBoolForAnswer;
         if (p is >= 1 and <= 3 && tag == p)
         {
             correctAnswer = true;

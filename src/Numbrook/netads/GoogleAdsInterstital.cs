@@ -1,14 +1,16 @@
 using System.Collections;
 using Numbrook.Engine;
 using Numbrook.NetAds.Sdk;
+using Numbrook.State;
 
 namespace Numbrook.NetAds;
 
 /// <summary>
 /// Decides when a full-screen ad is due: at a scene load (a scene loaded on top counts too) that
 /// comes more than 10 s of game time after the previous one, it asks for an ad and shows it one
-/// second later if it has arrived by then. It lives for the whole run, so it sits in a scene that
-/// is loaded once.
+/// second later if it has arrived by then. No ad is asked for or shown over a screen on top (the
+/// parental gate, another full-screen ad, a dialog), nor a second one on a visit to a screen that
+/// has had its full-screen ad. It lives for the whole run, so it sits in a scene that is loaded once.
 /// </summary>
 public class GoogleAdsInterstital : Behaviour
 {
@@ -46,8 +48,12 @@ public class GoogleAdsInterstital : Behaviour
     {
         if (sceneNumber != -1 && _intervalTicks > DueAfterTicks)
         {
-            RequestInterstitial();
-            StartTask(ShowAdAfterTime(1));
+            if (FullScreenAdRule.WhyNot(game) is { } reason) Log.Info("Interstitial not asked for: " + reason);
+            else
+            {
+                RequestInterstitial();
+                StartTask(ShowAdAfterTime(1));
+            }
         }
         sceneNumber++;
         interval = 0;
@@ -67,9 +73,19 @@ public class GoogleAdsInterstital : Behaviour
         ShowInterstitalAd();
     }
 
-    /// <summary>Shows the ad if it has arrived; one that is still loading is never shown.</summary>
+    /// <summary>
+    /// Shows the ad if it has arrived; one that is still loading is never shown, and neither is one
+    /// whose place was taken meanwhile (the gate opened, or another full-screen ad came).
+    /// </summary>
     private void ShowInterstitalAd()
     {
-        if (interstitial != null && interstitial.IsLoaded()) interstitial.Show();
+        if (interstitial == null || !interstitial.IsLoaded()) return;
+        if (FullScreenAdRule.WhyNot(game) is { } reason)
+        {
+            Log.Info("Interstitial not shown: " + reason);
+            return;
+        }
+        interstitial.Show();
+        FullScreenAdRule.Shown(game);
     }
 }

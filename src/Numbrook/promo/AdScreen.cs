@@ -24,19 +24,19 @@ public abstract class AdScreen : Behaviour
         _open = true;
     }
 
-    /// <summary>Closes the screen and its scene, once.</summary>
-    protected void Close()
+    /// <summary>Closes the screen and its scene, once; <paramref name="shown"/> is false for one closed before it could show anything.</summary>
+    protected void Close(bool shown = true)
     {
         if (!_open) return;
         _open = false;
         Time.timeScale = prevTimeScale;
         Destroy(gameObject.root);
         Scenes.UnloadScene(gameObject.scene);
-        Closed();
+        Closed(shown);
     }
 
-    /// <summary>What the rest of the app hears when the screen has closed.</summary>
-    protected abstract void Closed();
+    /// <summary>What the rest of the app hears when the screen has closed, and whether it was shown.</summary>
+    protected abstract void Closed(bool shown);
 
     protected override void OnKeyDown(Key key)
     {
@@ -49,6 +49,6 @@ public abstract class AdScreen : Behaviour
         if (!_open) return;
         _open = false;
         Time.timeScale = prevTimeScale;
-        Closed();
+        Closed(true);
     }
 }

@@ -1,5 +1,5 @@
 using Numbrook.Engine;
-using Numbrook.Scenes;
+using Numbrook.Gate;
 using Numbrook.State;
 
 namespace Numbrook.Promo;
@@ -32,14 +32,14 @@ public class MoreAds : Behaviour
     {
         ZuAdsClient.ConfirmThumbAd(game, adInfo);
         int k = EntryOf(tag);
+        var url = ContantsScript.selectedURL;
         if (k >= 0)
         {
             // before the feed has brought this tile an app there is no link to hand on
             if (ContantsScript._ads is not { } ads || k >= ads.Count) return;
-            ContantsScript.selectedURL = ads[k].url ?? "";
+            url = ads[k].url ?? "";
         }
-        ContantsScript.RequestType = "openurl";
-        Scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
+        if (!ParentalLock.Request(game, url)) return;
         if (FindWithTag("ad")?.GetComponent<BoxCollider>() is { } fixedTile) fixedTile.enabled = false;
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 using Numbrook.Engine;
-using Numbrook.Scenes;
+using Numbrook.Gate;
 using Numbrook.State;
 
 namespace Numbrook.Promo;
@@ -58,9 +58,11 @@ public class RotateAd : FeedTiles
 
     protected override void OnTap()
     {
-        ContantsScript.RequestType = "openurl";
-        if (ContantsScript._ads is not [var shown, ..]) return;
-        ContantsScript.selectedURL = shown.url ?? "";
-        Scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
+        if (ContantsScript._ads is not [var shown, ..])
+        {
+            ContantsScript.RequestType = "openurl";
+            return;
+        }
+        ParentalLock.Request(game, shown.url ?? "");
     }
 }

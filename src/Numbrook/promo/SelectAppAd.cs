@@ -1,5 +1,5 @@
 using Numbrook.Engine;
-using Numbrook.Scenes;
+using Numbrook.Gate;
 using Numbrook.State;
 
 namespace Numbrook.Promo;
@@ -25,10 +25,13 @@ public class SelectAppAd : Behaviour
 
     protected override void OnTap()
     {
-        if (tag == MathsTag) ContantsScript.selectedURL = ContantsScript.maths2Url;
-        if (tag == BundlesTag) ContantsScript.selectedURL = NumbrookSettings.DiscountBundlesUrl;
-        ContantsScript.RequestType = "openurl";
-        Scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
+        var url = tag switch
+        {
+            MathsTag => ContantsScript.maths2Url,
+            BundlesTag => NumbrookSettings.DiscountBundlesUrl,
+            _ => ContantsScript.selectedURL,
+        };
+        if (!ParentalLock.Request(game, url)) return;
         SwitchOff(MathsTag);
         SwitchOff(BundlesTag);
     }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.Gate;
 
 namespace Numbrook.Promo;
 
 /// <summary>
 /// The dialog that asks whether to download a thumbnail ad's app, loaded on top of the current
-/// screen. Game time stands still while it is open; "Yes" opens the ad's link, "No" (or Esc) closes it.
+/// screen. Game time stands still while it is open; "Yes" closes it and hands the ad's link to the
+/// parental gate, "No" (or Esc) just closes it.
 /// </summary>
 public class ZuAdsConfirmScript : AdScreen
 {
@@ -63,11 +65,12 @@ public class ZuAdsConfirmScript : AdScreen
     public void DownloadApp()
     {
         if (!IsOpen) return;
-        game.OpenURL(adInfo?.adUrl);
+        var url = adInfo?.adUrl ?? "";
         CloseDialog();
+        ParentalLock.Request(game, url);
     }
 
     public void CloseDialog() => Close();
 
-    protected override void Closed() => ZuAdsClient.currentThumbAd = null;
+    protected override void Closed(bool shown) => ZuAdsClient.currentThumbAd = null;
 }

@@ -1,10 +1,14 @@
 using Numbrook.Engine;
+using Numbrook.Gate;
+using Numbrook.State;
 
 namespace Numbrook.Promo;
 
 /// <summary>
 /// The full-screen ad, loaded on top of the current screen. Game time stands still while it is open;
-/// a tap on the ad opens its link, the close button (or Esc) just closes it.
+/// a tap on the ad closes it and hands its link to the parental gate, the close button (or Esc)
+/// just closes it. An ad whose picture cannot be shown is closed before it is ever drawn, and its
+/// caller hears that nothing was shown.
 /// </summary>
 public class ZuFullScreenAd : AdScreen
 {
@@ -19,23 +23,26 @@ public class ZuFullScreenAd : AdScreen
         {
             if (adInfo == null) throw new InvalidOperationException("no full-screen ad was chosen");
             adImage!.sprite = adInfo.GetUIAdImage();
+            FullScreenAdRule.Shown(game);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
         {
             // an ad without its picture is not shown at all
             Log.Error($"full-screen ad not shown: {e.Message}");
-            CloseAd();
+            Close(shown: false);
         }
     }
 
+    /// <summary>A tap on the ad: a child may have meant something else, so the link waits behind the gate.</summary>
     public void AdClicked()
     {
         if (!IsOpen) return;
-        game.OpenURL(adInfo?.adUrl);
+        var url = adInfo?.adUrl ?? "";
         CloseAd();
+        ParentalLock.Request(game, url);
     }
 
     public void CloseAd() => Close();
 
-    protected override void Closed() => ZuAdsClient.currentAfterAdAction?.Invoke(true);
+    protected override void Closed(bool shown) => ZuAdsClient.currentAfterAdAction?.Invoke(shown);
 }

@@ -1,4 +1,5 @@
 using Numbrook.Engine;
+using Numbrook.State;
 
 namespace Numbrook.Promo;
 
@@ -11,10 +12,10 @@ public class ZuShowFullScreenAdsScript : Behaviour
 
     private void ShowAds()
     {
-        // never over a dialog already on top (the parental gate, a confirmation) or a screen on its way out
-        if (Scenes.IsLoading || Scenes.loadedScenes.Skip(1).Any(s => s.rootObjects.Any(o => !o.IsDestroyed)))
+        // never over the gate, another ad or a dialog, nor a second one on this visit to the screen
+        if (FullScreenAdRule.WhyNot(game) is { } reason)
         {
-            Log.Info("Full screen ad not shown: another screen is open on top or loading");
+            Log.Info("Full screen ad not shown: " + reason);
             return;
         }
         ZuAdsClient.ShowFullScreenAd(game, shown => Log.Info(shown
