@@ -23,7 +23,8 @@ public sealed partial class Game
                 case InputEventKind.PointerDown:
                     if (e.PointerId == 0) _mouse = new(e.X, e.Y);
                     var down = HitTest(e.X, e.Y);
-                    if (down != null) _pressed[e.PointerId] = down;
+                    // a press on a screen that came up under it is dropped: it was meant for what was there before
+                    if (down != null && PressMayReach(down, e.Time)) _pressed[e.PointerId] = down;
                     else _pressed.Remove(e.PointerId);
                     break;
                 case InputEventKind.PointerUp:

@@ -8,7 +8,15 @@ namespace Numbrook.Engine;
 /// </summary>
 public sealed partial class Game
 {
-    private readonly List<GameObject> _modalOverlays = new();
+    /// <summary>A modal overlay object, with when it came and when it was first seen (see <see cref="Scene.SeenAt"/>).</summary>
+    private sealed class ModalView(GameObject root, long cameFrame)
+    {
+        public GameObject Root { get; } = root;
+        public long CameFrame { get; set; } = cameFrame;
+        public double SeenAt { get; set; } = double.PositiveInfinity;
+    }
+
+    private readonly List<ModalView> _modalOverlays = new();
 
     /// <summary>
     /// A new empty object in the overlay. A <paramref name="modal"/> one, while it is shown, takes
@@ -18,7 +26,7 @@ public sealed partial class Game
     {
         var obj = new GameObject(this, name, Scenes.Overlay);
         Scenes.Overlay.AddRoot(obj);
-        if (modal) _modalOverlays.Add(obj);
+        if (modal) _modalOverlays.Add(new ModalView(obj, Time.frameCount));
         Touch();
         return obj;
     }
@@ -28,9 +36,9 @@ public sealed partial class Game
     {
         get
         {
-            _modalOverlays.RemoveAll(o => o.IsDestroyed);
-            foreach (var o in _modalOverlays)
-                if (o.activeInHierarchy && !o.DestroyRequested) return true;
+            _modalOverlays.RemoveAll(v => v.Root.IsDestroyed);
+            foreach (var v in _modalOverlays)
+                if (v.Root.activeInHierarchy && !v.Root.DestroyRequested) return true;
             return false;
         }
     }

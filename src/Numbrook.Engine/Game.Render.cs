@@ -55,6 +55,14 @@ public sealed partial class Game
     /// <summary>Draws the frame if anything on it changed since the last one drawn. Returns whether it drew.</summary>
     public bool Render(bool force = false)
     {
+        bool drew = DrawFrame(force);
+        // whatever is on top now is on the screen (a frame that failed shows nothing new)
+        NoteScreensOnTopSeen();
+        return drew;
+    }
+
+    private bool DrawFrame(bool force)
+    {
         // nothing drawn has changed since the last frame: no need to even look (while the picture
         // set changes, or a sprite waits for its picture of the set in use, look every frame: the
         // sprites take their new pictures as they are decoded)

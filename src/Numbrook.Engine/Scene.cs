@@ -9,6 +9,12 @@ public sealed class Scene
     public int buildIndex { get; }
     public bool isLoaded { get; internal set; }
 
+    /// <summary>The frame in which the scene was loaded.</summary>
+    internal long CameFrame { get; set; }
+
+    /// <summary>Platform seconds at which a frame with the scene on it was first drawn; infinity until then.</summary>
+    internal double SeenAt { get; set; } = double.PositiveInfinity;
+
     internal Scene(string name, int buildIndex)
     {
         this.name = name;

@@ -157,7 +157,7 @@ public sealed class SceneManager
             foreach (var s in _loaded.ToArray()) Unload(s);
             _loaded.Clear();
         }
-        var scene = new Scene(def.Name, _definitions.IndexOf(def)) { isLoaded = true };
+        var scene = new Scene(def.Name, _definitions.IndexOf(def)) { isLoaded = true, CameFrame = _game.Time.frameCount };
         _loaded.Add(scene);
         var previousActive = _active;
         if (mode == LoadSceneMode.Single || _active == null) _active = scene;

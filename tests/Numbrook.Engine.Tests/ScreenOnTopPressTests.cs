@@ -1,0 +1,172 @@
+using Numbrook.Engine.Platform;
+
+namespace Numbrook.Engine.Tests;
+
+/// <summary>
+/// A screen that comes up on top of others (a scene loaded on top, a modal overlay object) takes
+/// only the presses that began after it could be seen; a press already on its way was meant for
+/// what was there before. Objects of the screen beneath take presses as they always did.
+/// </summary>
+public class ScreenOnTopPressTests : IDisposable
+{
+    private readonly TestGame _t = new();
+    private readonly Sprite _square = Sprite.Create(new Texture(2, 2, new byte[16]), 2);
+    public void Dispose() => _t.Dispose();
+    private Game Game => _t.Game;
+
+    private Probe Square(GameObject o, int order = 1000)
+    {
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = _square;
+        r.sortingOrder = order;
+        o.AddComponent<BoxCollider>().size = new(1, 1);
+        return o.AddComponent<Probe>();
+    }
+
+    private void Scenes()
+    {
+        _t.Scene("Main", g => Square(g.CreateObject("MainButton"), 0));
+        _t.Scene("OnTop", g => Square(g.CreateObject("OnTopButton")));
+    }
+
+    private Probe Probe(string name) => Game.FindIncludingInactive(name)!.GetComponent<Probe>()!;
+
+    /// <summary>A press and release at the centre, both stamped with this platform time.</summary>
+    private void ClickCentre(double at)
+    {
+        Game.PushInput(new InputEvent(InputEventKind.PointerDown, 667, 375, Time: at));
+        Game.PushInput(new InputEvent(InputEventKind.PointerUp, 667, 375, Time: at));
+    }
+
+    private int Taps(string name) => Probe(name).Journal.Count(j => j == "tap " + name);
+
+    /// <summary>(platform time the press began, whether it reaches the screen loaded on top; its first frame was drawn at 2.0)</summary>
+    public static TheoryData<double, bool> PressTimes => new()
+    {
+        { 1.5, false }, // before the screen came
+        { 1.999, false }, // while its frame was being drawn
+        { 2.0, true },
+        { 2.3, true },
+    };
+
+    [Theory, MemberData(nameof(PressTimes))]
+    public void Where_frames_are_drawn_a_screen_on_top_takes_only_presses_begun_after_its_first_frame(double pressedAt, bool reaches)
+    {
+        Scenes();
+        _t.Load("Main");
+        _t.Platform.RealTime = 1.0;
+        Game.Render();
+        Game.Scenes.LoadScene("OnTop", LoadSceneMode.Additive);
+        Game.Step(0.01);
+        _t.Platform.RealTime = 2.0;
+        Game.Render();
+        _t.Platform.RealTime = 2.5;
+
+        ClickCentre(pressedAt);
+        Game.Step(0.01);
+        Assert.Equal(reaches ? 1 : 0, Taps("OnTopButton"));
+        Assert.Equal(0, Taps("MainButton")); // a dropped press goes to nothing else either
+
+        // the next press is the screen's
+        ClickCentre(2.5);
+        Game.Step(0.01);
+        Assert.Equal(reaches ? 2 : 1, Taps("OnTopButton"));
+    }
+
+    [Fact]
+    public void A_screen_on_top_not_yet_drawn_takes_no_press_however_late()
+    {
+        Scenes();
+        _t.Load("Main");
+        Game.Render();
+        Game.Scenes.LoadScene("OnTop", LoadSceneMode.Additive);
+        Game.Step(0.01);
+        _t.Platform.RealTime = 5;
+        ClickCentre(5);
+        Game.Step(0.01);
+        Assert.Equal(0, Taps("OnTopButton"));
+        Game.Render();
+        ClickCentre(5);
+        Game.Step(0.01);
+        Assert.Equal(1, Taps("OnTopButton"));
+    }
+
+    [Fact]
+    public void Without_drawn_frames_a_modal_overlay_takes_presses_from_the_frame_after_it_came()
+    {
+        Scenes();
+        _t.Load("Main");
+        Probe? close = null;
+        // a tap beneath brings up a modal view, as an ad over the screen; a second quick tap in the
+        // same batch of input lands where its button now is
+        Probe("MainButton").OnTapped = _ =>
+        {
+            var modal = Game.CreateOverlayObject("Modal", modal: true);
+            close = Square(Game.CreateObject("Close", modal));
+        };
+        ClickCentre(0);
+        ClickCentre(0);
+        Game.Step(0.01);
+        Assert.Equal(1, Taps("MainButton"));
+        Assert.Equal(0, Taps("Close"));
+
+        ClickCentre(0);
+        Game.Step(0.01);
+        Assert.Equal(1, Taps("Close"));
+    }
+
+    [Fact]
+    public void A_modal_overlay_hidden_and_shown_again_is_seen_afresh()
+    {
+        Scenes();
+        _t.Load("Main");
+        var modal = Game.CreateOverlayObject("Modal", modal: true);
+        Square(Game.CreateObject("Close", modal));
+        Game.Step(0.01);
+        _t.Platform.RealTime = 1;
+        Game.Render();
+        ClickCentre(1);
+        Game.Step(0.01);
+        Assert.Equal(1, Taps("Close"));
+
+        modal.SetActive(false);
+        Game.Step(0.01);
+        _t.Platform.RealTime = 2;
+        Game.Render();
+        modal.SetActive(true);
+        Game.Step(0.01);
+        ClickCentre(2.5); // before the frame that shows it again
+        Game.Step(0.01);
+        Assert.Equal(1, Taps("Close"));
+        _t.Platform.RealTime = 3;
+        Game.Render();
+        ClickCentre(3);
+        Game.Step(0.01);
+        Assert.Equal(2, Taps("Close"));
+    }
+
+    [Fact]
+    public void The_screen_beneath_takes_presses_as_before_a_press_it_holds_cannot_land_on_the_new_screen()
+    {
+        Scenes();
+        _t.Load("Main");
+        _t.Platform.RealTime = 1;
+        Game.Render();
+        // a press on the screen beneath, before anything is on top of it
+        ClickCentre(0.5);
+        Game.Step(0.01);
+        Assert.Equal(1, Taps("MainButton"));
+
+        // pressed on the button beneath, released once the screen on top is up
+        Game.PushInput(new InputEvent(InputEventKind.PointerDown, 667, 375, Time: 1.1));
+        Game.Step(0.01);
+        Game.Scenes.LoadScene("OnTop", LoadSceneMode.Additive);
+        Game.Step(0.01);
+        _t.Platform.RealTime = 2;
+        Game.Render();
+        Game.PushInput(new InputEvent(InputEventKind.PointerUp, 667, 375, Time: 2.1));
+        Game.Step(0.01);
+        Assert.Equal(1, Taps("MainButton"));
+        Assert.Equal(0, Taps("OnTopButton"));
+    }
+}
