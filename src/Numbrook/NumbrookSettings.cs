@@ -16,8 +16,13 @@ public static class NumbrookSettings
     /// <summary>The app-ads feed: a JSON array of the maker's apps, with a tile picture and a store link each.</summary>
     public static string AppAdsFeedUrl => FeedBase + "/appads.php";
 
-    /// <summary>The maker's ad server that serves the zipped ad catalogue.</summary>
-    public static string AdsBase => Env("NUMBROOK_ADS_BASE") ?? "http://ads.numbrook.app";
+    /// <summary>The build's own ad server, which serves the zipped ad catalogue; HTTPS, so no one on the way chooses the links its ads offer.</summary>
+    public const string DefaultAdsBase = "https://ads.numbrook.app";
+
+    /// <summary>The ad server that serves the zipped ad catalogue; NUMBROOK_ADS_BASE may set another, plain HTTP too (see <see cref="Promo.ZuAdsClient"/>).</summary>
+    public static string AdsBase => Env(AdsBaseVariable) ?? DefaultAdsBase;
+
+    public const string AdsBaseVariable = "NUMBROOK_ADS_BASE";
 
     /// <summary>The app's own bundle identifier, left out of the app-ads feed.</summary>
     public const string BundleId = "com.zu.numbrook";

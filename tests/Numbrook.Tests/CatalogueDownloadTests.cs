@@ -133,7 +133,7 @@ public class CatalogueDownloadTests
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public async Task A_bad_answer_leaves_the_previous_catalogue_whole_and_the_next_start_tries_again(string what, PromoReply reply, string logged)
+    public async Task A_bad_answer_leaves_the_previous_catalogue_whole_and_the_next_try_waits_10_minutes(string what, PromoReply reply, string logged)
     {
         _ = what;
         await using var server = await AdServer.StartAsync(reply);
@@ -151,16 +151,87 @@ public class CatalogueDownloadTests
         Assert.Equal(before, Snapshot(app.DataPath));
         Assert.False(app.Game.Settings.HasKey(Key));
         Assert.DoesNotContain(CatalogueHarness.Unpacked, app.Infos);
-        if (logged.StartsWith("Error while downloading"))
-            Assert.Contains("Will try again to download ads in 10 mins", app.Infos);
+        Assert.Single(app.Infos, l => l == "Will try again to download ads in 10 mins");
 
-        // the next start downloads again, and a good answer then replaces the catalogue
+        // visits to the menu within the 10 minutes ask nothing, on the platform's clock
         server.Catalogue = PromoReply.Sample;
+        foreach (var later in new[] { 0.0, 60, 599.9 })
+        {
+            app.Platform.RealTime = later;
+            app.StartMenu();
+            app.Settle(100);
+        }
+        Assert.Single(server.CatalogueRequests);
+        Assert.Contains("the last ad catalogue download failed; the next try is due in 1 mins", app.Infos);
+        Assert.Equal(1, app.DownloadsHandled());
+
+        // once they are over the next start downloads again, and a good answer replaces the catalogue
+        app.Platform.RealTime = 600;
         app.StartMenu();
         app.WaitForDownload(2);
         Assert.Equal(2, server.CatalogueRequests.Count);
         Assert.Equal(Sample.CatalogueArchive, File.ReadAllBytes(app.Data("Ads.zip")));
         Assert.True(app.Game.Settings.HasKey(Key));
+    }
+
+    [Fact]
+    public async Task A_good_download_after_a_failed_one_ends_the_wait_and_a_later_failure_starts_it_afresh()
+    {
+        await using var server = await AdServer.StartAsync(PromoReply.Status(500));
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        app.StartMenu();
+        app.WaitForDownload();
+        app.Platform.RealTime = 600;
+        server.Catalogue = PromoReply.Sample;
+        app.StartMenu();
+        app.WaitForDownload(2);
+
+        // the catalogue is due again (a day later, say) and its server fails at 700 s
+        app.CatalogueDue();
+        server.Catalogue = PromoReply.Text("<html>maintenance</html>", "text/html");
+        app.Platform.RealTime = 700;
+        app.StartMenu();
+        app.WaitForDownload(3);
+        app.Platform.RealTime = 1299;
+        app.StartMenu();
+        app.Settle(100);
+        Assert.Equal(3, server.CatalogueRequests.Count);
+        // (a good answer this time: the same error twice in a row is written once, then counted)
+        server.Catalogue = PromoReply.Sample;
+        app.Platform.RealTime = 1300;
+        app.StartMenu();
+        app.WaitForDownload(4);
+        Assert.Equal(4, server.CatalogueRequests.Count);
+    }
+
+    /// <summary>(NUMBROOK_ADS_BASE, the base the client asks, the line it logs, whether that line is an error)</summary>
+    public static TheoryData<string?, string, string?, bool> ServerBases => new()
+    {
+        { null, "https://ads.numbrook.app", null, false },
+        { "https://staging.example", "https://staging.example", null, false },
+        { "http://127.0.0.1:5080/", "http://127.0.0.1:5080", "the ad catalogue comes over plain HTTP from http://127.0.0.1:5080 (NUMBROOK_ADS_BASE)", false },
+        { "ftp://ads.example", "https://ads.numbrook.app", "NUMBROOK_ADS_BASE=\"ftp://ads.example\" is not an absolute http or https address", true },
+        { "ads.example", "https://ads.numbrook.app", "NUMBROOK_ADS_BASE=\"ads.example\" is not an absolute http or https address", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ServerBases))]
+    public void The_catalogue_comes_over_HTTPS_unless_plain_HTTP_is_set_explicitly_which_is_said_once(string? configured, string used, string? line, bool error)
+    {
+        var before = Environment.GetEnvironmentVariable(NumbrookSettings.AdsBaseVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(NumbrookSettings.AdsBaseVariable, configured);
+            using var app = new AppHarness();
+            Assert.StartsWith("https://", NumbrookSettings.DefaultAdsBase, StringComparison.Ordinal);
+            for (int i = 0; i < 3; i++) Assert.Equal(used, ZuAdsClient.ServerBase());
+            var lines = (error ? app.Errors : app.Infos).Where(l => l.Contains("NUMBROOK_ADS_BASE", StringComparison.Ordinal)).ToList();
+            if (line == null) Assert.Empty(lines);
+            else Assert.StartsWith(line, Assert.Single(lines), StringComparison.Ordinal);
+            if (!error) Assert.Empty(app.Errors);
+        }
+        finally { Environment.SetEnvironmentVariable(NumbrookSettings.AdsBaseVariable, before); }
     }
 
     /// <summary>Every file of a folder (names with their bytes), for seeing that nothing changed.</summary>

@@ -34,6 +34,8 @@ public partial class ZuAdsClient
         currentThumbAd = null;
         ZuAdsRefresh = null;
         _noDataFolderSaid = false;
+        _retryAt = null;
+        _baseSaid = null;
     }
 
     private static void RaiseRefresh(bool logCount)

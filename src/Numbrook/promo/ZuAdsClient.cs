@@ -14,6 +14,12 @@ public partial class ZuAdsClient : Behaviour
     public const string LastCheckTimeKey = "ZuAds.LastCheckTime";
 
     public const string ServicePath = "/ads/Services/ServicesHandler.ashx";
+
+    /// <summary>How long after a failed download the next one waits (platform seconds).</summary>
+    public const double RetrySeconds = 10 * 60;
+
+    /// <summary>Platform time before which no download is tried, after one failed; null when none has failed since the last good one.</summary>
+    private static double? _retryAt;
     public const string ArchiveName = "Ads.zip";
     public const string CatalogueName = "Ads.json";
 
@@ -39,14 +45,21 @@ public partial class ZuAdsClient : Behaviour
     {
         var last = ReadCheckTime(Settings);
         double hours = (DateTime.Now - last).TotalHours;
+        double now = game.Platform.RealTime;
         if (24 - hours <= 0)
         {
             if (DataFolderOf(game) == null) SayNoDataFolder();
+            else if (_retryAt is { } retryAt && now < retryAt)
+            {
+                // a server that answers with something unusable is not asked again on every visit to the menu
+                int minutes = (int)Math.Ceiling((retryAt - now) / 60);
+                Log.Info($"the last ad catalogue download failed; the next try is due in {minutes.ToString(CultureInfo.InvariantCulture)} mins");
+            }
             else
             {
                 isDownloading = true;
                 var id = PlatformName == "Android" ? ZuAdsAppIdAndroid : ZuAdsAppIdIphone;
-                var url = NumbrookSettings.AdsBase + ServicePath + "?Action=GetAdvertByAppID&id=" + id;
+                var url = ServerBase() + ServicePath + "?Action=GetAdvertByAppID&id=" + id;
                 www = WebRequest.Get(url);
                 Log.Info(PlatformName + "......." + url);
             }
@@ -67,7 +80,7 @@ public partial class ZuAdsClient : Behaviour
             if (request.error != null)
             {
                 Log.Error("Error while downloading ads = " + request.error);
-                Log.Info("Will try again to download ads in 10 mins");
+                DownloadFailed();
                 RaiseRefresh(logCount: false);
                 return;
             }
@@ -77,9 +90,14 @@ public partial class ZuAdsClient : Behaviour
                 SayNoDataFolder();
                 return;
             }
-            if (!Unpack(folder, request)) return;
+            if (!Unpack(folder, request))
+            {
+                DownloadFailed();
+                return;
+            }
         }
-        // only now: an archive that could not be unpacked is fetched again at the next start
+        _retryAt = null;
+        // only now: an archive that could not be unpacked is fetched again once the wait after a failure is over
         Settings.SetString(LastCheckTimeKey, FormatCheckTime(DateTime.Now));
         Settings.Save();
         Log.Info("Will check again for ad updates in 24 hours");
@@ -109,9 +127,38 @@ public partial class ZuAdsClient : Behaviour
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             var what = e is InvalidDataException ? "is not a readable zip archive" : "could not be unpacked";
             Log.Error($"the ad catalogue from {request.url} ({request.bytes.Length} bytes) {what}: {e.Message}; "
-                      + "the previous catalogue stays and the next start tries again");
+                      + "the previous catalogue stays");
             return false;
         }
+    }
+
+    /// <summary>The next catalogue check after this waits before it downloads again.</summary>
+    private void DownloadFailed()
+    {
+        _retryAt = game.Platform.RealTime + RetrySeconds;
+        Log.Info("Will try again to download ads in 10 mins");
+    }
+
+    private static string? _baseSaid;
+
+    /// <summary>
+    /// The ad server's base address. The build's own is HTTPS. One set in NUMBROOK_ADS_BASE may be
+    /// plain HTTP (the sample server speaks nothing else), which is said once in the log; one that
+    /// is not an absolute http or https address is refused, with one line, for the build's own.
+    /// </summary>
+    internal static string ServerBase()
+    {
+        var configured = NumbrookSettings.AdsBase;
+        bool say = _baseSaid != configured;
+        _baseSaid = configured;
+        if (!Uri.TryCreate(configured, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
+        {
+            if (say) Log.Error($"{NumbrookSettings.AdsBaseVariable}=\"{configured}\" is not an absolute http or https address; the ad catalogue comes from {NumbrookSettings.DefaultAdsBase}");
+            return NumbrookSettings.DefaultAdsBase;
+        }
+        if (uri.Scheme == "http" && say)
+            Log.Info($"the ad catalogue comes over plain HTTP from {configured} ({NumbrookSettings.AdsBaseVariable}): anyone on the network path can change its ads and links");
+        return configured;
     }
 
     protected override void OnDestroy()
