@@ -6,12 +6,16 @@ namespace Numbrook.Engine;
 /// </summary>
 public sealed class AsyncOperation
 {
-    internal AsyncOperation(SceneDefinition def, Task preload, long requestedFrame)
+    internal AsyncOperation(SceneDefinition def, Task preload, long requestedFrame, ResourceScope scope)
     {
         Definition = def;
         Preload = preload;
         RequestedFrame = requestedFrame;
+        Scope = scope;
     }
+
+    /// <summary>What the preload reads for the scene; the scene takes it over, an abandoned load lets go of it.</summary>
+    internal ResourceScope Scope { get; }
 
     internal SceneDefinition Definition { get; }
     internal Task Preload { get; }

@@ -16,19 +16,17 @@ public sealed partial class Game
     }
 
     /// <summary>
-    /// Lets go of every texture that no live object uses: the GPU copies and the cached pictures
-    /// of the screens just left. What the remaining screens show, hold for later, or have
-    /// preloaded since the scene change before stays. Runs after each scene change, after a frame
-    /// in which something drawn was destroyed, and once a change of picture set is done.
+    /// Lets go of every texture that has no owner left: a cached picture that no live scene's
+    /// <see cref="ResourceScope"/> (nor a background load's) holds, and a texture made by code
+    /// that no live scope adopted, once no live object shows either. Runs at the end of a frame in
+    /// which a scene went, in which something drawn was destroyed, and once a change of picture
+    /// set is done.
     /// </summary>
-    internal void ReleaseUnusedTextures(bool sceneChanged = false)
+    internal void ReleaseUnusedTextures()
     {
-        var used = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        foreach (var o in AllObjects())
-            foreach (var c in o.components)
-                if (!c.IsDestroyed) TextureUse.Collect(c, used);
+        var shown = ShownTextures();
         long bytes = 0;
-        foreach (var t in Resources.ForgetUnused(used, sceneChanged))
+        foreach (var t in Resources.ForgetUnused(shown))
         {
             bytes += (long)t.width * t.height * 4;
             ReleaseTexture(t);
@@ -37,12 +35,39 @@ public sealed partial class Game
         // of, its pixels would be gone while a later load still found it
         var held = new HashSet<Texture>(Resources.HeldPictures(), ReferenceEqualityComparer.Instance);
         foreach (var t in _uploaded.ToArray())
-            if (!used.Contains(t) && !held.Contains(t))
+            if (!shown.Contains(t) && !held.Contains(t) && !Resources.IsAdopted(t))
             {
                 bytes += (long)t.width * t.height * 4;
                 ReleaseTexture(t);
             }
         _releasedSinceCollect += bytes;
+    }
+
+    /// <summary>What the live objects' renderers, images, texts and animations show or will show.</summary>
+    private HashSet<Texture> ShownTextures()
+    {
+        var shown = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var o in AllObjects())
+            foreach (var c in o.components)
+            {
+                if (c.IsDestroyed) continue;
+                switch (c)
+                {
+                    case SpriteRenderer r: Add(r.sprite); break;
+                    case UIImage i: Add(i.sprite); break;
+                    case UIText t: Add(t.Rendered); break;
+                    case Animator a:
+                        foreach (var s in a.States)
+                            foreach (var f in s.Frames) Add(f);
+                        break;
+                }
+            }
+        return shown;
+
+        void Add(Sprite? s)
+        {
+            if (s != null) shown.Add(s.texture);
+        }
     }
 
     /// <summary>

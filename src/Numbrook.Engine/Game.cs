@@ -61,6 +61,8 @@ public sealed partial class Game
         Tasks = new TaskRunner(this);
         Tweens = new Tweener(this);
         Scenes = new SceneManager(this);
+        // what is loaded on the main thread belongs to the scene being built, else the active one
+        Resources.MainScope = () => BuildingScene?.Scope ?? (Scenes.HasActiveScene ? Scenes.activeScene.Scope : Scenes.Persistent.Scope);
         Audio = new AudioSystem(this);
         var (w, h) = platform.Renderer.OutputSize;
         Screen.Update(w, h);
@@ -287,7 +289,7 @@ public sealed partial class Game
         if (unloaded || _sweepWanted)
         {
             _sweepWanted = false;
-            ReleaseUnusedTextures(unloaded);
+            ReleaseUnusedTextures();
         }
         UpdateCursor();
     }

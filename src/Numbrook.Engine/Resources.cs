@@ -6,8 +6,9 @@ namespace Numbrook.Engine;
 /// <summary>
 /// Resources of the build by path: texts (assets/text/PATH.txt), audio clips (assets/audio/PATH.wav),
 /// pictures (assets/pictures/PATH.png, or the same picture in a smaller set's folder) and templates
-/// registered in code. Loaded once and cached; safe to call from a background load. Pictures stay
-/// cached while a screen uses them: the game lets go of the rest after each scene change.
+/// registered in code. Loaded once and cached; safe to call from a background load. A picture is
+/// held by the <see cref="ResourceScope"/> it was loaded for (the scene being built or preloaded,
+/// else the active one) and stays cached while a scope holds it or a live object shows it.
 /// </summary>
 public sealed class Resources
 {
@@ -16,18 +17,58 @@ public sealed class Resources
     private readonly ConcurrentDictionary<(int Set, string Path), Lazy<Texture?>> _textures = new();
     private readonly ConcurrentDictionary<(string, float), Sprite> _sprites = new();
     private readonly ConcurrentDictionary<(int Set, string Path), Task> _decoding = new();
-    // pictures being preloaded now (a count per picture: two preloads may read one at once)
-    private readonly ConcurrentDictionary<(int Set, string Path), int> _warming = new();
+    // how many live scopes hold each picture, and each texture made by code that a scope adopted
+    private readonly ConcurrentDictionary<string, int> _holds = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<Texture, int> _adopted = new(ReferenceEqualityComparer.Instance);
+    // the scope a background load reads for, on its own thread
+    private readonly ThreadLocal<ResourceScope?> _loadScope = new();
     /// <summary>The picture sets, fewest pixels per unit first; the last is the main one.</summary>
     private readonly ArtSet[] _sets;
     private volatile int _set;
-    private int _generation;
 
     /// <summary>The folder of the main set of pictures.</summary>
     public const string MainArtFolder = "pictures";
     private readonly Dictionary<string, Template> _templates = new();
 
     public string Root { get; }
+
+    /// <summary>The scope that takes what is loaded on the main thread now; the game sets it.</summary>
+    internal Func<ResourceScope?>? MainScope { get; set; }
+
+    /// <summary>The scope what is loaded now is for: a background load's own, else the game's choice.</summary>
+    internal ResourceScope? CurrentScope => _loadScope.Value ?? MainScope?.Invoke();
+
+    /// <summary>A new scope over these resources, for a scene or a load.</summary>
+    internal ResourceScope NewScope(string name) => new(this, name);
+
+    /// <summary>Runs a background load with what it reads held by <paramref name="scope"/>.</summary>
+    internal void LoadFor(ResourceScope scope, Action load)
+    {
+        var before = _loadScope.Value;
+        _loadScope.Value = scope;
+        try { load(); }
+        finally { _loadScope.Value = before; }
+    }
+
+    internal void AddHold(string picture) => _holds.AddOrUpdate(picture, 1, (_, n) => n + 1);
+
+    internal void DropHold(string picture)
+    {
+        if (_holds.AddOrUpdate(picture, 0, (_, n) => n - 1) <= 0) _holds.TryRemove(new KeyValuePair<string, int>(picture, 0));
+    }
+
+    internal void AddAdopted(Texture t) => _adopted.AddOrUpdate(t, 1, (_, n) => n + 1);
+
+    internal void DropAdopted(Texture t)
+    {
+        if (_adopted.AddOrUpdate(t, 0, (_, n) => n - 1) <= 0) _adopted.TryRemove(new KeyValuePair<Texture, int>(t, 0));
+    }
+
+    /// <summary>Whether a live scope adopted this texture.</summary>
+    internal bool IsAdopted(Texture t) => _adopted.ContainsKey(t);
+
+    /// <summary>Whether a live scope holds the picture of this path.</summary>
+    public bool IsHeld(string picture) => _holds.TryGetValue(picture, out var n) && n > 0;
 
     /// <summary>Pixels per world unit of the app's own art.</summary>
     public float ArtPixelsPerUnit { get; set; }
@@ -125,8 +166,15 @@ public sealed class Resources
         }
     })).Value;
 
-    /// <summary>A picture of the set in use, or null (with an error line) when it is missing or broken.</summary>
-    public Texture? LoadTexture(string path) => LoadTexture(_set, path);
+    /// <summary>
+    /// A picture of the set in use, or null (with an error line) when it is missing or broken. The
+    /// current scope holds it.
+    /// </summary>
+    public Texture? LoadTexture(string path)
+    {
+        CurrentScope?.Hold(path);
+        return LoadTexture(_set, path);
+    }
 
     internal Texture? LoadTexture(int set, string path) => _textures.GetOrAdd((set, path), NewPicture).Value;
 
@@ -185,6 +233,8 @@ public sealed class Resources
     public Sprite? LoadSprite(string path, float? pixelsPerUnit = null)
     {
         float ppu = pixelsPerUnit ?? ArtPixelsPerUnit;
+        // held before it is read, so a clean-up on the main thread meanwhile leaves it
+        CurrentScope?.Hold(path);
         if (_sprites.TryGetValue((path, ppu), out var s)) return s;
         int set = _set;
         var tex = LoadTexture(set, path);
@@ -210,26 +260,31 @@ public sealed class Resources
     }
 
     /// <summary>
-    /// After a scene change: lets go of every cached picture that is not in <paramref name="used"/>
-    /// and was not preloaded since the previous clean-up (a screen's preload holds what it will
-    /// show later, or the screen on its way), and starts a new count. Their sprites read them
-    /// again if they are ever drawn again.
+    /// Lets go of every cached picture that no live scope holds and nothing in
+    /// <paramref name="shown"/> shows, and returns them. A held picture of another set than the
+    /// one in use goes too, unless the set in use lacks it. Their sprites read them again if they
+    /// are ever drawn again.
     /// </summary>
-    internal List<Texture> ForgetUnused(IReadOnlySet<Texture> used, bool sceneChanged)
+    internal List<Texture> ForgetUnused(IReadOnlySet<Texture> shown)
     {
-        // the count moves on at scene changes only: a preload lasts until the screen after the next
-        int previous = (sceneChanged ? Interlocked.Increment(ref _generation) : Volatile.Read(ref _generation)) - 1;
         var released = new List<Texture>();
         foreach (var (key, lazy) in _textures)
         {
-            if (!lazy.IsValueCreated) continue; // still being decoded: a preload
+            if (!lazy.IsValueCreated) continue; // still being read: a load holds it
             var t = lazy.Value;
             // a missing picture stays known as missing: it is reported once, not at every scene
-            if (t == null || used.Contains(t) || t.WarmedAt >= previous) continue;
-            if (_decoding.ContainsKey(key) || _warming.ContainsKey(key)) continue;
+            if (t == null || shown.Contains(t) || _decoding.ContainsKey(key) || IsHeldInSet(key)) continue;
             if (_textures.TryRemove(new KeyValuePair<(int, string), Lazy<Texture?>>(key, lazy))) released.Add(t);
         }
         return released;
+    }
+
+    private bool IsHeldInSet((int Set, string Path) key)
+    {
+        if (!IsHeld(key.Path)) return false;
+        if (key.Set == _set) return true;
+        // the set in use lacks it: its sprites show the main set's
+        return key.Set == MainSet && _textures.TryGetValue((_set, key.Path), out var inUse) && inUse.IsValueCreated && inUse.Value == null;
     }
 
     public void RegisterTemplate(string path, Template template)
@@ -249,24 +304,18 @@ public sealed class Resources
     }
 
     /// <summary>
-    /// Reads the files now so the first use does not wait (background loads). The pictures stay
-    /// cached through the next scene change even while nothing shows them yet.
+    /// Reads the files now so the first use does not wait (background loads). The current scope
+    /// holds the pictures (a background load's: the scene it brings), so they stay cached while
+    /// nothing shows them yet.
     /// </summary>
     public void Warm(IEnumerable<string> pictures, IEnumerable<string>? clips = null)
     {
+        var scope = CurrentScope;
         foreach (var p in pictures)
         {
-            // known as being preloaded before it is read, so a clean-up meanwhile leaves it
-            (int Set, string Path) key = (_set, p);
-            _warming.AddOrUpdate(key, 1, (_, n) => n + 1);
-            try
-            {
-                if (LoadTexture(key.Set, p) is { } t) t.WarmedAt = Volatile.Read(ref _generation);
-            }
-            finally
-            {
-                if (_warming.AddOrUpdate(key, 0, (_, n) => n - 1) == 0) _warming.TryRemove(new KeyValuePair<(int, string), int>(key, 0));
-            }
+            // held before it is read, so a clean-up on the main thread meanwhile leaves it
+            scope?.Hold(p);
+            LoadTexture(_set, p);
         }
         if (clips != null) foreach (var c in clips) LoadAudioClip(c);
     }

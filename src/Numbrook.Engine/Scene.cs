@@ -1,6 +1,6 @@
 namespace Numbrook.Engine;
 
-/// <summary>A loaded scene: its name, build index and top-level objects.</summary>
+/// <summary>A loaded scene: its name, build index, top-level objects and the resources it holds.</summary>
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
@@ -15,11 +15,15 @@ public sealed class Scene
     /// <summary>Platform seconds at which a frame with the scene on it was first drawn; infinity until then.</summary>
     internal double SeenAt { get; set; } = double.PositiveInfinity;
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(string name, int buildIndex, ResourceScope scope)
     {
         this.name = name;
         this.buildIndex = buildIndex;
+        Scope = scope;
     }
+
+    /// <summary>What the scene loaded and preloaded; let go of when it is unloaded.</summary>
+    public ResourceScope Scope { get; }
 
     public IReadOnlyList<GameObject> rootObjects => _roots;
     internal void AddRoot(GameObject o) => _roots.Add(o);

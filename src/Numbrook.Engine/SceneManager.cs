@@ -17,8 +17,9 @@ public sealed class SceneManager
     internal SceneManager(Game game)
     {
         _game = game;
-        Persistent = new Scene("DontDestroyOnLoad", -1) { isLoaded = true };
-        Overlay = new Scene("Overlay", -1) { isLoaded = true };
+        // never unloaded: what kept objects and the overlay load lasts the whole run
+        Persistent = new Scene("DontDestroyOnLoad", -1, game.Resources.NewScope("DontDestroyOnLoad")) { isLoaded = true };
+        Overlay = new Scene("Overlay", -1, game.Resources.NewScope("Overlay")) { isLoaded = true };
     }
 
     /// <summary>Objects kept across scene changes live here.</summary>
@@ -85,23 +86,33 @@ public sealed class SceneManager
     public AsyncOperation LoadSceneAsync(string sceneName)
     {
         var def = Definition(sceneName);
+        var scope = _game.Resources.NewScope(def.Name);
         Task preload;
         if (def.Preload == null) preload = Task.CompletedTask;
         else if (SynchronousPreload)
         {
-            RunPreload(def);
+            RunPreload(def, scope);
             preload = Task.CompletedTask;
         }
-        else preload = Task.Run(() => RunPreload(def));
-        var op = new AsyncOperation(def, preload, _game.Time.frameCount);
+        else preload = Task.Run(() => RunPreload(def, scope));
+        var op = new AsyncOperation(def, preload, _game.Time.frameCount, scope);
         _background.Add(op);
         return op;
     }
 
-    private void RunPreload(SceneDefinition def)
+    private void RunPreload(SceneDefinition def, ResourceScope scope)
     {
-        try { def.Preload!(_game.Resources); }
+        try { _game.Resources.LoadFor(scope, () => def.Preload!(_game.Resources)); }
         catch (Exception e) { Log.Error(e, $"preloading scene {def.Name}"); }
+    }
+
+    /// <summary>Background loads that will not be finished: what they preloaded is let go of.</summary>
+    private void AbandonBackgroundLoads()
+    {
+        if (_background.Count == 0) return;
+        foreach (var op in _background) op.Scope.Release();
+        _background.Clear();
+        _unloaded = true;
     }
 
     /// <summary>Unloads a scene that was loaded on top; its objects are destroyed at the end of the frame.</summary>
@@ -135,9 +146,9 @@ public sealed class SceneManager
             var op = _background[i];
             if (!op.Preload.IsCompleted || _game.Time.frameCount <= op.RequestedFrame) continue;
             _background.RemoveAt(i--);
-            _background.Clear(); // a single load replaces everything, older background loads included
+            AbandonBackgroundLoads(); // a single load replaces everything, older background loads included
             op.isDone = true;
-            Load(op.Definition, LoadSceneMode.Single);
+            Load(op.Definition, LoadSceneMode.Single, op.Scope);
             break;
         }
 
@@ -145,19 +156,19 @@ public sealed class SceneManager
         {
             var (def, mode) = _pending[0];
             _pending.RemoveAt(0);
-            if (mode == LoadSceneMode.Single) _background.Clear();
+            if (mode == LoadSceneMode.Single) AbandonBackgroundLoads();
             Load(def, mode);
         }
     }
 
-    private void Load(SceneDefinition def, LoadSceneMode mode)
+    private void Load(SceneDefinition def, LoadSceneMode mode, ResourceScope? scope = null)
     {
         if (mode == LoadSceneMode.Single)
         {
             foreach (var s in _loaded.ToArray()) Unload(s);
             _loaded.Clear();
         }
-        var scene = new Scene(def.Name, _definitions.IndexOf(def)) { isLoaded = true, CameFrame = _game.Time.frameCount };
+        var scene = new Scene(def.Name, _definitions.IndexOf(def), scope ?? _game.Resources.NewScope(def.Name)) { isLoaded = true, CameFrame = _game.Time.frameCount };
         _loaded.Add(scene);
         var previousActive = _active;
         if (mode == LoadSceneMode.Single || _active == null) _active = scene;
@@ -180,7 +191,7 @@ public sealed class SceneManager
 
     private bool _unloaded;
 
-    /// <summary>Whether a scene was unloaded since the last time this was asked (the game then lets go of unused textures).</summary>
+    /// <summary>Whether a scene or a background load went since the last time this was asked (the game then lets go of unused textures).</summary>
     internal bool TakeUnloaded()
     {
         bool u = _unloaded;
@@ -192,6 +203,8 @@ public sealed class SceneManager
     {
         _unloaded = true;
         foreach (var root in scene.rootObjects.ToArray()) _game.Lifecycle.DestroyNow(root);
+        // freed at the end of the frame, once the next screen has taken what it shares with this one
+        scene.Scope.Release();
         scene.isLoaded = false;
         _loaded.Remove(scene);
         if (_active == scene) _active = _loaded.LastOrDefault();
@@ -203,7 +216,7 @@ public sealed class SceneManager
         foreach (var root in Persistent.rootObjects.ToArray()) _game.Lifecycle.DestroyNow(root);
         foreach (var root in Overlay.rootObjects.ToArray()) _game.Lifecycle.DestroyNow(root);
         _pending.Clear();
-        _background.Clear();
+        AbandonBackgroundLoads();
         _pendingUnloads.Clear();
         _active = null;
     }

@@ -19,9 +19,6 @@ public sealed class Texture
     public string Name { get; set; } = "";
     internal ITextureHandle? Handle;
 
-    /// <summary>The resources' count of clean-ups when this was last preloaded; a preload newer than the last clean-up is kept by the next.</summary>
-    internal int WarmedAt = int.MinValue;
-
     public Texture(int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");

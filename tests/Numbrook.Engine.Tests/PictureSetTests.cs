@@ -253,4 +253,127 @@ public class TextureLifetimeTests : IDisposable
         Assert.True(tex.IsUploaded);
         Assert.Empty(_t.Errors);
     }
+
+    /// <summary>Keeps pictures where no renderer shows them: in a dictionary, and in a helper object.</summary>
+    public class Album : Behaviour
+    {
+        public sealed class Shelf { public Sprite? Picture; }
+        public readonly Dictionary<string, Sprite> ByName = new();
+        public readonly Shelf Helper = new();
+    }
+
+    [Fact]
+    public void Pictures_a_screen_keeps_out_of_sight_live_as_long_as_the_screen_and_go_with_it()
+    {
+        foreach (var p in new[] { "in_dictionary", "in_helper", "shown" }) Picture(p);
+        var made = new Texture(4, 4, new byte[64]);
+        var game = _t.Game;
+        GameObject? shown = null;
+        _t.Scene("Book", g =>
+        {
+            var album = g.CreateObject("Album").AddComponent<Album>();
+            album.ByName["a"] = g.Resources.LoadSprite("in_dictionary")!;
+            album.Helper.Picture = g.Resources.LoadSprite("in_helper");
+            // a picture made by code is the screen's once it adopts it
+            g.Scenes.activeScene.Scope.Adopt(made);
+            album.ByName["made"] = Sprite.Create(made, 100);
+            (shown = g.CreateObject("Shown")).AddComponent<SpriteRenderer>().sprite = g.Resources.LoadSprite("shown");
+        });
+        _t.Scene("Empty", g => g.CreateObject("Nothing"));
+        _t.Load("Book");
+        Assert.True(game.Render());
+        var album = game.Find("Album")!.GetComponent<Album>()!;
+
+        // something drawn goes: the clean-up at the end of the frame leaves what the screen keeps
+        game.Destroy(shown!);
+        game.Step(0);
+        foreach (var (name, sprite) in new[] { ("in_dictionary", album.ByName["a"]), ("in_helper", album.Helper.Picture!), ("made", album.ByName["made"]) })
+        {
+            var r = game.CreateObject("Show " + name).AddComponent<SpriteRenderer>();
+            r.sprite = sprite;
+            Assert.True(game.Render());
+            Assert.True(sprite.texture.IsUploaded, $"{name} was not drawn");
+            game.Destroy(r.gameObject);
+            game.Step(0);
+            Assert.False(sprite.texture.IsGone, $"{name} was let go of while its screen keeps it");
+        }
+        Assert.Empty(_t.Errors);
+
+        var kept = new[] { album.ByName["a"].texture, album.Helper.Picture!.texture, made };
+        _t.Load("Empty");
+        Assert.All(kept, t => Assert.True(t.IsGone, $"{t.Name} outlived its screen"));
+        Assert.Equal(0, Live);
+        Assert.False(game.Resources.IsHeld("in_dictionary"));
+    }
+
+    [Fact]
+    public void A_picture_two_screens_hold_stays_until_the_last_of_them_goes()
+    {
+        foreach (var p in new[] { "button", "panel" }) Picture(p);
+        var game = _t.Game;
+        _t.Scene("Base", g => g.CreateObject("Button").AddComponent<SpriteRenderer>().sprite = g.Resources.LoadSprite("button"));
+        _t.Scene("Top", g =>
+        {
+            g.CreateObject("Top button").AddComponent<SpriteRenderer>().sprite = g.Resources.LoadSprite("button");
+            g.CreateObject("Panel").AddComponent<SpriteRenderer>().sprite = g.Resources.LoadSprite("panel");
+        });
+        _t.Load("Base");
+        game.Scenes.LoadScene("Top", LoadSceneMode.Additive);
+        game.Step(0);
+        Assert.True(game.Render());
+        var top = game.Scenes.GetSceneByName("Top")!;
+        var button = game.Find("Button")!.GetComponent<SpriteRenderer>()!.sprite!.texture;
+        var panel = game.Find("Panel")!.GetComponent<SpriteRenderer>()!.sprite!.texture;
+        Assert.Same(button, game.Find("Top button")!.GetComponent<SpriteRenderer>()!.sprite!.texture);
+
+        game.Scenes.UnloadScene(top);
+        game.Step(0);
+        Assert.True(top.Scope.IsReleased);
+        Assert.True(panel.IsGone);
+        Assert.True(button.IsUploaded);
+        Assert.True(game.Resources.IsHeld("button"));
+        Assert.False(game.Resources.IsHeld("panel"));
+        Assert.Equal(1, Live);
+    }
+
+    [Fact]
+    public void A_preload_is_held_by_its_load_until_the_screen_comes_and_let_go_of_when_the_load_is_given_up()
+    {
+        foreach (var p in new[] { "next_panel", "other_panel" }) Picture(p);
+        var game = _t.Game;
+        _t.Scene("Menu", g => g.CreateObject("Menu"));
+        _t.Scene("Next", g => g.CreateObject("Panel").AddComponent<SpriteRenderer>().sprite = g.Resources.LoadSprite("next_panel"),
+            preload: r => r.Warm(["next_panel"]));
+        _t.Scene("Other", g => g.CreateObject("Other"), preload: r => r.Warm(["other_panel"]));
+        _t.Load("Menu");
+
+        game.Scenes.LoadSceneAsync("Next");
+        var preloaded = Cached("next_panel");
+        // a clean-up before the screen comes (something drawn went) keeps the preload
+        var gone = game.CreateObject("Gone");
+        gone.AddComponent<SpriteRenderer>().sprite = Sprite.Create(new Texture(2, 2, new byte[16]), 100);
+        game.Render();
+        game.Destroy(gone);
+        game.Step(0.01);
+        Assert.False(preloaded.IsGone);
+        game.StepUntil(() => game.Scenes.activeScene.name == "Next");
+        Assert.Same(preloaded, game.Find("Panel")!.GetComponent<SpriteRenderer>()!.sprite!.texture);
+
+        // a load given up for another lets go of what it preloaded
+        game.Scenes.LoadSceneAsync("Other");
+        var abandoned = Cached("other_panel");
+        Assert.True(game.Resources.IsHeld("other_panel"));
+        game.Scenes.LoadScene("Menu");
+        game.Step(0.01);
+        Assert.False(game.Resources.IsHeld("other_panel"));
+        Assert.True(abandoned.IsGone);
+        Assert.Empty(_t.Errors);
+
+        // looked at without holding it, as a screen's load would
+        Texture Cached(string picture)
+        {
+            Assert.True(game.Resources.TryGetDecoded(game.Resources.CurrentSet, picture, out var t));
+            return t!;
+        }
+    }
 }
