@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Numbrook.Engine.Platform;
 
@@ -8,6 +9,9 @@ namespace Numbrook.Engine;
 /// Base of the app's logic components. The engine calls the hooks below; a behaviour overrides
 /// the ones it needs. Everything runs on the main thread.
 /// </summary>
+// Operations are called by name (Invoke, SendMessage, the hooks a class overrides): a trimmed
+// build must keep those members of every behaviour.
+[DynamicallyAccessedMembers(Members.Reflected)]
 public abstract class Behaviour : EnableableComponent
 {
     internal bool Awoken, Started, StartQueued, EnabledCalled;
@@ -76,4 +80,14 @@ public abstract class Behaviour : EnableableComponent
 
     public void StopTask(GameTask task) => task.Stop();
     public void StopAllTasks() => game.Tasks.StopAll(this);
+}
+
+/// <summary>The members of a behaviour the engine looks up by name.</summary>
+internal static class Members
+{
+    public const DynamicallyAccessedMemberTypes Reflected =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    public const string BasesKept =
+        "Every class from a behaviour's own up to Behaviour derives from Behaviour, whose annotation keeps these members on all of them.";
 }

@@ -311,12 +311,17 @@ public sealed partial class Game
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Overrides = new();
 
     /// <summary>Skips behaviours that do not have the hook, so an idle scene costs next to nothing.</summary>
-    private static bool HookOverridden(Behaviour b, string hook) =>
-        Overrides.GetOrAdd((b.GetType(), hook), static k =>
-        {
-            var m = k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-            return m != null && m.DeclaringType != typeof(Behaviour);
-        });
+    private static bool HookOverridden(Behaviour b, string hook)
+    {
+        var type = b.GetType();
+        return Overrides.TryGetValue((type, hook), out var known) ? known : Overrides.GetOrAdd((type, hook), Overridden(type, hook));
+    }
+
+    private static bool Overridden([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Members.Reflected)] Type type, string hook)
+    {
+        var m = type.GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
 
     /// <summary>Puts the engine back to its start: no scenes, no objects, clock at 0 (tests).</summary>
     public void Reset()

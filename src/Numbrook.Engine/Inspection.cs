@@ -24,7 +24,7 @@ public sealed class Inspection(string path, double interval = 0.2)
         var state = (game.Version, game.LiveTextures, game.Screen.outputWidth, game.Screen.outputHeight);
         if (!force && state == _lastState) return;
         _lastWrite = realTime;
-        var json = Snapshot(game).ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonSerializer.Serialize(Snapshot(game), EngineJson.Default.JsonObject);
         if (json == _lastJson)
         {
             _lastState = state;
@@ -47,7 +47,7 @@ public sealed class Inspection(string path, double interval = 0.2)
     public static JsonObject Snapshot(Game game)
     {
         var scenes = new JsonArray();
-        foreach (var s in game.Scenes.loadedScenes) scenes.Add(s.name);
+        foreach (var s in game.Scenes.loadedScenes) scenes.Add((JsonNode?)JsonValue.Create(s.name));
         var objects = new JsonArray();
         var drawn = game.BuildDrawList().GroupBy(d => d.Object).ToDictionary(g => g.Key, g => g.ToList());
         var cam = game.MainCamera;
@@ -78,7 +78,7 @@ public sealed class Inspection(string path, double interval = 0.2)
                     ["x"] = (int)MathF.Round(hit.X), ["y"] = (int)MathF.Round(hit.Y), ["w"] = (int)MathF.Round(hit.Width), ["h"] = (int)MathF.Round(hit.Height),
                 };
             if (o.GetComponent<UIText>() is { } t) node["text"] = t.text;
-            objects.Add(node);
+            objects.Add((JsonNode)node);
         }
         return new JsonObject
         {

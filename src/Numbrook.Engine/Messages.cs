@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Numbrook.Engine;
@@ -14,7 +15,9 @@ internal static class Messages
         bool received = false;
         foreach (var b in target.GetComponents<Behaviour>())
         {
-            var m = Cache.GetOrAdd((b.GetType(), method, arg?.GetType()), static k => Find(k.Item1, k.Item2, k.Item3));
+            var type = b.GetType();
+            var key = (type, method, arg?.GetType());
+            if (!Cache.TryGetValue(key, out var m)) m = Cache.GetOrAdd(key, Find(type, method, key.Item3));
             if (m == null) continue;
             received = true;
             var args = m.GetParameters().Length == 0 ? null : new[] { arg };
@@ -31,7 +34,7 @@ internal static class Messages
         return received;
     }
 
-    private static MethodInfo? Find(Type t, string name, Type? argType)
+    private static MethodInfo? Find([DynamicallyAccessedMembers(Members.Reflected)] Type t, string name, Type? argType)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         MethodInfo? noArgs = null;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Numbrook.Engine;
@@ -110,7 +111,8 @@ public sealed class Scheduler
             return;
         }
         if (e.Owner.IsDestroyed) return;
-        var m = Methods.GetOrAdd((e.Owner.GetType(), e.Method), static k => FindMethod(k.Item1, k.Item2));
+        var type = e.Owner.GetType();
+        if (!Methods.TryGetValue((type, e.Method), out var m)) m = Methods.GetOrAdd((type, e.Method), FindMethod(type, e.Method));
         if (m == null)
         {
             Log.Error($"Trying to Invoke method: {e.Owner.GetType().Name}.{e.Method} couldn't be called.");
@@ -126,7 +128,8 @@ public sealed class Scheduler
         });
     }
 
-    private static MethodInfo? FindMethod(Type t, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Members.BasesKept)]
+    private static MethodInfo? FindMethod([DynamicallyAccessedMembers(Members.Reflected)] Type t, string name)
     {
         for (var type = t; type != null; type = type.BaseType)
         {

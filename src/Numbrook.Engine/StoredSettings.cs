@@ -65,7 +65,7 @@ public sealed class StoredSettings
     /// Readies the settings reader (its first use costs some milliseconds of set-up); any thread,
     /// e.g. while the window opens.
     /// </summary>
-    public static void Ready() => JsonSerializer.Deserialize<Dictionary<string, string?>>("{\"a\":\"b\"}"u8);
+    public static void Ready() => JsonSerializer.Deserialize("{\"a\":\"b\"}"u8, EngineJson.Default.DictionaryStringString);
 
     private static (Dictionary<string, string?>? Values, string? Problem) Read(string path)
     {
@@ -78,7 +78,7 @@ public sealed class StoredSettings
         if (total > MaxFileBytes) return (null, $"more than {MaxFileBytes} bytes, more than settings ever take");
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, string?>>(buffer.AsSpan(0, total));
+            var values = JsonSerializer.Deserialize(buffer.AsSpan(0, total), EngineJson.Default.DictionaryStringString);
             return (values ?? new(), null);
         }
         catch (JsonException e)
@@ -154,7 +154,7 @@ public sealed class StoredSettings
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(fs, _values, new JsonSerializerOptions { WriteIndented = true });
+                JsonSerializer.Serialize(fs, _values, EngineJson.Default.DictionaryStringString);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, _path, overwrite: true);
