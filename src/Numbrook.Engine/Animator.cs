@@ -23,16 +23,16 @@ public sealed class Animator : EnableableComponent
 
     public int GetInteger(string parameter) => _parameters.GetValueOrDefault(parameter);
 
-    /// <summary>Its frames change by themselves: the state shown, or the one asked for, has more than one.</summary>
-    internal bool IsAnimating
+    /// <summary>
+    /// Its frames change by themselves: another state is asked for, or the one shown has more than
+    /// one frame and game time runs (a time scale of 0 holds it on its frame).
+    /// </summary>
+    internal bool IsAnimating(GameClock clock)
     {
-        get
-        {
-            if (!isActiveAndEnabled || _states.Count == 0) return false;
-            int v = GetInteger(StateParameter);
-            var wanted = _states.FirstOrDefault(s => s.Value == v) ?? _current ?? _states[0];
-            return wanted != _current || wanted.Frames.Length > 1;
-        }
+        if (!isActiveAndEnabled || _states.Count == 0) return false;
+        int v = GetInteger(StateParameter);
+        var wanted = _states.FirstOrDefault(s => s.Value == v) ?? _current ?? _states[0];
+        return wanted != _current || (wanted.Frames.Length > 1 && clock.timeScale > 0);
     }
 
     internal void Advance(GameClock clock)

@@ -213,18 +213,18 @@ public sealed partial class Game
     /// The last frame did nothing and nothing runs by itself: no timed call ran, no input came, no
     /// behaviour started, no task went on, nothing drawn changed (or it has been looked at and drew
     /// nothing new), and no tween, animation, task wanting frames, load or change of pictures is
-    /// under way. Then the loop may sleep until its next timed call or event. Frame and physics
+    /// under way (tweens and animations held by a time scale of 0 are not). Then the loop may sleep until its next timed call or event. Frame and physics
     /// hooks still run on every frame there is, with its real frame time, but by themselves they do
     /// not keep the loop awake: a hook that changes what is drawn makes its frame a busy one.
     /// </summary>
     public bool IsIdle =>
         !_acted && !_drew && !RedrawNeeded && Version == _lastRenderedVersion
-        && Tweens.Count == 0 && !Tasks.WantFrames && !AnyAnimating() && !Scenes.IsLoading && !Lifecycle.HasPendingStarts && !_artChanging;
+        && !Tweens.Moving && !Tasks.WantFrames && !AnyAnimating() && !Scenes.IsLoading && !Lifecycle.HasPendingStarts && !_artChanging;
 
     private bool AnyAnimating()
     {
         foreach (var a in Lifecycle.Animators)
-            if (a.IsAnimating) return true;
+            if (a.IsAnimating(Time)) return true;
         return false;
     }
 

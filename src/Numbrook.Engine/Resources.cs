@@ -98,6 +98,9 @@ public sealed class Resources
 
     internal float PixelsPerUnitOf(int set) => _sets[set].PixelsPerUnit;
 
+    /// <summary>How far under a smaller set's pixels per unit the screen must be to go down to it.</summary>
+    internal const float SwitchDownBelow = 0.85f;
+
     /// <summary>The smallest set with at least as many pixels per world unit as the screen shows, else the main one.</summary>
     private int SetFor(float screenPixelsPerUnit)
     {
@@ -113,7 +116,11 @@ public sealed class Resources
     /// </summary>
     internal bool UseArtFor(float screenPixelsPerUnit)
     {
+        // Up as soon as the pictures in use would be enlarged; down only once the screen is well
+        // below the smaller set's own size, so a window dragged to and fro across the line does
+        // not reload every picture at each crossing.
         int set = SetFor(screenPixelsPerUnit);
+        if (set < _set) set = Math.Min(_set, SetFor(screenPixelsPerUnit / SwitchDownBelow));
         if (set == _set) return false;
         _set = set;
         return true;

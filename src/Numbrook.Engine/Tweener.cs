@@ -13,6 +13,23 @@ public sealed class Tweener
 
     public int Count => _active.Count(t => !t.IsDone);
 
+    /// <summary>
+    /// Some tween will change what it drives on the next frame: game time runs, or one has yet to
+    /// begin or is due to end. Tweens held by a time scale of 0 are not moving.
+    /// </summary>
+    internal bool Moving
+    {
+        get
+        {
+            bool timeRuns = _game.Time.timeScale > 0;
+            long now = _game.Time.TimeTicks;
+            foreach (var t in _active)
+                if (!t.IsDone && (timeRuns || !t.Begun || now - t.StartTicks >= t.DurationTicks || t.Owner is { IsDestroyed: true }))
+                    return true;
+            return false;
+        }
+    }
+
     private Tween Add(GameObject? owner, float duration, Func<float[]> readFrom, float[] to, Action<float[]> apply)
     {
         var t = new Tween

@@ -183,6 +183,39 @@ public class RedrawTests : IDisposable
     }
 
     [Fact]
+    public void Tweens_and_animations_held_by_a_time_scale_of_0_let_the_loop_sleep_and_go_on_when_time_runs_again()
+    {
+        _t.Scene("S", g =>
+        {
+            var sheet = new Texture(4, 4, new byte[64]);
+            var anim = g.CreateObject("Flag").AddComponent<Animator>();
+            anim.gameObject.AddComponent<SpriteRenderer>();
+            anim.AddState(new AnimatorState("wave", 0, [Sprite.Create(sheet, 100), Sprite.Create(sheet, 100)], FramesPerSecond: 10));
+            g.CreateObject("Ball").AddComponent<SpriteRenderer>().sprite = Sprite.Create(sheet, 100);
+        });
+        _t.Load("S");
+        var ball = _t.Game.Find("Ball")!;
+        _t.Game.Tweens.MoveX(ball, 1, 1);
+        Assert.False(Frame());
+        _t.Game.StepFor(0.3);
+        Assert.False(Frame()); // both move while time runs
+
+        _t.Game.Time.timeScale = 0;
+        // a tween made while time stands still takes its first step, then holds too
+        _t.Game.Tweens.MoveY(ball, 1, 1);
+        Assert.False(_t.Game.IsIdle);
+        Frame();
+        float x = ball.position.X;
+        Assert.True(Frame());
+        Assert.True(Frame());
+        Assert.Equal(x, ball.position.X);
+
+        _t.Game.Time.timeScale = 1;
+        Assert.False(Frame());
+        Assert.True(ball.position.X > x);
+    }
+
+    [Fact]
     public void A_task_waiting_for_game_time_lets_the_loop_sleep_until_its_wait_ends()
     {
         Probe? p = null;

@@ -83,11 +83,11 @@ public class PictureSetTests : IDisposable
 
     [Theory]
     [InlineData("the sharper set lacks it", 2668, 1500)]
-    [InlineData("the smaller set lacks it", 1334, 750)]
+    [InlineData("the smaller set lacks it", 1000, 562)]
     public void A_change_of_set_that_lacks_a_picture_keeps_the_one_shown_and_lets_the_screen_rest(string _, int toWidth, int toHeight)
     {
         var game = _t.Game;
-        bool shrinking = toWidth == 1334;
+        bool shrinking = toWidth < 1334;
         if (shrinking) _t.Platform.HeadlessRenderer.OutputSize = (2668, 1500);
         Write(shrinking ? "pictures" : "pictures-1x", "one_set", 30, 30, 10);
         SpriteRenderer? r = null;
@@ -104,6 +104,28 @@ public class PictureSetTests : IDisposable
         Assert.Same(shown, r.sprite!.texture);
         Assert.True(shown.IsUploaded);
         Assert.Contains(_t.Errors, e => e.StartsWith("Resource not found: picture \"one_set\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_window_dragged_to_and_fro_across_the_line_goes_up_above_it_and_down_only_well_below_it()
+    {
+        BoardScene();
+        var game = _t.Game;
+        // window width (the height in proportion) → the set shown after it; the line is 1334 px
+        (int Width, string Folder)[] drags =
+        [
+            (1334, "pictures-1x"), (1350, "pictures"), (1320, "pictures"), (1350, "pictures"), (1334, "pictures"),
+            (1200, "pictures"), (1100, "pictures-1x"), (1300, "pictures-1x"), (1334, "pictures-1x"), (1340, "pictures"),
+        ];
+        var seen = new List<string>();
+        foreach (var (w, _) in drags)
+        {
+            _t.Platform.HeadlessRenderer.OutputSize = (w, (int)Math.Round(w * 750 / 1334.0));
+            game.Step(0.016);
+            game.Render();
+            seen.Add(game.Resources.ArtSet.Folder);
+        }
+        Assert.Equal(drags.Select(d => d.Folder), seen);
     }
 
     [Theory]
