@@ -22,6 +22,10 @@ public sealed unsafe partial class SdlPlatform : IPlatform
     /// asked, wherever the window system puts it.
     /// </param>
     public SdlPlatform(string title, int width, int height, Func<int, int, (int Width, int Height)>? fitUsableArea = null)
+        : this(title, width, height, fitUsableArea, null) { }
+
+    /// <param name="renderDriver">SDL's renderer to use (tests), or null for the one that fits the machine.</param>
+    internal SdlPlatform(string title, int width, int height, Func<int, int, (int Width, int Height)>? fitUsableArea, string? renderDriver)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
@@ -46,6 +50,11 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         // two installs its handler first.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
 
+        // The software renderer draws into the window's surface: that is to be the window system's
+        // own framebuffer (shared memory on X11), not a texture SDL would put on screen through a
+        // GL of its own, which without a GPU is the very cost the software renderer is there to spare.
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+
         bool audioUp = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_AUDIO);
         string? audioInitError = null;
         if (!audioUp)
@@ -68,14 +77,14 @@ public sealed unsafe partial class SdlPlatform : IPlatform
             if (fit && !SDL_SetWindowPosition(_window, usable.x + (usable.w - width) / 2, usable.y + (usable.h - height) / 2))
                 Log.Error($"cannot place the window: {SDL_GetError()}");
 
-            Renderer = new SdlRenderer(_window, _mainThread);
+            Renderer = new SdlRenderer(_window, _mainThread, renderDriver);
             Audio = SdlAudio.Open(audioUp, audioInitError);
             CreateCursors();
 
             int v = SDL_GetVersion();
             Log.Info($"SDL {SDL_VERSIONNUM_MAJOR(v)}.{SDL_VERSIONNUM_MINOR(v)}.{SDL_VERSIONNUM_MICRO(v)}"
                      + $" ({SDL_GetRevision()}), video driver {SDL_GetCurrentVideoDriver()},"
-                     + $" renderer {Renderer.Name} (largest texture {(Renderer.MaxTextureSize == int.MaxValue ? "not given" : Renderer.MaxTextureSize.ToString())}),"
+                     + $" renderer {Renderer.Name} ({Renderer.Why}; largest texture {Renderer.MaxTextureSize}),"
                      + $" audio driver {Audio.DriverName}");
         }
         catch

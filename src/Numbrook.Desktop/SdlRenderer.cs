@@ -8,14 +8,24 @@ namespace Numbrook.Desktop;
 
 /// <summary>SDL_Renderer behind the engine's quad renderer. Main thread only, except texture disposal.</summary>
 /// <remarks>
-/// Frames are drawn into a texture of the window's size that keeps its pixels (a window's back
-/// buffer does not survive a present), and each frame is that texture copied to the window. The
-/// engine can then paint only what changed. Pictures without a see-through pixel are drawn
-/// without blending where they are not faded, which spares a software renderer a read per pixel.
+/// On a GPU (SDL's GL renderers), frames are drawn into a texture of the window's size that keeps
+/// its pixels (a window's back buffer does not survive a present), and each frame is that texture
+/// copied to the window. On SDL's software renderer the frames are drawn straight into the
+/// window's own surface, which keeps its pixels, and only the rectangles painted are put on
+/// screen. Either way the engine can paint only what changed. Pictures without a see-through
+/// pixel are drawn without blending where they are not faded, which spares a software renderer a
+/// read per pixel.
 /// </remarks>
 public sealed unsafe class SdlRenderer : IRenderer, IDisposable
 {
     private SDL_Renderer* _renderer;
+    private readonly SDL_Window* _window;
+    // SDL's software renderer: drawing goes into the window surface, which is the kept frame
+    private readonly bool _onSurface;
+    // what the frame being drawn put on the window surface: all of it, or these rectangles
+    private bool _wholeFrame;
+    private readonly List<SDL_Rect> _painted = new();
+    private bool _presentFailed;
     // the kept frame; null until the first frame, or for good when the renderer cannot make one
     private SDL_Texture* _frame;
     private int _frameW, _frameH;
@@ -29,24 +39,67 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
 
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
 
-    internal SdlRenderer(SDL_Window* window, int mainThread)
+    /// <param name="driver">SDL's name of the renderer to use, or null to choose the one that fits the machine.</param>
+    internal SdlRenderer(SDL_Window* window, int mainThread, string? driver = null)
     {
         _mainThread = mainThread;
-        _renderer = SDL_CreateRenderer(window, (byte*)null);
+        _window = window;
+        var asked = driver ?? Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER");
+        var (first, why) = RendererChoice.First(asked, RendererChoice.HasGpuDevice());
+        _renderer = SDL_CreateRenderer(window, driver ?? first);
         if (_renderer == null) throw new SdlException("SDL_CreateRenderer");
         Name = SDL_GetRendererName(_renderer) ?? "unknown";
-        if (!SDL_SetRenderVSync(_renderer, 1))
+        // a renderer the user named is theirs, whatever it runs on
+        if (string.IsNullOrWhiteSpace(asked) && Name.StartsWith("opengl", StringComparison.Ordinal))
+        {
+            // a GL that draws on the CPU is a software renderer, and a dearer one than SDL's own
+            GlRenderer = GlRendererString();
+            if (RendererChoice.IsSoftwareGl(GlRenderer))
+            {
+                why = $"GL is {GlRenderer}, a software one";
+                SDL_DestroyRenderer(_renderer);
+                _renderer = SDL_CreateRenderer(window, RendererChoice.Software);
+                if (_renderer == null) throw new SdlException("SDL_CreateRenderer(software)");
+                Name = SDL_GetRendererName(_renderer) ?? "unknown";
+            }
+        }
+        Why = why;
+        _onSurface = Name == RendererChoice.Software;
+        // SDL's software renderer would only pretend (a sleep in its present, which this one does not call)
+        if (!_onSurface && !SDL_SetRenderVSync(_renderer, 1))
             Log.Info($"vsync unavailable on renderer {Name}: {SDL_GetError()}");
         SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        // 0 when the back end does not say; then only SDL_CreateTexture can tell
+        // 0 when the back end does not say (the software renderer takes whatever memory allows):
+        // then the GL's usual limit, so a damaged picture cannot ask for gigabytes and the app
+        // refuses the same pictures on every renderer
         long max = SDL_GetNumberProperty(SDL_GetRendererProperties(_renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
-        MaxTextureSize = max > 0 ? (int)Math.Min(max, int.MaxValue) : int.MaxValue;
+        MaxTextureSize = max > 0 ? (int)Math.Min(max, int.MaxValue) : DefaultMaxTextureSize;
+    }
+
+    /// <summary>Why this renderer was chosen, for the log.</summary>
+    public string Why { get; }
+
+    /// <summary>What the GL driver calls itself, when a GL renderer was looked at.</summary>
+    public string? GlRenderer { get; }
+
+    private static string? GlRendererString()
+    {
+        const uint GL_RENDERER = 0x1F01;
+        var getString = (IntPtr)SDL_GL_GetProcAddress("glGetString");
+        if (getString == IntPtr.Zero) return null;
+        var text = ((delegate* unmanaged<uint, byte*>)getString)(GL_RENDERER);
+        return text == null ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)text);
     }
 
     public int MaxTextureSize { get; }
 
+    private const int DefaultMaxTextureSize = 16384;
+
     /// <summary>SDL's name of the back end in use, e.g. "opengl" or "software".</summary>
     public string Name { get; }
+
+    /// <summary>Frames go straight into the window's surface, and only their painted rectangles to the screen.</summary>
+    public bool DrawsOnWindowSurface => _onSurface;
 
     public (int Width, int Height) OutputSize
     {
@@ -59,7 +112,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         }
     }
 
-    public bool KeepsFrame => !_noFrameTarget;
+    public bool KeepsFrame => _onSurface || !_noFrameTarget;
 
     public ITextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth)
     {
@@ -69,6 +122,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         if (rgba.Length < needed)
             throw new ArgumentException($"{width}x{height} RGBA needs {needed} bytes, got {rgba.Length}", nameof(rgba));
         ThrowIfDisposed();
+        if (width > MaxTextureSize || height > MaxTextureSize)
+        {
+            throw new SdlException($"SDL_CreateTexture({width}x{height})", $"larger than the renderer's largest texture ({MaxTextureSize})");
+        }
 
         // RGBA32 names the byte order R, G, B, A in memory, which is what the engine hands over.
         var tex = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, width, height);
@@ -148,6 +205,18 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         ThrowIfDisposed();
         FreeDeferred();
+        if (_onSurface)
+        {
+            // the window surface keeps every frame: nothing to choose
+            _wholeFrame = true;
+            (_frameW, _frameH) = OutputSize;
+            _keptValid = _frameW > 0 && _frameH > 0;
+            SDL_SetRenderClipRect(_renderer, null);
+            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            SDL_SetRenderDrawColorFloat(_renderer, clear.r, clear.g, clear.b, clear.a);
+            SDL_RenderClear(_renderer);
+            return;
+        }
         // a frame not kept goes straight to the window: no copy to pay for
         _keptValid = keep && TargetFrame();
         if (!keep && _frame != null && SDL_GetRenderTarget(_renderer) == _frame) SDL_SetRenderTarget(_renderer, null);
@@ -163,6 +232,15 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         ThrowIfDisposed();
         FreeDeferred();
         var (w, h) = OutputSize;
+        if (_onSurface)
+        {
+            // a window surface made anew (the window changed size) holds no frame yet
+            if (!_keptValid || w != _frameW || h != _frameH)
+                throw new InvalidOperationException("no kept frame of the window's size to draw over");
+            _wholeFrame = false;
+            _painted.Clear();
+            return;
+        }
         if (!_keptValid || _frame == null || w != _frameW || h != _frameH || !TargetFrame())
             throw new InvalidOperationException("no kept frame of the window's size to draw over");
     }
@@ -177,6 +255,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         }
         var r = new SDL_Rect { x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y), w = (int)MathF.Ceiling(c.Width), h = (int)MathF.Ceiling(c.Height) };
         SDL_SetRenderClipRect(_renderer, &r);
+        // what is drawn within a clip is what the window needs to be shown of this frame
+        if (_onSurface && !_wholeFrame) _painted.Add(r);
     }
 
     public void DrawQuad(ITextureHandle texture, RectF source, ReadOnlySpan<PointF> corners, Color tint)
@@ -221,6 +301,11 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     public void EndFrame()
     {
         ThrowIfDisposed();
+        if (_onSurface)
+        {
+            PresentSurface();
+            return;
+        }
         if (_frame != null && SDL_GetRenderTarget(_renderer) == _frame)
         {
             SDL_SetRenderClipRect(_renderer, null);
@@ -256,6 +341,36 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             finally { SDL_DestroySurface(rgba); }
         }
         finally { SDL_DestroySurface(surface); }
+    }
+
+    /// <summary>Puts what this frame painted on the window surface on screen: all of it, or only its rectangles.</summary>
+    private void PresentSurface()
+    {
+        SDL_SetRenderClipRect(_renderer, null);
+        // SDL queues drawing: it reaches the surface here
+        if (!SDL_FlushRenderer(_renderer))
+        {
+            PresentFailed("SDL_FlushRenderer");
+            return;
+        }
+        bool shown;
+        if (_wholeFrame || _painted.Count == 0) shown = SDL_UpdateWindowSurface(_window);
+        else
+        {
+            var rects = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_painted);
+            fixed (SDL_Rect* p = rects) shown = SDL_UpdateWindowSurfaceRects(_window, p, rects.Length);
+        }
+        if (!shown) PresentFailed("SDL_UpdateWindowSurface");
+        else _presentFailed = false;
+    }
+
+    private void PresentFailed(string what)
+    {
+        // the window surface went with a change of size: the next frame is drawn whole on the new one
+        _keptValid = false;
+        if (_presentFailed) return;
+        _presentFailed = true;
+        Log.Info($"{what} failed ({SDL_GetError()}); the next frame is drawn whole");
     }
 
     internal void Free(SDL_Texture* handle)

@@ -63,15 +63,30 @@ public sealed class RendererTests
             [new(50, 50, 191, 191, 191)]),
     };
 
-    public static TheoryData<string> CaseNames => new(Cases.Keys);
+    /// <summary>The two renderers the app chooses between: GL on a GPU, SDL's own without one.</summary>
+    private static readonly string[] Drivers = ["opengl", "software"];
+
+    public static TheoryData<string, string> CaseNames
+    {
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (var d in Drivers)
+                foreach (var name in Cases.Keys) data.Add(d, name);
+            return data;
+        }
+    }
+
+    public static TheoryData<string> DriverNames => new(Drivers);
 
     [DisplayTheory]
     [MemberData(nameof(CaseNames))]
-    public void Drawn_pixels_match(string name)
+    public void Drawn_pixels_match(string driver, string name)
     {
         var c = Cases[name];
-        using var p = Desktop.Open(out _);
+        using var p = Desktop.Open(out _, renderDriver: driver);
         var r = p.Renderer;
+        Assert.Equal(driver, r.Name);
         r.BeginFrame(c.Clear);
         c.Draw(r);
         var frame = r.ReadPixels();
@@ -84,6 +99,46 @@ public sealed class RendererTests
             var got = (frame.Rgba[i], frame.Rgba[i + 1], frame.Rgba[i + 2]);
             Assert.True(Near(got, (probe.R, probe.G, probe.B)), $"{name}: pixel ({probe.X},{probe.Y}) is {got}, expected {(probe.R, probe.G, probe.B)}");
         }
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(DriverNames))]
+    public void A_frame_drawn_over_the_kept_one_changes_only_its_clipped_parts_and_a_new_size_is_drawn_whole(string driver)
+    {
+        using var p = Desktop.Open(out var title, 320, 200, driver);
+        var wid = Xdo.FindWindow(p, title);
+        Desktop.Drain(p);
+        var r = p.Renderer;
+        Assert.True(r.KeepsFrame);
+        r.BeginKeptFrame(new Color(0, 0, 1));
+        r.FillRect(new RectF(0, 0, 50, 50), new Color(1, 0, 0));
+        r.EndFrame();
+
+        r.BeginFrameOverLast();
+        r.SetClip(new RectF(100, 100, 40, 40));
+        r.FillRect(new RectF(0, 0, 320, 200), new Color(0, 1, 0));
+        r.SetClip(null);
+        var frame = r.ReadPixels();
+        r.EndFrame();
+        Assert.Equal((255, 0, 0), Pixel(frame, 10, 10));   // kept from the first frame
+        Assert.Equal((0, 0, 255), Pixel(frame, 200, 150)); // kept, outside the clip
+        Assert.Equal((0, 255, 0), Pixel(frame, 120, 120)); // painted within it
+        Assert.Equal((0, 0, 255), Pixel(frame, 99, 120));
+
+        // the kept frame is of the old size: nothing to draw over until a whole frame
+        Xdo.Run("windowsize", wid, "400", "260");
+        Desktop.PumpUntil(p, _ => r.OutputSize == (400, 260));
+        Assert.Throws<InvalidOperationException>(r.BeginFrameOverLast);
+        r.BeginKeptFrame(new Color(1, 1, 1));
+        r.EndFrame();
+        r.BeginFrameOverLast();
+        r.EndFrame();
+    }
+
+    private static (byte, byte, byte) Pixel(FrameCapture f, int x, int y)
+    {
+        int i = (y * f.Width + x) * 4;
+        return (f.Rgba[i], f.Rgba[i + 1], f.Rgba[i + 2]);
     }
 
     [DisplayFact]
@@ -129,10 +184,11 @@ public sealed class RendererTests
         released.Dispose();
     }
 
-    [DisplayFact]
-    public void The_renderer_tells_its_largest_texture_and_refuses_one_above_it()
+    [DisplayTheory]
+    [MemberData(nameof(DriverNames))]
+    public void The_renderer_tells_its_largest_texture_and_refuses_one_above_it(string driver)
     {
-        using var p = Desktop.Open(out _, 160, 120);
+        using var p = Desktop.Open(out _, 160, 120, driver);
         var r = p.Renderer;
         int max = r.MaxTextureSize;
         Assert.InRange(max, 2048, 1 << 20); // Mesa's GL says 16384

@@ -76,10 +76,11 @@ internal sealed class EventRecorder : IInputSink
 internal static class Desktop
 {
     /// <summary>A window with a unique title, so xdotool finds this one and not a leftover.</summary>
-    public static SdlPlatform Open(out string title, int width = 640, int height = 480)
+    /// <param name="renderDriver">SDL's renderer to use, or null for the one the app would choose.</param>
+    public static SdlPlatform Open(out string title, int width = 640, int height = 480, string? renderDriver = null)
     {
         title = $"Numbrook test {Guid.NewGuid():N}";
-        return new SdlPlatform(title, width, height);
+        return new SdlPlatform(title, width, height, null, renderDriver);
     }
 
     /// <summary>Pumps events (and draws blank frames, as the game loop would) until <paramref name="done"/> holds.</summary>
