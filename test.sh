@@ -12,6 +12,9 @@ command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 command -v import >/dev/null 2>&1 || missing+=(imagemagick)
 command -v xauth >/dev/null 2>&1 || missing+=(xauth)
 command -v xprop >/dev/null 2>&1 || missing+=(x11-utils)
+# the release test compiles the app to native code
+{ command -v clang || command -v gcc; } >/dev/null 2>&1 || missing+=(clang)
+[ -e /usr/include/zlib.h ] || missing+=(zlib1g-dev)
 if [ ${#missing[@]} -gt 0 ]; then
   echo "installing: ${missing[*]}"
   as_root apt-get update -qq >/dev/null

@@ -39,7 +39,8 @@ internal sealed partial class AppProcess : IDisposable
     /// </param>
     /// <param name="env">Variables to set; "{dir}" in a value stands for the test's folder.</param>
     /// <param name="arrange">Prepares the test's folder (the data folder is "data" in it) before the app starts.</param>
-    public static AppProcess Start(Dictionary<string, string>? env = null, bool catalogueDue = false, Action<string>? arrange = null)
+    /// <param name="program">The program to start (an installed release); null for the app built next to the tests.</param>
+    public static AppProcess Start(Dictionary<string, string>? env = null, bool catalogueDue = false, Action<string>? arrange = null, string? program = null)
     {
         var dir = Directory.CreateTempSubdirectory("nbk-desktop-").FullName;
         if (!catalogueDue)
@@ -54,10 +55,10 @@ internal sealed partial class AppProcess : IDisposable
         }
         arrange?.Invoke(dir);
         var dll = Path.Combine(AppContext.BaseDirectory, "Numbrook.dll");
-        Assert.True(File.Exists(dll), $"app not built next to the tests: {dll}");
+        if (program == null) Assert.True(File.Exists(dll), $"app not built next to the tests: {dll}");
         var display = VirtualDisplay.Start();
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
-        psi.ArgumentList.Add(dll);
+        var psi = new ProcessStartInfo(program ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir };
+        if (program == null) psi.ArgumentList.Add(dll);
         psi.Environment["DISPLAY"] = display.Name;
         psi.Environment["NUMBROOK_INSPECT_INTERVAL_MS"] = ((int)InspectionInterval.TotalMilliseconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
         psi.Environment["NUMBROOK_DATA_DIR"] = Path.Combine(dir, "data");
