@@ -50,7 +50,10 @@ public static class NumbrookApp
         game.Scenes.Register(ParentalLockScene.Definition);
         game.Scenes.Register(ZuFullScreenAdScene.Definition);
         game.Scenes.Register(ZuAdsConfirmScene.Definition);
+        game.Scenes.Register(StarMapScene.Definition);
+        game.Scenes.Register(ParentsPageScene.Definition);
         Templates.Register(game.Resources);
+        Progress.ProgressBook.Open(game.DataPath);
         // no ad network SDK on the desktop: the house one serves test ads over the app
         MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds));
     }
@@ -68,6 +71,8 @@ public static class NumbrookApp
         ProcessState.Register(MobileAds.Reset);
         ProcessState.Register(ZuAdsClient.ResetStatics);
         ProcessState.Register(FullScreenAdRule.Reset);
+        ProcessState.Register(Progress.ProgressBook.Reset);
+        ProcessState.Register(Progress.Practice.Reset);
     }
 
     /// <summary>Reads and checks the app's fonts (any thread); one that cannot be used is reported and left out.</summary>

@@ -49,6 +49,8 @@ var inspectPath = Environment.GetEnvironmentVariable("NUMBROOK_INSPECT");
 var inspectEvery = int.TryParse(Environment.GetEnvironmentVariable("NUMBROOK_INSPECT_INTERVAL_MS"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms > 0 ? ms / 1000.0 : 0.2;
 var inspection = string.IsNullOrWhiteSpace(inspectPath) ? null : new Inspection(Path.GetFullPath(inspectPath), inspectEvery);
 GameHost.Run(game, inspection);
+// answers still on their way to the disk are written before the app ends
+Numbrook.Progress.ProgressBook.Close();
 Log.FlushRepeats(); // the counts of repeated errors come before the last line
 Log.Info("Numbrook closed");
 Log.CloseFile();

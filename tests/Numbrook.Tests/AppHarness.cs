@@ -36,6 +36,8 @@ public sealed class AppHarness : IDisposable
         Game.Scenes.SynchronousPreload = true;
         Platform.HeadlessAudio.Now = () => Game.Time.timeAsDouble;
         NumbrookApp.Configure(Game);
+        // the progress file is opened by a worker: a test that looks at the data folder finds it settled
+        Progress.ProgressBook.Store.WaitLoaded();
         // as on a device that fetched the ad catalogue a moment ago: scenarios go to no ad server
         // unless they ask for the catalogue to be due (CatalogueDue)
         Game.Settings.SetString(Promo.ZuAdsClient.LastCheckTimeKey, Promo.ZuAdsClient.FormatCheckTime(DateTime.Now));

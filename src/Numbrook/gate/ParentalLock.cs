@@ -117,6 +117,7 @@ public class ParentalLock : Behaviour
             correctAnswer = true;
             SetText(answer, ContantsScript.additionAnswer);
             if (ContantsScript.RequestType == "openurl") game.OpenURL(ContantsScript.selectedURL);
+            else if (ContantsScript.RequestType == Progress.ParentsButton.Request) Scenes.LoadScene(ParentsPageScene.Name);
         }
         CloseGate();
         var active = Scenes.activeScene;

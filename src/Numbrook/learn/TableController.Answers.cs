@@ -1,5 +1,6 @@
 using System.Globalization;
 using Numbrook.Engine;
+using Numbrook.Progress;
 using Numbrook.State;
 
 namespace Numbrook.Learn;
@@ -56,12 +57,13 @@ public partial class TableController
         int table = GetSelectedTableInt();
         var rowSeq = AppConstants.rowSeq;
         AnsCompare = setMultipler <= 12 ? table * rowSeq[setMultipler] : NoQuestionLeft;
-        bool expert = AppConstants.Mode == "Expert";
+        bool expert = AppConstants.MixedTables;
         if (setResult == AnsCompare)
         {
             if (isPlaying)
             {
                 isPlaying = false;
+                RecordAnswer(hadWrongTry ? AnswerOutcome.SecondTry : AnswerOutcome.FirstTry);
                 if (setSoundForRight == 0)
                 {
                     React(3, correctSound1);
@@ -83,6 +85,7 @@ public partial class TableController
             if (setSoundInt == 0)
             {
                 React(5, wrongSound1);
+                hadWrongTry = true;
                 setSoundForRight = 0;
                 setSoundInt = 1;
                 RefreshTapped();
@@ -90,6 +93,7 @@ public partial class TableController
             else if (setSoundInt == 1)
             {
                 isPlaying = false;
+                RecordAnswer(AnswerOutcome.GaveUp);
                 React(6, wrongSound2);
                 setSoundInt = 0;
                 ChangeMultiplier();

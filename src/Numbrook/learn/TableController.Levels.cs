@@ -1,5 +1,6 @@
 using System.Globalization;
 using Numbrook.Engine;
+using Numbrook.Progress;
 using Numbrook.State;
 
 namespace Numbrook.Learn;
@@ -46,6 +47,7 @@ public partial class TableController
             // the quiz is over: the last reaction is heard out with the screen held still, and
             // what was tapped or typed during the pause is not for the start menu
             game.HoldStill(TimeSpan.FromMilliseconds(ExpertEndPauseMs));
+            if (Practice.Finish(Scenes)) return;
             Log.Info(ExpertFinishedLine);
             Scenes.LoadScene("StartScreen");
             return;

@@ -1,4 +1,5 @@
 using Numbrook.Engine;
+using Numbrook.Progress;
 using Numbrook.State;
 
 namespace Numbrook.Learn;
@@ -16,6 +17,9 @@ public partial class TableController
             case "Expert":
                 randomTables = GenerateRandomTables();
                 AppConstants.rowSeq = GenerateRandomNumbers();
+                break;
+            case Practice.Level:
+                TakePracticeRound();
                 break;
             default:
                 AppConstants.rowSeq = AppConstants.FreshRowSeq();
@@ -84,7 +88,7 @@ public partial class TableController
             var found = Find("Row" + (i + 1));
             if (found != null || getMultiplicant[i] is not { IsDestroyed: false }) getMultiplicant[i] = found;
         }
-        bool expert = AppConstants.Mode == "Expert";
+        bool expert = AppConstants.MixedTables;
         for (int i = 0; i < 13; i++)
         {
             if (expert) getMultiplicant[i]?.SetActive(false);
@@ -103,7 +107,7 @@ public partial class TableController
             int m = rowSeq[i];
             number.sprite = m >= 0 && m < numberSprites.Length ? numberSprites[m] : null;
         }
-        int table = AppConstants.Mode == "Expert" && i > 0 && i < randomTables.Length ? randomTables[i] : GetSelectedTableInt();
+        int table = AppConstants.MixedTables && i > 0 && i < randomTables.Length ? randomTables[i] : GetSelectedTableInt();
         row.SendMessage("SetSprites", table);
     }
 }

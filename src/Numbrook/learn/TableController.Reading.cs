@@ -50,6 +50,7 @@ public partial class TableController
         if (!InQuiz || indexCount <= endIndex) return;
         CancelInvoke(ReadingMethod);
         isPlaying = true;
+        questionReadyTicks = Time.TimeTicks;
         if (setMultipler <= 11)
         {
             indexCount = 5 * AppConstants.rowSeq[setMultipler + 1];

@@ -12,7 +12,7 @@ public class BackToLevels : Behaviour
     {
         if (buttonTag == "backFromQuiz") return 1;
         if (buttonTag == "backfromTable" && mode == GameStates.GameMode.Tables) return 1;
-        if (level == "Expert") return 3;
+        if (level is "Expert" or Progress.Practice.Level) return 3;
         if (buttonTag == "backfromTable" && mode == GameStates.GameMode.Quiz) return 3;
         return 2;
     }
@@ -21,6 +21,7 @@ public class BackToLevels : Behaviour
     {
         AnimLogoImages.setOneTimeLogo = FaceFor(tag, GameStates.mode, AppConstants.Mode);
         Audio.MasterVolume = 1f; // undoes the sound switch
+        if (Progress.Practice.BackToMap(Scenes)) return;
         Scenes.LoadScene("StartScreen");
     }
 

@@ -27,7 +27,9 @@ public class ShowUpRow : Behaviour
         int k = tc.setMultipler;
         if (k < 1 || k > 13) return;
         var rowSeq = AppConstants.rowSeq;
-        bool expert = AppConstants.Mode == "Expert";
+        bool expert = AppConstants.MixedTables;
+        // a practice round's first table is its own, not the one the last Expert quiz began with
+        int firstTable = AppConstants.Mode == "Expert" ? AppConstants.tableNum : tc.randomTables.Length > 0 ? tc.randomTables[0] : tc.GetSelectedTableInt();
         for (int i = 0; i < k; i++)
         {
             var row = buttonObjects[i];
@@ -37,7 +39,7 @@ public class ShowUpRow : Behaviour
             times.sprite = timesSprite;
             equals.sprite = equalsSprite;
             number.sprite = multiplicantSprite[rowSeq[i]];
-            int t = expert ? (i == 0 ? AppConstants.tableNum : tc.randomTables[i]) : tc.GetSelectedTableInt();
+            int t = expert ? (i == 0 ? firstTable : tc.randomTables[i]) : tc.GetSelectedTableInt();
             if (pos1.sprite == null) continue;
             if (t < 10) pos1.sprite = multiplicantSprite[t];
             else if (pos2.sprite != null)

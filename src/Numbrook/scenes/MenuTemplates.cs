@@ -20,9 +20,10 @@ internal static class MenuTemplates
     public static readonly Vector2 QuizAt = Layout.At(884.5f, 574);
     // the frog's feet are 149 px below the picture's centre
     public static readonly Vector2 MascotAt = Layout.At(1192, 478);
+    public static readonly Vector2 ProgressAt = Layout.At(130, 575);
 
-    // the level choice
-    private const float LevelTitleY = 135, LevelY = 338, FirstLevelX = 299.5f, LevelPitch = 367.5f;
+    // the level choice: four levels across, the three quiz levels and the practice of tricky facts
+    private const float LevelTitleY = 135, LevelY = 338, FirstLevelX = 190f, LevelPitch = 318f, LevelButtonScale = 0.88f;
     private static readonly Vector2 LevelMascotAt = Layout.At(1199.5f, 520);
     private const float LevelMascotScale = 0.8f;
 
@@ -47,6 +48,18 @@ internal static class MenuTemplates
         return b;
     }
 
+    /// <summary>
+    /// The picture button to the star map, in the bottom left corner: under the bundles tile, left
+    /// of the learn button, above the banner strip. <paramref name="appearAfter"/> keeps it hidden
+    /// while the intro slides the learn button across its place.
+    /// </summary>
+    public static GameObject ProgressButton(Game g, float appearAfter, GameObject? parent = null)
+    {
+        var b = Kit.Button(g, "ProgressButton", "btn_progress", ProgressAt, Layer.Button, parent);
+        b.AddComponent<Progress.OpenStarMap>().appearAfter = appearAfter;
+        return b;
+    }
+
     /// <summary>The logo pieces, in the layers that let them overlap as drawn.</summary>
     public static (GameObject board, GameObject tables, GameObject forKids, GameObject watch) Logo(Game g, Vector2 board, Vector2 tables,
         Vector2 forKids, Vector2 watch, GameObject? parent = null) => (
@@ -64,6 +77,7 @@ internal static class MenuTemplates
         StartButton(g, "TableButton", "btn_learn", LearnAt, root);
         StartButton(g, "QuizButton", "btn_quiz", QuizAt, root);
         Kit.Sprite(g, "Mascot", "kids_1", MascotAt, Layer.Behind, root);
+        ProgressButton(g, 0, root);
         FixedPromoTiles.Build(g, root);
     }
 
@@ -73,10 +87,15 @@ internal static class MenuTemplates
         root.tag = "levelChoice";
         Kit.Header(g, "LevelTitle", "title_level", LevelTitleY, root);
         string[] levels = ["Easy", "Hard", "Expert"];
-        for (int i = 0; i < levels.Length; i++)
+        for (int i = 0; i <= levels.Length; i++)
         {
-            var b = Kit.Button(g, levels[i], "btn_" + levels[i].ToLowerInvariant(), Layout.At(FirstLevelX + LevelPitch * i, LevelY), Layer.Button, root);
-            b.AddComponent<LevelScreen>().listOfTables = TableList;
+            bool tricky = i == levels.Length;
+            var b = Kit.Button(g, tricky ? Progress.Practice.Level : levels[i], tricky ? "btn_tricky" : "btn_" + levels[i].ToLowerInvariant(),
+                Layout.At(FirstLevelX + LevelPitch * i, LevelY), Layer.Button, root);
+            b.localScale = new Vector3(LevelButtonScale, LevelButtonScale, 1);
+            if (tricky) b.AddComponent<Progress.TrickyButton>();
+            else b.AddComponent<LevelScreen>().listOfTables = TableList;
+            b.AddComponent<TapOnKey>().key = Engine.Platform.Key.D1 + i;
         }
         Kit.Sprite(g, "Mascot", "kids_0", LevelMascotAt, Layer.Behind, root).localScale = new Vector3(LevelMascotScale, LevelMascotScale, 1);
         Kit.BackButton(g, "backFromQuiz", parent: root);

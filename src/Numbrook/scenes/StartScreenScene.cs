@@ -19,7 +19,7 @@ internal static class StartScreenScene
     private static void Preload(Resources r) => r.Warm([
         "bg_menu", "logo_board", "logo_tables", "logo_forkids", "logo_watch", "btn_learn", "btn_quiz", "kids_0", "kids_1",
         "btn_sound_on", "btn_sound_off", "btn_back", "title_level", "title_tables", "title_tables_quiz", "btn_easy", "btn_hard",
-        "btn_expert", .. Enumerable.Range(1, 10).Select(n => "tile_table_" + n), "dim", "loading_panel", "loading_spinner",
+        "btn_expert", "btn_tricky", "btn_progress", "tricky_panel", "map_star", "btn_ok", "btn_close", .. Enumerable.Range(1, 10).Select(n => "tile_table_" + n), "dim", "loading_panel", "loading_spinner",
         .. FixedPromoTiles.Pictures, .. FeedPromoTiles.Pictures]);
 
     private static void Build(Game g)
@@ -44,6 +44,8 @@ internal static class StartScreenScene
         var mascot = Root(Kit.Sprite(g, "Mascot", "kids_1", MenuTemplates.MascotAt, Layer.Behind));
         mascot.AddComponent<FadeUpBroadcast>();
         Root(FixedPromoTiles.Build(g));
+        // it comes up once the intro's pieces are in place: the learn button slides in across its corner
+        Root(MenuTemplates.ProgressButton(g, 1f + 5 * AnimLogoImages.StepSeconds));
 
         var intro = board.AddComponent<AnimLogoImages>();
         intro.Logo_tables = tables;

@@ -103,7 +103,7 @@ internal static partial class Templates
     /// <summary>The level being played, in the colours of its button on the menu.</summary>
     private static void BuildLevel(Game g, GameObject root)
     {
-        var level = AppConstants.Mode is "Hard" or "Expert" ? AppConstants.Mode : "Easy";
+        var level = AppConstants.Mode is "Hard" or "Expert" or Progress.Practice.Level ? AppConstants.Mode : "Easy";
         var pill = Kit.Sprite(g, "Level", "level_" + level.ToLowerInvariant(), LevelAt, Layer.Content, root);
         pill.localScale = new Vector3(LevelScale, LevelScale, 1);
     }

@@ -15,6 +15,12 @@ public static class AppConstants
     /// <summary>The table drawn last by <see cref="Helper.GetRandomTableNumber"/>.</summary>
     public static int tableNum = 1;
 
+    /// <summary>
+    /// Whether each question has a table of its own: "Expert", and the practice rounds, which ask
+    /// the same way.
+    /// </summary>
+    public static bool MixedTables => Mode is "Expert" or Progress.Practice.Level;
+
     public static int[] FreshRowSeq() => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
 
     internal static void Reset()

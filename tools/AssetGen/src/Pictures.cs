@@ -87,6 +87,7 @@ static class Pictures
             ["testad_panel"] = TestAdPanel,
             ["app_icon"] = AppIcon,
         };
+        ProgressArt.Register(d);
         for (int n = 1; n <= 10; n++)
         {
             int k = n;

@@ -1,0 +1,19 @@
+using Numbrook.Engine;
+using Numbrook.Scenes;
+using Numbrook.State;
+
+namespace Numbrook.Progress;
+
+/// <summary>The star map's button to the grown-ups' page: the parental gate stands before it.</summary>
+public class ParentsButton : Behaviour
+{
+    /// <summary>What the gate does after a right answer when this button opened it.</summary>
+    public const string Request = "parentspage";
+
+    protected override void OnTap()
+    {
+        ContantsScript.selectedURL = "";
+        ContantsScript.RequestType = Request;
+        Scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+using Numbrook.Engine;
+using Numbrook.Learn;
+using Numbrook.State;
+
+namespace Numbrook.Progress;
+
+/// <summary>
+/// A practice round: thirteen facts from any tables, asked on the quiz screen the way the
+/// "Expert" level asks its mixed tables, with the level "Tricky". The round is drawn before the
+/// quiz screen loads; it ends on the star map.
+/// </summary>
+public static class Practice
+{
+    public const string Level = "Tricky";
+    public const string FinishedLine = "Practice round finished";
+
+    /// <summary>The round the next quiz screen asks; null when none is waiting.</summary>
+    public static List<(int Table, int Multiplier)>? Round;
+
+    /// <summary>The round was started from the star map: its back button leads there.</summary>
+    public static bool FromMap;
+
+    internal static void Reset()
+    {
+        Round = null;
+        FromMap = false;
+    }
+
+    /// <summary>Every fact's mastery now, from the store.</summary>
+    public static Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() =>
+        Mastery.Map(ProgressBook.Store.Answers(), ProgressBook.Zone);
+
+    /// <summary>Draws a round of the tricky facts across the tables; false when nothing is weak or due.</summary>
+    public static bool PrepareTricky()
+    {
+        var round = PracticeDraw.Tricky(MasteryNow(), ProgressBook.Today, AppRandom.NewGenerator());
+        if (round.Count == 0) return false;
+        Prepare(round, fromMap: false);
+        return true;
+    }
+
+    /// <summary>Draws a round of one table's facts, the tricky ones first.</summary>
+    public static void PrepareTable(int table) =>
+        Prepare(PracticeDraw.ForTable(MasteryNow(), table, ProgressBook.Today, AppRandom.NewGenerator()), fromMap: true);
+
+    /// <summary>Sets the shared state for a quiz screen that asks the round.</summary>
+    private static void Prepare(List<(int Table, int Multiplier)> round, bool fromMap)
+    {
+        Round = round;
+        FromMap = fromMap;
+        GameStates.mode = GameStates.GameMode.Quiz;
+        AppConstants.Mode = Level;
+        var first = "Table" + round[0].Table.ToString(CultureInfo.InvariantCulture);
+        TableController.selectedTableName = first;
+        TableController.selectedLevel = first;
+    }
+
+    /// <summary>
+    /// The quiz screen takes the waiting round: the table and the multiplier of each question.
+    /// With none waiting (the screen was loaded again) it draws one now.
+    /// </summary>
+    public static (int[] Tables, int[] Multipliers) TakeRound()
+    {
+        var round = Round;
+        if (round == null || round.Count == 0)
+        {
+            round = PracticeDraw.Tricky(MasteryNow(), ProgressBook.Today, AppRandom.NewGenerator());
+            if (round.Count == 0) round = PracticeDraw.ForTable(MasteryNow(), TableNames.NumberIn(TableController.selectedLevel) ?? 1, ProgressBook.Today, AppRandom.NewGenerator());
+        }
+        Round = null;
+        // a round is always thirteen questions: a short one (it never is) repeats from its start
+        var tables = new int[PracticeDraw.RoundLength];
+        var multipliers = new int[PracticeDraw.RoundLength];
+        for (int i = 0; i < tables.Length; i++) (tables[i], multipliers[i]) = round[i % round.Count];
+        return (tables, multipliers);
+    }
+
+    /// <summary>After a practice round's thirteenth question: the star map, with the new stars. False for other levels.</summary>
+    public static bool Finish(SceneManager scenes)
+    {
+        if (AppConstants.Mode != Level) return false;
+        Log.Info(FinishedLine);
+        FromMap = false;
+        scenes.LoadScene(Scenes.StarMapScene.Name);
+        return true;
+    }
+
+    /// <summary>The quiz screen's back button in a round started from the star map leads back to it.</summary>
+    public static bool BackToMap(SceneManager scenes)
+    {
+        if (!FromMap || AppConstants.Mode != Level || !scenes.HasActiveScene || scenes.activeScene.name != "QuizScreen") return false;
+        scenes.LoadScene(Scenes.StarMapScene.Name);
+        return true;
+    }
+}

@@ -1,0 +1,41 @@
+using Numbrook.Engine;
+using Numbrook.Engine.Platform;
+using Numbrook.Scenes;
+
+namespace Numbrook.Progress;
+
+/// <summary>The grown-ups' "Reset progress": it asks again, and only "Yes" forgets every answer.</summary>
+public class ResetProgress : Behaviour
+{
+    protected override void OnTap()
+    {
+        if (Find(ParentsPageScene.ConfirmName) != null) return;
+        // the page's back button would hear Esc too: the question takes it while it is up
+        Find(ParentsPageScene.BackName)?.SetActive(false);
+        Instantiate(ParentsPageScene.Confirm);
+    }
+}
+
+/// <summary>The two answers of the reset question; Esc is "No".</summary>
+public class ResetAnswer : Behaviour
+{
+    public bool clear;
+
+    protected override void OnTap()
+    {
+        if (clear)
+        {
+            ProgressBook.Store.Reset();
+            // the page again, with nothing on it
+            Scenes.LoadScene(ParentsPageScene.Name);
+            return;
+        }
+        if (FindWithTag(ParentsPageScene.ConfirmTag) is { } card) Destroy(card);
+        if (game.FindIncludingInactive(ParentsPageScene.BackName) is { } back) back.SetActive(true);
+    }
+
+    protected override void OnKeyDown(Key key)
+    {
+        if (key == Key.Escape && !clear) OnTap();
+    }
+}

@@ -1,0 +1,18 @@
+using Numbrook.Engine;
+using Numbrook.Scenes;
+
+namespace Numbrook.Progress;
+
+/// <summary>A table's row on the star map: a tap practises that table's thirteen facts.</summary>
+public class StarMapRow : Behaviour
+{
+    public int table;
+
+    protected override void OnTap()
+    {
+        if (table is < 1 or > 10) return;
+        Practice.PrepareTable(table);
+        Instantiate(MenuTemplates.Loading);
+        Scenes.LoadSceneAsync("QuizScreen");
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using Numbrook.Engine;
+using Numbrook.Engine.Platform;
+using Numbrook.Learn;
+using Numbrook.Scenes;
+using Numbrook.State;
+
+namespace Numbrook.Progress;
+
+/// <summary>
+/// The level choice's "Tricky ones": a practice round of the weak and due facts. With nothing to
+/// practise it says so on a card in place of the level choice, and offers the next new table.
+/// </summary>
+public class TrickyButton : Behaviour
+{
+    protected override void OnTap()
+    {
+        if (Practice.PrepareTricky())
+        {
+            Instantiate(MenuTemplates.Loading);
+            Scenes.LoadSceneAsync("QuizScreen");
+            return;
+        }
+        var choice = FindWithTag("levelChoice");
+        int? next = PracticeDraw.NextNewTable(Practice.MasteryNow());
+        var card = Instantiate(PracticeTemplates.NothingTricky(next));
+        card.AddComponent<NothingTrickyCard>().levelChoice = choice;
+        choice?.SetActive(false);
+    }
+}
+
+/// <summary>The card that says nothing is tricky now: its table starts an "Easy" quiz, its close button (or Esc) puts the level choice back.</summary>
+public class NothingTrickyCard : Behaviour
+{
+    public GameObject? levelChoice;
+
+    public void Close()
+    {
+        levelChoice?.SetActive(true);
+        Destroy(gameObject);
+    }
+
+    /// <summary>The offered table: an "Easy" quiz of it, the way a new table begins.</summary>
+    public void StartTable(int table)
+    {
+        var name = "Table" + table.ToString(CultureInfo.InvariantCulture);
+        GameStates.mode = GameStates.GameMode.Quiz;
+        AppConstants.Mode = "Easy";
+        TableController.selectedTableName = name;
+        TableController.selectedLevel = name;
+        Instantiate(MenuTemplates.Loading);
+        Scenes.LoadSceneAsync("QuizScreen");
+    }
+
+    protected override void OnKeyDown(Key key)
+    {
+        if (key == Key.Escape) Close();
+    }
+}
+
+/// <summary>A button of the card: the offered table, or closing the card.</summary>
+public class NothingTrickyButton : Behaviour
+{
+    public NothingTrickyCard? card;
+    /// <summary>The table it starts; 0 closes the card.</summary>
+    public int table;
+
+    protected override void OnTap()
+    {
+        var c = card;
+        for (var o = gameObject.parent; c == null && o != null; o = o.parent) c = o.GetComponent<NothingTrickyCard>();
+        if (c == null) return;
+        if (table > 0) c.StartTable(table);
+        else c.Close();
+    }
+}

@@ -1,0 +1,230 @@
+using System.Globalization;
+using Numbrook.Engine.Platform;
+using Numbrook.Learn;
+using Numbrook.Progress;
+using Numbrook.State;
+using static Numbrook.Progress.AnswerOutcome;
+
+namespace Numbrook.Tests;
+
+/// <summary>Answers recorded from the quiz, the star map that shows them, and the ways into practice and the grown-ups' page.</summary>
+public class ProgressScreenTests
+{
+    private static readonly DateTimeOffset Now = new(2026, 6, 10, 16, 0, 0, TimeSpan.Zero);
+
+    private static AppHarness App()
+    {
+        var app = new AppHarness();
+        ProgressBook.Now = () => Now;
+        ProgressBook.Zone = TimeZoneInfo.Utc;
+        return app;
+    }
+
+    private static Answer A(int t, int m, AnswerOutcome o, int daysAgo = 0, int ms = 2000) =>
+        new(t, m, "Easy", o, ms, Now.AddDays(-daysAgo).ToUnixTimeMilliseconds());
+
+    private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_quiz_records_each_finished_question_with_how_it_went_and_how_long_it_took()
+    {
+        using var app = App();
+        app.StartQuiz("Table7", "Easy");
+        app.WaitForQuestion();
+        app.Step(1.5);
+        app.Keys("0 D");            // 7 × 0: right at once, 1.5 s after it could be answered
+        app.WaitForQuestion();
+        app.Keys("5 D 7 D");        // 7 × 1: wrong, then right
+        app.WaitForQuestion();
+        app.Keys("1 D 2 D");        // 7 × 2: given up
+        var answers = ProgressBook.Store.Answers();
+        Assert.Equal([(7, 0, FirstTry), (7, 1, SecondTry), (7, 2, GaveUp)], answers.Select(a => (a.Table, a.Multiplier, a.Outcome)));
+        Assert.All(answers, a => Assert.Equal("Easy", a.Level));
+        Assert.All(answers, a => Assert.Equal(Now.ToUnixTimeMilliseconds(), a.AtMs));
+        Assert.InRange(answers[0].Millis, 1500, 1530);
+        ProgressBook.Store.Flush();
+        Assert.Equal(3, ProgressBook.Store.WrittenCount);
+    }
+
+    [Fact]
+    public void The_star_map_shows_each_fact_by_its_state_and_each_row_its_stars()
+    {
+        using var app = App();
+        foreach (var a in new[]
+                 {
+                     A(7, 8, GaveUp), A(6, 7, FirstTry),
+                     A(3, 4, FirstTry, 5), A(3, 4, FirstTry, 4), A(3, 4, FirstTry, 2),
+                     A(3, 5, FirstTry, 5), A(3, 5, FirstTry, 4), A(3, 5, FirstTry, 2), A(3, 5, SecondTry),
+                 })
+            ProgressBook.Store.Record(a);
+        app.LoadStartMenuAfterIntro();
+        app.Click("ProgressButton");
+        Assert.Equal("StarMap", app.ActiveScene);
+        var expected = new Dictionary<(int, int), string> { [(7, 8)] = "weak", [(6, 7)] = "learning", [(3, 4)] = "known", [(3, 5)] = "weak" };
+        for (int t = 1; t <= 10; t++)
+            for (int m = 0; m <= 12; m++)
+            {
+                var cell = app.Find($"Fact{I(t)}x{I(m)}");
+                var state = expected.GetValueOrDefault((t, m), "new");
+                Assert.Equal(state, cell.tag);
+                Assert.Equal("cell_" + state, cell.GetComponent<SpriteRenderer>()!.sprite!.name);
+            }
+        Assert.Equal("1", app.Find("Stars3").GetComponent<UIText>()!.text);
+        Assert.Equal("0", app.Find("Stars7").GetComponent<UIText>()!.text);
+    }
+
+    [Fact]
+    public void The_progress_button_waits_for_the_intro_and_the_map_leads_back_to_the_start_menu()
+    {
+        using var app = App();
+        app.Load("StartScreen");
+        Assert.False(app.Find("ProgressButton").GetComponent<BoxCollider>()!.enabled);
+        app.Step(4.6, 0.02);
+        Assert.True(app.Find("ProgressButton").GetComponent<BoxCollider>()!.enabled);
+        app.Click("ProgressButton");
+        Assert.Equal("StarMap", app.ActiveScene);
+        app.PressKey(Key.Escape);
+        app.Game.Step(0.01);
+        Assert.Equal("StartScreen", app.ActiveScene);
+        // the front face at once, with the button ready
+        Assert.True(app.Find("ProgressButton").GetComponent<BoxCollider>()!.enabled);
+    }
+
+    [Fact]
+    public void A_rows_digit_on_the_map_practises_that_table_and_the_round_ends_on_the_map()
+    {
+        using var app = App();
+        ProgressBook.Store.Record(A(4, 9, GaveUp));
+        app.Load("StarMap");
+        app.PressKey(Key.D4);
+        app.StepUntilScene("QuizScreen");
+        Assert.Equal(Practice.Level, AppConstants.Mode);
+        var tc = app.Controller();
+        Assert.Equal(Enumerable.Repeat(4, 13), tc.randomTables);
+        Assert.Equal(Enumerable.Range(0, 13), AppConstants.rowSeq.Order());
+        int before = ProgressBook.Store.Answers().Count;
+        app.AnswerTheRest();
+        app.Step(0.1);
+        Assert.Equal("StarMap", app.ActiveScene);
+        Assert.Contains(Practice.FinishedLine, app.Infos);
+        Assert.DoesNotContain(TableController.ExpertFinishedLine, app.Infos);
+        var recorded = ProgressBook.Store.Answers().Skip(before).ToList();
+        Assert.Equal(13, recorded.Count);
+        Assert.All(recorded, a => Assert.Equal((4, "Tricky", FirstTry), (a.Table, a.Level, a.Outcome)));
+        Assert.Equal("learning", app.Find("Fact4x9").tag);
+    }
+
+    [Fact]
+    public void Tricky_ones_asks_the_weak_facts_across_tables_like_expert_and_back_goes_to_the_levels()
+    {
+        using var app = App();
+        foreach (var (t, m) in new[] { (7, 8), (6, 7), (9, 3) }) ProgressBook.Store.Record(A(t, m, GaveUp));
+        GameStates.mode = GameStates.GameMode.Quiz;
+        AnimLogoImagesFace(3);
+        app.Load("StartScreen");
+        app.PressKey(Key.D4);
+        app.StepUntilScene("QuizScreen");
+        var tc = app.Controller();
+        var asked = tc.randomTables.Zip(AppConstants.rowSeq).ToList();
+        Assert.Equal(13, asked.Distinct().Count());
+        foreach (var f in new[] { (7, 8), (6, 7), (9, 3) }) Assert.Contains(f, asked);
+        // question 0 is the round's first table, on the header and in the reading
+        Assert.Equal(asked[0].First, tc.GetSelectedTableInt());
+        Assert.Equal("level_tricky", app.Find("Level").GetComponent<SpriteRenderer>()!.sprite!.name);
+        // the next question's table comes in as at Expert
+        app.WaitForQuestion();
+        app.Keys(string.Join(' ', I(asked[0].First * asked[0].Second).Select(c => c.ToString())) + " D");
+        Assert.Equal(asked[1].First, tc.GetSelectedTableInt());
+        app.Click("BackToMenu");
+        Assert.Equal("StartScreen", app.ActiveScene);
+        Assert.NotNull(app.Game.Find(Practice.Level)); // the level choice
+    }
+
+    private static void AnimLogoImagesFace(int face) => Menu.AnimLogoImages.setOneTimeLogo = face;
+
+    [Fact]
+    public void With_nothing_tricky_the_card_says_so_and_offers_the_next_new_table_as_an_easy_quiz()
+    {
+        using var app = App();
+        for (int m = 0; m <= 12; m++) ProgressBook.Store.Record(A(1, m, FirstTry));
+        GameStates.mode = GameStates.GameMode.Quiz;
+        AnimLogoImagesFace(3);
+        app.Load("StartScreen");
+        app.Click(Practice.Level);
+        Assert.Equal("StartScreen", app.ActiveScene);
+        Assert.Contains("Nothing tricky", app.Find("TrickyText").GetComponent<UIText>()!.text);
+        Assert.Null(app.Game.Find("Easy")); // the level choice steps aside for the card
+        app.PressKey(Key.Escape);
+        app.Game.Step(0.01);
+        Assert.NotNull(app.Game.Find("Easy"));
+        Assert.Null(app.Game.Find("TrickyText"));
+        app.Click(Practice.Level);
+        app.Click("TrickyTable2");
+        app.StepUntilScene("QuizScreen");
+        Assert.Equal(("Easy", "Table2"), (AppConstants.Mode, TableController.selectedLevel));
+    }
+
+    [Fact]
+    public void The_grown_ups_page_opens_only_through_the_gate()
+    {
+        using var app = App();
+        ProgressBook.Store.Record(A(7, 8, GaveUp, 1));
+        ProgressBook.Store.Record(A(7, 8, FirstTry));
+        ProgressBook.Store.Record(A(2, 2, FirstTry));
+        app.Load("StarMap");
+        app.Click("ParentsButton");
+        app.Game.Step(0.01);
+        Assert.True(app.GateShown());
+        Assert.Equal(ParentsButton.Request, ContantsScript.RequestType);
+        Assert.Null(app.Game.Scenes.GetSceneByName("ParentsPage"));
+
+        app.Click("AnswerButton" + app.WrongKey());
+        app.Game.Step(0.01);
+        Assert.Equal("StarMap", app.ActiveScene);
+        Assert.False(app.GateShown());
+
+        app.Click("ParentsButton");
+        app.Game.Step(0.01);
+        app.Click("CloseButton");
+        Assert.Equal("StarMap", app.ActiveScene);
+
+        app.Click("ParentsButton");
+        app.Game.Step(0.01);
+        app.Click("AnswerButton" + app.RightKey());
+        app.Game.Step(0.01);
+        Assert.Equal("ParentsPage", app.ActiveScene);
+        Assert.False(app.GateShown());
+        Assert.Empty(app.Platform.OpenedUrls);
+        Assert.Equal("7 × 8 = 56", app.Find("Hardest1").GetComponent<UIText>()!.text);
+        Assert.Equal("1 of 2 at the first try", app.Find("HardestScore1").GetComponent<UIText>()!.text);
+        Assert.StartsWith("3 answers in 30 days, 67% right at the first try", app.Find("Accuracy").GetComponent<UIText>()!.text);
+        Assert.Equal("2026-06-10 2 2", app.Find("Day30").tag);
+        Assert.Equal("2026-06-09 1 0", app.Find("Day29").tag);
+    }
+
+    [Fact]
+    public void Reset_progress_asks_again_and_only_yes_clears()
+    {
+        using var app = App();
+        ProgressBook.Store.Record(A(7, 8, GaveUp));
+        app.Load("ParentsPage");
+        app.Click("ResetProgress");
+        app.Click("ResetNo");
+        Assert.Single(ProgressBook.Store.Answers());
+        Assert.Null(app.Game.Find("ResetYes"));
+        app.Click("ResetProgress");
+        app.PressKey(Key.Escape);
+        app.Game.Step(0.01);
+        Assert.Equal("ParentsPage", app.ActiveScene); // Esc answered the question, not the page
+        Assert.Single(ProgressBook.Store.Answers());
+        app.Click("ResetProgress");
+        app.Click("ResetYes");
+        app.Game.Step(0.01);
+        Assert.Empty(ProgressBook.Store.Answers());
+        Assert.StartsWith("0 answers", app.Find("Accuracy").GetComponent<UIText>()!.text);
+        app.PressKey(Key.Escape);
+        app.Game.Step(0.01);
+        Assert.Equal("StarMap", app.ActiveScene);
+        Assert.Equal("new", app.Find("Fact7x8").tag);
+    }
+}
