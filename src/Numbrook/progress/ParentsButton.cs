@@ -12,6 +12,8 @@ public class ParentsButton : Behaviour
 
     protected override void OnTap()
     {
+        // one gate at a time, as for the links
+        if (Scenes.GetSceneByName(ParentalLockScene.Name) != null || Scenes.IsLoadPending(ParentalLockScene.Name)) return;
         ContantsScript.selectedURL = "";
         ContantsScript.RequestType = Request;
         Scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
