@@ -218,6 +218,7 @@ internal sealed class PresentProbe(SdlPlatform inner) : IPlatform, IRenderer
     public IRenderer Renderer => this;
     public IAudioOutput Audio => ((IPlatform)inner).Audio;
     public double RealTime => inner.RealTime;
+    public IWebClient Web => inner.Web;
     public void PollEvents(IInputSink sink)
     {
         if (!Timing) { inner.PollEvents(sink); return; }

@@ -176,6 +176,7 @@ internal sealed class RecordingPlatform(SdlPlatform inner, Action<AudioClip> pla
     public IRenderer Renderer => inner.Renderer;
     public IAudioOutput Audio => this;
     public double RealTime => inner.RealTime;
+    public IWebClient Web => inner.Web;
     public void PollEvents(IInputSink sink) => inner.PollEvents(sink);
     public void WaitForEvents(TimeSpan timeout) => inner.WaitForEvents(timeout);
     public void RequestQuit() => inner.RequestQuit();

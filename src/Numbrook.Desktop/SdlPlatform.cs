@@ -124,6 +124,9 @@ public sealed unsafe partial class SdlPlatform : IPlatform
 
     public double RealTime => (SDL_GetTicksNS() - _startNs) / 1e9;
 
+    public HttpWebClient Web { get; } = new();
+    IWebClient IPlatform.Web => Web;
+
     /// <summary>SDL's id of the window, for matching it against what the window system reports.</summary>
     public uint WindowId => (uint)SDL_GetWindowID(_window);
 
@@ -183,6 +186,7 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         if (_disposed) return;
         _disposed = true;
         Audio?.Dispose();
+        Web.Dispose();
         DestroyCursors();
         Renderer?.Dispose();
         if (_window != null)

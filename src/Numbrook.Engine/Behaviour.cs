@@ -44,6 +44,7 @@ public abstract class Behaviour : EnableableComponent
     public Tweener Tweens => game.Tweens;
     public Screen Screen => game.Screen;
     public StoredSettings Settings => game.Settings;
+    public IWebClient Web => game.Web;
 
     public GameObject? Find(string objectName) => game.Find(objectName);
     public GameObject? FindWithTag(string objectTag) => game.FindWithTag(objectTag);

@@ -13,6 +13,8 @@ public sealed partial class Game
     private readonly InputQueue _input = new();
 
     public IPlatform Platform { get; }
+    /// <summary>The web, as the platform reaches it.</summary>
+    public IWebClient Web => Platform.Web;
     public GameClock Time { get; } = new();
     public SceneManager Scenes { get; }
     public Resources Resources { get; }
@@ -45,8 +47,8 @@ public sealed partial class Game
         // a new game counts its failures afresh
         Log.FlushRepeats(forget: true);
         Screen = new Screen(options.DesignWidth, options.DesignHeight);
-        WebRequest.UserAgent = options.UserAgent;
         Platform = platform;
+        platform.Web.UserAgent = options.UserAgent;
         Resources = resources;
         Resources.MaxTextureSize = platform.Renderer.MaxTextureSize;
         if (dataPath != null && DataFolder.Prepare(dataPath) is { } problem)

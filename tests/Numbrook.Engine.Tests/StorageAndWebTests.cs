@@ -61,6 +61,8 @@ public class WebRequestTests : IDisposable
     private int Port => ((IPEndPoint)_server.LocalEndpoint).Port;
     private int _requests;
     private readonly List<Socket> _sockets = new();
+    /// <summary>The real client, with this test's own timeouts and caps.</summary>
+    private readonly HttpWebClient _web = new();
 
     public WebRequestTests() => _server.Start();
 
@@ -68,10 +70,7 @@ public class WebRequestTests : IDisposable
     {
         _server.Stop();
         foreach (var s in _sockets) s.Dispose();
-        WebRequest.ConnectTimeout = TimeSpan.FromSeconds(10);
-        WebRequest.TotalTimeout = TimeSpan.FromSeconds(30);
-        WebRequest.MaxBodyBytes = 32 * 1024 * 1024;
-        WebRequest.ResetClient();
+        _web.Dispose();
     }
 
     /// <summary>What the server sends for a request: text, then, with <c>Hang</c>, nothing more for a long while.</summary>
@@ -114,8 +113,8 @@ public class WebRequestTests : IDisposable
     {
         string? request = null;
         Serve(req => { request = req; return new Reply(reply); });
-        using var _ = new TestGame(); // the game hands its options' user agent to the web client
-        var r = Finish(WebRequest.Get($"http://127.0.0.1:{Port}/appads.php"));
+        using var t = new TestGame(); // the game hands its options' user agent to its platform's web client
+        var r = Finish(t.Game.Web.Get($"http://127.0.0.1:{Port}/appads.php"));
         Assert.Equal(error, r.error);
         Assert.Equal(body, r.text);
         Assert.Contains("User-Agent: EngineTests/0\r\n", request);
@@ -134,10 +133,9 @@ public class WebRequestTests : IDisposable
     [InlineData("no answer to the connection", "Connect timeout")]
     public void A_request_that_cannot_end_well_ends_in_its_own_error(string what, string? error)
     {
-        WebRequest.ConnectTimeout = TimeSpan.FromSeconds(0.5);
-        WebRequest.TotalTimeout = TimeSpan.FromSeconds(what == "slow body" ? 0.7 : 10);
-        WebRequest.MaxBodyBytes = 1000;
-        WebRequest.ResetClient();
+        _web.ConnectTimeout = TimeSpan.FromSeconds(0.5);
+        _web.TotalTimeout = TimeSpan.FromSeconds(what == "slow body" ? 0.7 : 10);
+        _web.MaxBodyBytes = 1000;
         int port = Port;
         switch (what)
         {
@@ -165,7 +163,7 @@ public class WebRequestTests : IDisposable
                 port = ListenerWithFullQueue();
                 break;
         }
-        var r = Finish(WebRequest.Get($"http://127.0.0.1:{port}/loop"));
+        var r = Finish(_web.Get($"http://127.0.0.1:{port}/loop"));
         Assert.Equal(error, r.error);
         if (error == null) Assert.Equal("ok", r.text);
         else Assert.Empty(r.bytes);
@@ -196,10 +194,9 @@ public class WebRequestTests : IDisposable
     [Fact]
     public void A_server_that_never_answers_ends_in_a_timeout_error()
     {
-        WebRequest.TotalTimeout = TimeSpan.FromSeconds(0.5);
-        WebRequest.ResetClient();
+        _web.TotalTimeout = TimeSpan.FromSeconds(0.5);
         Serve(_ => null);
-        var r = Finish(WebRequest.Get($"http://127.0.0.1:{Port}/slow"));
+        var r = Finish(_web.Get($"http://127.0.0.1:{Port}/slow"));
         Assert.Equal("Request timeout", r.error);
     }
 
@@ -209,7 +206,7 @@ public class WebRequestTests : IDisposable
     [InlineData("ftp://example.org/x")]
     public void Only_http_and_https_are_fetched(string url)
     {
-        var r = WebRequest.Get(url);
+        var r = _web.Get(url);
         Assert.True(r.isDone);
         Assert.StartsWith("Malformed URL", r.error);
     }
@@ -228,7 +225,7 @@ public class WebRequestTests : IDisposable
         p!.StartTask(Fetch());
         System.Collections.IEnumerator Fetch()
         {
-            using var req = WebRequest.Get($"http://127.0.0.1:{Port}/");
+            using var req = t.Game.Web.Get($"http://127.0.0.1:{Port}/");
             yield return req;
             got = req.text;
             resumedOn = Environment.CurrentManagedThreadId;
@@ -237,5 +234,59 @@ public class WebRequestTests : IDisposable
         while (got == null && DateTime.UtcNow < deadline) { t.Game.Step(0.01); Thread.Sleep(5); }
         Assert.Equal("ok", got);
         Assert.Equal(mainThread, resumedOn);
+    }
+}
+
+/// <summary>The scripted web of the headless platform: answers on the game clock, nothing on the network.</summary>
+public class ScriptedWebTests : IDisposable
+{
+    private readonly TestGame _t = new();
+    public void Dispose() => _t.Dispose();
+
+    [Fact]
+    public void A_task_resumes_on_the_first_frame_its_scripted_answer_is_due_and_the_rest_answer_as_written()
+    {
+        var web = new ScriptedWeb { Now = () => _t.Game.Time.timeAsDouble }
+            .Answers("https://feed.example/list", ScriptedWeb.Answer.Ok("[1,2]", afterSeconds: 1.5))
+            .Answers("https://feed.example/big", ScriptedWeb.Answer.Ok(new byte[2000]))
+            .Answers("https://feed.example/gone", ScriptedWeb.Answer.WithStatus(404))
+            .Answers("https://feed.example/hangs", ScriptedWeb.Answer.Hangs);
+        _t.Platform.Web = web;
+        Probe? p = null;
+        _t.Scene("S", g => p = g.CreateObject("P").AddComponent<Probe>());
+        _t.Load("S");
+        double? resumedAt = null;
+        string? body = null;
+        p!.StartTask(Fetch());
+        System.Collections.IEnumerator Fetch()
+        {
+            using var req = _t.Game.Web.Get("https://feed.example/list");
+            yield return req;
+            (resumedAt, body) = (_t.Game.Time.timeAsDouble, req.text);
+        }
+
+        _t.Game.StepFor(0.01); // the task asks on its first frame
+        double asked = web.Requests[0].At;
+        _t.Game.StepFor(1.49);
+        Assert.Null(resumedAt);
+        _t.Game.StepFor(0.01);
+        Assert.Equal(asked + 1.5, resumedAt!.Value, 6);
+        Assert.Equal("[1,2]", body);
+
+        Assert.Equal("response too large (2000 bytes)", Done(web.Get("https://feed.example/big", 1000)).error);
+        Assert.Equal("HTTP/1.1 404 Not Found", Done(web.Get("https://feed.example/gone")).error);
+        Assert.Equal("Connection refused", Done(web.Get("https://elsewhere.example/")).error);
+        Assert.StartsWith("Malformed URL", Done(web.Get("file:///etc/passwd")).error);
+        var hangs = web.Get("https://feed.example/hangs");
+        _t.Game.StepFor(60, 1);
+        Assert.False(hangs.isDone);
+        Assert.Equal(["https://feed.example/list", "https://feed.example/big", "https://feed.example/gone", "https://elsewhere.example/", "file:///etc/passwd", "https://feed.example/hangs"],
+            web.Requests.Select(r => r.Url));
+    }
+
+    private static WebRequest Done(WebRequest r)
+    {
+        Assert.True(r.isDone);
+        return r;
     }
 }

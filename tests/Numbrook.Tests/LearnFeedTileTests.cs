@@ -113,26 +113,21 @@ public class LearnFeedTileTests
     public async Task A_feed_that_never_answers_times_out_while_the_table_goes_on_being_read()
     {
         await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Hang });
-        var timeout = WebRequest.TotalTimeout;
-        WebRequest.TotalTimeout = TimeSpan.FromSeconds(1);
-        try
-        {
-            using var app = new AppHarness(feedBase: server.BaseUrl);
-            long start = app.StartLearn("Table3");
-            app.Pump(() => server.RequestedPaths.Contains("/appads.php"), "the feed request");
-            // game time runs on while the request waits: the first words on their schedule
-            app.StepTo(start + FirstDue + 2 * Interval + 10_000, 10_000);
-            Assert.Equal(Words("Table3").Take(3).Select((w, k) => ("Sounds/" + w, start + FirstDue + Interval * k)), app.Said());
-            Assert.False(app.FeedAnswered());
+        using var app = new AppHarness(feedBase: server.BaseUrl);
+        ((HttpWebClient)app.Platform.Web).TotalTimeout = TimeSpan.FromSeconds(1);
+        long start = app.StartLearn("Table3");
+        app.Pump(() => server.RequestedPaths.Contains("/appads.php"), "the feed request");
+        // game time runs on while the request waits: the first words on their schedule
+        app.StepTo(start + FirstDue + 2 * Interval + 10_000, 10_000);
+        Assert.Equal(Words("Table3").Take(3).Select((w, k) => ("Sounds/" + w, start + FirstDue + Interval * k)), app.Said());
+        Assert.False(app.FeedAnswered());
 
-            app.WaitForFeed();
-            Assert.Contains("not received: Request timeout", Assert.Single(app.FeedLines()));
-            Assert.Equal(Resting, app.Picture(Tile));
-            Assert.Null(ContantsScript._totalAds);
-            app.StepTo(app.Game.Time.TimeTicks + 2 * Interval, 10_000);
-            Assert.True(app.Said().Count > 3);
-            Assert.Empty(app.Errors);
-        }
-        finally { WebRequest.TotalTimeout = timeout; }
+        app.WaitForFeed();
+        Assert.Contains("not received: Request timeout", Assert.Single(app.FeedLines()));
+        Assert.Equal(Resting, app.Picture(Tile));
+        Assert.Null(ContantsScript._totalAds);
+        app.StepTo(app.Game.Time.TimeTicks + 2 * Interval, 10_000);
+        Assert.True(app.Said().Count > 3);
+        Assert.Empty(app.Errors);
     }
 }

@@ -27,6 +27,16 @@ public sealed class HeadlessPlatform : IPlatform
     public IRenderer Renderer => HeadlessRenderer;
     public IAudioOutput Audio => HeadlessAudio;
     public double RealTime { get; set; }
+
+    /// <summary>The local date and time the app sees; the machine's own unless a test sets another clock.</summary>
+    public Func<DateTime> LocalClock { get; set; } = () => DateTime.Now;
+    public DateTime LocalTime => LocalClock();
+
+    /// <summary>
+    /// The web the app reaches: the real one (tests run loopback servers) unless a test sets a
+    /// <see cref="ScriptedWeb"/>, whose answers come on the stepped clock.
+    /// </summary>
+    public IWebClient Web { get; set; } = new HttpWebClient();
     public CursorShape Cursor { get; private set; }
     /// <summary>The links handed to "the system", in order; only what the link rule lets through.</summary>
     public List<string> OpenedUrls { get; } = new();
@@ -71,5 +81,5 @@ public sealed class HeadlessPlatform : IPlatform
         return true;
     }
 
-    public void Dispose() { }
+    public void Dispose() => (Web as IDisposable)?.Dispose();
 }

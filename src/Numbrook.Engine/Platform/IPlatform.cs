@@ -15,6 +15,12 @@ public interface IPlatform : IDisposable
     /// <summary>Monotonic real time in seconds since the platform was created.</summary>
     double RealTime { get; }
 
+    /// <summary>The local time of day and date, as the person at the machine reads it (rules such as "once a day").</summary>
+    DateTime LocalTime => DateTime.Now;
+
+    /// <summary>The web: every request the engine and the app make goes through it.</summary>
+    IWebClient Web { get; }
+
     /// <summary>
     /// Moves every pending OS event into <paramref name="sink"/>, in the order they happened.
     /// Press and release of a quick click are two events, never merged.

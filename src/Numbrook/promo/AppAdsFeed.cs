@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
+using Numbrook.Engine.Platform;
 
 namespace Numbrook.Promo;
 
@@ -10,7 +11,7 @@ namespace Numbrook.Promo;
 /// One fetch of the app-ads feed: the request, the checks of what came back and the list of the
 /// maker's other apps, without the app's own entry. What a screen does with the list is its own.
 /// </summary>
-internal sealed class AppAdsFeed
+internal sealed class AppAdsFeed(IWebClient web)
 {
     /// <summary>A real feed is a few kilobytes; anything near this is not one.</summary>
     public const long MaxBytes = 1024 * 1024;
@@ -30,7 +31,7 @@ internal sealed class AppAdsFeed
     /// <summary>The task body: wait for the feed, then check and filter it. The request goes when the task ends, however it ends.</summary>
     public IEnumerator Fetch(string uri)
     {
-        using var request = WebRequest.Get(uri, MaxBytes);
+        using var request = web.Get(uri, MaxBytes);
         yield return request;
         if (request.error != null)
         {

@@ -19,7 +19,7 @@ public abstract class FeedTiles : Behaviour
 
     private IEnumerator GetRequest(string uri)
     {
-        var feed = new AppAdsFeed();
+        var feed = new AppAdsFeed(Web);
         yield return feed.Fetch(uri);
         if (feed.Ads is not { } ads) yield break;
         jsonResult = feed.Document;

@@ -24,7 +24,7 @@ internal static class TilePicture
             Log.Error($"Tile picture for \"{tileName}\": the entry has no picture address; the tile keeps its picture");
             yield break;
         }
-        using var request = WebRequest.Get(url, MaxBytes);
+        using var request = game.Web.Get(url, MaxBytes);
         yield return request;
         if (request.error != null)
         {

@@ -44,7 +44,7 @@ public partial class ZuAdsClient : Behaviour
     private void CheckForUpdates()
     {
         var last = ReadCheckTime(Settings);
-        double hours = (DateTime.Now - last).TotalHours;
+        double hours = (game.Platform.LocalTime - last).TotalHours;
         double now = game.Platform.RealTime;
         if (24 - hours <= 0)
         {
@@ -60,7 +60,7 @@ public partial class ZuAdsClient : Behaviour
                 isDownloading = true;
                 var id = PlatformName == "Android" ? ZuAdsAppIdAndroid : ZuAdsAppIdIphone;
                 var url = ServerBase() + ServicePath + "?Action=GetAdvertByAppID&id=" + id;
-                www = WebRequest.Get(url);
+                www = Web.Get(url);
                 Log.Info(PlatformName + "......." + url);
             }
         }
@@ -98,7 +98,7 @@ public partial class ZuAdsClient : Behaviour
         }
         _retryAt = null;
         // only now: an archive that could not be unpacked is fetched again once the wait after a failure is over
-        Settings.SetString(LastCheckTimeKey, FormatCheckTime(DateTime.Now));
+        Settings.SetString(LastCheckTimeKey, FormatCheckTime(game.Platform.LocalTime));
         Settings.Save();
         Log.Info("Will check again for ad updates in 24 hours");
         RaiseRefresh(logCount: false);
