@@ -3,6 +3,7 @@ using Numbrook.Learn;
 using Numbrook.NetAds;
 using Numbrook.NetAds.HouseAds;
 using Numbrook.NetAds.Sdk;
+using Numbrook.State;
 
 namespace Numbrook.Tests;
 
@@ -315,6 +316,89 @@ public class NetAdsTests
         Assert.Equal("MainScreen", run.App.ActiveScene);
         run.App.PressKey(Key.Escape);
         Assert.Equal("StartScreen", run.App.ActiveScene);
+    }
+
+    private const string CatalogueShown = "Full screen ad shown by using ShowFullScreenAd()";
+    private static bool CatalogueAdOpen(Run run) => run.Game.Scenes.GetSceneByName(Promo.ZuAdsClient.FullScreenAdScene) != null;
+
+    private static void InstallCatalogue(Run run) =>
+        Catalogue.Install(run.App.DataPath, Catalogue.Json(Catalogue.Ad(2, "Shape Harbour", Catalogue.Full, 1334, 750)), Catalogue.Full);
+
+    [Fact]
+    public void Back_on_the_menu_the_network_s_ad_comes_and_the_catalogue_s_ad_of_that_visit_does_not()
+    {
+        using var run = new Run().AtStartMenu();
+        run.LoadAfter(10.01, "MainScreen");
+        run.Game.StepFor(1.02);
+        run.App.Click("TestAdClose");
+        InstallCatalogue(run);
+        run.LoadAfter(10.01, "StartScreen"); // back to the menu, more than 10 s later
+        run.Game.StepFor(1.02);
+        Assert.NotNull(run.Shown);
+        Assert.Equal("a full-screen ad is showing", FullScreenAdRule.WhyNot(run.Game));
+        run.Game.StepFor(20); // game time stands still behind it
+        run.App.Click("TestAdClose");
+        // the catalogue's ad was due 5 s after the menu came: 4 s after the network's closed
+        run.Game.StepFor(4.1);
+        Assert.False(CatalogueAdOpen(run));
+        Assert.Contains("Full screen ad not shown: this visit to the screen has had its full-screen ad", run.App.Infos);
+        Assert.DoesNotContain(CatalogueShown, run.App.Infos);
+        Assert.Equal(2, run.Ads.Interstitials.Count);
+        Assert.Empty(run.App.Errors);
+    }
+
+    [Fact]
+    public void The_next_visit_to_the_menu_may_have_its_own_ad_and_the_catalogue_s_comes_first_when_the_network_s_is_not_due()
+    {
+        using var run = new Run();
+        InstallCatalogue(run);
+        run.AtStartMenu();
+        run.Game.StepFor(5.1);
+        Assert.True(CatalogueAdOpen(run)); // this visit's one
+        run.App.Click("CloseAdButton");
+        run.Game.StepFor(0.1);
+        Assert.Equal("this visit to the screen has had its full-screen ad", FullScreenAdRule.WhyNot(run.Game));
+        run.LoadAfter(3, "MainScreen");
+        run.LoadAfter(2, "StartScreen"); // only 2 s on the learn screen: no network ad at this load
+        run.Game.StepFor(5.1);
+        Assert.True(CatalogueAdOpen(run));
+        run.App.Click("CloseAdButton"); // its caller hears of it as it closes
+        Assert.Equal(2, run.App.Infos.Count(l => l == CatalogueShown));
+        Assert.Empty(run.Ads.Interstitials);
+    }
+
+    [Fact]
+    public void A_network_ad_due_while_the_gate_came_up_in_its_wait_is_not_shown_over_the_gate()
+    {
+        using var run = new Run().AtStartMenu();
+        run.LoadAfter(10.01, "MainScreen");
+        Assert.Single(run.Ads.Interstitials);
+        run.Game.StepFor(0.5);
+        // a grown-up taps the learn screen's tile half a second into the wait
+        Gate.ParentalLock.Request(run.Game, "https://store.example/app");
+        run.Game.StepFor(1);
+        Assert.True(run.Ads.Interstitials[0].IsLoaded());
+        Assert.Null(run.Shown);
+        Assert.Contains("Interstitial not shown: \"ParentalLock\" is open on top", run.App.Infos);
+        // the gate is answered with its sum in view; nothing comes later either
+        run.App.PressKey(Key.Escape);
+        run.Game.StepFor(5);
+        Assert.Null(run.Shown);
+    }
+
+    [Fact]
+    public void No_catalogue_ad_comes_over_the_gate_opened_before_its_5_seconds()
+    {
+        using var run = new Run();
+        InstallCatalogue(run);
+        run.AtStartMenu();
+        run.Game.StepFor(2);
+        Gate.ParentalLock.Request(run.Game, "https://store.example/app");
+        run.Game.StepFor(3.1);
+        Assert.False(CatalogueAdOpen(run));
+        Assert.Contains("Full screen ad not shown: \"ParentalLock\" is open on top", run.App.Infos);
+        Assert.True(run.App.GateShown());
+        Assert.Equal(1f, run.Game.Time.timeScale);
     }
 
     [Fact]
