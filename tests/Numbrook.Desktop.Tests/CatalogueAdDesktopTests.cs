@@ -5,7 +5,8 @@ namespace Numbrook.Desktop.Tests;
 
 /// <summary>
 /// The real app against the sample promotion server: it fetches the ad catalogue at its first
-/// start, the start menu shows a full-screen ad 5 s later, and a real click closes it.
+/// start, the start menu shows a full-screen ad 5 s later, a real click on its close button closes
+/// it, and a real click on the ad itself brings the parental gate, not the system's opener.
 /// </summary>
 public sealed class CatalogueAdDesktopTests
 {
@@ -31,6 +32,30 @@ public sealed class CatalogueAdDesktopTests
         Assert.Equal(["StartScreen"], after["scenes"]!.AsArray().Select(n => (string?)n));
         Assert.True(File.Exists(Path.Combine(app.DataPath, "Ads.zip")));
         Assert.Contains("Full screen ad shown by using ShowFullScreenAd()", app.Log());
+        Assert.Empty(app.LoggedErrors());
+    }
+
+    [DisplayFact]
+    public async Task A_click_on_the_full_screen_ad_brings_the_gate_and_only_its_right_answer_opens_the_ad_s_link()
+    {
+        await using var server = await SamplePromoServer.StartAsync();
+        using var opener = new RecordingOpener();
+        using var app = AppProcess.Start(new() { ["NUMBROOK_ADS_BASE"] = server.BaseUrl, ["PATH"] = opener.SearchPath }, catalogueDue: true);
+        app.WaitFor(s => AppProcess.Object(s, "AdImage") != null, "the full-screen ad", timeoutSeconds: 30);
+
+        app.Click("AdImage");
+        var gate = app.WaitFor(s => ParentalGateDesktopTests.Number(s, "option33") != null, "the gate's question");
+        Assert.Equal(["StartScreen", "ParentalLock"], gate["scenes"]!.AsArray().Select(n => (string?)n));
+        Assert.Null(AppProcess.Object(gate, "AdImage"));
+        var shot = app.Screenshot("gate-after-ad.png");
+        Assert.True(AppProcess.Spread(shot) > 0.05, "the gate's screenshot looks blank");
+        Assert.False(opener.Ran, "the ad's click reached the system's opener");
+
+        app.Click("AnswerButton" + ParentalGateDesktopTests.RightKey(gate));
+        var link = SampleContent.Instance.CatalogueAds.First(a => a.AdvertType == 2).AppUrl;
+        Assert.Equal(["1", link], opener.WaitForOpened(app));
+        app.WaitFor(s => AppProcess.Object(s, "GatePanel") == null, "the gate to close");
+        Assert.Contains("the ad catalogue comes over plain HTTP from " + server.BaseUrl, app.Log());
         Assert.Empty(app.LoggedErrors());
     }
 }

@@ -24,6 +24,9 @@ internal sealed class RecordingOpener : IDisposable
     public string SearchPath => _bin + ":" + Environment.GetEnvironmentVariable("PATH");
 
     /// <summary>The opener's arguments (their count first), once it has run.</summary>
+    /// <summary>Whether the opener has run at all.</summary>
+    public bool Ran => File.Exists(Record);
+
     public string[] WaitForOpened(AppProcess app)
     {
         var t = Stopwatch.StartNew();
