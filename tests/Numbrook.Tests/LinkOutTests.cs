@@ -145,6 +145,41 @@ public class LinkOutTests
     }
 
     [Fact]
+    public async Task A_double_tap_on_a_feed_tile_never_answers_the_gate_that_comes_up_under_it()
+    {
+        await using var s = await Scenario.StartAsync("level choice");
+        var app = s.App;
+        var game = app.Game;
+        // where each tile lies under one of the gate's keys
+        var grid = (from x in Enumerable.Range(0, 1334 / 6) from y in Enumerable.Range(0, 750 / 6) select (X: x * 6f, Y: y * 6f)).ToList();
+        var onTile = FeedTesting.FeedTiles.ToDictionary(t => t, t => grid.Where(q => game.HitTest(q.X, q.Y)?.name == t).ToList());
+        app.OpenGate();
+        var underKeys = onTile.SelectMany(kv => kv.Value.Where(q => game.HitTest(q.X, q.Y)?.name.StartsWith("AnswerButton", StringComparison.Ordinal) == true)
+            .Select(q => (Tile: kv.Key, Point: q))).GroupBy(t => t.Tile).Select(g => g.First()).ToList();
+        app.PressKey(Key.Escape);
+        app.Step(0.02);
+        Assert.NotEmpty(underKeys);
+
+        foreach (var (tile, (x, y)) in underKeys)
+            for (int left = 1; left <= 3; left++)
+            {
+                // the right position a showing before this one left behind
+                ContantsScript.randomBool = left;
+                game.ClickAt(x, y);
+                game.Step(0.01);
+                Assert.True(app.GateShown(), tile);
+                game.ClickAt(x, y); // the second tap of the double tap, in the next frame, on a key
+                game.Step(0.01);
+                Assert.Empty(app.Platform.OpenedUrls);
+                Assert.True(app.GateShown());
+                Assert.Equal("?", app.Text("answer"));
+                app.PressKey(Key.Escape);
+                app.Step(0.02);
+                Assert.False(app.GateShown());
+            }
+    }
+
+    [Fact]
     public async Task A_second_tap_before_the_gate_has_come_opens_no_second_gate_and_keeps_the_first_link()
     {
         await using var s = await Scenario.StartAsync("level choice");
