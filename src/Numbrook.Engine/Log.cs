@@ -9,8 +9,10 @@ namespace Numbrook.Engine;
 /// <remarks>
 /// An error line that comes again and again (a hook failing every frame, a picture that cannot be
 /// drawn) is written the first time only; its repeats are counted and written as one line a
-/// minute at most, and once more when the log is flushed. Control characters in a message, which
-/// may come from a damaged file or a server's answer, are written as escapes.
+/// minute at most, and once more when the log is flushed. Control and bidirectional-override
+/// characters in a message, which may come from a damaged file or a server's answer, are written
+/// as escapes. The log file is bounded: past <see cref="MaxFileBytes"/> it is set aside as one
+/// older file (".1") and a new one begun, so a long run never fills the disk.
 /// </remarks>
 public static class Log
 {
@@ -20,10 +22,21 @@ public static class Log
     public static readonly TimeSpan RepeatSummaryInterval = TimeSpan.FromMinutes(1);
     private const int MaxTrackedRepeats = 1024;
 
+    /// <summary>How much of one outside value (a link, a name, a server's text) a line quotes.</summary>
+    public const int MaxValueChars = 300;
+
+    /// <summary>The longest message written; a longer one is cut, with a count of what was left out.</summary>
+    public const int MaxMessageChars = 4000;
+
+    /// <summary>The size past which the log file is set aside and begun anew (tests set a smaller one).</summary>
+    internal static long MaxFileBytes { get; set; } = 1024 * 1024;
+
     private static readonly object Gate = new();
     private static readonly List<Action<Level, string>> Sinks = new();
     private static readonly Dictionary<string, Repeat> Repeats = new(StringComparer.Ordinal);
     private static StreamWriter? _file;
+    private static string? _filePath;
+    private static long _fileBytes;
 
     private sealed class Repeat(DateTime lastWritten)
     {
@@ -48,7 +61,7 @@ public static class Log
 
     private static void Write(Level level, string message, string? detail)
     {
-        message = Clean(message);
+        message = Clean(Cut(message, MaxMessageChars));
         Action<Level, string>[] sinks;
         string text;
         lock (Gate)
@@ -88,7 +101,37 @@ public static class Log
     {
         var line = $"{now:HH:mm:ss.fff}Z {(level == Level.Error ? "ERROR" : "INFO ")} {text}";
         if (ToStandardError) Console.Error.WriteLine(line);
-        try { _file?.WriteLine(line); } catch (IOException) { /* a full disk must not stop the app */ }
+        if (_file == null) return;
+        try
+        {
+            _file.WriteLine(line);
+            _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            if (_fileBytes >= MaxFileBytes) RollOverLocked();
+        }
+        catch (IOException) { /* a full disk must not stop the app */ }
+    }
+
+    /// <summary>Sets the full log file aside as the one older file (replacing the one before) and begins a new one.</summary>
+    private static void RollOverLocked()
+    {
+        if (_filePath == null) return;
+        _file?.Dispose();
+        _file = null;
+        try { File.Move(_filePath, _filePath + ".1", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // cannot set it aside: begin it anew rather than let it grow
+            try { File.Delete(_filePath); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+        try { OpenLocked(_filePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _filePath = null; }
+    }
+
+    private static void OpenLocked(string path)
+    {
+        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _filePath = path;
+        _fileBytes = _file.BaseStream.Length;
     }
 
     /// <summary>
@@ -124,6 +167,26 @@ public static class Log
         return written;
     }
 
+    /// <summary>
+    /// An outside value as a line may quote it: at most <paramref name="max"/> characters, then a
+    /// count of what was cut. Null reads as empty.
+    /// </summary>
+    public static string Cut(string? value, int max = MaxValueChars)
+    {
+        value ??= "";
+        if (value.Length <= max) return value;
+        int keep = max;
+        if (keep > 0 && char.IsHighSurrogate(value[keep - 1])) keep--; // never half a character
+        return $"{value[..keep]}… ({(value.Length - keep).ToString(System.Globalization.CultureInfo.InvariantCulture)} more characters)";
+    }
+
+    /// <summary>
+    /// A text as the log writes it, for other outputs (standard output) to show the same: control
+    /// characters and bidirectional overrides as visible escapes, so a name cannot drive a terminal
+    /// or turn a line around.
+    /// </summary>
+    public static string Escape(string text) => Clean(text);
+
     /// <summary>Control characters (a NUL from a damaged file, a terminal escape) as visible escapes.</summary>
     internal static string Clean(string message)
     {
@@ -141,12 +204,17 @@ public static class Log
         return sb.ToString();
     }
 
-    private static bool IsControl(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+    /// <summary>Control characters, line and paragraph separators, and the marks that change the direction of text.</summary>
+    private static bool IsControl(char c) =>
+        char.IsControl(c) || c is '\u2028' or '\u2029' or '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
     public static void AddSink(Action<Level, string> sink) { lock (Gate) Sinks.Add(sink); }
     public static void RemoveSink(Action<Level, string> sink) { lock (Gate) Sinks.Remove(sink); }
 
-    /// <summary>Starts appending to a log file; a failure to open it is reported and ignored.</summary>
+    /// <summary>
+    /// Starts appending to a log file; a failure to open it is reported and ignored. A file already
+    /// past the bound is set aside first.
+    /// </summary>
     public static void OpenFile(string path)
     {
         string? problem = null;
@@ -156,7 +224,9 @@ public static class Log
             {
                 _file?.Dispose();
                 _file = null;
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _filePath = null;
+                OpenLocked(path);
+                if (_fileBytes >= MaxFileBytes) RollOverLocked();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -170,6 +240,6 @@ public static class Log
     public static void CloseFile()
     {
         FlushRepeats();
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) { _file?.Dispose(); _file = null; _filePath = null; }
     }
 }

@@ -67,7 +67,7 @@ public sealed class WebRequest : IWait, IDisposable
     internal static WebRequest Malformed(string url)
     {
         var r = new WebRequest(url, 0);
-        r.Finish(0, [], $"Malformed URL: {url}");
+        r.Finish(0, [], $"Malformed URL: {Log.Cut(url)}");
         return r;
     }
 

@@ -16,9 +16,6 @@ internal sealed class AppAdsFeed(IWebClient web)
     /// <summary>A real feed is a few kilobytes; anything near this is not one.</summary>
     public const long MaxBytes = 1024 * 1024;
 
-    /// <summary>How much of the body goes into the log.</summary>
-    private const int LoggedChars = 2000;
-
     /// <summary>How many of the left-out elements the log line names.</summary>
     private const int NamedProblems = 5;
 
@@ -36,24 +33,23 @@ internal sealed class AppAdsFeed(IWebClient web)
         if (request.error != null)
         {
             // no network is an everyday state of a tablet, not a fault of the app
-            Log.Info($"App-ads feed {uri} not received: {request.error}");
+            Log.Info($"App-ads feed {uri} not received: {Log.Cut(request.error)}");
             yield break;
         }
         Log.Info("JSON Received Sucessfully");
         var text = request.text;
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        Log.Info(Shorten(text));
+        // the body goes into the log once, and only when it is bad: a good one says nothing new
         JsonNode? document;
         try { document = JsonNode.Parse(text); }
         catch (JsonException e)
         {
-            Log.Error($"App-ads feed {uri} is not JSON ({e.Message}); the tiles stay as they are");
+            Log.Error($"App-ads feed {uri} is not JSON ({e.Message}); the tiles stay as they are; it reads \"{Log.Cut(text)}\"");
             yield break;
         }
-        Log.Info(Shorten(document?.ToJsonString() ?? "null"));
         if (document is not JsonArray array)
         {
-            Log.Error($"App-ads feed {uri} is {Describe(document)}, not a JSON array; the tiles stay as they are");
+            Log.Error($"App-ads feed {uri} is {Describe(document)}, not a JSON array; the tiles stay as they are; it reads \"{Log.Cut(text)}\"");
             yield break;
         }
         Document = document;
@@ -94,7 +90,7 @@ internal sealed class AppAdsFeed(IWebClient web)
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            return $"cannot be read ({e.Message})"; // a key given twice
+            return $"cannot be read ({Log.Cut(e.Message)})"; // a key given twice
         }
         // the own entry is dropped whatever else it holds
         if (ad.Bundleid == NumbrookSettings.BundleId) return null;
@@ -130,7 +126,4 @@ internal sealed class AppAdsFeed(IWebClient web)
         },
         _ => "something else",
     };
-
-    private static string Shorten(string text) =>
-        text.Length <= LoggedChars ? text : $"{text[..LoggedChars]}… ({text.Length.ToString(CultureInfo.InvariantCulture)} characters)";
 }

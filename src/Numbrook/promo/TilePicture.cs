@@ -24,30 +24,31 @@ internal static class TilePicture
             Log.Error($"Tile picture for \"{tileName}\": the entry has no picture address; the tile keeps its picture");
             yield break;
         }
+        var shown = Log.Cut(url); // a feed's address may be any length; the log quotes a few hundred characters
         using var request = game.Web.Get(url, MaxBytes);
         yield return request;
         if (request.error != null)
         {
-            Log.Info($"Tile picture {url} not received: {request.error}; \"{tileName}\" keeps its picture");
+            Log.Info($"Tile picture {shown} not received: {Log.Cut(request.error)}; \"{tileName}\" keeps its picture");
             yield break;
         }
         var bytes = request.bytes;
         if (PictureBytes.Problem(bytes) is { } problem)
         {
-            Log.Error($"Tile picture {url} {problem}; \"{tileName}\" keeps its picture");
+            Log.Error($"Tile picture {shown} {problem}; \"{tileName}\" keeps its picture");
             yield break;
         }
-        var decoding = Task.Run(() => Texture.Decode(bytes, url));
+        var decoding = Task.Run(() => Texture.Decode(bytes, shown));
         yield return new WaitUntil(() => decoding.IsCompleted);
         if (!decoding.IsCompletedSuccessfully)
         {
             var e = decoding.Exception?.InnerException;
-            Log.Error($"Tile picture {url} cannot be decoded ({e?.Message}); \"{tileName}\" keeps its picture");
+            Log.Error($"Tile picture {shown} cannot be decoded ({e?.Message}); \"{tileName}\" keeps its picture");
             yield break;
         }
         var texture = decoding.Result;
         var sprite = Sprite.Create(texture, new RectF(0, 0, texture.width, texture.height), Vector2.Zero, PixelsPerUnit);
-        var tile = game.Find(tileName) ?? throw new InvalidOperationException($"no tile \"{tileName}\" for the picture {url}");
+        var tile = game.Find(tileName) ?? throw new InvalidOperationException($"no tile \"{tileName}\" for the picture {shown}");
         if (tile.GetComponent<PromoPictureFit>() is { } fit) fit.Show(sprite);
         else tile.GetComponent<SpriteRenderer>()!.sprite = sprite;
     }
