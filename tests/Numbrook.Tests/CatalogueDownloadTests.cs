@@ -20,7 +20,11 @@ public class CatalogueDownloadTests
         { "23.9 h ago", false },
         { "24 h ago", true },
         { "25 h ago", true },
-        { "in the future", false },
+        { "now", false },
+        // a time later than now (a clock that was wrong once, a damaged file) counts as none
+        { "in the future", true },
+        { "31 December 9999", true },
+        { "far in the past", true },
         { "not a date", true },
         { "another locale's form", true },
     };
@@ -40,7 +44,10 @@ public class CatalogueDownloadTests
             case "23.9 h ago": Store(app, now.AddHours(-23.9)); break;
             case "24 h ago": Store(app, now.AddHours(-24)); break;
             case "25 h ago": Store(app, now.AddHours(-25)); break;
+            case "now": Store(app, now); break;
             case "in the future": Store(app, now.AddHours(2)); break;
+            case "31 December 9999": Store(app, new DateTime(9999, 12, 31, 23, 59, 59)); break;
+            case "far in the past": Store(app, new DateTime(1, 1, 1, 0, 0, 0)); break;
             case "not a date": app.Game.Settings.SetString(Key, "next Tuesday"); break;
             case "another locale's form": app.Game.Settings.SetString(Key, "25.12.2025 10:00:00"); break; // de-DE
         }
@@ -62,7 +69,10 @@ public class CatalogueDownloadTests
         // whatever the decision, the listeners hear of it once (there are none in the app)
         Assert.Single(app.Infos, l => l == "No Zu Ads Event Listeners");
         bool unreadable = stored is "not a date" or "another locale's form";
-        Assert.Equal(unreadable, app.Errors.Any(e => e.Contains(Key) && e.Contains("treated as never checked")));
+        bool future = stored is "in the future" or "31 December 9999";
+        Assert.Equal(unreadable, app.Errors.Any(e => e.Contains(Key) && e.Contains("is not a date and time of the locale en-US; treated as never checked")));
+        Assert.Equal(future, app.Errors.Any(e => e.Contains(Key) && e.Contains("is later than now") && e.Contains("treated as never checked")));
+        Assert.True(app.Errors.Count(e => e.Contains(Key)) <= 1, "one line at most");
     }
 
     private static void Store(AppHarness app, DateTime localTime) => app.Game.Settings.SetString(Key, ZuAdsClient.FormatCheckTime(localTime));

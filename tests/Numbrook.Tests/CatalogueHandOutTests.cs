@@ -37,6 +37,7 @@ public sealed class CatalogueHandOutTests : IDisposable
             ZuAdsClient.ShowFullScreenAd(Game, _ => { });
             shown.Add(ZuAdsClient.currentFullscreenAd!.appName);
             _app.Step(0.02);
+            _app.StepUntilReal(() => Game.Find("CloseAdButton") != null, "the full-screen ad's picture");
             _app.Click("CloseAdButton");
         }
         Assert.Equal(["X", "Y", "X"], shown);

@@ -18,6 +18,13 @@ public sealed class CatalogueScreensTests : IDisposable
     private bool AdOpen => Game.Scenes.GetSceneByName(ZuAdsClient.FullScreenAdScene) != null;
     private bool DialogOpen => Game.Scenes.GetSceneByName(ZuAdsClient.ConfirmScene) != null;
 
+    /// <summary>Runs frames, real time passing, until the ad's picture (decoded on a worker) is shown, or the ad has closed.</summary>
+    private void WaitForAd() => _app.StepUntilReal(() => !AdOpen || Game.Find("AdImage") != null, "the full-screen ad's picture");
+
+    /// <summary>Runs frames, real time passing, until the dialog's thumbnail has come.</summary>
+    private void WaitForThumbnail() =>
+        _app.StepUntilReal(() => _app.Find("AdThumbnail").GetComponent<SpriteRenderer>()!.sprite != null, "the dialog's thumbnail");
+
     private const string Shown = "Full screen ad shown by using ShowFullScreenAd()";
     private const string NoneShown = "Full screen ad shown by using ShowFullScreenAd(), but there is no ad available";
 
@@ -34,6 +41,7 @@ public sealed class CatalogueScreensTests : IDisposable
         _app.Step(0.01); // 5.00
         Assert.True(AdOpen);
         Assert.Equal(0f, Game.Time.timeScale);
+        WaitForAd();
         var image = _app.Find("AdImage").GetComponent<UIImage>()!;
         Assert.Equal(1334, image.sprite!.rect.Width);
 
@@ -92,6 +100,7 @@ public sealed class CatalogueScreensTests : IDisposable
         Game.Time.timeScale = scale;
         ZuAdsClient.ShowFullScreenAd(Game, null);
         _app.Step(0.01);
+        WaitForAd();
         Assert.Equal(0f, Game.Time.timeScale);
         _app.PressKey(Key.Escape);
         Assert.False(AdOpen);
@@ -113,6 +122,7 @@ public sealed class CatalogueScreensTests : IDisposable
         var calls = new List<bool>();
         ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
         _app.Step(0.01);
+        WaitForAd();
         _app.Click("AdImage");
         _app.Step(0.01);
         Assert.False(AdOpen);
@@ -136,6 +146,7 @@ public sealed class CatalogueScreensTests : IDisposable
         var calls = new List<bool>();
         ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
         _app.Step(0.01);
+        WaitForAd();
         var sound = _app.Find("SoundButton");
         var p = Game.OutputCentre(sound);
         Game.ClickAt(p.X, p.Y);
@@ -158,6 +169,7 @@ public sealed class CatalogueScreensTests : IDisposable
         var screen = Game.Scenes.activeScene;
         ZuAdsClient.ShowFullScreenAd(Game, null);
         _app.Step(0.01);
+        WaitForAd();
         foreach (var k in new[] { Key.Right, Key.Space, Key.D3, Key.Enter }) _app.PressKey(k);
         Assert.True(AdOpen);
         _app.PressKey(Key.Escape);
@@ -185,6 +197,7 @@ public sealed class CatalogueScreensTests : IDisposable
         var calls = new List<bool>();
         ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
         _app.Step(0.01);
+        WaitForAd();
         TableController();
         Game.Scenes.LoadSceneAsync("MainScreen"); // a load that was already under way
         _app.StepUntilScene("MainScreen");
@@ -201,9 +214,10 @@ public sealed class CatalogueScreensTests : IDisposable
         var calls = new List<bool>();
         ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
         _app.Step(0.02);
+        WaitForAd();
         Assert.False(AdOpen);
         Assert.Equal(1f, Game.Time.timeScale);
-        Assert.Equal([false], calls);
+        Assert.Equal([false], calls); // the caller hears that no ad came into view
         Assert.Contains(_app.Errors, e => e.StartsWith("full-screen ad not shown", StringComparison.Ordinal));
         Assert.DoesNotContain(Game.BuildDrawList(), d => d.Object.scene.name == ZuAdsClient.FullScreenAdScene);
     }
@@ -214,6 +228,7 @@ public sealed class CatalogueScreensTests : IDisposable
         Install(_app.DataPath, Json(Ad(2, "Gone", "gone.png", 1334, 750)));
         _app.Load("StartScreen");
         _app.Step(5.1);
+        WaitForAd();
         Assert.False(AdOpen);
         Assert.DoesNotContain(Shown, _app.Infos);
         Assert.Single(_app.Infos, l => l == NoneShown);
@@ -248,7 +263,7 @@ public sealed class CatalogueScreensTests : IDisposable
         Assert.Single(Game.Scenes.loadedScenes, s => s.name == ZuAdsClient.ConfirmScene);
         Assert.Same(quiz, ZuAdsClient.currentThumbAd);
         Assert.Equal("Are you sure you want to download Quiz", _app.Find("DialogText").GetComponent<UIText>()!.text);
-        Assert.NotNull(_app.Find("AdThumbnail").GetComponent<SpriteRenderer>()!.sprite);
+        WaitForThumbnail();
 
         _app.Click("CancelButton");
         Assert.False(DialogOpen);
@@ -311,6 +326,7 @@ public sealed class CatalogueScreensTests : IDisposable
         _app.Load("StartScreen");
         ZuAdsClient.ShowFullScreenAd(Game, null);
         _app.Step(0.01);
+        WaitForAd();
         _app.Click("AdImage");
         Assert.False(AdOpen);
         _app.Step(0.01);
@@ -326,6 +342,7 @@ public sealed class CatalogueScreensTests : IDisposable
         _app.Load("StartScreen");
         ZuAdsClient.ShowFullScreenAd(Game, null);
         _app.Step(0.01);
+        WaitForAd();
         Assert.NotNull(_app.Find("AdTag").GetComponent<SpriteRenderer>()!.sprite);
         _app.Click("CloseAdButton");
         ZuAdsClient.ConfirmThumbAd(Game, ZuAdsClient.GetThumbAd(Game));

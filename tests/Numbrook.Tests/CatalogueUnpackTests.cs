@@ -68,11 +68,12 @@ public sealed class CatalogueUnpackTests : IDisposable
     public void The_same_name_twice_keeps_the_last_and_names_are_printed_as_they_come()
     {
         var names = new StringWriter();
-        var zip = Zip(("a.txt", Bytes("first")), ("ESC\u001b[2J.txt", Bytes("x")), ("a.txt", Bytes("second")));
+        // escapes and marks that turn text around are printed escaped, as the log writes them
+        var zip = Zip(("a.txt", Bytes("first")), ("ESC\u001b[2J.txt", Bytes("x")), ("photo\u202Egnp.exe", Bytes("y")), ("a.txt", Bytes("second")));
         var r = CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names);
         Assert.Equal("second", File.ReadAllText(Path.Combine(Data, "a.txt")));
-        Assert.Equal(["a.txt", "ESC\\u001b[2J.txt", "a.txt"], names.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(3, r.Files);
+        Assert.Equal(["a.txt", "ESC\\u001B[2J.txt", "photo\\u202Egnp.exe", "a.txt"], names.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(4, r.Files);
         Assert.Empty(Directory.GetFiles(Data, "*" + CatalogueUnpacker.TempSuffix));
     }
 

@@ -26,6 +26,7 @@ public class ProcessStateTests
         || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Color)
         || t == typeof(Template) || t == typeof(SceneDefinition) || t == typeof(EngineOptions) || t == typeof(System.Text.RegularExpressions.Regex)
         || typeof(Delegate).IsAssignableFrom(t)
+        || t == typeof(Lock) // holds no state of the app, only who is inside
         || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(FrozenSet<>))
         || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(FrozenDictionary<,>))
         || (t.IsValueType && t.FullName!.StartsWith("System.ValueTuple", StringComparison.Ordinal)
@@ -34,7 +35,9 @@ public class ProcessStateTests
     private static IEnumerable<FieldInfo> AppStatics() =>
         typeof(NumbrookApp).Assembly.GetTypes()
             .Where(t => !t.Name.Contains('<') && t.GetCustomAttribute<CompilerGeneratedAttribute>() == null
-                        && !(t.Namespace ?? "").StartsWith("System", StringComparison.Ordinal))
+                        && !(t.Namespace ?? "").StartsWith("System", StringComparison.Ordinal)
+                        // generated JSON readers and writers: their caches are built once and never change what they read
+                        && !typeof(System.Text.Json.Serialization.JsonSerializerContext).IsAssignableFrom(t))
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral);
 

@@ -1,14 +1,15 @@
 using System.IO.Compression;
-using System.Text;
 using Numbrook.Engine;
 
 namespace Numbrook.Promo;
 
 /// <summary>
 /// Unpacks a downloaded ad catalogue (a zip archive) into the data folder, where the app keeps its
-/// own files too. Every entry is first written to a temporary file next to its place; only when the
-/// whole archive has been read without a fault are they renamed into place, so a bad archive, a
-/// full disk or a crash never leaves a truncated picture or half a catalogue behind.
+/// own files too. Every entry is first written to a staging folder inside the data folder; only when
+/// the whole archive has been read without a fault is the new catalogue switched in, as one journaled
+/// step (see <see cref="CatalogueSwitch"/>). So a bad archive, a full disk or a kill never leaves a
+/// truncated picture, half a catalogue or a folder the archive made behind, and what an unpack cut
+/// short leaves is removed before the next.
 /// </summary>
 public static class CatalogueUnpacker
 {
@@ -18,11 +19,17 @@ public static class CatalogueUnpacker
     /// <summary>At most this many bytes are unpacked from one archive, whatever its entries claim.</summary>
     public const long DefaultMaxBytes = 64L * 1024 * 1024;
 
+    /// <summary>A catalogue has a few hundred entries at most; an archive with more is refused unread.</summary>
+    public const int DefaultMaxEntries = 2000;
+
     /// <summary>Ends the names of files that are still being written; no archive entry may take such a name.</summary>
-    public const string TempSuffix = ".nbk-part";
+    public const string TempSuffix = CatalogueSwitch.TempSuffix;
 
     /// <summary>Names of passed-over entries logged one by one before the rest are only counted.</summary>
     private const int SkipsLoggedByName = 20;
+
+    /// <summary>One unpack at a time: the staging folder and the tidy-up before it belong to it.</summary>
+    internal static readonly Lock UnpackGate = new();
 
     /// <summary>What an entry name asks for.</summary>
     public enum EntryKind { Skip, Folder, File }
@@ -36,95 +43,138 @@ public static class CatalogueUnpacker
     /// <summary>
     /// Unpacks <paramref name="archivePath"/> into <paramref name="dataFolder"/>, printing each entry's
     /// name to <paramref name="names"/>. Entries whose top-level name starts with one of
-    /// <paramref name="ownFiles"/> (the app's own files in that folder) are passed over.
-    /// Throws <see cref="InvalidDataException"/> when the archive is not a readable zip or unpacks to
-    /// more than <paramref name="maxBytes"/>, and <see cref="IOException"/> when the disk refuses;
-    /// in both cases nothing in the data folder has changed.
+    /// <paramref name="ownFiles"/> (the app's own files in that folder) are passed over. With
+    /// <paramref name="keepArchiveAs"/>, the archive (which must lie in the data folder) is moved to
+    /// that name in the same switch. Throws <see cref="CatalogueRefusedException"/> for an archive
+    /// that is readable but no catalogue (too many entries, too large, names that clash; an <see cref="IOException"/>),
+    /// <see cref="InvalidDataException"/> when it is not a readable zip, and <see cref="IOException"/>
+    /// when the disk refuses; in every case nothing in the data folder has changed.
     /// </summary>
     public static Result Unpack(string archivePath, string dataFolder, IReadOnlyCollection<string> ownFiles, TextWriter names,
-        long maxBytes = DefaultMaxBytes)
+        long maxBytes = DefaultMaxBytes, int maxEntries = DefaultMaxEntries, string? keepArchiveAs = null)
     {
         var root = RootOf(dataFolder);
-        var staged = new List<(string temp, string final)>();
-        var stagedFiles = new HashSet<string>(StringComparer.Ordinal);
-        int folders = 0, skipped = 0;
-        long total = 0;
-        try
+        lock (UnpackGate)
         {
-            using var zip = new ZipArchive(new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024), ZipArchiveMode.Read);
-            var buffer = new byte[BlockSize];
-            int index = 0;
-            foreach (var entry in zip.Entries)
+            if (!CatalogueSwitch.CompleteUnfinished(root))
+                throw new IOException("a switch of an earlier catalogue that was cut short cannot be completed");
+            CatalogueSwitch.RemoveLeftovers(root, except: archivePath);
+            var staging = Path.Combine(root, CatalogueSwitch.StagingName);
+            try
             {
-                names.WriteLine(Printable(entry.FullName));
-                var target = Resolve(root, entry.FullName, ownFiles);
-                switch (target.Kind)
-                {
-                    case EntryKind.Skip:
-                        if (++skipped <= SkipsLoggedByName)
-                            Log.Error($"ad catalogue entry \"{Printable(entry.FullName)}\" passed over: {target.Reason}");
-                        continue;
-                    case EntryKind.Folder:
-                        MakeFolder(root, target.Path, stagedFiles);
-                        folders++;
-                        continue;
-                }
-                var final = target.Path;
-                MakeFolder(root, Path.GetDirectoryName(final)!, stagedFiles);
-                if (Directory.Exists(final))
-                    throw new IOException($"entry \"{Printable(entry.FullName)}\" names a file where a folder is");
-                // a name of its own per entry: an archive may hold the same name twice, and the last one wins
-                var temp = $"{final}.{index++}{TempSuffix}";
-                staged.Add((temp, final));
-                total = Copy(entry, temp, buffer, total, maxBytes);
-                stagedFiles.Add(final);
+                Directory.CreateDirectory(staging);
+                var (journal, result) = Stage(archivePath, root, staging, ownFiles, names, maxBytes, maxEntries);
+                if (keepArchiveAs != null)
+                    journal.Files.Add(new CatalogueSwitch.FileStep(Relative(root, Path.GetFullPath(archivePath)), keepArchiveAs, Aside(root, staging, journal)));
+                CatalogueSwitch.Run(root, journal);
+                return result;
+            }
+            catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
+            catch (NotSupportedException e) { throw new InvalidDataException(e.Message, e); } // e.g. a compression method zip readers rarely know
+            finally
+            {
+                try { if (Directory.Exists(staging)) Directory.Delete(staging, recursive: true); }
+                catch (IOException) { } // a leftover: removed before the next unpack
+                catch (UnauthorizedAccessException) { }
             }
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or NotSupportedException)
+    }
+
+    /// <summary>Reads every entry into the staging folder and plans the switch.</summary>
+    private static (CatalogueSwitch.Journal, Result) Stage(string archivePath, string root, string staging, IReadOnlyCollection<string> ownFiles,
+        TextWriter names, long maxBytes, int maxEntries)
+    {
+        using var zip = new ZipArchive(new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024), ZipArchiveMode.Read);
+        var entries = zip.Entries;
+        if (entries.Count > maxEntries)
+            throw new CatalogueRefusedException($"the archive has {entries.Count} entries, more than the {maxEntries} a catalogue may have");
+        var files = new Dictionary<string, string>(StringComparer.Ordinal); // where a file goes → where it is staged (the last of a name wins)
+        var folders = new HashSet<string>(StringComparer.Ordinal);
+        var buffer = new byte[BlockSize];
+        int index = 0, written = 0, folderEntries = 0, skipped = 0;
+        long total = 0;
+        foreach (var entry in entries)
         {
-            foreach (var (temp, _) in staged) TryDelete(temp);
-            if (e is UnauthorizedAccessException) throw new IOException(e.Message, e);
-            if (e is NotSupportedException) throw new InvalidDataException(e.Message, e); // e.g. a compression method zip readers rarely know
-            throw;
+            names.WriteLine(Shown(entry.FullName));
+            var target = Resolve(root, entry.FullName, ownFiles);
+            switch (target.Kind)
+            {
+                case EntryKind.Skip:
+                    if (++skipped <= SkipsLoggedByName)
+                        Log.Error($"ad catalogue entry \"{Shown(entry.FullName)}\" passed over: {target.Reason}");
+                    continue;
+                case EntryKind.Folder:
+                    AddFolders(root, target.Path, folders, files);
+                    folderEntries++;
+                    continue;
+            }
+            var final = target.Path;
+            AddFolders(root, Path.GetDirectoryName(final)!, folders, files);
+            if (folders.Contains(final))
+                throw new CatalogueRefusedException($"the archive names {Shown(Relative(root, final))} both as a file and as a folder");
+            var temp = Path.Combine(staging, (index++).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            total = Copy(entry, temp, buffer, total, maxBytes);
+            if (files.TryGetValue(final, out var earlier)) File.Delete(earlier);
+            files[final] = temp;
+            written++;
         }
         if (skipped > SkipsLoggedByName)
             Log.Error($"ad catalogue: {skipped - SkipsLoggedByName} more entries passed over");
 
-        for (int i = 0; i < staged.Count; i++)
+        var journal = new CatalogueSwitch.Journal([], []);
+        // top-down; below a folder that must be made (or is a link), every folder is made afresh
+        var planned = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var f in folders.OrderBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal))
         {
-            try { File.Move(staged[i].temp, staged[i].final, overwrite: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                for (int j = i; j < staged.Count; j++) TryDelete(staged[j].temp);
-                throw new IOException($"cannot put {staged[i].final} in place: {e.Message}", e);
-            }
+            var parent = Path.GetDirectoryName(f)!;
+            if (!planned.Contains(parent) && Directory.Exists(f) && new DirectoryInfo(f).LinkTarget == null) continue;
+            planned.Add(f);
+            journal.Folders.Add(new CatalogueSwitch.FolderStep(Relative(root, f), Aside(root, staging, journal)));
         }
-        return new Result(staged.Count, folders, skipped, total);
+        foreach (var (final, temp) in files.OrderBy(f => f.Value.Length).ThenBy(f => f.Value, StringComparer.Ordinal))
+            journal.Files.Add(new CatalogueSwitch.FileStep(Relative(root, temp), Relative(root, final), Aside(root, staging, journal)));
+        return (journal, new Result(written, folderEntries, skipped, total));
     }
+
+    /// <summary>A name of its own in the staging folder for whatever stands where a new file or folder goes.</summary>
+    private static string Aside(string root, string staging, CatalogueSwitch.Journal journal) =>
+        Relative(root, Path.Combine(staging, "old-" + (journal.Folders.Count + journal.Files.Count).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    private static string Relative(string root, string path) => Path.GetRelativePath(root, path).Replace(Path.DirectorySeparatorChar, '/');
 
     private static long Copy(ZipArchiveEntry entry, string temp, byte[] buffer, long total, long maxBytes)
     {
         // the size an entry claims is checked first, and what it really gives is counted as well
         if (entry.Length > maxBytes - total)
-            throw new InvalidDataException($"the archive unpacks to more than {maxBytes} bytes (entry \"{Printable(entry.FullName)}\" alone claims {entry.Length})");
+            throw new CatalogueRefusedException($"the archive unpacks to more than {maxBytes} bytes: entry \"{Shown(entry.FullName)}\" claims {entry.Length} bytes, after {total} bytes of the entries before it");
         using var input = entry.Open();
         using var output = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+        long start = total;
         int n;
         while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
         {
             total += n;
-            if (total > maxBytes) throw new InvalidDataException($"the archive unpacks to more than {maxBytes} bytes");
+            if (total > maxBytes)
+                throw new CatalogueRefusedException($"the archive unpacks to more than {maxBytes} bytes: entry \"{Shown(entry.FullName)}\" gives more than the {entry.Length} bytes it claims, after {start} bytes of the entries before it");
             output.Write(buffer, 0, n);
         }
         return total;
     }
 
-    /// <summary>Creates a folder (and its parents) inside the data folder; none of them may be a file the archive has just given.</summary>
-    private static void MakeFolder(string root, string folder, HashSet<string> stagedFiles)
+    /// <summary>
+    /// Records a folder (and its parents) the catalogue needs inside the data folder. None of them
+    /// may be a file the archive gives, nor the catalogue file itself.
+    /// </summary>
+    private static void AddFolders(string root, string folder, HashSet<string> folders, Dictionary<string, string> files)
     {
         for (var p = folder; p.Length > root.Length; p = Path.GetDirectoryName(p)!)
-            if (stagedFiles.Contains(p)) throw new IOException($"the archive names {Path.GetRelativePath(root, p)} both as a file and as a folder");
-        Directory.CreateDirectory(folder);
+        {
+            if (files.ContainsKey(p))
+                throw new CatalogueRefusedException($"the archive names {Shown(Relative(root, p))} both as a file and as a folder");
+            if (Path.GetDirectoryName(p) == root && Path.GetFileName(p) == ZuAdsClient.CatalogueName)
+                throw new CatalogueRefusedException($"the archive names {ZuAdsClient.CatalogueName}, the catalogue's own file, as a folder");
+            if (!folders.Add(p)) break; // its parents are in already
+        }
     }
 
     /// <summary>
@@ -143,6 +193,7 @@ public static class CatalogueUnpacker
         var parts = name.Split('/');
         if (parts.Any(p => p == "..")) return Skip("parent-folder part in the name");
         if (parts.Any(p => p.EndsWith(TempSuffix, StringComparison.OrdinalIgnoreCase))) return Skip("name of a temporary file");
+        if (parts[0].Equals(CatalogueSwitch.JournalName, StringComparison.OrdinalIgnoreCase)) return Skip("one of the app's own files");
         string full;
         try { full = Path.GetFullPath(Path.Combine(root, name)); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return Skip("not a usable file name"); }
@@ -174,20 +225,13 @@ public static class CatalogueUnpacker
 
     private static Target Skip(string reason) => new(EntryKind.Skip, "", reason);
 
-    /// <summary>An entry name as it can be shown: control characters escaped, so a name cannot drive the terminal.</summary>
-    public static string Printable(string name)
-    {
-        if (!name.Any(char.IsControl)) return name;
-        var sb = new StringBuilder(name.Length + 8);
-        foreach (var c in name)
-            if (char.IsControl(c)) sb.Append($"\\u{(int)c:x4}");
-            else sb.Append(c);
-        return sb.ToString();
-    }
+    /// <summary>An entry name as it can be shown: escaped as the log escapes, so a name cannot drive the terminal or turn a line around.</summary>
+    public static string Printable(string name) => Log.Escape(name);
 
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
+    /// <summary>An entry name as a line quotes it: escaped, and cut when it is long.</summary>
+    private static string Shown(string name) => Log.Escape(Log.Cut(name));
+
 }
+
+/// <summary>A readable archive that is no catalogue: too many entries, too large, or names that clash.</summary>
+public sealed class CatalogueRefusedException(string message) : IOException(message);

@@ -3,13 +3,13 @@ using System.Buffers.Binary;
 namespace Numbrook.Promo;
 
 /// <summary>
-/// What a downloaded tile picture is, read from its first bytes before anything decodes it: only
-/// PNG and JPEG are tile pictures, and a size is checked first, as a small file can unpack to
-/// gigabytes.
+/// What a downloaded picture (a tile's, or a catalogue ad's) is, read from its first bytes before
+/// anything decodes it: only PNG and JPEG are promotion pictures, and a size is checked first, as a
+/// small file can unpack to gigabytes.
 /// </summary>
 internal static class PictureBytes
 {
-    /// <summary>Far above any tile (they are a few hundred pixels), far below what would strain memory.</summary>
+    /// <summary>Far above any promotion picture (a full-screen ad is about 1334 wide), far below what would strain memory.</summary>
     public const int MaxSide = 4096;
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.Platform;
@@ -6,7 +7,12 @@ namespace Numbrook.Promo;
 
 public partial class ZuAdsClient
 {
-    /// <summary>One ad of the downloaded catalogue. Its pictures are decoded on first use and then kept.</summary>
+    /// <summary>
+    /// One ad of the downloaded catalogue. Its pictures are decoded on first use and then kept. A
+    /// picture is checked from its header before it is decoded: only PNG and JPEG, at most
+    /// <see cref="PictureBytes.MaxSide"/> pixels a side and no larger than the renderer's largest
+    /// texture, as a small file can unpack to gigabytes.
+    /// </summary>
     public sealed class AdInfo
     {
         private Sprite? sprite;
@@ -23,39 +29,76 @@ public partial class ZuAdsClient
         /// <summary>The folder the picture lies in.</summary>
         private readonly string _folder;
 
-        internal AdInfo(string folder) => _folder = folder;
+        /// <summary>The renderer's largest texture side.</summary>
+        private readonly int _maxTextureSize;
+
+        internal AdInfo(string folder, int maxTextureSize = int.MaxValue)
+        {
+            _folder = folder;
+            _maxTextureSize = maxTextureSize;
+        }
 
         /// <summary>The picture for placing in the scene: centred pivot, <paramref name="pixelsPerUnit"/> pixels to a world unit.</summary>
-        public Sprite GetAdImage(float pixelsPerUnit)
-        {
-            if (sprite != null) return sprite;
-            var texture = ReadPicture();
-            texture.Smooth = true;
-            sprite = Sprite.Create(texture, Rect(texture), new Vector2(0.5f, 0.5f), pixelsPerUnit);
-            return sprite;
-        }
+        public Sprite GetAdImage(float pixelsPerUnit) => sprite ??= MakeAdImage(ReadPicture(opaque: false), pixelsPerUnit);
 
         /// <summary>The picture for a UI image: opaque (RGB), pivot at the lower left, 100 pixels to a world unit.</summary>
-        public Sprite GetUIAdImage()
+        public Sprite GetUIAdImage() => fullScreenSprite ??= MakeUIAdImage(ReadPicture(opaque: true));
+
+        /// <summary>
+        /// A task body that gives <see cref="GetAdImage"/>'s picture to <paramref name="done"/>, decoded
+        /// on a worker so the frames go on meanwhile, or the failure to <paramref name="failed"/>.
+        /// </summary>
+        internal IEnumerator LoadAdImage(float pixelsPerUnit, Action<Sprite> done, Action<Exception> failed) =>
+            Load(() => sprite, opaque: false, t => sprite ??= MakeAdImage(t, pixelsPerUnit), done, failed);
+
+        /// <summary>As <see cref="LoadAdImage"/>, for <see cref="GetUIAdImage"/>'s picture.</summary>
+        internal IEnumerator LoadUIAdImage(Action<Sprite> done, Action<Exception> failed) =>
+            Load(() => fullScreenSprite, opaque: true, t => fullScreenSprite ??= MakeUIAdImage(t), done, failed);
+
+        private IEnumerator Load(Func<Sprite?> cached, bool opaque, Func<Texture, Sprite> make, Action<Sprite> done, Action<Exception> failed)
         {
-            if (fullScreenSprite != null) return fullScreenSprite;
-            var texture = ReadPicture();
-            var px = texture.Pixels!;
-            for (int i = 3; i < px.Length; i += 4) px[i] = 255;
-            fullScreenSprite = Sprite.Create(texture, Rect(texture), Vector2.Zero, 100f);
-            return fullScreenSprite;
+            if (cached() is { } ready)
+            {
+                done(ready);
+                yield break;
+            }
+            var decoding = Task.Run(() => ReadPicture(opaque));
+            yield return new WaitUntil(() => decoding.IsCompleted);
+            if (decoding.IsCompletedSuccessfully) done(make(decoding.Result));
+            else failed(decoding.Exception?.InnerException ?? new InvalidDataException("the picture could not be read"));
         }
 
-        /// <summary>Throws <see cref="IOException"/> or <see cref="InvalidDataException"/> when the picture is missing or unreadable.</summary>
-        private Texture ReadPicture()
+        private Sprite MakeAdImage(Texture texture, float pixelsPerUnit)
         {
+            texture.Smooth = true;
+            return Sprite.Create(texture, Rect(texture), new Vector2(0.5f, 0.5f), pixelsPerUnit);
+        }
+
+        private Sprite MakeUIAdImage(Texture texture) => Sprite.Create(texture, Rect(texture), Vector2.Zero, 100f);
+
+        /// <summary>
+        /// Reads, checks and decodes the picture (any thread). Throws <see cref="IOException"/> or
+        /// <see cref="InvalidDataException"/> when it is missing, unreadable, or refused for its size.
+        /// </summary>
+        private Texture ReadPicture(bool opaque)
+        {
+            var shown = Log.Escape(Log.Cut(imageFilename));
             var path = Path.Combine(_folder, imageFilename);
             if (imageFilename.Length == 0 || !CatalogueUnpacker.IsInside(_folder, path))
-                throw new InvalidDataException($"ad picture \"{imageFilename}\" of {appName} is not a file of the data folder");
+                throw new InvalidDataException($"ad picture \"{shown}\" of {Log.Cut(appName)} is not a file of the data folder");
+            var bytes = File.ReadAllBytes(path);
+            // from the header, before a single pixel is decoded
+            if (PictureBytes.Problem(bytes) is { } problem)
+                throw new InvalidDataException($"ad picture {shown} {problem}");
             // kept for the life of the record: the game lets go of the GPU copy while no screen shows
             // the ad, and these pixels bring it back without reading the file again
-            var texture = Texture.Decode(File.ReadAllBytes(path), imageFilename);
+            var texture = Texture.Decode(bytes, shown, _maxTextureSize);
             texture.KeepPixels = true;
+            if (opaque)
+            {
+                var px = texture.Pixels!;
+                for (int i = 3; i < px.Length; i += 4) px[i] = 255;
+            }
             return texture;
         }
 
@@ -63,7 +106,7 @@ public partial class ZuAdsClient
         private RectF Rect(Texture texture)
         {
             if (texture.width != width || texture.height != height)
-                Log.Error($"ad picture {imageFilename} is {texture.width}×{texture.height} pixels, not {width}×{height} as the catalogue says; using its own size");
+                Log.Error($"ad picture {Log.Escape(Log.Cut(imageFilename))} is {texture.width}×{texture.height} pixels, not {width}×{height} as the catalogue says; using its own size");
             return new RectF(0, 0, texture.width, texture.height);
         }
 

@@ -36,6 +36,8 @@ public partial class ZuAdsClient
         _noDataFolderSaid = false;
         _retryAt = null;
         _baseSaid = null;
+        _tidied = null;
+        CatalogueSwitch.AfterStep = null;
     }
 
     private static void RaiseRefresh(bool logCount)
@@ -87,15 +89,23 @@ public partial class ZuAdsClient
         if (ReadCatalogue(game, AdType.Fullscreen) is { } ads) fullscreenAds = ads;
     }
 
-    /// <summary>The ads of one kind in "Ads.json", in file order; null when there is no such file.</summary>
+    /// <summary>
+    /// The ads of one kind in "Ads.json", in file order; null when there is no such file, or when a
+    /// switch of catalogues that was cut short could not be completed (the folder may mix two).
+    /// </summary>
     private static List<AdInfo>? ReadCatalogue(Game game, AdType kind)
     {
         var folder = DataFolderOf(game);
         if (folder == null) return null;
         var path = Path.Combine(folder, CatalogueName);
-        if (!File.Exists(path)) return null;
+        string text;
+        lock (CatalogueSwitch.FolderGate)
+        {
+            if (!CatalogueSwitch.CompleteUnfinished(folder) || !File.Exists(path)) return null;
+            text = File.ReadAllText(path);
+        }
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(path)); }
+        try { doc = JsonDocument.Parse(text); }
         catch (JsonException e) { throw new InvalidDataException($"{CatalogueName} is not valid JSON: {e.Message}", e); }
         using (doc)
         {
@@ -107,7 +117,7 @@ public partial class ZuAdsClient
             {
                 if (e.ValueKind != JsonValueKind.Object || WholeNumber(e, "AdvertType") != (int)kind) continue;
                 var image = Text(e, "Image");
-                list.Add(new AdInfo(folder)
+                list.Add(new AdInfo(folder, game.Resources.MaxTextureSize)
                 {
                     appName = Text(e, "AppName"),
                     adType = kind,

@@ -25,6 +25,8 @@ public partial class ZuAdsClient : Behaviour
 
     private WebRequest? www;
     private bool isDownloading;
+    /// <summary>The unpacking of a downloaded archive, on a worker: true when the new catalogue is in.</summary>
+    private Task<bool>? unpacking;
     /// <summary>The app's identifier at the ad server on every platform but Android; set in the scene.</summary>
     public string ZuAdsAppIdIphone = "";
     /// <summary>The app's identifier at the ad server on Android; set in the scene.</summary>
@@ -35,6 +37,7 @@ public partial class ZuAdsClient : Behaviour
 
     protected override void Start()
     {
+        if (DataFolderOf(game) is { } folder) TidyOnce(folder);
         CheckForUpdates();
         // the download step runs only while there is a download, so an idle screen can sleep
         enabled = isDownloading;
@@ -67,9 +70,23 @@ public partial class ZuAdsClient : Behaviour
         RaiseRefresh(logCount: true);
     }
 
-    /// <summary>The download step: once the request has finished, keep the archive and unpack it.</summary>
+    /// <summary>
+    /// The download step: once the request has finished, keep the archive and unpack it on a worker,
+    /// so frames, taps and signals go on meanwhile; once that is done, tell the listeners.
+    /// </summary>
     protected override void Update()
     {
+        if (unpacking != null)
+        {
+            if (!unpacking.IsCompleted) return;
+            bool unpacked = unpacking.IsCompletedSuccessfully && unpacking.Result;
+            if (unpacking.Exception?.InnerException is { } e) Log.Error(e, "ad catalogue: unpacking failed");
+            unpacking = null;
+            enabled = false;
+            if (unpacked) Unpacked();
+            else DownloadFailed();
+            return;
+        }
         if (!isDownloading || www == null || !www.isDone) return;
         var request = www;
         www = null;
@@ -79,7 +96,7 @@ public partial class ZuAdsClient : Behaviour
         {
             if (request.error != null)
             {
-                Log.Error("Error while downloading ads = " + request.error);
+                Log.Error("Error while downloading ads = " + Log.Cut(request.error));
                 DownloadFailed();
                 RaiseRefresh(logCount: false);
                 return;
@@ -90,12 +107,14 @@ public partial class ZuAdsClient : Behaviour
                 SayNoDataFolder();
                 return;
             }
-            if (!Unpack(folder, request))
-            {
-                DownloadFailed();
-                return;
-            }
+            var (body, url, own) = (request.bytes, request.url, OwnFiles(game));
+            unpacking = Task.Run(() => Unpack(folder, body, url, own));
+            enabled = true; // watches the unpacking
         }
+    }
+
+    private void Unpacked()
+    {
         _retryAt = null;
         // only now: an archive that could not be unpacked is fetched again once the wait after a failure is over
         Settings.SetString(LastCheckTimeKey, FormatCheckTime(game.Platform.LocalTime));
@@ -105,32 +124,66 @@ public partial class ZuAdsClient : Behaviour
     }
 
     /// <summary>
-    /// Writes the body next to "Ads.zip" and unpacks it; only an archive that unpacked whole
-    /// replaces the previous one. Returns false (with one error line) when the catalogue stays as it was.
+    /// Writes the body next to "Ads.zip" and unpacks it (any thread); only an archive that unpacked
+    /// whole replaces the previous one. Returns false (with one error line) when the catalogue stays as it was.
     /// </summary>
-    private bool Unpack(string folder, WebRequest request)
+    private static bool Unpack(string folder, byte[] body, string url, IReadOnlyCollection<string> own)
     {
         var archive = Path.Combine(folder, ArchiveName);
         var temp = archive + CatalogueUnpacker.TempSuffix;
-        try
+        // held from the first byte written, so the tidy-up before an unpack never takes this archive for a leftover
+        lock (CatalogueUnpacker.UnpackGate)
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                fs.Write(request.bytes);
-            var result = CatalogueUnpacker.Unpack(temp, folder, OwnFiles(game), Console.Out);
-            File.Move(temp, archive, overwrite: true);
-            Log.Info($"ad catalogue unpacked: {result.Files} files, {result.Bytes} bytes"
-                     + (result.PassedOver > 0 ? $", {result.PassedOver} entries passed over" : ""));
-            return true;
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            var what = e is InvalidDataException ? "is not a readable zip archive" : "could not be unpacked";
-            Log.Error($"the ad catalogue from {request.url} ({request.bytes.Length} bytes) {what}: {e.Message}; "
-                      + "the previous catalogue stays");
-            return false;
+            try
+            {
+                using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                    fs.Write(body);
+                var result = CatalogueUnpacker.Unpack(temp, folder, own, Console.Out, keepArchiveAs: ArchiveName);
+                Log.Info($"ad catalogue unpacked: {result.Files} files, {result.Bytes} bytes"
+                         + (result.PassedOver > 0 ? $", {result.PassedOver} entries passed over" : ""));
+                return true;
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+                var what = e switch
+                {
+                    CatalogueRefusedException => "is refused",
+                    InvalidDataException => "is not a readable zip archive",
+                    _ => "could not be unpacked",
+                };
+                Log.Error($"the ad catalogue from {Log.Cut(url)} ({body.Length} bytes) {what}: {e.Message}; "
+                          + "the previous catalogue stays");
+                return false;
+            }
         }
     }
+
+    /// <summary>
+    /// Once a run, on a worker: completes a switch of catalogues a kill cut short, then removes the
+    /// temporary files unpacking left behind. An unpack started meanwhile waits for it.
+    /// </summary>
+    private static void TidyOnce(string folder)
+    {
+        if (_tidied == folder) return;
+        _tidied = folder;
+        Task.Run(() =>
+        {
+            try
+            {
+                lock (CatalogueUnpacker.UnpackGate)
+                {
+                    if (CatalogueSwitch.CompleteUnfinished(folder)) CatalogueSwitch.RemoveLeftovers(folder);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"ad catalogue: cannot tidy the data folder ({e.Message})");
+            }
+        });
+    }
+
+    private static string? _tidied;
 
     /// <summary>The next catalogue check after this waits before it downloads again.</summary>
     private void DownloadFailed()
@@ -167,6 +220,9 @@ public partial class ZuAdsClient : Behaviour
         www?.Dispose();
         www = null;
         isDownloading = false;
+        // an unpacking under way goes on to its end on its worker; without this screen the check
+        // time is not stored, so the next start fetches the catalogue again
+        unpacking = null;
     }
 
     // ---- the stored check time -----------------------------------------------------------
@@ -176,16 +232,32 @@ public partial class ZuAdsClient : Behaviour
 
     /// <summary>
     /// The stored time of the last catalogue, or the earliest time when there is none. A text this
-    /// locale cannot read (the locale changed since) counts as none, so the catalogue is fetched again.
+    /// locale cannot read (the locale changed since) counts as none, so the catalogue is fetched
+    /// again; so does a time later than now (a clock that was wrong once, a damaged file), which
+    /// would otherwise keep the catalogue from ever being fetched again.
     /// </summary>
-    internal static DateTime ReadCheckTime(StoredSettings settings)
+    internal static DateTime ReadCheckTime(StoredSettings settings) => ReadCheckTime(settings, DateTime.Now);
+
+    internal static DateTime ReadCheckTime(StoredSettings settings, DateTime now)
     {
         var text = settings.GetString(LastCheckTimeKey, "");
         if (text.Length == 0) return DateTime.MinValue;
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var time)) return time;
-        Log.Error($"stored {LastCheckTimeKey} \"{text}\" is not a date and time of the locale {CultureInfo.CurrentCulture.Name}; treated as never checked");
-        return DateTime.MinValue;
+        if (!DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var time))
+        {
+            Log.Error($"stored {LastCheckTimeKey} \"{Log.Cut(text)}\" is not a date and time of {LocaleName(CultureInfo.CurrentCulture)}; treated as never checked");
+            return DateTime.MinValue;
+        }
+        if (time > now)
+        {
+            Log.Error($"stored {LastCheckTimeKey} \"{Log.Cut(text)}\" is later than now ({FormatCheckTime(now)}); treated as never checked");
+            return DateTime.MinValue;
+        }
+        return time;
     }
+
+    /// <summary>How a line names a locale; the invariant one (C, POSIX, C.UTF-8) has no name of its own.</summary>
+    internal static string LocaleName(CultureInfo culture) =>
+        culture.Name.Length == 0 ? "the invariant locale (C)" : $"the locale {culture.Name}";
 
     // ---- the data folder -----------------------------------------------------------------
 
@@ -212,5 +284,6 @@ public partial class ZuAdsClient : Behaviour
         NumbrookApp.LogFileName,
         NumbrookApp.StartupProfileName,
         ArchiveName,
+        CatalogueSwitch.JournalName,
     ];
 }

@@ -45,21 +45,20 @@ public class ZuAdsConfirmScript : AdScreen
         if (width > textWidth) text.fontSize *= textWidth / width;
     }
 
+    /// <summary>The picture is decoded on a worker and comes a frame or two after the question.</summary>
     private void ShowThumbnail()
     {
         if (thumbnail == null) return;
-        try
+        StartTask(adInfo!.LoadAdImage(100f, sprite =>
         {
-            var sprite = adInfo!.GetAdImage(100f);
             thumbnail.sprite = sprite;
             float k = thumbnailWidth / sprite.size.X;
             thumbnail.gameObject.localScale = new Vector3(k, k, 1);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        }, e =>
         {
             // the question still stands without the picture
             Log.Error($"download dialog without its picture: {e.Message}");
-        }
+        }));
     }
 
     public void DownloadApp()

@@ -7,36 +7,56 @@ namespace Numbrook.Promo;
 /// <summary>
 /// The full-screen ad, loaded on top of the current screen. Game time stands still while it is open;
 /// a tap on the ad closes it and hands its link to the parental gate, the close button (or Esc)
-/// just closes it. An ad whose picture cannot be shown is closed before it is ever drawn, and its
+/// just closes it. The picture is decoded on a worker; until it is ready the screen shows nothing
+/// and takes no tap. An ad whose picture cannot be had is closed before it is ever drawn, and its
 /// caller hears that nothing was shown.
 /// </summary>
 public class ZuFullScreenAd : AdScreen
 {
     public UIImage? adImage;
     private ZuAdsClient.AdInfo? adInfo;
+    /// <summary>Whether the ad came into view, as the after-ad callback is told.</summary>
+    private bool _inView;
 
     protected override void Start()
     {
         adInfo = ZuAdsClient.currentFullscreenAd;
         StopTime();
-        try
+        if (adInfo == null)
         {
-            if (adInfo == null) throw new InvalidOperationException("no full-screen ad was chosen");
-            adImage!.sprite = adInfo.GetUIAdImage();
-            FullScreenAdRule.Shown(game);
+            Log.Error("full-screen ad not shown: no full-screen ad was chosen");
+            Close(shown: false);
+            return;
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
+        ShowContent(false);
+        StartTask(adInfo.LoadUIAdImage(Show, e =>
         {
             // an ad without its picture is not shown at all
             Log.Error($"full-screen ad not shown: {e.Message}");
             Close(shown: false);
-        }
+        }));
+    }
+
+    private void Show(Sprite sprite)
+    {
+        if (!IsOpen) return;
+        adImage!.sprite = sprite;
+        ShowContent(true);
+        _inView = true;
+        FullScreenAdRule.Shown(game);
+    }
+
+    /// <summary>Everything but the blocker of taps underneath.</summary>
+    private void ShowContent(bool visible)
+    {
+        foreach (var child in gameObject.root.children)
+            if (child.name != "InputBlocker") child.SetActive(visible);
     }
 
     /// <summary>A tap on the ad: a child may have meant something else, so the link waits behind the gate.</summary>
     public void AdClicked()
     {
-        if (!IsOpen) return;
+        if (!IsOpen || !_inView) return;
         var url = adInfo?.adUrl ?? "";
         CloseAd();
         ParentalLock.Request(game, url);
@@ -44,5 +64,6 @@ public class ZuFullScreenAd : AdScreen
 
     public void CloseAd() => Close();
 
-    protected override void Closed(bool shown) => ZuAdsClient.currentAfterAdAction?.Invoke(shown);
+    // taken away by a change of the screen underneath before its picture came, it was not shown either
+    protected override void Closed(bool shown) => ZuAdsClient.currentAfterAdAction?.Invoke(shown && _inView);
 }
