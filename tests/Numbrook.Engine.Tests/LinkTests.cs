@@ -10,6 +10,11 @@ public class LinkTests : IDisposable
     [InlineData("https://store.example/app/numbrook-sums", "https://store.example/app/numbrook-sums")]
     [InlineData("http://example.com", "http://example.com/")]
     [InlineData("HTTPS://Example.com/a b", "https://example.com/a%20b")]
+    // in ASCII: a host in other scripts as punycode, so a look-alike shows as what it is
+    [InlineData("https://bücher.example/äpp?q=ü#top", "https://xn--bcher-kva.example/%C3%A4pp?q=%C3%BC#top")]
+    [InlineData("https://\u0430pple.com/app", "https://xn--pple-43d.com/app")]
+    [InlineData("https://store.example:8443/x", "https://store.example:8443/x")]
+    [InlineData("http://[::1]:8080/x", "http://[::1]:8080/x")]
     [InlineData("", null)]
     [InlineData("   ", null)]
     [InlineData(null, null)]
@@ -46,5 +51,15 @@ public class LinkTests : IDisposable
         Assert.False(_t.Platform.OpenUrl("file:///etc/passwd"));
         Assert.Empty(_t.Platform.OpenedUrls);
         Assert.Contains("file:///etc/passwd", Assert.Single(_t.Errors));
+    }
+
+    [Fact]
+    public void A_refused_link_of_any_length_gives_a_short_line()
+    {
+        var url = "javascript:" + new string('a', 200_000);
+        Assert.False(_t.Game.OpenURL(url));
+        var line = Assert.Single(_t.Errors);
+        Assert.True(line.Length < 600, $"{line.Length} characters");
+        Assert.Contains("more characters)", line);
     }
 }

@@ -15,6 +15,7 @@ public class LogTests : IDisposable
     [InlineData("two\nlines\r", "two\\u000Alines\\u000D")]
     [InlineData("del\u007f c1\u0085 sep\u2028", "del\\u007F c1\\u0085 sep\\u2028")]
     [InlineData("plain, ümlaut and ×", "plain, ümlaut and ×")]
+    [InlineData("photo\u202Egnp.exe \u2066x\u2069 \u200F", "photo\\u202Egnp.exe \\u2066x\\u2069 \\u200F")]
     public void Control_characters_are_written_as_escapes(string message, string written)
     {
         Log.Error(message);
@@ -64,5 +65,59 @@ public class LogTests : IDisposable
         Assert.Contains("picture \"a\" is too large (again 1 time since", _t.Errors[^1]); // flushed as the new game began
         Log.Error("picture \"a\" is too large");
         Assert.Equal("picture \"a\" is too large", again.Errors[^1]);
+    }
+
+    [Theory]
+    [InlineData(10, 10, "")]
+    [InlineData(301, 300, "… (1 more characters)")]
+    [InlineData(200_000, 300, "… (199700 more characters)")]
+    public void An_outside_value_is_cut_to_a_few_hundred_characters_with_a_count(int length, int kept, string tail)
+    {
+        var value = new string('x', length);
+        Assert.Equal(new string('x', kept) + tail, Log.Cut(value));
+        Assert.Equal("", Log.Cut(null));
+        // never half of a character outside the basic plane
+        var emoji = new string('y', 299) + "\U0001F600" + "zz";
+        Assert.Equal(new string('y', 299) + "… (4 more characters)", Log.Cut(emoji));
+    }
+
+    [Fact]
+    public void A_message_of_any_length_is_written_cut_with_a_count()
+    {
+        Log.Info(new string('m', 200_000));
+        var line = Assert.Single(_t.Infos);
+        Assert.True(line.Length < Log.MaxMessageChars + 40, $"{line.Length} characters");
+        Assert.EndsWith($"({200_000 - Log.MaxMessageChars} more characters)", line);
+    }
+
+    [Fact]
+    public void The_log_file_is_set_aside_once_past_its_bound_and_one_older_file_is_kept()
+    {
+        var before = Log.MaxFileBytes;
+        var path = Path.Combine(_t.Root, "app.log");
+        Log.MaxFileBytes = 20_000;
+        try
+        {
+            // an earlier run left a file already past the bound: it is set aside at once
+            File.WriteAllText(path, new string('o', 25_000) + "\n");
+            Log.OpenFile(path);
+            Assert.Equal(25_001, new FileInfo(path + ".1").Length);
+            for (int i = 0; i < 2_000; i++) Log.Info($"line {i} " + new string('-', 60));
+            Log.CloseFile();
+            Assert.True(new FileInfo(path).Length < 20_000 + 200, $"{new FileInfo(path).Length} bytes");
+            Assert.True(new FileInfo(path + ".1").Length < 20_000 + 200);
+            Assert.Equal(["app.log", "app.log.1"], Directory.GetFiles(_t.Root, "app.log*").Select(Path.GetFileName).Order());
+            // the newest lines are in the file, the ones before them in the older one, without a gap
+            var lines = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path)).ToList();
+            Assert.EndsWith("line 1999 " + new string('-', 60), lines[^1]);
+            var numbers = lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @" line (\d+) -")).Where(m => m.Success)
+                .Select(m => int.Parse(m.Groups[1].Value)).ToList();
+            Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.MaxFileBytes = before;
+        }
     }
 }

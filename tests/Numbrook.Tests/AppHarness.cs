@@ -10,7 +10,7 @@ public sealed class AppHarness : IDisposable
 {
     public HeadlessPlatform Platform { get; } = new(NumbrookApp.Options);
     public Game Game { get; }
-    public string DataPath { get; } = Directory.CreateTempSubdirectory("nbk-app-").FullName;
+    public string DataPath { get; }
     public List<string> Errors { get; } = new();
     public List<string> Infos { get; } = new();
     private readonly Action<Log.Level, string> _sink;
@@ -23,8 +23,10 @@ public sealed class AppHarness : IDisposable
 
     /// <param name="assetsRoot">Another assets folder, e.g. a copy with something missing; the build's by default.</param>
     /// <param name="feedBase">The app-ads feed's server (a sample server the test started); none by default.</param>
-    public AppHarness(string? firstScene = null, string? assetsRoot = null, string? feedBase = null)
+    /// <param name="dataPath">A data folder the test prepared (removed with the harness); a new empty one by default.</param>
+    public AppHarness(string? firstScene = null, string? assetsRoot = null, string? feedBase = null, string? dataPath = null)
     {
+        DataPath = dataPath ?? Directory.CreateTempSubdirectory("nbk-app-").FullName;
         Environment.SetEnvironmentVariable(FeedBaseVariable, feedBase ?? NoFeedServer);
         Log.ToStandardError = Environment.GetEnvironmentVariable("NUMBROOK_TEST_LOG") == "1";
         _sink = (level, msg) => { lock (Errors) (level == Log.Level.Error ? Errors : Infos).Add(msg); };

@@ -383,6 +383,103 @@ public class CatalogueDownloadTests
         Assert.Equal(2, heard);
         Assert.Contains("No Zu Ads Event Listeners", app.Infos);
     }
+
+    [Fact]
+    public async Task Under_the_invariant_locale_an_unreadable_check_time_says_so_in_words()
+    {
+        await using var server = await AdServer.StartAsync();
+        using var culture = new CultureScope(""); // C and C.UTF-8
+        using var app = new AppHarness();
+        app.Game.Settings.SetString(Key, "next Tuesday");
+        app.StartMenu();
+        app.WaitForDownload();
+        Assert.Contains($"stored {Key} \"next Tuesday\" is not a date and time of the invariant locale (C); treated as never checked", app.Errors);
+    }
+
+    [Fact]
+    public async Task What_an_unpack_cut_short_left_is_removed_at_the_client_s_first_start_with_one_line()
+    {
+        await using var server = await AdServer.StartAsync();
+        using var app = new AppHarness(); // checked a moment ago: no download
+        foreach (var (name, bytes) in new[] { ("Ads.zip.nbk-part", 5000), ("pictures/a.png.0.nbk-part", 300), ("Ads.nbk-part/3", 200) })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(app.Data(name))!);
+            File.WriteAllBytes(app.Data(name), new byte[bytes]);
+        }
+        Install(app.DataPath, Json(Ad(1, "Old", Thumb)), Thumb);
+        File.WriteAllText(app.Data("notes.nbk-part.txt"), "not the app's");
+        app.Game.Settings.Save();
+        app.StartMenu();
+        app.StepUntilReal(() => app.Infos.Any(l => l.Contains("leftover")), "the tidy-up");
+        Assert.Equal("ad catalogue: removed 3 leftover temporary files (5500 bytes) and 2 folders made for them, from unpacking that was cut short",
+            Assert.Single(app.Infos, l => l.Contains("leftover")));
+        Assert.Equal(["Ads.json", "letterlagoon_thumb.png", "notes.nbk-part.txt", "settings.json"], CatalogueUnpackTests.Tree(app.DataPath).Keys);
+        Assert.Empty(server.CatalogueRequests);
+        // once a run
+        app.StartMenu();
+        app.Step(0.2);
+        Assert.Single(app.Infos, l => l.Contains("leftover"));
+    }
+
+    [Fact]
+    public async Task The_archive_is_unpacked_on_a_worker_while_frames_go_on()
+    {
+        await using var server = await AdServer.StartAsync();
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        int frames = 0;
+        using (CatalogueUnpacker.UnpackGate.EnterScope()) // a long unpack: the worker waits here
+        {
+            app.StartMenu();
+            // the answer comes within these frames; its unpacking then waits for the gate, the frames do not
+            app.StepUntilReal(() => server.CatalogueRequests.Count == 1 && ++frames > 300, "frames while the unpack waits");
+            Assert.DoesNotContain(CatalogueHarness.Unpacked, app.Infos);
+            Assert.False(File.Exists(app.Data("Ads.json")));
+        }
+        app.WaitForDownload();
+        Assert.True(File.Exists(app.Data("Ads.json")));
+        Assert.Equal(Sample.CatalogueArchive, File.ReadAllBytes(app.Data("Ads.zip")));
+    }
+
+    [Fact]
+    public async Task An_archive_of_more_entries_than_a_catalogue_has_is_refused_unprinted_and_the_old_catalogue_stays()
+    {
+        var archive = Zip(Enumerable.Range(0, 20_000).Select(i => ($"e{i}", (byte[]?)[])).ToArray());
+        await using var server = await AdServer.StartAsync(PromoReply.Bytes(archive, "application/zip"));
+        using var stdout = new StdoutCapture();
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        Install(app.DataPath, Json(Ad(1, "Old", Thumb)), Thumb);
+        var before = Snapshot(app.DataPath);
+        app.StartMenu();
+        app.WaitForDownload();
+        var line = Assert.Single(app.Errors);
+        Assert.Contains("is refused: the archive has 20000 entries, more than the 2000 a catalogue may have", line);
+        Assert.Empty(stdout.Lines);
+        Assert.Equal(before, Snapshot(app.DataPath));
+        Assert.False(app.Game.Settings.HasKey(Key));
+    }
+
+    [Fact]
+    public async Task After_an_archive_that_made_a_folder_of_the_catalogue_s_name_the_next_good_one_gets_in()
+    {
+        // an older version of the app let such an archive through into a fresh data folder
+        using var app = new AppHarness();
+        Directory.CreateDirectory(app.Data("Ads.json"));
+        File.WriteAllText(app.Data("Ads.json/stray"), "x");
+        await using var server = await AdServer.StartAsync(PromoReply.Bytes(Zip(("Ads.json/", null), ("other.png", Picture(Thumb))), "application/zip"));
+        app.CatalogueDue();
+        app.StartMenu();
+        app.WaitForDownload();
+        Assert.Contains(app.Errors, e => e.Contains("is refused: the archive names Ads.json, the catalogue's own file, as a folder"));
+
+        server.Catalogue = PromoReply.Sample;
+        app.StartMenu();
+        app.WaitForDownload(2);
+        Assert.True(File.Exists(app.Data("Ads.json")));
+        Assert.Contains(CatalogueHarness.Unpacked, app.Infos);
+        Assert.NotNull(ZuAdsClient.GetThumbAd(app.Game));
+    }
 }
 
 /// <summary>Sets the current culture of the thread the app runs on, and puts it back.</summary>

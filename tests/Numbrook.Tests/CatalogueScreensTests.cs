@@ -10,7 +10,7 @@ namespace Numbrook.Tests;
 /// The full-screen ad and the download question over real screens, on the stepped clock: when
 /// they come, that game time stands still behind them, and what taps and keys do.
 /// </summary>
-public sealed class CatalogueScreensTests : IDisposable
+public sealed class CatalogueScreensTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly AppHarness _app = new();
     public void Dispose() => _app.Dispose();
@@ -233,6 +233,46 @@ public sealed class CatalogueScreensTests : IDisposable
         Assert.DoesNotContain(Shown, _app.Infos);
         Assert.Single(_app.Infos, l => l == NoneShown);
         Assert.Single(_app.Errors, e => e.StartsWith("full-screen ad not shown", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_picture_whose_header_claims_16000_px_a_side_is_refused_before_decoding_and_the_ad_never_shows()
+    {
+        // a few hundred bytes that would decode to 1 GB
+        var rgba = new byte[4 * 4 * 4];
+        File.WriteAllBytes(_app.Data("huge.png"), Png(4, 4, rgba, headerSize: (16000, 16000)));
+        Install(_app.DataPath, Json(Ad(2, "Huge", "huge.png", 16000, 16000)));
+        _app.Load("StartScreen");
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        _app.Step(5); // the start menu's ad
+        WaitForAd();
+        allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+        output.WriteLine($"memory allocated while the ad was refused: {allocated / 1024} KiB");
+
+        Assert.False(AdOpen);
+        Assert.Equal(1f, Game.Time.timeScale);
+        var line = Assert.Single(_app.Errors);
+        Assert.Equal("full-screen ad not shown: ad picture huge.png is too large a picture (16000×16000 pixels; at most 4096 a side)", line);
+        // the caller hears that there was nothing to see
+        Assert.Contains(NoneShown, _app.Infos);
+        Assert.DoesNotContain(Shown, _app.Infos);
+        // far below the gigabyte a decode would take, whatever else the process did meanwhile
+        Assert.True(allocated < 256L * 1024 * 1024, $"{allocated} bytes allocated");
+    }
+
+    [Fact]
+    public void A_picture_larger_than_the_renderer_s_largest_texture_is_refused_too()
+    {
+        InstallCatalogue();
+        _app.Load("StartScreen");
+        Game.Resources.MaxTextureSize = 1024; // a small GPU; the full-screen pictures are 1334 wide
+        var calls = new List<bool>();
+        ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
+        _app.Step(0.01);
+        WaitForAd();
+        Assert.False(AdOpen);
+        Assert.Equal([false], calls);
+        Assert.Contains("larger than the renderer's largest texture (1024×1024)", Assert.Single(_app.Errors));
     }
 
     [Fact]

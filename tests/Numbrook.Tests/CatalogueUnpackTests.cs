@@ -10,9 +10,22 @@ public sealed class CatalogueUnpackTests : IDisposable
     private readonly string _root = Directory.CreateTempSubdirectory("nbk-unpack-").FullName;
     private string Data => Path.Combine(_root, "data");
     private static readonly string[] Own = ["settings.json", "numbrook.log", "startup.jitprofile", "Ads.zip"];
+    private readonly List<string> _lines = new();
+    private readonly Action<Log.Level, string> _sink;
 
-    public CatalogueUnpackTests() => Directory.CreateDirectory(Data);
-    public void Dispose() { try { Directory.Delete(_root, true); } catch (IOException) { } }
+    public CatalogueUnpackTests()
+    {
+        Directory.CreateDirectory(Data);
+        _sink = (_, m) => { lock (_lines) _lines.Add(m); };
+        Log.AddSink(_sink);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_sink);
+        CatalogueSwitch.AfterStep = null;
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
 
     private string Archive(byte[] zip)
     {
@@ -75,6 +88,7 @@ public sealed class CatalogueUnpackTests : IDisposable
         Assert.Equal(["a.txt", "ESC\\u001B[2J.txt", "photo\\u202Egnp.exe", "a.txt"], names.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(4, r.Files);
         Assert.Empty(Directory.GetFiles(Data, "*" + CatalogueUnpacker.TempSuffix));
+        Assert.Empty(Directory.GetDirectories(Data)); // nor the staging folder
     }
 
     [Fact]
@@ -94,6 +108,11 @@ public sealed class CatalogueUnpackTests : IDisposable
         { "more than the cap", Zip(("Ads.json", Bytes("[]")), ("big.png", new byte[5000])) },
         { "not a zip", Bytes("<html>502 Bad Gateway</html>") },
         { "cut short", Good()[..200] },
+        // the folders it would have made are not made either
+        { "folders, then more than the cap", Zip(("new/", null), ("new/deeper/a.png", Bytes("png")), ("other/b.png", Bytes("png")), ("big.png", new byte[5000])) },
+        { "the catalogue's file as a folder", Zip(("Ads.json/", null), ("a.png", Bytes("png"))) },
+        { "a file under the catalogue's file", Zip(("new/a.png", Bytes("png")), ("Ads.json/x", Bytes("x"))) },
+        { "more entries than a catalogue has", Zip(Enumerable.Range(0, CatalogueUnpacker.DefaultMaxEntries + 1).Select(i => ($"e{i}", (byte[]?)[])).ToArray()) },
     };
 
     [Theory]
@@ -102,8 +121,12 @@ public sealed class CatalogueUnpackTests : IDisposable
     {
         _ = what;
         File.WriteAllText(Path.Combine(Data, "Ads.json"), "previous");
+        Directory.CreateDirectory(Path.Combine(Data, "kept"));
+        var before = Tree(Data);
         var ex = Record.Exception(() => Unpack(zip, max: 4096));
         Assert.True(ex is InvalidDataException or IOException, $"{ex?.GetType().Name}: {ex?.Message}");
+        Assert.Equal(before, Tree(Data));
+        Directory.Delete(Path.Combine(Data, "kept"));
         Assert.Equal(["Ads.json"], Directory.GetFileSystemEntries(Data).Select(Path.GetFileName).Where(n => n != "a"));
         Assert.Equal("previous", File.ReadAllText(Path.Combine(Data, "Ads.json")));
         Assert.False(File.Exists(Path.Combine(Data, "a")));
@@ -131,5 +154,183 @@ public sealed class CatalogueUnpackTests : IDisposable
                 BinaryPrimitives.WriteUInt32LittleEndian(z.AsSpan(i + 24), size);
         }
         return z;
+    }
+
+    /// <summary>Everything in a folder, links not followed: files with their bytes, folders with "/", links with their target.</summary>
+    internal static SortedDictionary<string, string> Tree(string folder)
+    {
+        var tree = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        void Walk(DirectoryInfo dir)
+        {
+            foreach (var e in dir.EnumerateFileSystemInfos())
+            {
+                var name = Path.GetRelativePath(folder, e.FullName);
+                if (e.LinkTarget != null) tree[name] = "-> " + e.LinkTarget;
+                else if (e is DirectoryInfo d) { tree[name + "/"] = ""; Walk(d); }
+                else tree[name] = Convert.ToBase64String(File.ReadAllBytes(e.FullName));
+            }
+        }
+        Walk(new DirectoryInfo(folder));
+        return tree;
+    }
+
+    private void Put(string name, string text = "x")
+    {
+        var path = Path.Combine(Data, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    [Fact]
+    public void Leftovers_of_an_unpack_cut_short_are_removed_before_the_next_and_nothing_else()
+    {
+        var outside = Path.Combine(_root, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "z.png.1.nbk-part"), "not ours to remove");
+        // what earlier runs left, killed in the middle of an unpack
+        string[] leftovers =
+        [
+            "Ads.zip.nbk-part",             // the download, before it was unpacked
+            "Ads.json.0.nbk-part",          // an entry next to its place
+            "Ads.nbk-part/0",               // the staging folder, with what it held
+            "Ads.nbk-part/old-3/x.png",
+            "pictures/a.png.3.nbk-part",    // in a folder made for it alone
+            "deep/er/b.png.7.nbk-part",     // two folders deep
+            "mixed/c.png.1.nbk-part",       // beside a file that is not a leftover
+        ];
+        foreach (var l in leftovers) Put(l, new string('l', 100));
+        // what is not the app's, or not a leftover
+        string[] kept = ["notes.txt", "photo.nbk-part.png", "x.NBK-PART", "x.nbk-partial", "mixed/keep.png"];
+        foreach (var k in kept) Put(k);
+        Directory.CreateDirectory(Path.Combine(Data, "empty"));
+        File.CreateSymbolicLink(Path.Combine(Data, "link.nbk-part"), Path.Combine(outside, "z.png.1.nbk-part"));
+        Directory.CreateSymbolicLink(Path.Combine(Data, "linked"), outside);
+
+        Unpack(Zip(("Ads.json", Bytes("[]"))));
+
+        Assert.Equal(
+            ["Ads.json", "empty/", "link.nbk-part", "linked", "mixed/", "mixed/keep.png", "notes.txt", "photo.nbk-part.png", "x.NBK-PART", "x.nbk-partial"],
+            Tree(Data).Keys);
+        Assert.Equal("not ours to remove", File.ReadAllText(Path.Combine(outside, "z.png.1.nbk-part")));
+        var line = Assert.Single(_lines, l => l.Contains("leftover"));
+        Assert.Equal("ad catalogue: removed 7 leftover temporary files (700 bytes) and 4 folders made for them, from unpacking that was cut short", line);
+
+        // nothing left over, nothing said
+        _lines.Clear();
+        Unpack(Zip(("Ads.json", Bytes("[]"))));
+        Assert.DoesNotContain(_lines, l => l.Contains("leftover"));
+    }
+
+    [Fact]
+    public void More_entries_than_a_catalogue_has_are_refused_before_a_name_is_printed()
+    {
+        var names = new StringWriter();
+        var zip = Zip(Enumerable.Range(0, 2001).Select(i => ($"e{i}.png", (byte[]?)[])).ToArray());
+        var e = Assert.Throws<CatalogueRefusedException>(() => CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names));
+        Assert.Equal("the archive has 2001 entries, more than the 2000 a catalogue may have", e.Message);
+        Assert.Equal("", names.ToString());
+        Assert.Empty(Tree(Data));
+
+        // as many as a catalogue may have go in
+        var r = Unpack(Zip(Enumerable.Range(0, 2000).Select(i => ($"e{i}.png", (byte[]?)[])).ToArray()));
+        Assert.Equal(2000, r.Files);
+    }
+
+    [Fact]
+    public void The_size_cap_names_the_entry_that_breaks_it_and_says_what_it_is()
+    {
+        var zip = Zip(("Ads.json", Bytes("[]")), ("a.png", new byte[3000]), ("big.png", new byte[5000]), ("c.png", new byte[10]));
+        var e = Assert.Throws<CatalogueRefusedException>(() => Unpack(zip, max: 4096));
+        Assert.Equal("the archive unpacks to more than 4096 bytes: entry \"big.png\" claims 5000 bytes, after 3002 bytes of the entries before it", e.Message);
+    }
+
+    public static TheoryData<string, Action<string, string>, string> InTheWay => new()
+    {
+        // an earlier archive (or a damaged folder) put these where the new catalogue goes
+        { "a folder where the catalogue's file goes", (data, _) => { Directory.CreateDirectory(Path.Combine(data, "Ads.json", "inner")); File.WriteAllText(Path.Combine(data, "Ads.json", "inner", "f"), "old"); }, "Ads.json" },
+        { "a file where a folder goes", (data, _) => File.WriteAllText(Path.Combine(data, "pictures"), "old"), "pictures/a.png" },
+        { "a link where a folder goes", (data, outside) => Directory.CreateSymbolicLink(Path.Combine(data, "pictures"), outside), "pictures/a.png" },
+        { "a link where a file goes", (data, outside) => File.CreateSymbolicLink(Path.Combine(data, "b.png"), Path.Combine(outside, "target.png")), "b.png" },
+        { "a folder where a file goes", (data, _) => Directory.CreateDirectory(Path.Combine(data, "b.png", "x")), "b.png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(InTheWay))]
+    public void Whatever_stands_where_the_new_catalogue_goes_gives_way_so_a_good_archive_always_gets_in(string what, Action<string, string> arrange, string blocked)
+    {
+        _ = what;
+        var outside = Path.Combine(_root, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "target.png"), "outside");
+        arrange(Data, outside);
+        var good = Zip(("Ads.json", Bytes("[1]")), ("pictures/a.png", Bytes("new a")), ("b.png", Bytes("new b")));
+        Unpack(good);
+        Assert.Equal("[1]", File.ReadAllText(Path.Combine(Data, "Ads.json")));
+        Assert.Equal("new a", File.ReadAllText(Path.Combine(Data, "pictures", "a.png")));
+        Assert.Equal("new b", File.ReadAllText(Path.Combine(Data, "b.png")));
+        Assert.Null(new FileInfo(Path.Combine(Data, blocked)).LinkTarget);
+        // nothing outside the data folder was touched through a link
+        Assert.Equal(["target.png"], Directory.GetFileSystemEntries(outside).Select(Path.GetFileName));
+        Assert.Equal("outside", File.ReadAllText(Path.Combine(outside, "target.png")));
+        Assert.Equal(["Ads.json", "b.png", "pictures/", "pictures/a.png"], Tree(Data).Keys);
+        // and the next good one as well
+        Unpack(good);
+    }
+
+    /// <summary>An old catalogue in the data folder and a new archive that changes and adds files and folders.</summary>
+    private (SortedDictionary<string, string> Before, byte[] Zip) OldAndNew()
+    {
+        Put("Ads.json", "[\"old\"]");
+        Put("p0.png", "old p0");
+        Put("p1.png", "old p1");
+        Put("img/p3.png", "old p3");
+        Put("pictures", "a file where the new one has a folder");
+        return (Tree(Data), Zip(("Ads.json", Bytes("[\"new\"]")), ("p0.png", Bytes("new p0")), ("p2.png", Bytes("new p2")),
+            ("more/sub/q.png", Bytes("new q")), ("img/p3.png", Bytes("new p3")), ("pictures/r.png", Bytes("new r"))));
+    }
+
+    /// <summary>Folders more, more/sub, pictures; then the six files.</summary>
+    private const int SwitchSteps = 9;
+
+    [Fact]
+    public void A_switch_that_is_not_stopped_brings_the_new_catalogue_in_whole()
+    {
+        var (_, zip) = OldAndNew();
+        int steps = 0;
+        CatalogueSwitch.AfterStep = n => steps = Math.Max(steps, n);
+        Unpack(zip);
+        Assert.Equal(SwitchSteps, steps);
+        Assert.Equal(["Ads.json", "img/", "img/p3.png", "more/", "more/sub/", "more/sub/q.png", "p0.png", "p1.png", "p2.png", "pictures/", "pictures/r.png"], Tree(Data).Keys);
+        Assert.Equal("new p3", File.ReadAllText(Path.Combine(Data, "img", "p3.png")));
+        Assert.Equal("old p1", File.ReadAllText(Path.Combine(Data, "p1.png"))); // not named by the new archive
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void A_switch_that_fails_at_any_step_is_undone_and_the_folder_is_exactly_as_it_was(int failAt)
+    {
+        var (before, zip) = OldAndNew();
+        CatalogueSwitch.AfterStep = n => { if (n == failAt) throw new IOException("the disk went away"); };
+        var e = Assert.Throws<IOException>(() => Unpack(zip));
+        Assert.Contains("the disk went away", e.Message);
+        Assert.Equal(before, Tree(Data));
+    }
+
+    [Fact]
+    public void A_journal_cut_short_while_it_was_written_means_the_switch_had_not_begun()
+    {
+        var (before, _) = OldAndNew();
+        File.WriteAllText(Path.Combine(Data, CatalogueSwitch.JournalName), "{\"folders\":[{\"path\":\"more\",\"aside\":\"Ads.nbk-part/old-0\"}],\"files\":[{\"from\":\"Ads.nbk");
+        Put("Ads.nbk-part/0", "staged");
+        Assert.True(CatalogueSwitch.CompleteUnfinished(Data));
+        Assert.Contains("ad catalogue: an unfinished switch had not begun; the catalogue stays as it was", _lines);
+        CatalogueSwitch.RemoveLeftovers(Data);
+        Assert.Equal(before, Tree(Data));
     }
 }

@@ -129,6 +129,32 @@ public class FeedTileTests
     }
 
     [Fact]
+    public async Task The_feed_s_body_is_logged_once_and_only_when_it_is_bad_and_then_cut_to_a_few_hundred_characters()
+    {
+        await using (var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) }))
+        {
+            using var app = new AppHarness(feedBase: server.BaseUrl);
+            app.OpenLevelChoice();
+            app.WaitForFeed();
+            app.RunFor(4);
+            Assert.DoesNotContain(Resting, app.TilePictures());
+            Assert.DoesNotContain(app.Infos.Concat(app.Errors), l => l.Contains("Bundleid") || l.Contains("com.zu."));
+        }
+        var body = "{\"padding\": \"" + new string('p', 5000) + "\"}";
+        await using (var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Text(body) }))
+        {
+            using var app = new AppHarness(feedBase: server.BaseUrl);
+            app.OpenLevelChoice();
+            app.WaitForFeed();
+            app.Settle();
+            var line = Assert.Single(app.Infos.Concat(app.Errors), l => l.Contains("padding"));
+            Assert.Contains("is an object, not a JSON array", line);
+            Assert.Contains($"… ({body.Length - Log.MaxValueChars} more characters)", line);
+            Assert.True(line.Length < 1000, $"{line.Length} characters");
+        }
+    }
+
+    [Fact]
     public async Task Elements_that_are_not_whole_entries_are_left_out_in_one_line_and_the_rest_fill_the_tiles()
     {
         var json = """

@@ -25,7 +25,10 @@ internal static class CatalogueSwitch
     /// <summary>The folder a catalogue is unpacked into before the switch, in the data folder.</summary>
     public const string StagingName = "Ads" + TempSuffix;
 
-    /// <summary>Lets tests stop the process between two steps of a switch (the step's number is given).</summary>
+    /// <summary>
+    /// Lets tests stop the process between two steps of a switch: 0 before the journal is written,
+    /// then the number of each rename done.
+    /// </summary>
     internal static Action<int>? AfterStep;
 
     /// <summary>
@@ -43,6 +46,7 @@ internal static class CatalogueSwitch
         lock (FolderGate)
         {
             var path = Path.Combine(dataFolder, JournalName);
+            AfterStep?.Invoke(0);
             try { WriteJournal(path, journal); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -274,9 +278,17 @@ internal static class CatalogueSwitch
     /// <summary>Whether anything (a file, a folder, a link, even a broken one) has this name.</summary>
     internal static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
+    /// <summary>Renames a file, a folder or a link (the link itself, never what it points to).</summary>
     private static void MoveAny(string from, string to)
     {
-        if (Directory.Exists(from) && !IsLink(from)) Directory.Move(from, to);
+        var link = new FileInfo(from).LinkTarget;
+        if (link != null && !File.Exists(from) && !Directory.Exists(from))
+        {
+            // a broken link: nothing to rename it with but its target
+            File.CreateSymbolicLink(to, link);
+            File.Delete(from);
+        }
+        else if (Directory.Exists(from)) Directory.Move(from, to);
         else File.Move(from, to);
     }
 
