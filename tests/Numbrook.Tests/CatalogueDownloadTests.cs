@@ -474,6 +474,7 @@ public class CatalogueDownloadTests
         Assert.Contains(app.Errors, e => e.Contains("is refused: the archive names Ads.json, the catalogue's own file, as a folder"));
 
         server.Catalogue = PromoReply.Sample;
+        app.Platform.RealTime += ZuAdsClient.RetrySeconds; // past the wait after a failed download
         app.StartMenu();
         app.WaitForDownload(2);
         Assert.True(File.Exists(app.Data("Ads.json")));

@@ -25,8 +25,8 @@ public partial class ZuAdsClient : Behaviour
 
     private WebRequest? www;
     private bool isDownloading;
-    /// <summary>The unpacking of a downloaded archive, on a worker: true when the new catalogue is in.</summary>
-    private Task<bool>? unpacking;
+    /// <summary>The unpacking of a downloaded archive, on a worker, and the line that tells how it went.</summary>
+    private Task<(bool Unpacked, string Line)>? unpacking;
     /// <summary>The app's identifier at the ad server on every platform but Android; set in the scene.</summary>
     public string ZuAdsAppIdIphone = "";
     /// <summary>The app's identifier at the ad server on Android; set in the scene.</summary>
@@ -79,12 +79,25 @@ public partial class ZuAdsClient : Behaviour
         if (unpacking != null)
         {
             if (!unpacking.IsCompleted) return;
-            bool unpacked = unpacking.IsCompletedSuccessfully && unpacking.Result;
-            if (unpacking.Exception?.InnerException is { } e) Log.Error(e, "ad catalogue: unpacking failed");
+            var task = unpacking;
             unpacking = null;
             enabled = false;
-            if (unpacked) Unpacked();
-            else DownloadFailed();
+            // its line is written here, with what follows from it, so they come in one frame and in order
+            if (!task.IsCompletedSuccessfully)
+            {
+                Log.Error(task.Exception?.InnerException ?? new InvalidOperationException("unpacking stopped"), "ad catalogue: unpacking failed");
+                DownloadFailed();
+            }
+            else if (task.Result.Unpacked)
+            {
+                Log.Info(task.Result.Line);
+                Unpacked();
+            }
+            else
+            {
+                Log.Error(task.Result.Line);
+                DownloadFailed();
+            }
             return;
         }
         if (!isDownloading || www == null || !www.isDone) return;
@@ -125,9 +138,9 @@ public partial class ZuAdsClient : Behaviour
 
     /// <summary>
     /// Writes the body next to "Ads.zip" and unpacks it (any thread); only an archive that unpacked
-    /// whole replaces the previous one. Returns false (with one error line) when the catalogue stays as it was.
+    /// whole replaces the previous one. Gives false, with the error line to write, when the catalogue stays as it was.
     /// </summary>
-    private static bool Unpack(string folder, byte[] body, string url, IReadOnlyCollection<string> own)
+    private static (bool, string) Unpack(string folder, byte[] body, string url, IReadOnlyCollection<string> own)
     {
         var archive = Path.Combine(folder, ArchiveName);
         var temp = archive + CatalogueUnpacker.TempSuffix;
@@ -139,9 +152,8 @@ public partial class ZuAdsClient : Behaviour
                 using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
                     fs.Write(body);
                 var result = CatalogueUnpacker.Unpack(temp, folder, own, Console.Out, keepArchiveAs: ArchiveName);
-                Log.Info($"ad catalogue unpacked: {result.Files} files, {result.Bytes} bytes"
-                         + (result.PassedOver > 0 ? $", {result.PassedOver} entries passed over" : ""));
-                return true;
+                return (true, $"ad catalogue unpacked: {result.Files} files, {result.Bytes} bytes"
+                              + (result.PassedOver > 0 ? $", {result.PassedOver} entries passed over" : ""));
             }
             catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
@@ -152,9 +164,7 @@ public partial class ZuAdsClient : Behaviour
                     InvalidDataException => "is not a readable zip archive",
                     _ => "could not be unpacked",
                 };
-                Log.Error($"the ad catalogue from {Log.Cut(url)} ({body.Length} bytes) {what}: {e.Message}; "
-                          + "the previous catalogue stays");
-                return false;
+                return (false, $"the ad catalogue from {Log.Cut(url)} ({body.Length} bytes) {what}: {e.Message}; the previous catalogue stays");
             }
         }
     }
