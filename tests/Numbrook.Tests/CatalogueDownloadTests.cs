@@ -263,6 +263,9 @@ public class CatalogueDownloadTests
         { "numbrook.log", "one of the app's own files" },
         { "startup.jitprofile", "one of the app's own files" },
         { "Ads.zip", "one of the app's own files" },
+        { "progress.db", "one of the app's own files" },
+        { "progress.db-wal", "one of the app's own files" },
+        { "Ads.nbk-journal", "one of the app's own files" },
         { "Ads.json.0" + CatalogueUnpacker.TempSuffix, "name of a temporary file" },
     };
 
@@ -413,7 +416,7 @@ public class CatalogueDownloadTests
         app.StepUntilReal(() => app.Infos.Any(l => l.Contains("leftover")), "the tidy-up");
         Assert.Equal("ad catalogue: removed 3 leftover temporary files (5500 bytes) and 2 folders made for them, from unpacking that was cut short",
             Assert.Single(app.Infos, l => l.Contains("leftover")));
-        Assert.Equal(["Ads.json", "letterlagoon_thumb.png", "notes.nbk-part.txt", "settings.json"], CatalogueUnpackTests.Tree(app.DataPath).Keys);
+        Assert.Equal(["Ads.json", "letterlagoon_thumb.png", "notes.nbk-part.txt"], CatalogueUnpackTests.Tree(app.DataPath).Keys.Where(CatalogueUnpackTests.NotTheAppsOwn));
         Assert.Empty(server.CatalogueRequests);
         // once a run
         app.StartMenu();

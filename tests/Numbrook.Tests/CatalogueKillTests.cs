@@ -60,7 +60,7 @@ public sealed class CatalogueKillTests
         app.StartMenu();
         app.StepUntilReal(() => !Directory.EnumerateFileSystemEntries(data, "*" + Temp, SearchOption.AllDirectories).Any(), "the leftovers to go");
         Assert.Equal(isB ? ["Ads.json", "Ads.zip", "more/", "more/q.png", "p0.png", "p1.png", "p2.png"] : ["Ads.json", "Ads.zip", "p0.png", "p1.png"],
-            CatalogueUnpackTests.Tree(data).Keys.Where(k => k != "settings.json"));
+            CatalogueUnpackTests.Tree(data).Keys.Where(CatalogueUnpackTests.NotTheAppsOwn));
         Assert.Empty(app.Errors);
     }
 

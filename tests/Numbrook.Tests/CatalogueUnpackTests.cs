@@ -156,6 +156,9 @@ public sealed class CatalogueUnpackTests : IDisposable
         return z;
     }
 
+    /// <summary>Not one of the files the app keeps beside the catalogue (its settings, the children's progress).</summary>
+    internal static bool NotTheAppsOwn(string name) => !name.StartsWith("settings.json", StringComparison.Ordinal) && !name.StartsWith("progress.db", StringComparison.Ordinal);
+
     /// <summary>Everything in a folder, links not followed: files with their bytes, folders with "/", links with their target.</summary>
     internal static SortedDictionary<string, string> Tree(string folder)
     {

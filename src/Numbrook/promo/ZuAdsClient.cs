@@ -295,5 +295,6 @@ public partial class ZuAdsClient : Behaviour
         NumbrookApp.StartupProfileName,
         ArchiveName,
         CatalogueSwitch.JournalName,
+        Progress.ProgressStore.FileName, // with its -wal, -shm and .bad companions
     ];
 }
