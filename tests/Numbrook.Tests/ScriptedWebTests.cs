@@ -33,11 +33,10 @@ public class ScriptedWebTests
         }
         var asked = Assert.Single(web.Requests);
         Assert.Contains(ZuAdsClient.ServicePath, asked.Url);
-        // the answer comes 2 s of game time after the request, and is unpacked on the frame it comes
+        // the answer comes 2 s of game time after the request, and is unpacked from then on, on a worker
         app.Game.StepUntil(() => app.Game.Time.timeAsDouble >= asked.At + 2 - 0.011, frame: 0.01);
         Assert.DoesNotContain(CatalogueHarness.Unpacked, app.Infos);
-        app.Step(0.02);
-        Assert.Contains(CatalogueHarness.Unpacked, app.Infos);
+        app.StepUntilReal(() => app.Infos.Contains(CatalogueHarness.Unpacked), "the unpacking");
         Assert.True(File.Exists(app.Data(ZuAdsClient.CatalogueName)));
         // the time stored is the platform's, in the locale's form
         Assert.Equal(now.ToString("G", CultureInfo.CurrentCulture), app.Game.Settings.GetString(ZuAdsClient.LastCheckTimeKey, ""));

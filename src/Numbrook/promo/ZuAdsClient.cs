@@ -46,8 +46,9 @@ public partial class ZuAdsClient : Behaviour
     /// <summary>Downloads the catalogue when 24 hours have passed since the last one, then tells the listeners.</summary>
     private void CheckForUpdates()
     {
-        var last = ReadCheckTime(Settings);
-        double hours = (game.Platform.LocalTime - last).TotalHours;
+        var localNow = game.Platform.LocalTime;
+        var last = ReadCheckTime(Settings, localNow);
+        double hours = (localNow - last).TotalHours;
         double now = game.Platform.RealTime;
         if (24 - hours <= 0)
         {
@@ -246,8 +247,6 @@ public partial class ZuAdsClient : Behaviour
     /// again; so does a time later than now (a clock that was wrong once, a damaged file), which
     /// would otherwise keep the catalogue from ever being fetched again.
     /// </summary>
-    internal static DateTime ReadCheckTime(StoredSettings settings) => ReadCheckTime(settings, DateTime.Now);
-
     internal static DateTime ReadCheckTime(StoredSettings settings, DateTime now)
     {
         var text = settings.GetString(LastCheckTimeKey, "");
