@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using Numbrook;
+using Numbrook.Desktop;
+using Numbrook.Engine;
+using Numbrook.Engine.Headless;
+using Numbrook.Engine.Platform;
+using Numbrook.Progress;
+
+namespace Numbrook.Bench;
+
+/// <summary>
+/// What keeping progress costs: recording an answer on the calling thread (the main thread in the
+/// app) while the worker commits each to the disk, and opening the star map with 10,000 answers
+/// stored, from the tap's frame to the map drawn, headless and in a real window when there is a
+/// display. Prints one RESULT line per figure.
+/// </summary>
+internal static class Program
+{
+    private static readonly CultureInfo Ic = CultureInfo.InvariantCulture;
+    private const int Answers = 10_000;
+
+    private static int Main(string[] args)
+    {
+        int opens = args.Length > 0 ? int.Parse(args[0], Ic) : 21;
+        Log.ToStandardError = false;
+        var work = Directory.CreateTempSubdirectory("nbk-progress-bench-").FullName;
+        try
+        {
+            Record(Path.Combine(work, "record"));
+            var data = Path.Combine(work, "map");
+            Fill(data);
+            Load(data);
+            Map("headless", data, opens, () => new HeadlessPlatform(NumbrookApp.Options));
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                Map("window", data, opens, () => new SdlPlatform("Numbrook progress bench", NumbrookApp.Options.DesignWidth, NumbrookApp.Options.DesignHeight));
+        }
+        finally
+        {
+            ProgressBook.Close();
+            try { Directory.Delete(work, true); } catch (IOException) { }
+        }
+        return 0;
+    }
+
+    private static Answer Numbered(int i, long startMs) =>
+        new(1 + i % 10, i * 7 % 13, "Easy", (AnswerOutcome)(i % 5 == 0 ? 2 : i % 3 == 0 ? 1 : 0), 1500 + i % 4000, startMs + i * 8000L);
+
+    /// <summary>10,000 answers recorded one after another, as fast as they come: the cost on the caller, and the disk's pace behind it.</summary>
+    private static void Record(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        using var store = new ProgressStore(dir);
+        store.WaitLoaded();
+        long start = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var costs = new double[Answers];
+        var wall = Stopwatch.StartNew();
+        for (int i = 0; i < Answers; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            store.Record(Numbered(i, start));
+            costs[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        double recorded = wall.Elapsed.TotalMilliseconds;
+        store.Flush();
+        double written = wall.Elapsed.TotalMilliseconds;
+        Array.Sort(costs);
+        Console.WriteLine($"RESULT record answers={Answers} caller_median_us={F(costs[Answers / 2])} caller_p99_us={F(costs[Answers * 99 / 100])} " +
+                          $"caller_max_us={F(costs[^1])} all_recorded_ms={F(recorded)} all_on_disk_ms={F(written)} commit_ms={F(written / Answers)}");
+        // one answer at a time, as a child gives them: the time from recording to the disk
+        var lags = new double[200];
+        var done = new ManualResetEventSlim();
+        long sent = 0;
+        double lag = 0;
+        store.Written += (_, _) => { lag = Stopwatch.GetElapsedTime(Interlocked.Read(ref sent)).TotalMilliseconds; done.Set(); };
+        for (int i = 0; i < lags.Length; i++)
+        {
+            done.Reset();
+            Interlocked.Exchange(ref sent, Stopwatch.GetTimestamp());
+            store.Record(Numbered(i, start));
+            done.Wait();
+            lags[i] = lag;
+        }
+        Array.Sort(lags);
+        Console.WriteLine($"RESULT durable one_answer_to_disk_median_ms={F(lags[lags.Length / 2])} max_ms={F(lags[^1])}");
+    }
+
+    private static void Fill(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        using var store = new ProgressStore(dir);
+        long start = DateTimeOffset.UtcNow.AddDays(-40).ToUnixTimeMilliseconds();
+        for (int i = 0; i < Answers; i++) store.Record(Numbered(i, start));
+    }
+
+    /// <summary>Reading 10,000 stored answers: done on the worker at start, long before any tap.</summary>
+    private static void Load(string dir)
+    {
+        var t = Stopwatch.StartNew();
+        using var store = new ProgressStore(dir);
+        var n = store.Answers().Count;
+        double load = t.Elapsed.TotalMilliseconds;
+        var times = new double[21];
+        for (int i = 0; i < times.Length; i++)
+        {
+            var m = Stopwatch.StartNew();
+            Mastery.Map(store.Answers(), TimeZoneInfo.Local);
+            times[i] = m.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"RESULT load answers={n} open_and_read_ms={F(load)} mastery_median_ms={F(times[10])} mastery_first_ms={F(times[^1])}");
+    }
+
+    /// <summary>From the frame that handles the tap to the star map drawn, again and again (the start menu between).</summary>
+    private static void Map(string kind, string data, int opens, Func<IPlatform> platform)
+    {
+        var options = NumbrookApp.Options;
+        var p = platform();
+        try
+        {
+            var game = new Game(options, p, new Resources(options, Resources.FindAssetsFolder(options)), data);
+            NumbrookApp.Configure(game);
+            ProgressBook.Store.WaitLoaded();
+            var times = new double[opens];
+            for (int i = 0; i < opens; i++)
+            {
+                game.Scenes.LoadScene("StartScreen");
+                game.Step(0.01);
+                game.Render(force: true);
+                var t = Stopwatch.StartNew();
+                // the tap's handler asks for the map; the next frame boundary builds it, then it is drawn
+                game.Scenes.LoadScene("StarMap");
+                game.Step(0.01);
+                game.Render();
+                times[i] = t.Elapsed.TotalMilliseconds;
+                if (game.Find("Fact10x12") == null) throw new InvalidOperationException("the star map did not open");
+            }
+            double first = times[0];
+            var rest = times.Skip(1).Order().ToArray();
+            Console.WriteLine($"RESULT map kind={kind} answers={ProgressBook.Store.Answers().Count} first_ms={F(first)} median_ms={F(rest[rest.Length / 2])} max_ms={F(rest[^1])}");
+        }
+        finally
+        {
+            (p as IDisposable)?.Dispose();
+        }
+    }
+
+    private static string F(double v) => v.ToString("0.###", Ic);
+}
