@@ -227,4 +227,37 @@ public class ProgressScreenTests
         Assert.Equal("StarMap", app.ActiveScene);
         Assert.Equal("new", app.Find("Fact7x8").tag);
     }
+
+    [Fact]
+    public void After_a_practice_round_hard_shuffles_on_from_the_order_before_it_and_expert_keeps_its_tables()
+    {
+        using var app = App();
+        app.StartQuiz("Table5", "Hard");
+        var hard = AppConstants.rowSeq.ToArray();
+        var expertTableBefore = AppConstants.tableNum;
+        foreach (var (t, m) in new[] { (7, 8), (6, 8), (9, 8) }) ProgressBook.Store.Record(A(t, m, GaveUp));
+        Assert.True(Practice.PrepareTricky());
+        app.Load("QuizScreen");
+        Assert.True(AppConstants.rowSeq.Count(m => m == 8) >= 3, "the round asks the three 8s"); // not an order of 0 to 12
+        app.Click("BackToMenu");                // left half way
+        Assert.Equal(hard, AppConstants.rowSeq);
+        Assert.Equal(expertTableBefore, AppConstants.tableNum);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 1, 2, 3], AppConstants.tables);
+        app.StartQuiz("Table5", "Hard");
+        Assert.Equal(Enumerable.Range(0, 13), AppConstants.rowSeq.Order());
+    }
+
+    [Fact]
+    public void A_level_key_opens_the_table_list_without_choosing_a_table_with_the_same_key()
+    {
+        using var app = App();
+        GameStates.mode = GameStates.GameMode.Quiz;
+        AnimLogoImagesFace(3);
+        app.Load("StartScreen");
+        app.PressKey(Key.D2);
+        app.Game.Step(0.01);
+        Assert.Equal("Hard", AppConstants.Mode);
+        Assert.NotNull(app.Game.Find("Table1"));
+        Assert.False(app.Game.Scenes.IsLoading);
+    }
 }

@@ -10,6 +10,13 @@ public partial class TableController
     private long questionReadyTicks;
     /// <summary>The question being asked has had a wrong try on this screen.</summary>
     private bool hadWrongTry;
+    /// <summary>The shared row order as it was before this screen put a practice round's multipliers in its place.</summary>
+    private int[]? practiceKeptRowSeq;
+
+    protected override void OnDestroy()
+    {
+        if (practiceKeptRowSeq != null) AppConstants.rowSeq = practiceKeptRowSeq;
+    }
 
     /// <summary>Keeps how the question being asked went; the disk is written on another thread.</summary>
     private void RecordAnswer(AnswerOutcome outcome)
@@ -29,6 +36,8 @@ public partial class TableController
     {
         var (tables, multipliers) = Practice.TakeRound();
         randomTables = tables;
+        // the levels' own order (which "Hard" and "Expert" shuffle on from) comes back when this screen goes
+        practiceKeptRowSeq ??= AppConstants.rowSeq;
         AppConstants.rowSeq = multipliers;
         if (GetSelectedTableInt() == tables[0]) return;
         // the round was drawn here, after the screen read its first table: read the round's own
