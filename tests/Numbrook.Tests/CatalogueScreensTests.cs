@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Numbrook.Engine.Platform;
 using Numbrook.Menu;
 using Numbrook.Promo;
@@ -10,7 +11,7 @@ namespace Numbrook.Tests;
 /// The full-screen ad and the download question over real screens, on the stepped clock: when
 /// they come, that game time stands still behind them, and what taps and keys do.
 /// </summary>
-public sealed class CatalogueScreensTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private readonly AppHarness _app = new();
     public void Dispose() => _app.Dispose();
@@ -258,6 +259,45 @@ public sealed class CatalogueScreensTests(Xunit.Abstractions.ITestOutputHelper o
         Assert.DoesNotContain(Shown, _app.Infos);
         // far below the gigabyte a decode would take, whatever else the process did meanwhile
         Assert.True(allocated < 256L * 1024 * 1024, $"{allocated} bytes allocated");
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int mkfifo(string path, uint mode);
+
+    [Fact]
+    public void As_the_app_runs_the_picture_is_read_off_the_main_thread_and_the_ad_shows_and_takes_taps_only_once_it_is_there()
+    {
+        InstallCatalogue();
+        // the picture as a pipe: reading it waits until the test writes it, so the wait is seen
+        File.Delete(_app.Data(Full));
+        Assert.Equal(0, mkfifo(_app.Data(Full), 0b110_000_000));
+        var release = new ManualResetEventSlim();
+        var writer = new Thread(() =>
+        {
+            release.Wait(TimeSpan.FromSeconds(20)); // at the latest: a read on the main thread would hold the frames till then
+            File.WriteAllBytes(_app.Data(Full), Picture(Full));
+        });
+        writer.Start();
+        _app.Load("StartScreen");
+        Game.Scenes.SynchronousPreload = false; // decodes go to workers, as in the app
+        var calls = new List<bool>();
+        ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
+        long frame = Game.Time.frameCount;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 20; i++) _app.Step(0.01);
+        Assert.True(clock.Elapsed.TotalSeconds < 15, "the frames waited for the picture");
+        Assert.Equal(frame + 20, Game.Time.frameCount);
+        Assert.True(AdOpen);
+        Assert.Null(Game.Find("AdImage"));
+        Assert.Null(Game.Find("CloseAdButton"));
+        Assert.Empty(calls);
+        release.Set();
+        WaitForAd();
+        writer.Join();
+        Assert.Equal(1334, _app.Find("AdImage").GetComponent<UIImage>()!.sprite!.rect.Width);
+        _app.Click("CloseAdButton");
+        Assert.False(AdOpen);
+        Assert.Equal([true], calls);
     }
 
     [Fact]

@@ -47,19 +47,33 @@ public partial class ZuAdsClient
         /// <summary>
         /// A task body that gives <see cref="GetAdImage"/>'s picture to <paramref name="done"/>, decoded
         /// on a worker so the frames go on meanwhile, or the failure to <paramref name="failed"/>.
+        /// With <paramref name="onCallingThread"/> (the game's deterministic mode for tests) it is
+        /// decoded on the calling thread in the task's first step.
         /// </summary>
-        internal IEnumerator LoadAdImage(float pixelsPerUnit, Action<Sprite> done, Action<Exception> failed) =>
-            Load(() => sprite, opaque: false, t => sprite ??= MakeAdImage(t, pixelsPerUnit), done, failed);
+        internal IEnumerator LoadAdImage(float pixelsPerUnit, bool onCallingThread, Action<Sprite> done, Action<Exception> failed) =>
+            Load(() => sprite, opaque: false, t => sprite ??= MakeAdImage(t, pixelsPerUnit), onCallingThread, done, failed);
 
         /// <summary>As <see cref="LoadAdImage"/>, for <see cref="GetUIAdImage"/>'s picture.</summary>
-        internal IEnumerator LoadUIAdImage(Action<Sprite> done, Action<Exception> failed) =>
-            Load(() => fullScreenSprite, opaque: true, t => fullScreenSprite ??= MakeUIAdImage(t), done, failed);
+        internal IEnumerator LoadUIAdImage(bool onCallingThread, Action<Sprite> done, Action<Exception> failed) =>
+            Load(() => fullScreenSprite, opaque: true, t => fullScreenSprite ??= MakeUIAdImage(t), onCallingThread, done, failed);
 
-        private IEnumerator Load(Func<Sprite?> cached, bool opaque, Func<Texture, Sprite> make, Action<Sprite> done, Action<Exception> failed)
+        private IEnumerator Load(Func<Sprite?> cached, bool opaque, Func<Texture, Sprite> make, bool onCallingThread, Action<Sprite> done, Action<Exception> failed)
         {
             if (cached() is { } ready)
             {
                 done(ready);
+                yield break;
+            }
+            if (onCallingThread)
+            {
+                Texture texture;
+                try { texture = ReadPicture(opaque); }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    failed(e);
+                    yield break;
+                }
+                done(make(texture));
                 yield break;
             }
             var decoding = Task.Run(() => ReadPicture(opaque));

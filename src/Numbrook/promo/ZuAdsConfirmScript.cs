@@ -49,7 +49,7 @@ public class ZuAdsConfirmScript : AdScreen
     private void ShowThumbnail()
     {
         if (thumbnail == null) return;
-        StartTask(adInfo!.LoadAdImage(100f, sprite =>
+        StartTask(adInfo!.LoadAdImage(100f, Scenes.SynchronousPreload, sprite =>
         {
             thumbnail.sprite = sprite;
             float k = thumbnailWidth / sprite.size.X;

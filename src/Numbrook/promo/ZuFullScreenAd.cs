@@ -29,7 +29,7 @@ public class ZuFullScreenAd : AdScreen
             return;
         }
         ShowContent(false);
-        StartTask(adInfo.LoadUIAdImage(Show, e =>
+        StartTask(adInfo.LoadUIAdImage(Scenes.SynchronousPreload, Show, e =>
         {
             // an ad without its picture is not shown at all
             Log.Error($"full-screen ad not shown: {e.Message}");
