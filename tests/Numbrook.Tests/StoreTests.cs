@@ -125,6 +125,22 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_file_is_a_database_of_no_version_and_is_brought_up_to_date_in_place()
+    {
+        File.WriteAllBytes(DbPath, []);
+        using (var store = new ProgressStore(_dir)) store.Record(Numbered(9));
+        Assert.Equal([Numbered(9)], Reopen());
+        Assert.False(File.Exists(DbPath + ".bad"));
+        Assert.Empty(_errors);
+        ProgressFile.InitialiseNative();
+        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA user_version;";
+        Assert.Equal((long)ProgressFile.SchemaVersion, (long)cmd.ExecuteScalar()!);
+    }
+
+    [Fact]
     public void A_second_bad_file_takes_the_next_free_name()
     {
         File.WriteAllText(DbPath + ".bad", "an older one");
