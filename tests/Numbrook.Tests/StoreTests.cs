@@ -179,9 +179,9 @@ public class StoreTests : IDisposable
     public void Stored_rows_that_are_not_answers_of_this_app_are_left_out_with_one_line()
     {
         GoodFile(4);
-        Sql(DbPath, "INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms) VALUES (11, 2, 'Easy', 0, 1, 1), (3, 13, 'Easy', 0, 1, 1), (3, 3, 'Easy', 9, 1, 1), (3, 3, x'07', 0, 1, 1);");
+        Sql(DbPath, "INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms) VALUES (11, 2, 'Easy', 0, 1, 1), (3, 13, 'Easy', 0, 1, 1), (3, 3, 'Easy', 9, 1, 1), (3, 3, x'07', 0, 1, 1), (3, 3, 'Easy', 0, 1, -5), (3, 3, 'Easy', 0, 1, 9000000000000000000);");
         Assert.Equal(Enumerable.Range(0, 4).Select(Numbered), Reopen());
-        Assert.Contains("4 stored answers are not answers of this app", Assert.Single(_errors));
+        Assert.Contains("6 stored answers are not answers of this app", Assert.Single(_errors));
     }
 
     [Fact]

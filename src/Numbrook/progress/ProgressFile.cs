@@ -14,6 +14,9 @@ internal static class ProgressFile
 
     private const int MaxAsideNames = 100;
 
+    /// <summary>The latest time an answer may carry: a day short of the calendar's end, so every time zone has a date for it.</summary>
+    private static long LatestAtMs => DateTimeOffset.MaxValue.AddDays(-1).ToUnixTimeMilliseconds();
+
     /// <summary>
     /// The step from one schema version to the next: it takes a file from version
     /// <paramref name="from"/> to the one after. A new version adds a step here and never
@@ -111,13 +114,13 @@ internal static class ProgressFile
                 skipped++;
                 continue;
             }
-            long t = r.GetInt64(0), m = r.GetInt64(1), o = r.GetInt64(3), ms = r.GetInt64(4);
-            if (!Answer.IsFact((int)Math.Clamp(t, -1, 99), (int)Math.Clamp(m, -1, 99)) || o is < 0 or > 2 || ms < 0)
+            long t = r.GetInt64(0), m = r.GetInt64(1), o = r.GetInt64(3), ms = r.GetInt64(4), at = r.GetInt64(5);
+            if (!Answer.IsFact((int)Math.Clamp(t, -1, 99), (int)Math.Clamp(m, -1, 99)) || o is < 0 or > 2 || ms < 0 || at < 0 || at > LatestAtMs)
             {
                 skipped++;
                 continue;
             }
-            into.Add(new Answer((int)t, (int)m, r.GetString(2), (AnswerOutcome)o, (int)Math.Min(ms, int.MaxValue), r.GetInt64(5)));
+            into.Add(new Answer((int)t, (int)m, r.GetString(2), (AnswerOutcome)o, (int)Math.Min(ms, int.MaxValue), at));
         }
         return skipped;
     }
