@@ -217,7 +217,7 @@ public partial class ZuAdsClient : Behaviour
         _baseSaid = configured;
         if (!Uri.TryCreate(configured, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
         {
-            if (say) Log.Error($"{NumbrookSettings.AdsBaseVariable}=\"{configured}\" is not an absolute http or https address; the ad catalogue comes from {NumbrookSettings.DefaultAdsBase}");
+            if (say) Log.Error($"{NumbrookSettings.AdsBaseVariable}=\"{Log.Cut(configured)}\" is not an absolute http or https address; the ad catalogue comes from {NumbrookSettings.DefaultAdsBase}");
             return NumbrookSettings.DefaultAdsBase;
         }
         if (uri.Scheme == "http" && say)
