@@ -30,6 +30,9 @@ public class EngineStaticsTests
         ["Log._file"] = "the log, one per process",
         ["Log.<ToStandardError>k__BackingField"] = "the log, one per process",
         ["Log.<Now>k__BackingField"] = "the log, one per process",
+        ["Log._filePath"] = "the log, one per process",
+        ["Log._fileBytes"] = "the log, one per process",
+        ["Log.<MaxFileBytes>k__BackingField"] = "the log's bound, one per process",
     };
 
     private static bool IsImmutable(Type t) =>
