@@ -20,9 +20,10 @@ if (Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER") != "disk" || string.I
     Console.Error.WriteLine("set SDL_AUDIO_DRIVER=disk and SDL_AUDIO_DISK_OUTPUT_FILE=<file>");
     return 2;
 }
-Log.ToStandardError = false;
+var log = new Numbrook.Engine.Log { ToStandardError = false };
+Numbrook.Log.Current = log;
 var errors = new List<string>();
-Log.AddSink((level, m) => { if (level == Log.Level.Error) lock (errors) errors.Add(m); });
+log.AddSink((level, m) => { if (level == Numbrook.Engine.Log.Level.Error) lock (errors) errors.Add(m); });
 
 var dataDir = Directory.CreateTempSubdirectory("nbk-onsets-").FullName;
 var plays = new List<(string Clip, double Wall, double Game)>();
@@ -31,8 +32,8 @@ var written = new List<(double Wall, long Bytes)>();
 double opened, closed, startGame = double.NaN, startWall = double.NaN, minOffset = double.MaxValue, maxOffset = double.MinValue;
 string driver;
 var options = NumbrookApp.Options;
-var assets = new Resources(options, Resources.FindAssetsFolder(options));
-using (var sdl = new SdlPlatform("Numbrook onsets", options.DesignWidth, options.DesignHeight))
+var assets = new Resources(options, Resources.FindAssetsFolder(options), log);
+using (var sdl = new SdlPlatform("Numbrook onsets", options.DesignWidth, options.DesignHeight, log: log))
 {
     opened = sdl.RealTime;
     driver = sdl.Audio.DriverName;

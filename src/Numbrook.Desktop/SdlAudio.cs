@@ -34,7 +34,9 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
     private readonly MixLimiter _limiter = new();
     private GCHandle _limiterHandle;
 
-    private SdlAudio() { }
+    private SdlAudio(Log log) => Log = log;
+
+    private Log Log { get; }
 
     public string DriverName { get; private set; } = "none";
 
@@ -45,9 +47,9 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
     /// Opens the default playback device. When that fails (typically no sound card, so ALSA has
     /// nothing to open) the audio subsystem is restarted on the dummy driver and the app runs silently.
     /// </summary>
-    internal static SdlAudio Open(bool subsystemUp, string? initError)
+    internal static SdlAudio Open(bool subsystemUp, string? initError, Log log)
     {
-        var audio = new SdlAudio();
+        var audio = new SdlAudio(log);
         string? reason = initError;
         if (subsystemUp)
         {
@@ -59,9 +61,9 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         // Override priority, or an SDL_AUDIO_DRIVER set in the environment would win again.
         SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, "dummy", SDL_HintPriority.SDL_HINT_OVERRIDE);
         if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO) && audio.TryOpenDevice())
-            Log.Info($"no sound output ({reason}); running silently");
+            log.Info($"no sound output ({reason}); running silently");
         else
-            Log.Error($"no sound output ({reason}), and SDL's dummy audio driver failed too: {SDL_GetError()}; running silently");
+            log.Error($"no sound output ({reason}), and SDL's dummy audio driver failed too: {SDL_GetError()}; running silently");
         return audio;
     }
 

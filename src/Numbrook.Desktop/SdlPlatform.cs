@@ -21,12 +21,14 @@ public sealed unsafe partial class SdlPlatform : IPlatform
     /// and docks), the window's size; the window is then centred on that area. Null: the size
     /// asked, wherever the window system puts it.
     /// </param>
-    public SdlPlatform(string title, int width, int height, Func<int, int, (int Width, int Height)>? fitUsableArea = null)
-        : this(title, width, height, fitUsableArea, null) { }
+    /// <param name="log">The host's log (give the game's resources the same one); a new one when none is given.</param>
+    public SdlPlatform(string title, int width, int height, Func<int, int, (int Width, int Height)>? fitUsableArea = null, Log? log = null)
+        : this(title, width, height, fitUsableArea, null, log) { }
 
     /// <param name="renderDriver">SDL's renderer to use (tests), or null for the one that fits the machine.</param>
-    internal SdlPlatform(string title, int width, int height, Func<int, int, (int Width, int Height)>? fitUsableArea, string? renderDriver)
+    internal SdlPlatform(string title, int width, int height, Func<int, int, (int Width, int Height)>? fitUsableArea, string? renderDriver, Log? log = null)
     {
+        Log = log ?? new Log();
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         _mainThread = Environment.CurrentManagedThreadId;
@@ -77,8 +79,8 @@ public sealed unsafe partial class SdlPlatform : IPlatform
             if (fit && !SDL_SetWindowPosition(_window, usable.x + (usable.w - width) / 2, usable.y + (usable.h - height) / 2))
                 Log.Error($"cannot place the window: {SDL_GetError()}");
 
-            Renderer = new SdlRenderer(_window, _mainThread, renderDriver);
-            Audio = SdlAudio.Open(audioUp, audioInitError);
+            Renderer = new SdlRenderer(_window, _mainThread, Log, renderDriver);
+            Audio = SdlAudio.Open(audioUp, audioInitError, Log);
             CreateCursors();
 
             int v = SDL_GetVersion();
@@ -95,7 +97,7 @@ public sealed unsafe partial class SdlPlatform : IPlatform
     }
 
     /// <summary>The usable area of the primary display, in window-system units; false (logged) when SDL cannot tell.</summary>
-    private static bool UsableArea(out SDL_Rect area)
+    private bool UsableArea(out SDL_Rect area)
     {
         area = default;
         var display = SDL_GetPrimaryDisplay();
@@ -125,6 +127,9 @@ public sealed unsafe partial class SdlPlatform : IPlatform
     public double RealTime => (SDL_GetTicksNS() - _startNs) / 1e9;
 
     public HttpWebClient Web { get; } = new();
+
+    /// <summary>The host's log: what the window, the renderer and the sound output report.</summary>
+    public Log Log { get; }
     IWebClient IPlatform.Web => Web;
 
     /// <summary>SDL's id of the window, for matching it against what the window system reports.</summary>
@@ -172,7 +177,7 @@ public sealed unsafe partial class SdlPlatform : IPlatform
     /// </summary>
     public bool OpenUrl(string url)
     {
-        if (!LinkRule.Check(url, out var absolute)) return false;
+        if (!LinkRule.Check(url, out var absolute, Log)) return false;
         if (!SDL_OpenURL(absolute))
         {
             Log.Error($"cannot open link {absolute}: {SDL_GetError()}");

@@ -40,8 +40,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
 
     /// <param name="driver">SDL's name of the renderer to use, or null to choose the one that fits the machine.</param>
-    internal SdlRenderer(SDL_Window* window, int mainThread, string? driver = null)
+    internal SdlRenderer(SDL_Window* window, int mainThread, Log log, string? driver = null)
     {
+        Log = log;
         _mainThread = mainThread;
         _window = window;
         var asked = driver ?? Environment.GetEnvironmentVariable("SDL_RENDER_DRIVER");
@@ -92,6 +93,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     }
 
     public int MaxTextureSize { get; }
+
+    private Log Log { get; }
 
     private const int DefaultMaxTextureSize = 16384;
 

@@ -20,7 +20,7 @@ public sealed class AudioSource : EnableableComponent
         _main = null;
         if (clip == null)
         {
-            Log.Error($"AudioSource on \"{name}\" has no clip to play");
+            game.Log.Error($"AudioSource on \"{name}\" has no clip to play");
             return;
         }
         _main = game.Audio.Play(clip, volume);
@@ -31,7 +31,7 @@ public sealed class AudioSource : EnableableComponent
     {
         if (shot == null)
         {
-            Log.Error($"PlayOneShot was called with a null AudioClip on \"{name}\"");
+            game.Log.Error($"PlayOneShot was called with a null AudioClip on \"{name}\"");
             return;
         }
         _shots.RemoveAll(v => !v.IsPlaying);

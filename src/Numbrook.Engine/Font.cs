@@ -21,6 +21,7 @@ public sealed unsafe class Font
         (n => (IntPtr)NativeMemory.Alloc((nuint)n), (p, _) => NativeMemory.Free((void*)p));
 
     private readonly StbTrueType.stbtt_fontinfo _info;
+    private Log _log = null!;
     private readonly byte* _data;
     private readonly int _length;
     private readonly Action<IntPtr, int> _free;
@@ -51,8 +52,10 @@ public sealed unsafe class Font
     }
 
     /// <summary>Checks and opens a font. Throws <see cref="InvalidDataException"/> naming the font and what is wrong.</summary>
-    public static Font Load(string name, byte[] data)
+    /// <param name="log">Where what is wrong with it later (a glyph it cannot draw) is written; the host's.</param>
+    public static Font Load(string name, byte[] data, Log? log = null)
     {
+        log ??= new Log();
         TrueTypeCheck.Layout layout;
         try { layout = TrueTypeCheck.Check(data); }
         catch (InvalidDataException e) { throw new InvalidDataException($"{name}: {e.Message}", e); }
@@ -70,8 +73,8 @@ public sealed unsafe class Font
         // a damaged kerning table is left out; the text is drawn without kerning
         if (!layout.KernUsable) info.kern = 0;
         if (!layout.GposUsable) info.gpos = 0;
-        foreach (var note in layout.Notes) Log.Error($"font \"{name}\": {note}");
-        return new Font(name, memory, data.Length, free, layout, info);
+        foreach (var note in layout.Notes) log.Error($"font \"{name}\": {note}");
+        return new Font(name, memory, data.Length, free, layout, info) { _log = log };
     }
 
     /// <summary>The glyph of a character, or 0 (the font's "missing" glyph) when it has none.</summary>
@@ -88,7 +91,7 @@ public sealed unsafe class Font
         if (_glyphDepths[glyph] == -1) return false;
         var problem = TrueTypeCheck.CheckGlyph(new ReadOnlySpan<byte>(_data, _length), _layout, glyph, _glyphDepths);
         if (problem == null) return true;
-        Log.Error($"font \"{Name}\": cannot draw glyph {glyph} (for {Describe(codepoint)}): {problem}; it is left out");
+        _log.Error($"font \"{Name}\": cannot draw glyph {glyph} (for {Describe(codepoint)}): {problem}; it is left out");
         return false;
     }
 
@@ -129,7 +132,7 @@ public sealed unsafe class Font
         long widthLong = (long)maxX - minX + 2;
         if (widthLong > MaxTextWidth || height > MaxTextHeight)
         {
-            if (!_toldTooLarge) Log.Error($"font \"{Name}\": text \"{text}\" at {pixelHeight} px would be {widthLong}×{height} pixels; not drawn");
+            if (!_toldTooLarge) _log.Error($"font \"{Name}\": text \"{text}\" at {pixelHeight} px would be {widthLong}×{height} pixels; not drawn");
             _toldTooLarge = true;
             return null;
         }

@@ -7,5 +7,5 @@ public sealed partial class Game
     /// the one way the app opens links: anything <see cref="LinkRule"/> refuses is logged and never
     /// reaches the platform.
     /// </summary>
-    public bool OpenURL(string? url) => LinkRule.Check(url, out var absolute) && Platform.OpenUrl(absolute);
+    public bool OpenURL(string? url) => LinkRule.Check(url, out var absolute, Log) && Platform.OpenUrl(absolute);
 }

@@ -272,7 +272,7 @@ public sealed partial class Game
     private void Draw(IRenderer r, DrawItem it)
     {
         var texture = it.Sprite.texture;
-        var handle = texture.GetHandle(r);
+        var handle = texture.GetHandle(r, Log);
         if (handle == null) return;
         if (_uploaded.Add(texture) && texture.JustDropped)
         {

@@ -13,6 +13,8 @@ public sealed partial class Game
     private readonly InputQueue _input = new();
 
     public IPlatform Platform { get; }
+    /// <summary>The host's log (the one its resources were given).</summary>
+    public Log Log { get; }
     /// <summary>The web, as the platform reaches it.</summary>
     public IWebClient Web => Platform.Web;
     public GameClock Time { get; } = new();
@@ -43,6 +45,7 @@ public sealed partial class Game
     /// <param name="dataPath">The data folder (made if missing), or null to run without one.</param>
     public Game(EngineOptions options, IPlatform platform, Resources resources, string? dataPath)
     {
+        Log = resources.Log;
         Options = options.Validated();
         // a new game counts its failures afresh
         Log.FlushRepeats(forget: true);
@@ -57,7 +60,7 @@ public sealed partial class Game
             dataPath = null;
         }
         DataPath = dataPath;
-        Settings = new StoredSettings(dataPath == null ? null : Path.Combine(dataPath, "settings.json"));
+        Settings = new StoredSettings(dataPath == null ? null : Path.Combine(dataPath, "settings.json"), Log);
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
         Tasks = new TaskRunner(this);

@@ -45,7 +45,7 @@ public static class GameHost
                 game.Step(dt);
                 if (now >= nextFrame - 0.0005)
                 {
-                    if (game.Render() && game.FramesDrawn == 1) SayFirstFrame();
+                    if (game.Render() && game.FramesDrawn == 1) SayFirstFrame(game);
                     inspection?.Update(game, now);
                     nextFrame += frame;
                     if (nextFrame < now) nextFrame = now + frame; // fell behind: no burst of catching up
@@ -54,7 +54,7 @@ public static class GameHost
             catch (Exception e)
             {
                 // a fault in the engine itself: report it (once, then counted) and keep the app alive
-                Log.Error(e, "frame");
+                game.Log.Error(e, "frame");
             }
             // A screen that went took megabytes of pixels with it, and pictures just uploaded drop
             // their decoded copies. Left to itself the collector keeps that memory for a long while
@@ -82,7 +82,7 @@ public static class GameHost
     /// The time of this line says how long the window stayed empty, the first thing a person
     /// waits for (the benchmarks read it); nothing is worked out before it, so it is not delayed.
     /// </summary>
-    private static void SayFirstFrame() => Log.Info("first frame shown");
+    private static void SayFirstFrame(Game game) => game.Log.Info("first frame shown");
 
     private sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
     {
@@ -102,7 +102,7 @@ public static class GameHost
                     // runs on a thread of its own: only post the request, the main thread does the rest
                     if (Interlocked.Exchange(ref asked, 1) == 1) return; // the second one: let the process end
                     ctx.Cancel = true;
-                    Log.Info($"{ctx.Signal} received; closing");
+                    game.Log.Info($"{ctx.Signal} received; closing");
                     game.RequestQuit();
                 }));
             }

@@ -217,7 +217,7 @@ public sealed class GameObject
         bool any = false;
         foreach (var o in SelfAndDescendants())
             if (o.activeInHierarchy) any |= Messages.Send(o, method, arg, reportMissing: false);
-        if (!any) Log.Error($"BroadcastMessage {method} has no receiver!");
+        if (!any) game.Log.Error($"BroadcastMessage {method} has no receiver!");
     }
 
     public override string ToString() => name;

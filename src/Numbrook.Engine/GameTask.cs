@@ -48,7 +48,7 @@ public sealed class GameTask
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
-                Log.Error(e, $"task of {Owner.GetType().Name} on \"{Lifecycle.SafeName(Owner)}\"");
+                Owner.game.Log.Error(e, $"task of {Owner.GetType().Name} on \"{Lifecycle.SafeName(Owner)}\"");
                 Stop();
                 return;
             }

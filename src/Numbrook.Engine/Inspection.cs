@@ -40,7 +40,7 @@ public sealed class Inspection(string path, double interval = 0.2)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"cannot write inspection file {Path}: {e.Message}");
+            game.Log.Error($"cannot write inspection file {Path}: {e.Message}");
         }
     }
 

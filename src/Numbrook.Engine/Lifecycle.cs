@@ -189,7 +189,7 @@ public sealed class Lifecycle
     internal static void Guard(Component c, string hook, Action action)
     {
         try { action(); }
-        catch (Exception e) { Log.Error(e, $"{c.GetType().Name}.{hook} on \"{SafeName(c)}\""); }
+        catch (Exception e) { c.game.Log.Error(e, $"{c.GetType().Name}.{hook} on \"{SafeName(c)}\""); }
     }
 
     internal static string SafeName(Component c)

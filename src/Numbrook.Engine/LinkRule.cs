@@ -30,11 +30,11 @@ public static class LinkRule
         return $"{uri.Scheme}://{(userInfo.Length > 0 ? userInfo + "@" : "")}{host}{port}{rest}";
     }
 
-    /// <summary>As <see cref="TryGetOpenable"/>, with one error line naming a refused link.</summary>
-    public static bool Check(string? url, out string absolute)
+    /// <summary>As <see cref="TryGetOpenable"/>, with one error line in <paramref name="log"/> naming a refused link.</summary>
+    public static bool Check(string? url, out string absolute, Log log)
     {
         if (TryGetOpenable(url, out absolute)) return true;
-        Log.Error($"refusing to open link \"{Log.Cut(url)}\": only absolute http and https links are handed to the system");
+        log.Error($"refusing to open link \"{Log.Cut(url)}\": only absolute http and https links are handed to the system");
         return false;
     }
 }

@@ -3,8 +3,9 @@ using System.Text;
 namespace Numbrook.Engine;
 
 /// <summary>
-/// The engine's log: information and error lines, to standard error and, once the app has opened
-/// one, to a log file. Tests add a sink to read what was logged.
+/// A log: information and error lines, to standard error and, once the app has opened one, to a
+/// log file. The host makes one and hands it to what it makes (its resources, and through them
+/// the game; its platform). Tests add a sink to read what was logged.
 /// </summary>
 /// <remarks>
 /// An error line that comes again and again (a hook failing every frame, a picture that cannot be
@@ -14,7 +15,7 @@ namespace Numbrook.Engine;
 /// as escapes. The log file is bounded: past <see cref="MaxFileBytes"/> it is set aside as one
 /// older file (".1") and a new one begun, so a long run never fills the disk.
 /// </remarks>
-public static class Log
+public sealed class Log
 {
     public enum Level { Info, Error }
 
@@ -29,14 +30,14 @@ public static class Log
     public const int MaxMessageChars = 4000;
 
     /// <summary>The size past which the log file is set aside and begun anew (tests set a smaller one).</summary>
-    internal static long MaxFileBytes { get; set; } = 1024 * 1024;
+    internal long MaxFileBytes { get; set; } = 1024 * 1024;
 
-    private static readonly object Gate = new();
-    private static readonly List<Action<Level, string>> Sinks = new();
-    private static readonly Dictionary<string, Repeat> Repeats = new(StringComparer.Ordinal);
-    private static StreamWriter? _file;
-    private static string? _filePath;
-    private static long _fileBytes;
+    private readonly object Gate = new();
+    private readonly List<Action<Level, string>> Sinks = new();
+    private readonly Dictionary<string, Repeat> Repeats = new(StringComparer.Ordinal);
+    private StreamWriter? _file;
+    private string? _filePath;
+    private long _fileBytes;
 
     private sealed class Repeat(DateTime lastWritten)
     {
@@ -45,21 +46,21 @@ public static class Log
     }
 
     /// <summary>Whether lines also go to standard error (tests switch it off).</summary>
-    public static bool ToStandardError { get; set; } = true;
+    public bool ToStandardError { get; set; } = true;
 
     /// <summary>The clock of the repeat summaries (tests set their own).</summary>
-    internal static Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
+    internal Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
 
-    public static void Info(string message) => Write(Level.Info, message);
-    public static void Error(string message) => Write(Level.Error, message);
+    public void Info(string message) => Write(Level.Info, message);
+    public void Error(string message) => Write(Level.Error, message);
 
     /// <summary>An error with its exception; the stack trace is written the first time only.</summary>
-    public static void Error(Exception e, string context) =>
+    public void Error(Exception e, string context) =>
         Write(Level.Error, $"{context}: {e.GetType().Name}: {e.Message}", e.StackTrace);
 
-    public static void Write(Level level, string message) => Write(level, message, null);
+    public void Write(Level level, string message) => Write(level, message, null);
 
-    private static void Write(Level level, string message, string? detail)
+    private void Write(Level level, string message, string? detail)
     {
         message = Clean(Cut(message, MaxMessageChars));
         Action<Level, string>[] sinks;
@@ -90,14 +91,14 @@ public static class Log
         foreach (var s in sinks) s(level, text);
     }
 
-    private static string Summary(string message, Repeat r)
+    private string Summary(string message, Repeat r)
     {
         var line = $"{message} (again {r.Pending} time{(r.Pending == 1 ? "" : "s")} since {r.LastWritten:HH:mm:ss}Z)";
         r.Pending = 0;
         return line;
     }
 
-    private static void WriteLine(Level level, string text, DateTime now)
+    private void WriteLine(Level level, string text, DateTime now)
     {
         var line = $"{now:HH:mm:ss.fff}Z {(level == Level.Error ? "ERROR" : "INFO ")} {text}";
         if (ToStandardError) Console.Error.WriteLine(line);
@@ -112,7 +113,7 @@ public static class Log
     }
 
     /// <summary>Sets the full log file aside as the one older file (replacing the one before) and begins a new one.</summary>
-    private static void RollOverLocked()
+    private void RollOverLocked()
     {
         if (_filePath == null) return;
         _file?.Dispose();
@@ -127,7 +128,7 @@ public static class Log
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _filePath = null; }
     }
 
-    private static void OpenLocked(string path)
+    private void OpenLocked(string path)
     {
         _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         _filePath = path;
@@ -138,7 +139,7 @@ public static class Log
     /// Writes the count of every error that came back since it was last written and, with
     /// <paramref name="forget"/>, starts afresh, so the next occurrence is written in full.
     /// </summary>
-    public static void FlushRepeats(bool forget = false)
+    public void FlushRepeats(bool forget = false)
     {
         List<string> written;
         Action<Level, string>[] sinks;
@@ -151,7 +152,7 @@ public static class Log
             foreach (var s in sinks) s(Level.Error, text);
     }
 
-    private static List<string> FlushRepeatsLocked(bool forget)
+    private List<string> FlushRepeatsLocked(bool forget)
     {
         var written = new List<string>();
         var now = Now();
@@ -208,14 +209,14 @@ public static class Log
     private static bool IsControl(char c) =>
         char.IsControl(c) || c is '\u2028' or '\u2029' or '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 
-    public static void AddSink(Action<Level, string> sink) { lock (Gate) Sinks.Add(sink); }
-    public static void RemoveSink(Action<Level, string> sink) { lock (Gate) Sinks.Remove(sink); }
+    public void AddSink(Action<Level, string> sink) { lock (Gate) Sinks.Add(sink); }
+    public void RemoveSink(Action<Level, string> sink) { lock (Gate) Sinks.Remove(sink); }
 
     /// <summary>
     /// Starts appending to a log file; a failure to open it is reported and ignored. A file already
     /// past the bound is set aside first.
     /// </summary>
-    public static void OpenFile(string path)
+    public void OpenFile(string path)
     {
         string? problem = null;
         lock (Gate)
@@ -237,7 +238,7 @@ public static class Log
     }
 
     /// <summary>Writes the pending repeat counts and closes the log file.</summary>
-    public static void CloseFile()
+    public void CloseFile()
     {
         FlushRepeats();
         lock (Gate) { _file?.Dispose(); _file = null; _filePath = null; }

@@ -30,7 +30,7 @@ internal static class Messages
                 }
             });
         }
-        if (!received && reportMissing) Log.Error($"SendMessage {method} has no receiver!");
+        if (!received && reportMissing) target.game.Log.Error($"SendMessage {method} has no receiver!");
         return received;
     }
 

@@ -32,6 +32,9 @@ public sealed class Resources
 
     public string Root { get; }
 
+    /// <summary>The host's log, which the game over these resources writes to as well.</summary>
+    public Log Log { get; }
+
     /// <summary>The scope that takes what is loaded on the main thread now; the game sets it.</summary>
     internal Func<ResourceScope?>? MainScope { get; set; }
 
@@ -76,9 +79,11 @@ public sealed class Resources
     /// <summary>Pictures wider or taller than this are refused when read; the game sets its renderer's limit.</summary>
     public int MaxTextureSize { get; set; } = int.MaxValue;
 
-    public Resources(EngineOptions options, string root)
+    /// <param name="log">The host's log; a new one when none is given.</param>
+    public Resources(EngineOptions options, string root, Log? log = null)
     {
         Root = root;
+        Log = log ?? new Log();
         ArtPixelsPerUnit = options.ArtPixelsPerUnit;
         // smallest first; sorted by a comparison (a generic sort keyed by float would wait for the JIT before the first frame)
         var smaller = new List<ArtSet>(options.SmallerArtSets);

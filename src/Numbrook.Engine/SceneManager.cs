@@ -103,7 +103,7 @@ public sealed class SceneManager
     private void RunPreload(SceneDefinition def, ResourceScope scope)
     {
         try { _game.Resources.LoadFor(scope, () => def.Preload!(_game.Resources)); }
-        catch (Exception e) { Log.Error(e, $"preloading scene {def.Name}"); }
+        catch (Exception e) { _game.Log.Error(e, $"preloading scene {def.Name}"); }
     }
 
     /// <summary>Background loads that will not be finished: what they preloaded is let go of.</summary>
@@ -178,14 +178,14 @@ public sealed class SceneManager
             using (_game.Lifecycle.SuppressAwake())
             {
                 try { def.Build(_game); }
-                catch (Exception e) { Log.Error(e, $"building scene {def.Name}"); }
+                catch (Exception e) { _game.Log.Error(e, $"building scene {def.Name}"); }
             }
         }
         finally { _game.BuildingScene = null; }
         if (mode == LoadSceneMode.Additive && previousActive != null) _active = previousActive;
-        Log.Info($"Scene \"{def.Name}\" loaded ({mode})");
+        _game.Log.Info($"Scene \"{def.Name}\" loaded ({mode})");
         try { sceneLoaded?.Invoke(scene, mode); }
-        catch (Exception e) { Log.Error(e, "sceneLoaded handler"); }
+        catch (Exception e) { _game.Log.Error(e, "sceneLoaded handler"); }
         _game.Lifecycle.ApplyDestroys();
     }
 

@@ -103,11 +103,11 @@ public sealed class Scheduler
         return ran;
     }
 
-    private static void Run(Entry e)
+    private void Run(Entry e)
     {
         if (e.Action != null)
         {
-            try { e.Action(); } catch (Exception ex) { Log.Error(ex, e.Method); }
+            try { e.Action(); } catch (Exception ex) { _game.Log.Error(ex, e.Method); }
             return;
         }
         if (e.Owner.IsDestroyed) return;
@@ -115,7 +115,7 @@ public sealed class Scheduler
         if (!Methods.TryGetValue((type, e.Method), out var m)) m = Methods.GetOrAdd((type, e.Method), FindMethod(type, e.Method));
         if (m == null)
         {
-            Log.Error($"Trying to Invoke method: {e.Owner.GetType().Name}.{e.Method} couldn't be called.");
+            _game.Log.Error($"Trying to Invoke method: {e.Owner.GetType().Name}.{e.Method} couldn't be called.");
             return;
         }
         Lifecycle.Guard(e.Owner, e.Method, () =>

@@ -24,8 +24,11 @@ public sealed class StoredSettings
     private bool _dirty;
 
     /// <param name="path">The settings file, or null to keep the settings in memory only.</param>
-    public StoredSettings(string? path)
+    private readonly Log _log;
+
+    public StoredSettings(string? path, Log log)
     {
+        _log = log;
         _path = path;
         Load();
     }
@@ -41,7 +44,7 @@ public sealed class StoredSettings
         {
             if (Directory.Exists(_path))
             {
-                Log.Error($"stored settings {_path} is a folder, not a file; starting from defaults, and settings cannot be saved there");
+                _log.Error($"stored settings {_path} is a folder, not a file; starting from defaults, and settings cannot be saved there");
                 return;
             }
             if (!File.Exists(_path)) return;
@@ -98,7 +101,7 @@ public sealed class StoredSettings
             try
             {
                 File.Move(path, aside, overwrite: false);
-                Log.Error($"stored settings {path} unreadable ({problem}); moved it to {aside} and started from defaults");
+                _log.Error($"stored settings {path} unreadable ({problem}); moved it to {aside} and started from defaults");
                 return;
             }
             catch (IOException) when (Taken(aside))
@@ -107,11 +110,11 @@ public sealed class StoredSettings
             }
             catch (Exception e)
             {
-                Log.Error($"stored settings {path} unreadable ({problem}) and cannot be set aside ({e.Message}); using defaults");
+                _log.Error($"stored settings {path} unreadable ({problem}) and cannot be set aside ({e.Message}); using defaults");
                 return;
             }
         }
-        Log.Error($"stored settings {path} unreadable ({problem}) and cannot be set aside (no free name up to {path}.bad.{MaxAsideNames - 1}); using defaults");
+        _log.Error($"stored settings {path} unreadable ({problem}) and cannot be set aside (no free name up to {path}.bad.{MaxAsideNames - 1}); using defaults");
     }
 
     private static bool Taken(string path)
@@ -163,7 +166,7 @@ public sealed class StoredSettings
         }
         catch (Exception e)
         {
-            Log.Error($"cannot save stored settings to {_path}: {e.Message}");
+            _log.Error($"cannot save stored settings to {_path}: {e.Message}");
             try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }

@@ -99,27 +99,27 @@ public sealed class Texture
     /// <summary>Its pixels were dropped on upload, and the game has not counted them yet.</summary>
     internal bool JustDropped;
 
-    internal ITextureHandle? GetHandle(IRenderer renderer)
+    internal ITextureHandle? GetHandle(IRenderer renderer, Log log)
     {
         if (Handle != null) return Handle;
         if (Failed) return null;
         if (_pixels == null)
         {
             // drawn again after it was let go of: something kept it where the game could not see it
-            if (!_toldGone) Log.Error($"picture \"{Describe(Name)}\" was let go of when no screen used it and cannot be drawn again; it is left out");
+            if (!_toldGone) log.Error($"picture \"{Describe(Name)}\" was let go of when no screen used it and cannot be drawn again; it is left out");
             _toldGone = true;
             return null;
         }
         int max = renderer.MaxTextureSize;
         if (width > max || height > max)
         {
-            Fail($"{width}×{height} pixels, larger than the renderer's largest texture ({max}×{max})");
+            Fail($"{width}×{height} pixels, larger than the renderer's largest texture ({max}×{max})", log);
             return null;
         }
         try { Handle = renderer.CreateTexture(width, height, _pixels, Smooth); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Fail(e.Message);
+            Fail(e.Message, log);
             return null;
         }
         if (!KeepPixels)
@@ -131,11 +131,11 @@ public sealed class Texture
     }
 
     // logged here, once: the frame that asked goes on with the rest of the picture list
-    private void Fail(string why)
+    private void Fail(string why, Log log)
     {
         Failed = true;
         if (!KeepPixels) _pixels = null;
-        Log.Error($"cannot draw picture \"{Describe(Name)}\": {why}; it is left out");
+        log.Error($"cannot draw picture \"{Describe(Name)}\": {why}; it is left out");
     }
 
     /// <summary>A pixel, when the pixels are held (tests read what was drawn this way).</summary>

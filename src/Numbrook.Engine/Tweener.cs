@@ -102,13 +102,13 @@ public sealed class Tweener
             var v = new float[t.To.Length];
             for (int j = 0; j < v.Length; j++) v[j] = t.From![j] + (t.To[j] - t.From[j]) * k;
             try { t.Apply!(v); }
-            catch (Exception e) { Log.Error(e, "tween update"); t.IsDone = true; continue; }
+            catch (Exception e) { _game.Log.Error(e, "tween update"); t.IsDone = true; continue; }
             if (k < 1f) continue;
             t.IsDone = true;
             if (t.Complete == null) continue;
             _chainNow = t.StartTicks + t.DurationTicks;
             try { t.Complete(); }
-            catch (Exception e) { Log.Error(e, "tween completion"); }
+            catch (Exception e) { _game.Log.Error(e, "tween completion"); }
             finally { _chainNow = null; }
             _game.Lifecycle.ApplyDestroys();
         }

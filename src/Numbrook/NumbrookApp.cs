@@ -82,7 +82,7 @@ public static class NumbrookApp
         foreach (var (name, file) in new[] { ("default", "ComicNeue-Bold.ttf"), ("regular", "ComicNeue-Regular.ttf") })
         {
             var path = Path.Combine(assetsRoot, "fonts", file);
-            try { fonts.Add((name, Font.Load(file, File.ReadAllBytes(path)))); }
+            try { fonts.Add((name, Font.Load(file, File.ReadAllBytes(path), Log.Current))); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
                 Log.Error($"Resource not found: font \"{file}\" ({e.Message})");

@@ -2,12 +2,16 @@ using Numbrook;
 using Numbrook.Desktop;
 using Numbrook.Engine;
 
+// the one log of this run: the resources, the platform and so the game write to it, and the
+// app's own code reaches it through Numbrook.Log
+var log = new Numbrook.Engine.Log();
+Numbrook.Log.Current = log;
 var options = NumbrookApp.Options;
 string? dataPath = DataFolder.Resolve(options);
 if (DataFolder.Prepare(dataPath) is { } problem)
 {
     // the app still opens; the line goes to standard error, as there is no log file to hold it
-    Log.Error(DataFolder.UnusableMessage(dataPath, problem));
+    log.Error(DataFolder.UnusableMessage(dataPath, problem));
     dataPath = null;
 }
 else
@@ -15,27 +19,27 @@ else
     // .NET compiles the start-up code on spare cores from a profile of the last launch
     System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
     System.Runtime.ProfileOptimization.StartProfile(NumbrookApp.StartupProfileName);
-    Log.OpenFile(Path.Combine(dataPath, NumbrookApp.LogFileName));
+    log.OpenFile(Path.Combine(dataPath, NumbrookApp.LogFileName));
 }
-Log.Info($"Numbrook starting; data folder {dataPath ?? "none"}");
+log.Info($"Numbrook starting; data folder {dataPath ?? "none"}");
 
 string assets;
 try { assets = Resources.FindAssetsFolder(options); }
 catch (DirectoryNotFoundException e)
 {
-    Log.Error(e.Message);
+    log.Error(e.Message);
     return 1;
 }
 
 // the splash's pictures, the fonts and the icon are read on other cores while SDL opens the window
-var resources = new Resources(options, assets);
+var resources = new Resources(options, assets, log);
 var early = NumbrookApp.PrepareStart(resources, dataPath);
 var icon = Task.Run(() => DesktopWindow.ReadIcon(assets));
 SdlPlatform platform;
-try { platform = new SdlPlatform("Numbrook", options.DesignWidth, options.DesignHeight, DesktopWindow.InitialSize); }
+try { platform = new SdlPlatform("Numbrook", options.DesignWidth, options.DesignHeight, DesktopWindow.InitialSize, log); }
 catch (SdlException e)
 {
-    Log.Error($"cannot open the window: {e.Message}");
+    log.Error($"cannot open the window: {e.Message}");
     return 1;
 }
 using var _ = platform;
@@ -51,7 +55,7 @@ var inspection = string.IsNullOrWhiteSpace(inspectPath) ? null : new Inspection(
 GameHost.Run(game, inspection);
 // answers still on their way to the disk are written before the app ends
 Numbrook.Progress.ProgressBook.Close();
-Log.FlushRepeats(); // the counts of repeated errors come before the last line
-Log.Info("Numbrook closed");
-Log.CloseFile();
+log.FlushRepeats(); // the counts of repeated errors come before the last line
+log.Info("Numbrook closed");
+log.CloseFile();
 return 0;

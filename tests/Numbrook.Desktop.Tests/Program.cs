@@ -12,6 +12,9 @@ namespace Numbrook.Desktop.Tests;
 /// </summary>
 public static class Program
 {
+    /// <summary>This child's log: its lines go to standard output for the parent to read.</summary>
+    private static readonly Engine.Log Log = new();
+
     public static int Main(string[] args)
     {
         if (args.Length == 0)
@@ -21,6 +24,7 @@ public static class Program
         }
         Log.ToStandardError = false;
         Log.AddSink((level, message) => Console.WriteLine($"log {level} {message}"));
+        Numbrook.Log.Current = Log;
         return args[0] switch
         {
             "bursts" => Bursts(),
@@ -45,7 +49,7 @@ public static class Program
     /// </summary>
     private static int Bursts()
     {
-        using var p = new SdlPlatform("Numbrook audio probe", 160, 120);
+        using var p = new SdlPlatform("Numbrook audio probe", 160, 120, log: Log);
         double opened = p.RealTime;
         Console.WriteLine($"driver {p.Audio.DriverName}");
         var clip = SquareClip(0.15);
@@ -83,7 +87,7 @@ public static class Program
     /// </summary>
     private static int Overlap()
     {
-        using var p = new SdlPlatform("Numbrook audio probe", 160, 120);
+        using var p = new SdlPlatform("Numbrook audio probe", 160, 120, log: Log);
         Console.WriteLine($"driver {p.Audio.DriverName}");
         Pump(p, 0.1);
         var word = LoudClip(0.5, 31000, 20);
@@ -109,7 +113,7 @@ public static class Program
     /// <summary>Starts with whatever driver the environment names and plays one clip.</summary>
     private static int Fallback()
     {
-        using var p = new SdlPlatform("Numbrook audio probe", 160, 120);
+        using var p = new SdlPlatform("Numbrook audio probe", 160, 120, log: Log);
         Console.WriteLine($"driver {p.Audio.DriverName}");
         var voice = p.Audio.Play(SquareClip(0.05), 1f);
         Console.WriteLine($"playing {voice.IsPlaying}");

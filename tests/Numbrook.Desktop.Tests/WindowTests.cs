@@ -144,12 +144,12 @@ public sealed unsafe class WindowTests
         {
             if (level == Engine.Log.Level.Error) errors.Add(message);
         }
-        Engine.Log.AddSink(Sink);
+        p.Log.AddSink(Sink);
         try
         {
             Assert.False(p.OpenUrl("file:///etc/passwd"));
         }
-        finally { Engine.Log.RemoveSink(Sink); }
+        finally { p.Log.RemoveSink(Sink); }
         Assert.Single(errors);
         Assert.Contains("file:///etc/passwd", errors[0]);
     }

@@ -1,2 +1,3 @@
-// The log's sinks are process-wide, so tests run one at a time.
+// Some tests set environment variables, the culture or the process's user for a moment, which
+// the whole process shares, so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -6,18 +6,18 @@ public class DataFolderTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-datafolder-").FullName;
     private readonly List<string> _errors = new();
     private readonly Action<Log.Level, string> _sink;
+    private readonly Log _log = new() { ToStandardError = false };
 
     public DataFolderTests()
     {
         File.SetUnixFileMode(_dir, (UnixFileMode)0b111_101_101);
-        Log.ToStandardError = false;
         _sink = (level, m) => { if (level == Log.Level.Error) lock (_errors) _errors.Add(m); };
-        Log.AddSink(_sink);
+        _log.AddSink(_sink);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_sink);
+        _log.RemoveSink(_sink);
         foreach (var d in Directory.EnumerateDirectories(_dir, "*", SearchOption.AllDirectories)) File.SetUnixFileMode(d, (UnixFileMode)0b111_111_111);
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
@@ -53,7 +53,7 @@ public class DataFolderTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, "file"), "in the way");
         var path = Path.Combine(_dir, "file", "data");
-        var game = new Game(TestGame.Options, new HeadlessPlatform(TestGame.Options), new Resources(TestGame.Options, _dir), path);
+        var game = new Game(TestGame.Options, new HeadlessPlatform(TestGame.Options, _log), new Resources(TestGame.Options, _dir, _log), path);
 
         Assert.False(game.HasDataFolder);
         Assert.Null(game.DataPath);
@@ -71,7 +71,7 @@ public class DataFolderTests : IDisposable
     public void A_game_makes_its_folder_and_keeps_its_settings_there()
     {
         var path = Path.Combine(_dir, "new", "data");
-        var game = new Game(TestGame.Options, new HeadlessPlatform(TestGame.Options), new Resources(TestGame.Options, _dir), path);
+        var game = new Game(TestGame.Options, new HeadlessPlatform(TestGame.Options, _log), new Resources(TestGame.Options, _dir, _log), path);
         Assert.True(game.HasDataFolder);
         game.Settings.SetInt("Level", 2);
         Assert.True(game.Settings.Save());

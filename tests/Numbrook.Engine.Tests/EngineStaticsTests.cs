@@ -23,16 +23,6 @@ public class EngineStaticsTests
         ["ProcessState.Resets"] = "the resets the app registers for its own statics",
         // a test of damaged fonts runs in a child process that reads them from guarded pages
         ["Font.<NativeMemoryForFonts>k__BackingField"] = "where fonts are read from; set once, at the start of a font-test child process",
-        // the log is still one per process
-        ["Log.Gate"] = "the log, one per process",
-        ["Log.Sinks"] = "the log, one per process",
-        ["Log.Repeats"] = "the log, one per process",
-        ["Log._file"] = "the log, one per process",
-        ["Log.<ToStandardError>k__BackingField"] = "the log, one per process",
-        ["Log.<Now>k__BackingField"] = "the log, one per process",
-        ["Log._filePath"] = "the log, one per process",
-        ["Log._fileBytes"] = "the log, one per process",
-        ["Log.<MaxFileBytes>k__BackingField"] = "the log's bound, one per process",
     };
 
     private static bool IsImmutable(Type t) =>

@@ -24,7 +24,7 @@ public class GameHostTests : IDisposable
 
         Assert.True(_t.Game.QuitRequested);
         Assert.Equal(Environment.CurrentManagedThreadId, loopThread);
-        Assert.Equal(2, new StoredSettings(Path.Combine(_t.Root, "data", "settings.json")).GetInt("Level"));
+        Assert.Equal(2, new StoredSettings(Path.Combine(_t.Root, "data", "settings.json"), _t.Log).GetInt("Level"));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ public class LogTests : IDisposable
     private readonly TestGame _t = new();
     public void Dispose()
     {
-        Log.Now = () => DateTime.UtcNow;
+        _t.Log.Now = () => DateTime.UtcNow;
         _t.Dispose();
     }
 
@@ -18,8 +18,8 @@ public class LogTests : IDisposable
     [InlineData("photo\u202Egnp.exe \u2066x\u2069 \u200F", "photo\\u202Egnp.exe \\u2066x\\u2069 \\u200F")]
     public void Control_characters_are_written_as_escapes(string message, string written)
     {
-        Log.Error(message);
-        Log.Info(message);
+        _t.Log.Error(message);
+        _t.Log.Info(message);
         Assert.Equal(written, Assert.Single(_t.Errors));
         Assert.Equal(written, Assert.Single(_t.Infos));
     }
@@ -28,7 +28,7 @@ public class LogTests : IDisposable
     public void A_hook_that_fails_every_frame_is_logged_once_then_summed_up_once_a_minute()
     {
         var clock = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
-        Log.Now = () => clock;
+        _t.Log.Now = () => clock;
         Probe? p = null;
         _t.Scene("S", g => p = g.CreateObject("Broken").AddComponent<Probe>());
         _t.Load("S");
@@ -45,26 +45,32 @@ public class LogTests : IDisposable
         Assert.Matches(@"^Probe\.Update on ""Broken"": InvalidOperationException: no background \(again \d+ times since 12:00:00Z\)$", _t.Errors[1]);
 
         // on closing, what came since is counted too; the counts add up to every failure
-        Log.FlushRepeats();
+        _t.Log.FlushRepeats();
         Assert.Equal(3, _t.Errors.Count);
         long Count(string line) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"again (\d+) time").Groups[1].Value);
         Assert.Equal(1299, Count(_t.Errors[1]) + Count(_t.Errors[2]));
-        Log.FlushRepeats();
+        _t.Log.FlushRepeats();
         Assert.Equal(3, _t.Errors.Count); // nothing new, nothing written
     }
 
     [Fact]
     public void Different_failures_are_each_written_and_a_new_game_counts_afresh()
     {
-        Log.Error("picture \"a\" is too large");
-        Log.Error("picture \"b\" is too large");
-        Log.Error("picture \"a\" is too large");
+        _t.Log.Error("picture \"a\" is too large");
+        _t.Log.Error("picture \"b\" is too large");
+        _t.Log.Error("picture \"a\" is too large");
         Assert.Equal(["picture \"a\" is too large", "picture \"b\" is too large"], _t.Errors);
 
-        using var again = new TestGame();
+        // a host that starts a new game on the same log
+        _ = new Game(TestGame.Options, new HeadlessPlatform(TestGame.Options, _t.Log), new Resources(TestGame.Options, Path.Combine(_t.Root, "assets"), _t.Log), null);
         Assert.Contains("picture \"a\" is too large (again 1 time since", _t.Errors[^1]); // flushed as the new game began
-        Log.Error("picture \"a\" is too large");
-        Assert.Equal("picture \"a\" is too large", again.Errors[^1]);
+        _t.Log.Error("picture \"a\" is too large");
+        Assert.Equal("picture \"a\" is too large", _t.Errors[^1]);
+
+        // and a game of another host's log knows nothing of this one's
+        using var other = new TestGame();
+        other.Log.Error("picture \"b\" is too large");
+        Assert.Equal(["picture \"b\" is too large"], other.Errors);
     }
 
     [Theory]
@@ -84,7 +90,7 @@ public class LogTests : IDisposable
     [Fact]
     public void A_message_of_any_length_is_written_cut_with_a_count()
     {
-        Log.Info(new string('m', 200_000));
+        _t.Log.Info(new string('m', 200_000));
         var line = Assert.Single(_t.Infos);
         Assert.True(line.Length < Log.MaxMessageChars + 40, $"{line.Length} characters");
         Assert.EndsWith($"({200_000 - Log.MaxMessageChars} more characters)", line);
@@ -93,17 +99,17 @@ public class LogTests : IDisposable
     [Fact]
     public void The_log_file_is_set_aside_once_past_its_bound_and_one_older_file_is_kept()
     {
-        var before = Log.MaxFileBytes;
+        var before = _t.Log.MaxFileBytes;
         var path = Path.Combine(_t.Root, "app.log");
-        Log.MaxFileBytes = 20_000;
+        _t.Log.MaxFileBytes = 20_000;
         try
         {
             // an earlier run left a file already past the bound: it is set aside at once
             File.WriteAllText(path, new string('o', 25_000) + "\n");
-            Log.OpenFile(path);
+            _t.Log.OpenFile(path);
             Assert.Equal(25_001, new FileInfo(path + ".1").Length);
-            for (int i = 0; i < 2_000; i++) Log.Info($"line {i} " + new string('-', 60));
-            Log.CloseFile();
+            for (int i = 0; i < 2_000; i++) _t.Log.Info($"line {i} " + new string('-', 60));
+            _t.Log.CloseFile();
             Assert.True(new FileInfo(path).Length < 20_000 + 200, $"{new FileInfo(path).Length} bytes");
             Assert.True(new FileInfo(path + ".1").Length < 20_000 + 200);
             Assert.Equal(["app.log", "app.log.1"], Directory.GetFiles(_t.Root, "app.log*").Select(Path.GetFileName).Order());
@@ -116,8 +122,8 @@ public class LogTests : IDisposable
         }
         finally
         {
-            Log.CloseFile();
-            Log.MaxFileBytes = before;
+            _t.Log.CloseFile();
+            _t.Log.MaxFileBytes = before;
         }
     }
 }

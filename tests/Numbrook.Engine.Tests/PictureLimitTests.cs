@@ -8,9 +8,9 @@ public class PictureLimitTests : IDisposable
 
     private Game GameWithLimit(int maxTextureSize)
     {
-        var platform = new HeadlessPlatform(TestGame.Options);
+        var platform = new HeadlessPlatform(TestGame.Options, _t.Log);
         platform.HeadlessRenderer.MaxTextureSize = maxTextureSize;
-        var game = new Game(TestGame.Options, platform, new Resources(TestGame.Options, Path.Combine(_t.Root, "assets")), null);
+        var game = new Game(TestGame.Options, platform, new Resources(TestGame.Options, Path.Combine(_t.Root, "assets"), _t.Log), null);
         game.Scenes.SynchronousPreload = true;
         return game;
     }

@@ -16,9 +16,9 @@ public static partial class Program
             Console.Error.WriteLine("usage: Numbrook.Engine.Tests fonts <folder>");
             return 2;
         }
-        Log.ToStandardError = false;
+        var log = new Log { ToStandardError = false };
         var logged = new List<string>();
-        Log.AddSink((level, m) => { if (level == Log.Level.Error) logged.Add(m); });
+        log.AddSink((level, m) => { if (level == Log.Level.Error) logged.Add(m); });
         foreach (var file in Directory.GetFiles(args[1]).Order(StringComparer.Ordinal))
         {
             foreach (bool atEnd in new[] { true, false })
@@ -26,11 +26,11 @@ public static partial class Program
                 GuardedMemory.AlignToEnd = atEnd;
                 Font.NativeMemoryForFonts = (GuardedMemory.Allocate, GuardedMemory.Free);
                 logged.Clear();
-                Log.FlushRepeats(forget: true);
+                log.FlushRepeats(forget: true);
                 string outcome;
                 try
                 {
-                    var font = Font.Load(Path.GetFileName(file), File.ReadAllBytes(file));
+                    var font = Font.Load(Path.GetFileName(file), File.ReadAllBytes(file), log);
                     int drawn = 0;
                     foreach (var text in Samples)
                         foreach (int px in new[] { 12, 40, 97 })

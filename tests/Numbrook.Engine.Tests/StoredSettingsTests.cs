@@ -65,8 +65,8 @@ public class StoredSettingsTests : IDisposable
         byte[]? before = File.Exists(path) ? File.ReadAllBytes(path) : null;
 
         StoredSettings? s = null;
-        if (c.AsUser) Unprivileged.Run(() => s = new StoredSettings(path));
-        else s = new StoredSettings(path);
+        if (c.AsUser) Unprivileged.Run(() => s = new StoredSettings(path, _log.Log));
+        else s = new StoredSettings(path, _log.Log);
 
         Assert.Equal(c.X, s!.GetString("x"));
         if (c.Line == null) Assert.Empty(_log.Errors);
@@ -92,10 +92,10 @@ public class StoredSettingsTests : IDisposable
     {
         var path = Path.Combine(_dir, "settings.json");
         File.WriteAllText(path, "not json");
-        var s = new StoredSettings(path);
+        var s = new StoredSettings(path, _log.Log);
         s.SetString("x", "1");
         Assert.True(s.Save());
-        Assert.Equal("1", new StoredSettings(path).GetString("x"));
+        Assert.Equal("1", new StoredSettings(path, _log.Log).GetString("x"));
         Assert.Single(_log.Errors);
     }
 
@@ -103,14 +103,14 @@ public class StoredSettingsTests : IDisposable
     public void Values_survive_a_restart_and_a_leftover_half_write_does_not_hurt()
     {
         var path = Path.Combine(_dir, "settings.json");
-        var s = new StoredSettings(path);
+        var s = new StoredSettings(path, _log.Log);
         s.SetString("ZuAds.LastCheckTime", "12/23/2026 6:35:16 AM");
         s.SetInt("count", 3);
         Assert.True(s.Save());
         // a crash during a later write leaves only the temporary file behind
         File.WriteAllText(path + ".tmp", "{ \"ZuAds.LastCh");
 
-        var again = new StoredSettings(path);
+        var again = new StoredSettings(path, _log.Log);
         Assert.Equal("12/23/2026 6:35:16 AM", again.GetString("ZuAds.LastCheckTime"));
         Assert.Equal(3, again.GetInt("count"));
         Assert.Equal("", again.GetString("missing"));
@@ -119,7 +119,7 @@ public class StoredSettingsTests : IDisposable
     [Fact]
     public void Without_a_file_the_settings_live_in_memory_and_nothing_is_written()
     {
-        var s = new StoredSettings(null);
+        var s = new StoredSettings(null, _log.Log);
         s.SetString("x", "1");
         Assert.Equal("1", s.GetString("x"));
         Assert.False(s.Save());

@@ -26,15 +26,17 @@ public sealed class TestGame : IDisposable
     public List<string> Infos { get; } = new();
     private readonly Action<Log.Level, string> _sink;
 
+    /// <summary>This game's log, which its platform and resources write to as well.</summary>
+    public Log Log { get; } = new() { ToStandardError = Environment.GetEnvironmentVariable("NUMBROOK_TEST_LOG") == "1" };
+
     public TestGame(EngineOptions? options = null)
     {
         options ??= Options;
-        Platform = new HeadlessPlatform(options);
-        Log.ToStandardError = Environment.GetEnvironmentVariable("NUMBROOK_TEST_LOG") == "1";
         _sink = (level, msg) => { lock (Errors) (level == Log.Level.Error ? Errors : Infos).Add(msg); };
         Log.AddSink(_sink);
+        Platform = new HeadlessPlatform(options, Log);
         Directory.CreateDirectory(Path.Combine(Root, "assets", "text"));
-        Game = new Game(options, Platform, new Resources(options, Path.Combine(Root, "assets")), Path.Combine(Root, "data"));
+        Game = new Game(options, Platform, new Resources(options, Path.Combine(Root, "assets"), Log), Path.Combine(Root, "data"));
         Game.Scenes.SynchronousPreload = true;
         Platform.HeadlessAudio.Now = () => Game.Time.timeAsDouble;
     }

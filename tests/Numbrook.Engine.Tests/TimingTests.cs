@@ -128,7 +128,7 @@ public class TimingTests : IDisposable
         Assert.Single(Ticks(p, "ping"));
         // the same failure three times: written once, then counted
         Assert.Single(_t.Errors, e => e.Contains("boom"));
-        Log.FlushRepeats();
+        _t.Log.FlushRepeats();
         Assert.Contains(_t.Errors, e => e.Contains("boom") && e.EndsWith(")") && e.Contains("(again 2 times since"));
         Assert.Contains(_t.Errors, e => e.Contains("Probe.Missing couldn't be called"));
     }

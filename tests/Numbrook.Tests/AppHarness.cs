@@ -8,12 +8,14 @@ namespace Numbrook.Tests;
 /// </summary>
 public sealed class AppHarness : IDisposable
 {
-    public HeadlessPlatform Platform { get; } = new(NumbrookApp.Options);
+    /// <summary>The log of this run, the app's host log while the harness lives.</summary>
+    public Engine.Log Log { get; } = new();
+    public HeadlessPlatform Platform { get; }
     public Game Game { get; }
     public string DataPath { get; }
     public List<string> Errors { get; } = new();
     public List<string> Infos { get; } = new();
-    private readonly Action<Log.Level, string> _sink;
+    private readonly Action<Engine.Log.Level, string> _sink;
     private readonly string? _feedBaseBefore = Environment.GetEnvironmentVariable(FeedBaseVariable);
 
     private const string FeedBaseVariable = "NUMBROOK_FEED_BASE";
@@ -29,12 +31,14 @@ public sealed class AppHarness : IDisposable
         DataPath = dataPath ?? Directory.CreateTempSubdirectory("nbk-app-").FullName;
         Environment.SetEnvironmentVariable(FeedBaseVariable, feedBase ?? NoFeedServer);
         Log.ToStandardError = Environment.GetEnvironmentVariable("NUMBROOK_TEST_LOG") == "1";
-        _sink = (level, msg) => { lock (Errors) (level == Log.Level.Error ? Errors : Infos).Add(msg); };
+        _sink = (level, msg) => { lock (Errors) (level == Engine.Log.Level.Error ? Errors : Infos).Add(msg); };
         Log.AddSink(_sink);
         NumbrookApp.RegisterStateResets();
         ProcessState.ResetAll();
+        Numbrook.Log.Current = Log;
         var options = NumbrookApp.Options;
-        Game = new Game(options, Platform, new Resources(options, assetsRoot ?? Resources.FindAssetsFolder(options)), DataPath);
+        Platform = new HeadlessPlatform(options, Log);
+        Game = new Game(options, Platform, new Resources(options, assetsRoot ?? Resources.FindAssetsFolder(options), Log), DataPath);
         Game.Scenes.SynchronousPreload = true;
         Platform.HeadlessAudio.Now = () => Game.Time.timeAsDouble;
         NumbrookApp.Configure(Game);

@@ -11,7 +11,7 @@ public sealed class CatalogueUnpackTests : IDisposable
     private string Data => Path.Combine(_root, "data");
     private static readonly string[] Own = ["settings.json", "numbrook.log", "startup.jitprofile", "Ads.zip"];
     private readonly List<string> _lines = new();
-    private readonly Action<Log.Level, string> _sink;
+    private readonly Action<Engine.Log.Level, string> _sink;
 
     public CatalogueUnpackTests()
     {

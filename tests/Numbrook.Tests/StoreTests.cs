@@ -9,11 +9,11 @@ public class StoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-progress-").FullName;
     private readonly List<string> _errors = new();
-    private readonly Action<Log.Level, string> _sink;
+    private readonly Action<Engine.Log.Level, string> _sink;
 
     public StoreTests()
     {
-        _sink = (level, m) => { if (level == Log.Level.Error) lock (_errors) _errors.Add(m); };
+        _sink = (level, m) => { if (level == Engine.Log.Level.Error) lock (_errors) _errors.Add(m); };
         Log.AddSink(_sink);
     }
 
@@ -61,7 +61,7 @@ public class StoreTests : IDisposable
     public void Without_a_data_folder_the_answers_last_for_the_run_and_that_is_said_once()
     {
         var infos = new List<string>();
-        Action<Log.Level, string> sink = (l, m) => { if (l == Log.Level.Info) lock (infos) infos.Add(m); };
+        Action<Engine.Log.Level, string> sink = (l, m) => { if (l == Engine.Log.Level.Info) lock (infos) infos.Add(m); };
         Log.AddSink(sink);
         try
         {

@@ -13,15 +13,18 @@ public sealed class HeadlessPlatform : IPlatform
     private readonly ConcurrentQueue<InputEvent> _events = new();
 
     /// <summary>An output of the design size.</summary>
-    public HeadlessPlatform(EngineOptions options) : this(options.DesignWidth, options.DesignHeight) { }
+    public HeadlessPlatform(EngineOptions options, Log? log = null) : this(options.DesignWidth, options.DesignHeight, log) { }
 
-    public HeadlessPlatform(int width, int height)
+    /// <param name="log">The host's log (give the game's resources the same one); a new one when none is given.</param>
+    public HeadlessPlatform(int width, int height, Log? log = null)
     {
+        Log = log ?? new Log();
         HeadlessRenderer = new HeadlessRenderer(width, height);
         HeadlessAudio = new HeadlessAudio();
     }
 
     public string PlatformName { get; set; } = "Headless";
+    public Log Log { get; }
     public HeadlessRenderer HeadlessRenderer { get; }
     public HeadlessAudio HeadlessAudio { get; }
     public IRenderer Renderer => HeadlessRenderer;
@@ -76,7 +79,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool OpenUrl(string url)
     {
-        if (!LinkRule.Check(url, out var absolute)) return false;
+        if (!LinkRule.Check(url, out var absolute, Log)) return false;
         OpenedUrls.Add(absolute);
         return true;
     }

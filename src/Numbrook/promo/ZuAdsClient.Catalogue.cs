@@ -46,9 +46,9 @@ public partial class ZuAdsClient
         if (listeners != null)
         {
             listeners();
-            if (logCount) Log.Info("ZuAdsRefresh Listener Count = " + listeners.GetInvocationList().Length.ToString(CultureInfo.InvariantCulture));
+            if (logCount) Numbrook.Log.Info("ZuAdsRefresh Listener Count = " + listeners.GetInvocationList().Length.ToString(CultureInfo.InvariantCulture));
         }
-        else if (logCount) Log.Info("No Zu Ads Event Listeners");
+        else if (logCount) Numbrook.Log.Info("No Zu Ads Event Listeners");
     }
 
     // ---- hand-outs -----------------------------------------------------------------------
@@ -61,7 +61,7 @@ public partial class ZuAdsClient
     {
         if (thumbAds.Count == 0) PopulateThumbAdList(game);
         var ad = TakeFirst(thumbAds);
-        if (ad == null) Log.Info("No thumb ad available");
+        if (ad == null) Numbrook.Log.Info("No thumb ad available");
         return ad;
     }
 
@@ -168,7 +168,7 @@ public partial class ZuAdsClient
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             // a broken catalogue means no ad; the caller still hears back
-            Log.Error($"cannot read the ad catalogue: {e.Message}");
+            Numbrook.Log.Error($"cannot read the ad catalogue: {e.Message}");
             ad = null;
         }
         currentFullscreenAd = ad;
@@ -176,7 +176,7 @@ public partial class ZuAdsClient
         if (ad != null) game.Scenes.LoadScene(FullScreenAdScene, LoadSceneMode.Additive);
         else
         {
-            Log.Info("No fullscreen ad available");
+            Numbrook.Log.Info("No fullscreen ad available");
             currentAfterAdAction?.Invoke(false);
         }
     }
