@@ -200,10 +200,12 @@ internal static class CatalogueSwitch
             Log.Error($"ad catalogue: cannot remove every leftover temporary file ({e.Message})");
         }
         if (removed.Files + removed.Folders > 0)
-            Log.Info($"ad catalogue: removed {removed.Files.ToString(CultureInfo.InvariantCulture)} leftover temporary files "
-                     + $"({removed.Bytes.ToString(CultureInfo.InvariantCulture)} bytes) and {removed.Folders.ToString(CultureInfo.InvariantCulture)} folders made for them, from unpacking that was cut short");
+            Log.Info($"ad catalogue: removed {Count(removed.Files, "leftover temporary file")} ({Count(removed.Bytes, "byte")}) "
+                     + $"and {Count(removed.Folders, "folder")} made for them, from unpacking that was cut short");
         return removed;
     }
+
+    private static string Count(long n, string what) => $"{n.ToString(CultureInfo.InvariantCulture)} {what}{(n == 1 ? "" : "s")}";
 
     /// <summary>Returns whether the folder held a temporary file (itself or below).</summary>
     private static bool Tidy(string dir, string? keep, ref Removed removed)
