@@ -22,6 +22,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        string? app = args.FirstOrDefault(a => a.StartsWith("--app=", StringComparison.Ordinal))?["--app=".Length..];
+        args = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         int opens = args.Length > 0 ? int.Parse(args[0], Ic) : 21;
         Log.ToStandardError = false;
         var work = Directory.CreateTempSubdirectory("nbk-progress-bench-").FullName;
@@ -33,7 +35,10 @@ internal static class Program
             Load(data);
             Map("headless", data, opens, () => new HeadlessPlatform(NumbrookApp.Options));
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
                 Map("window", data, opens, () => new SdlPlatform("Numbrook progress bench", NumbrookApp.Options.DesignWidth, NumbrookApp.Options.DesignHeight));
+                if (app != null) RealApp.Taps(app, data, opens, work);
+            }
         }
         finally
         {

@@ -4,8 +4,9 @@
 #
 #   bash bench/progress/run.sh        # 21 openings of the map
 #   bash bench/progress/run.sh 51
+#   bash bench/progress/run.sh 21 --app=build/numbrook/Numbrook   # and the real app (run.sh's build), clicked
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 dotnet build bench/progress/Progress.csproj -c Release -nologo -v q -clp:ErrorsOnly >/dev/null \
   || { dotnet build bench/progress/Progress.csproj -c Release -nologo -v q -clp:ErrorsOnly; exit 1; }
-SDL_AUDIO_DRIVER=${SDL_AUDIO_DRIVER:-dummy} dotnet bench/progress/bin/Release/net10.0/ProgressBench.dll "${1:-21}"
+SDL_AUDIO_DRIVER=${SDL_AUDIO_DRIVER:-dummy} dotnet bench/progress/bin/Release/net10.0/ProgressBench.dll "${@:-21}"
