@@ -445,6 +445,32 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
+    public async Task Leaving_the_menu_while_the_archive_is_unpacked_leaves_the_outcome_to_the_next_visit_without_a_second_download()
+    {
+        await using var server = await AdServer.StartAsync();
+        using var app = new AppHarness();
+        app.CatalogueDue();
+        int frames = 0;
+        using (CatalogueUnpacker.UnpackGate.EnterScope())
+        {
+            app.StartMenu();
+            app.StepUntilReal(() => server.CatalogueRequests.Count == 1 && ++frames > 300, "the answer");
+            app.Load("MainScreen");
+            app.StartMenu();
+            app.Step(0.1);
+            Assert.Contains("the ad catalogue downloaded before is still being unpacked", app.Infos);
+        }
+        app.WaitForDownload();
+        Assert.Single(server.CatalogueRequests);
+        Assert.True(app.Game.Settings.HasKey(Key));
+        Assert.True(File.Exists(app.Data("Ads.json")));
+        // and the visit after that, within the day, asks nothing
+        app.StartMenu();
+        app.Step(0.2);
+        Assert.Single(server.CatalogueRequests);
+    }
+
+    [Fact]
     public async Task An_archive_of_more_entries_than_a_catalogue_has_is_refused_unprinted_and_the_old_catalogue_stays()
     {
         var archive = Zip(Enumerable.Range(0, 20_000).Select(i => ($"e{i}", (byte[]?)[])).ToArray());

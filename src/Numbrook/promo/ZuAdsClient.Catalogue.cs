@@ -37,6 +37,7 @@ public partial class ZuAdsClient
         _retryAt = null;
         _baseSaid = null;
         _tidied = null;
+        _leftUnpacking = null;
         CatalogueSwitch.AfterStep = null;
     }
 

@@ -27,6 +27,9 @@ public partial class ZuAdsClient : Behaviour
     private bool isDownloading;
     /// <summary>The unpacking of a downloaded archive, on a worker, and the line that tells how it went.</summary>
     private Task<(bool Unpacked, string Line)>? unpacking;
+
+    /// <summary>An unpacking whose client went with its screen; the next client to start sees it through.</summary>
+    private static Task<(bool Unpacked, string Line)>? _leftUnpacking;
     /// <summary>The app's identifier at the ad server on every platform but Android; set in the scene.</summary>
     public string ZuAdsAppIdIphone = "";
     /// <summary>The app's identifier at the ad server on Android; set in the scene.</summary>
@@ -38,9 +41,12 @@ public partial class ZuAdsClient : Behaviour
     protected override void Start()
     {
         if (DataFolderOf(game) is { } folder) TidyOnce(folder);
+        // the archive downloaded before this screen came is still being unpacked: no second download
+        unpacking = _leftUnpacking;
+        _leftUnpacking = null;
         CheckForUpdates();
         // the download step runs only while there is a download, so an idle screen can sleep
-        enabled = isDownloading;
+        enabled = isDownloading || unpacking != null;
     }
 
     /// <summary>Downloads the catalogue when 24 hours have passed since the last one, then tells the listeners.</summary>
@@ -53,6 +59,7 @@ public partial class ZuAdsClient : Behaviour
         if (24 - hours <= 0)
         {
             if (DataFolderOf(game) == null) SayNoDataFolder();
+            else if (unpacking != null) Log.Info("the ad catalogue downloaded before is still being unpacked");
             else if (_retryAt is { } retryAt && now < retryAt)
             {
                 // a server that answers with something unusable is not asked again on every visit to the menu
@@ -231,8 +238,9 @@ public partial class ZuAdsClient : Behaviour
         www?.Dispose();
         www = null;
         isDownloading = false;
-        // an unpacking under way goes on to its end on its worker; without this screen the check
-        // time is not stored, so the next start fetches the catalogue again
+        // an unpacking under way goes on to its end on its worker; the next client to start writes
+        // its outcome (and stores the check time) instead of downloading again
+        if (unpacking != null) _leftUnpacking = unpacking;
         unpacking = null;
     }
 
