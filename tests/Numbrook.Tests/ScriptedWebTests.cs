@@ -1,5 +1,8 @@
 using System.Globalization;
 using Numbrook.Promo;
+using Numbrook.PromoServer;
+using Numbrook.State;
+using static Numbrook.Tests.FeedTesting;
 
 namespace Numbrook.Tests;
 
@@ -40,6 +43,51 @@ public class ScriptedWebTests
         Assert.True(File.Exists(app.Data(ZuAdsClient.CatalogueName)));
         // the time stored is the platform's, in the locale's form
         Assert.Equal(now.ToString("G", CultureInfo.CurrentCulture), app.Game.Settings.GetString(ZuAdsClient.LastCheckTimeKey, ""));
+        Assert.Empty(app.Errors);
+    }
+}
+
+/// <summary>
+/// The level choice's feed tiles on a scripted web: the feed and every picture answer on the game
+/// clock, so when each picture is asked for is checked to the tick, in no time at all.
+/// </summary>
+public class ScriptedFeedTests
+{
+    private const string Base = "https://feed.example";
+    private static IReadOnlyList<FeedEntry> Apps => SampleContent.Instance.OtherApps;
+
+    /// <summary>The sample feed, with its pictures' addresses on the scripted host, and its pictures.</summary>
+    private static ScriptedWeb SampleFeed(AppHarness app, double feedAfter)
+    {
+        var web = new ScriptedWeb { Now = () => app.Game.Time.timeAsDouble };
+        var entries = SampleContent.Instance.Feed.Select(e => e with { Imagelink = Base + e.Imagelink }).ToList();
+        web.Answers(Base + "/appads.php", ScriptedWeb.Answer.Ok(System.Text.Json.JsonSerializer.Serialize(entries), feedAfter));
+        foreach (var (name, file) in SampleContent.Instance.Pictures)
+            web.Answers(Base + "/promo/" + name, ScriptedWeb.Answer.Ok(file.Bytes, afterSeconds: 0.25));
+        app.Platform.Web = web;
+        return web;
+    }
+
+    [Fact]
+    public void The_four_pictures_are_asked_for_a_second_apart_from_the_feeds_answer_and_each_shows_when_it_comes()
+    {
+        using var app = new AppHarness(feedBase: Base);
+        var web = SampleFeed(app, feedAfter: 0.5);
+        AppRandom.Use(() => new ScriptedRandom(5, 5, 2, 0, 2, 3));
+        app.OpenLevelChoice();
+        app.Game.StepUntil(() => web.Requests.Count > 0, maxFrames: 100);
+        var feed = Assert.Single(web.Requests);
+        Assert.Equal(Base + "/appads.php", feed.Url);
+
+        app.Step(6);
+        FeedEntry[] chosen = [Apps[5], Apps[2], Apps[0], Apps[3]];
+        var pictures = web.Requests.Skip(1).ToList();
+        Assert.Equal(chosen.Select(e => Base + e.Imagelink), pictures.Select(r => r.Url));
+        // the feed is dealt with on the first frame after its answer: the first picture then, one a second after it
+        double fed = pictures[0].At;
+        Assert.InRange(fed - (feed.At + 0.5), 0, 0.0101);
+        Assert.Equal([fed, fed + 1, fed + 2, fed + 3], pictures.Select(r => Math.Round(r.At, 6)));
+        Assert.Equal(chosen.Select(e => Base + e.Imagelink), FeedTesting.FeedTiles.Select(t => app.Picture(t)));
         Assert.Empty(app.Errors);
     }
 }
