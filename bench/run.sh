@@ -7,6 +7,8 @@
 #   JIT_PROFILE=0 bash bench/run.sh   # both programs without .NET's multicore JIT profile
 #   APP=0 bash bench/run.sh           # the sprite scene only, not the real app
 #   APP_RUNS=5 APP_STARTUP_RUNS=21 TRIPS=100 SPRITES=0 bash bench/run.sh   # the real app only
+#   RENDERERS=software SPRITES=0 bash bench/run.sh   # the app on one renderer (default: opengl software)
+#   SUMMARIZE=bench/results/raw-20261225-102716 bash bench/run.sh   # the app's tables again from raw lines
 #
 # Raw lines of every run go to bench/results/ (not kept in git).
 set -euo pipefail
@@ -22,6 +24,7 @@ APP=${APP:-1}                  # the real app beside the bare program
 APP_RUNS=${APP_RUNS:-3}
 APP_STARTUP_RUNS=${APP_STARTUP_RUNS:-15}
 TRIPS=${TRIPS:-100}
+RENDERERS=${RENDERERS:-"opengl software"}  # the app and the bare program on each: GL, and SDL's own
 out=bench/out
 results=bench/results
 mkdir -p "$results"
@@ -42,7 +45,10 @@ fi
 # the engine as built: the commit, and whether src differs from it
 commit=$(git rev-parse --short HEAD 2>/dev/null || echo unknown)
 git diff --quiet HEAD -- src 2>/dev/null || commit="$commit with local changes in src"
-echo "building (Release, compiled ahead of time as run.sh publishes the app)"
+SUMMARIZE=${SUMMARIZE:-}
+[ -n "$SUMMARIZE" ] && SPRITES=0
+if [ -z "$SUMMARIZE" ]; then
+echo "building (Release; the app compiled to native code as run.sh publishes it)"
 publish() { # project folder name
   dotnet publish "$1" -c Release --use-current-runtime -o "$out/publish/$2" -nologo -v q -clp:ErrorsOnly >/dev/null \
     || { dotnet publish "$1" -c Release --use-current-runtime -o "$out/publish/$2" -nologo -v q -clp:ErrorsOnly; exit 1; }
@@ -55,6 +61,7 @@ dotnet build bench/AppBench/AppBench.csproj -c Release --artifacts-path "$out" -
 bare="$out/publish/BareSdl/BareSdl"
 engine="$out/publish/EngineSdl/EngineSdl"
 app="$out/publish/Numbrook/Numbrook"
+fi
 appbench="$out/bin/AppBench/release/AppBench"
 
 xvfb_pid=""
@@ -65,7 +72,7 @@ cleanup() {
   return 0
 }
 trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ]; then
+if [ -z "${DISPLAY:-}" ] && [ -z "$SUMMARIZE" ]; then
   # Xvfb picks a free display and writes its number once it accepts clients
   display_file=$(mktemp)
   Xvfb -displayfd 1 -screen 0 1600x900x24 -nolisten tcp >"$display_file" 2>/dev/null &
@@ -93,7 +100,8 @@ fi
 run_one() { # program mode n
   local exe=$bare
   [ "$1" = engine ] && exe=$engine
-  BENCH_LAUNCH_NS=$(date +%s%N) "$exe" "$2" "$3" "--frames=$FRAMES" "${extra[@]}" 2>>"$errlog" >>"$raw" \
+  # the sprite scene compares the two on GL, whatever the engine would pick for this machine
+  SDL_RENDER_DRIVER=${SDL_RENDER_DRIVER:-opengl} BENCH_LAUNCH_NS=$(date +%s%N) "$exe" "$2" "$3" "--frames=$FRAMES" "${extra[@]}" 2>>"$errlog" >>"$raw" \
     || { echo "$1 $2 $3 failed; see $errlog" >&2; exit 1; }
 }
 
@@ -114,7 +122,7 @@ load_before=$(cut -d' ' -f1-3 /proc/loadavg)
 if [ "$SPRITES" = 1 ]; then
 if [ "$JIT_PROFILE" = 1 ]; then
   # one launch of each records the profile the measured launches then use
-  for p in "$bare" "$engine"; do "$p" startup 200 "${extra[@]}" >/dev/null 2>>"$errlog"; done
+  for p in "$bare" "$engine"; do SDL_RENDER_DRIVER=${SDL_RENDER_DRIVER:-opengl} "$p" startup 200 "${extra[@]}" >/dev/null 2>>"$errlog"; done
   echo "multicore JIT profile recorded"
 fi
 
@@ -180,62 +188,112 @@ for p in bare engine; do
 done
 fi
 
-if [ "$APP" = 1 ]; then
-  # The real app beside the bare program, driven through its inspection file with xdotool (AppBench).
-  rawapp="${raw%.txt}-app.txt"
-  echo
-  echo "the real app: $APP_STARTUP_RUNS start-ups of each (bare, app with a fresh data folder, app with"
-  echo "its JIT profile), $APP_RUNS runs of the still screens and of the walk, $TRIPS round trips"
-  work=$(mktemp -d)
-  "$appbench" startup --app="$app" --bare="$bare" --runs="$APP_STARTUP_RUNS" --work="$work" >>"$rawapp" 2>>"$errlog" \
-    || { echo "app start-up failed; see $errlog" >&2; exit 1; }
-  for r in $(seq "$APP_RUNS"); do
-    # the bare program's still window and memory, taking turns with the app
-    "$bare" static 200 >>"$rawapp" 2>>"$errlog"
-    "$appbench" still --app="$app" --work="$work" >>"$rawapp" 2>>"$errlog" || { echo "app still run failed; see $errlog" >&2; exit 1; }
-    "$bare" moving 2000 --frames=300 >>"$rawapp" 2>>"$errlog"
-    "$appbench" walk --app="$app" --work="$work" >>"$rawapp" 2>>"$errlog" || { echo "app walk failed; see $errlog" >&2; exit 1; }
-    printf '.'
-  done
-  echo
-  "$appbench" trips --trips="$TRIPS" --app="$app" --work="$work" >>"$rawapp" 2>>"$errlog" || { echo "app round trips failed; see $errlog" >&2; exit 1; }
-  rm -rf "$work"
+mib() { awk -v k="$1" 'BEGIN { if (k == "-") print "-"; else printf "%.1f", k / 1024 }'; }
+under() { awk -v v="$1" -v l="$2" 'BEGIN { if (v == "-") print "?"; else if (v + 0 < l + 0) print "ok"; else print "MISSED" }'; }
 
-  amed() { # mode key [program] [n]: median over the app file
-    grep -E "^RESULT program=${3:-app} mode=$1 n=${4:-0} " "$rawapp" | tr ' ' '\n' | sed -n "s/^$2=//p" | sort -g |
+# The table of one renderer's app figures, from its raw lines, into RAWAPP.summary.
+summarize() { # renderer rawapp
+  local renderer=$1 rawapp=$2 b p bs v am ad q rss_goal line shown
+  amed() { # mode key [program] [n]: median over this renderer's app file
+    { grep -E "^RESULT program=${3:-app} mode=$1 n=${4:-0} " "$rawapp" || true; } | tr ' ' '\n' | sed -n "s/^$2=//p" | sort -g |
       awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
   }
-  mib() { awk -v k="$1" 'BEGIN { if (k == "-") print "-"; else printf "%.1f", k / 1024 }'; }
-  under() { awk -v v="$1" -v l="$2" 'BEGIN { if (v == "-") print "?"; else if (v + 0 < l + 0) print "ok"; else print "MISSED" }'; }
+  shown=$({ grep -m1 "^RESULT program=bare " "$rawapp" || true; } | tr ' ' '\n' | sed -n 's/^renderer=//p')
+  {
   echo
-  echo "the real app at $commit (published as run.sh does), medians:"
-  printf '%-44s %10s %10s %9s %s\n' "figure" "bare" "app" "app/bare" "goal"
+  echo "the real app at $commit (published as run.sh does) on $renderer (the bare program drew with \"$shown\"), medians:"
+  printf '%-46s %10s %10s %9s %s\n' "figure" "bare" "app" "app/bare" "goal"
   arow() { # label bare app ratio-goal
     local q; q=$(ratio "$3" "$2")
-    printf '%-44s %10s %10s %9s %s\n' "$1" "$2" "$3" "$q" "<= $4x $(verdict "$q" "$4")"
+    printf '%-46s %10s %10s %9s %s\n' "$1" "$2" "$3" "$q" "<= $4x $(verdict "$q" "$4")"
   }
   b=$(amed startup startup_ms bare 200)
-  arow "first frame ms, fresh data folder" "$b" "$(amed startup startup_ms)" 1.3
-  arow "first frame ms, with the JIT profile" "$b" "$(amed startup_profile startup_ms)" 1.3
+  arow "first frame ms, fresh data folder" "$b" "$(amed startup startup_ms)" 1.0
+  p=$(amed startup_profile startup_ms)
+  [ "$p" != - ] && arow "first frame ms, with the JIT profile" "$b" "$p" 1.0
   bs=$(amed static static_cpu_pct bare 200)
   for k in menu learn quiz; do
     v=$(amed still "${k}_cpu_pct")
-    printf '%-44s %10s %10s %9s %s\n' "still $k screen, CPU % of a core" "$bs" "$v" "" "< 1 $(under "$v" 1)"
-    printf '%-44s %10s %10s\n' "  main thread %" "$(amed static static_main_pct bare 200)" "$(amed still "${k}_main_pct")"
+    printf '%-46s %10s %10s %9s %s\n' "still $k screen, CPU % of a core" "$bs" "$v" "" "< 1 $(under "$v" 1)"
+    printf '%-46s %10s %10s\n' "  main thread %" "$(amed static static_main_pct bare 200)" "$(amed still "${k}_main_pct")"
   done
-  v=$(amed still reading_cpu_pct)
-  printf '%-44s %10s %10s %9s %s\n' "reading a table, CPU % of a core over 20 s" "-" "$v" "" "< 15 $(under "$v" 15)"
-  printf '%-44s %10s %10s\n' "  main thread %" "-" "$(amed still reading_main_pct)"
-  printf '%-44s %10s %10s\n' "  frames drawn a second" "-" "$(amed still reading_fps)"
-  arow "peak RSS MiB after the ten tables and a quiz" "$(mib "$(amed moving peak_rss_kb bare 2000)")" "$(mib "$(amed walk peak_rss_kb)")" 1.5
-  printf '%-44s %10s %10s\n' "  live textures then" "-" "$(amed walk textures)"
-  line=$(grep -m1 "^RESULT program=app mode=trips " "$rawapp" || true)
+  v=$(amed still asking_cpu_pct)
+  printf '%-46s %10s %10s %9s %s\n' "the quiz while its question is read, CPU %" "-" "$v" "" "< 1.5 $(under "$v" 1.5)"
+  am=$(amed ad menu_cpu_pct); ad=$(amed ad ad_cpu_pct); q=$(ratio "$ad" "$am")
+  printf '%-46s %10s %10s %9s %s\n' "under the full-screen ad, CPU %" "-" "$ad" "" "< 1 $(under "$ad" 1)"
+  printf '%-46s %10s %10s %9s %s\n' "  against the still menu of the same run" "$am" "$ad" "$q" "<= 1.25x $(verdict "$q" 1.25)"
+  v=$(amed still reading_with_x_pct)
+  if [ "$(amed still reading_x_pct)" != - ] && [ "$(amed still reading_x_pct)" != 0.000 ]; then
+    printf '%-46s %10s %10s %9s %s\n' "reading a table, app + X server, CPU % (20 s)" "-" "$v" "" "< 5 $(under "$v" 5)"
+    printf '%-46s %10s %10s\n' "  the app alone" "-" "$(amed still reading_cpu_pct)"
+    printf '%-46s %10s %10s\n' "  the X server" "-" "$(amed still reading_x_pct)"
+  else
+    v=$(amed still reading_cpu_pct)
+    printf '%-46s %10s %10s %9s %s\n' "reading a table, the app alone (no X server found)" "-" "$v" "" "< 5 $(under "$v" 5)"
+  fi
+  printf '%-46s %10s %10s\n' "  main thread %" "-" "$(amed still reading_main_pct)"
+  printf '%-46s %10s %10s\n' "  frames drawn a second" "-" "$(amed still reading_fps)"
+  rss_goal=1.5
+  [ "$renderer" = opengl ] && rss_goal=1.15
+  arow "peak RSS MiB after the ten tables and a quiz" "$(mib "$(amed moving peak_rss_kb bare 2000)")" "$(mib "$(amed walk peak_rss_kb)")" "$rss_goal"
+  printf '%-46s %10s %10s\n' "  live textures then" "-" "$(amed walk textures)"
+  line=$({ grep -m1 "^RESULT program=app mode=trips " "$rawapp" || true; })
   for t in $(echo "$line" | tr ' ' '\n' | sed -n 's/^rss_kb_\([0-9]*\)=.*/\1/p'); do
     r=$(echo "$line" | tr ' ' '\n' | sed -n "s/^rss_kb_$t=//p"); x=$(echo "$line" | tr ' ' '\n' | sed -n "s/^textures_$t=//p")
-    printf '%-44s %10s %10s\n' "after $t round trips: RSS MiB" "-" "$(mib "$r")"
-    printf '%-44s %10s %10s\n' "  live textures then" "-" "$x"
+    printf '%-46s %10s %10s\n' "after $t round trips: RSS MiB" "-" "$(mib "$r")"
+    printf '%-46s %10s %10s\n' "  live textures then" "-" "$x"
   done
-  echo "raw lines of the app: $rawapp"
+  echo "raw lines of the app on $renderer: $rawapp"
+  } > "$rawapp.summary"
+}
+
+if [ "$APP" = 1 ]; then
+  # The real app beside the bare program, driven through its inspection file with xdotool
+  # (AppBench), on each renderer in turn: both programs are given the same one.
+  xserver_pid=$xvfb_pid
+  if [ -z "$xserver_pid" ]; then xserver_pid=$(pgrep -o -f "^(Xvfb|Xorg|X) ${DISPLAY:-}( |\$)" || true); fi
+  xarg=()
+  [ -n "$xserver_pid" ] && xarg=("--xserver=$xserver_pid")
+  summaries=()
+  for renderer in $RENDERERS; do
+    rawapp="${raw%.txt}-app-$renderer.txt"
+    if [ -n "$SUMMARIZE" ]; then
+      rawapp="$SUMMARIZE-app-$renderer.txt"
+      summarize "$renderer" "$rawapp"
+      summaries+=("$rawapp.summary")
+      continue
+    fi
+    echo
+    echo "the real app on $renderer: $APP_STARTUP_RUNS start-ups of each (the bare program, the app with a fresh"
+    echo "data folder), $APP_RUNS runs of the still screens, the full-screen ad and the walk, $TRIPS round trips"
+    work=$(mktemp -d)
+    (
+      export SDL_RENDER_DRIVER=$renderer
+      # the software renderer on the window system's own framebuffer, as the app sets it for itself
+      [ "$renderer" = software ] && export SDL_FRAMEBUFFER_ACCELERATION=0
+      "$appbench" startup --app="$app" --bare="$bare" --runs="$APP_STARTUP_RUNS" --work="$work" >>"$rawapp" 2>>"$errlog" \
+        || { echo "app start-up failed; see $errlog" >&2; exit 1; }
+      for r in $(seq "$APP_RUNS"); do
+        # the bare program's still window and memory, taking turns with the app
+        "$bare" static 200 >>"$rawapp" 2>>"$errlog"
+        "$appbench" still --app="$app" --work="$work" "${xarg[@]}" >>"$rawapp" 2>>"$errlog" || { echo "app still run failed; see $errlog" >&2; exit 1; }
+        "$appbench" ad --app="$app" --work="$work" >>"$rawapp" 2>>"$errlog" || { echo "app ad run failed; see $errlog" >&2; exit 1; }
+        "$bare" moving 2000 --frames=300 >>"$rawapp" 2>>"$errlog"
+        "$appbench" walk --app="$app" --work="$work" >>"$rawapp" 2>>"$errlog" || { echo "app walk failed; see $errlog" >&2; exit 1; }
+        printf '.'
+      done
+      echo
+      if [ "$TRIPS" -gt 0 ]; then
+        "$appbench" trips --trips="$TRIPS" --app="$app" --work="$work" >>"$rawapp" 2>>"$errlog" || { echo "app round trips failed; see $errlog" >&2; exit 1; }
+      fi
+    ) || exit 1
+    rm -rf "$work"
+
+    summarize "$renderer" "$rawapp"
+    summaries+=("$rawapp.summary")
+  done
+  # the renderers' tables one after the other, once every run is done
+  for f in "${summaries[@]}"; do cat "$f"; done
 fi
 echo
 echo "raw lines: $raw"

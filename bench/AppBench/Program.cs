@@ -29,6 +29,7 @@ internal static class Program
             {
                 case "startup": Startup(o); break;
                 case "still": Still(o); break;
+                case "ad": UnderTheAd(o); break;
                 case "walk": Walk(o); break;
                 case "trips": Trips(o); break;
                 default: throw new ArgumentException($"unknown mode {o.Mode}");
@@ -42,7 +43,7 @@ internal static class Program
         }
     }
 
-    internal sealed record Options(string Mode, string App, string? Bare, int Runs, int Trips, string Work, double Seconds)
+    internal sealed record Options(string Mode, string App, string? Bare, int Runs, int Trips, string Work, double Seconds, int? XServer)
     {
         public static Options Parse(string[] args)
         {
@@ -51,6 +52,7 @@ internal static class Program
             string? bare = null;
             int runs = 1, trips = 100;
             double seconds = 10;
+            int? xserver = null;
             foreach (var a in args.Skip(1))
             {
                 var (k, v) = a.Split('=', 2) is [var key, var val] ? (key, val) : (a, "");
@@ -62,11 +64,12 @@ internal static class Program
                     case "--trips": trips = int.Parse(v, Ic); break;
                     case "--work": work = v; break;
                     case "--seconds": seconds = double.Parse(v, Ic); break;
-                    default: throw new ArgumentException($"unknown argument {a}; usage: startup|still|walk|trips --app=PATH [--bare=PATH] [--runs=N] [--trips=N] [--seconds=S] [--work=DIR]");
+                    case "--xserver": xserver = int.Parse(v, Ic); break;
+                    default: throw new ArgumentException($"unknown argument {a}; usage: startup|still|ad|walk|trips --app=PATH [--bare=PATH] [--runs=N] [--trips=N] [--seconds=S] [--work=DIR] [--xserver=PID]");
                 }
             }
             if (!File.Exists(app)) throw new ArgumentException($"no app at \"{app}\" (--app=PATH of the Release build)");
-            return new Options(mode, app, bare, runs, trips, work, seconds);
+            return new Options(mode, app, bare, runs, trips, work, seconds, xserver);
         }
     }
 
@@ -89,8 +92,8 @@ internal static class Program
             Thread.Sleep(2000);
             first.Close();
         }
-        if (!Directory.EnumerateFiles(profiled, "*.jitprofile").Any())
-            throw new InvalidOperationException("the app wrote no JIT profile into its data folder");
+        // a native build has no JIT and records no profile: then there is no second kind of launch
+        bool profile = Directory.EnumerateFiles(profiled, "*.jitprofile").Any();
 
         for (int r = 0; r < o.Runs; r++)
         {
@@ -98,6 +101,7 @@ internal static class Program
             var order = r % 2 == 0 ? new[] { "bare", "fresh", "profile" } : ["profile", "fresh", "bare"];
             foreach (var which in order)
             {
+                if (which == "profile" && !profile) continue;
                 if (which == "bare") { RunBare(o.Bare); continue; }
                 var data = Path.Combine(o.Work, "run-" + which);
                 if (Directory.Exists(data)) Directory.Delete(data, true);
@@ -162,7 +166,10 @@ internal static class Program
         app.Click("TakeQuiz");
         app.WaitForScene("QuizScreen", 30);
         var quizAt = Stopwatch.StartNew();
-        // the question's four words end 2 + 3 × 1.1 s in; then the quiz waits for the answer
+        // the question's four words come 2 s in, 1.1 s apart: measure while they are read
+        SleepUntil(quizAt, 2.0);
+        var asking = app.MeasureCpu(3.3);
+        // then the quiz waits for the answer
         SleepUntil(quizAt, 5.3 + 1 + 4);
         var quiz = app.MeasureCpu(o.Seconds);
         app.Close();
@@ -170,8 +177,33 @@ internal static class Program
         Console.WriteLine("RESULT program=app mode=still n=0"
                           + $" menu_cpu_pct={F(menu.Pct)} menu_main_pct={F(menu.MainPct)}"
                           + $" reading_cpu_pct={F(reading.Pct)} reading_main_pct={F(reading.MainPct)} reading_fps={F(readingFrames / 20.0)}"
+                          + $" reading_x_pct={F(reading.XPct)} reading_with_x_pct={F(reading.Pct + reading.XPct)}"
+                          + $" asking_cpu_pct={F(asking.Pct)} asking_main_pct={F(asking.MainPct)}"
                           + $" learn_cpu_pct={F(learn.Pct)} learn_main_pct={F(learn.MainPct)}"
                           + $" quiz_cpu_pct={F(quiz.Pct)} quiz_main_pct={F(quiz.MainPct)}");
+    }
+
+    /// <summary>
+    /// The still start menu and the screen under the full-screen test ad, in one launch with the
+    /// house test ads on: the ad comes a second after a scene change that follows the previous one
+    /// by more than 10 s of game time, and game time stands still under it.
+    /// </summary>
+    private static void UnderTheAd(Options o)
+    {
+        using var app = AppRun.Start(o, Path.Combine(o.Work, "ad"), testAds: "normal");
+        app.WaitForScene("StartScreen", 30);
+        Thread.Sleep(TimeSpan.FromSeconds(4.5 + 6));
+        var menu = app.MeasureCpu(o.Seconds);
+        app.Click("TableButton");
+        app.Click("Table1");
+        app.WaitForScene("MainScreen", 30);
+        app.WaitForObject("TestInterstitialAd", 30);
+        Thread.Sleep(3000);
+        var ad = app.MeasureCpu(o.Seconds);
+        app.Close();
+        Console.WriteLine("RESULT program=app mode=ad n=0"
+                          + $" menu_cpu_pct={F(menu.Pct)} menu_main_pct={F(menu.MainPct)}"
+                          + $" ad_cpu_pct={F(ad.Pct)} ad_main_pct={F(ad.MainPct)}");
     }
 
     private static string F(double v) => v.ToString("F3", Ic);
@@ -262,7 +294,8 @@ internal sealed partial class AppRun : IDisposable
         proc.BeginOutputReadLine();
     }
 
-    public static AppRun Start(Program.Options o, string dataDir)
+    /// <param name="testAds">NUMBROOK_TEST_ADS: "fail" keeps every test ad away.</param>
+    public static AppRun Start(Program.Options o, string dataDir, string testAds = "fail")
     {
         Directory.CreateDirectory(dataDir);
         var settings = Path.Combine(dataDir, "settings.json");
@@ -277,12 +310,12 @@ internal sealed partial class AppRun : IDisposable
         var psi = new ProcessStartInfo(o.App) { RedirectStandardError = true, RedirectStandardOutput = true };
         psi.Environment["NUMBROOK_DATA_DIR"] = dataDir;
         psi.Environment["NUMBROOK_INSPECT"] = inspect;
-        psi.Environment["NUMBROOK_TEST_ADS"] = "fail";
+        psi.Environment["NUMBROOK_TEST_ADS"] = testAds;
         psi.Environment["NUMBROOK_FEED_BASE"] = "http://127.0.0.1:1";
         psi.Environment["NUMBROOK_ADS_BASE"] = "http://127.0.0.1:1";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"))) psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         var launched = DateTime.UtcNow;
-        return new AppRun(Process.Start(psi)!, launched, Path.GetFullPath(inspect));
+        return new AppRun(Process.Start(psi)!, launched, Path.GetFullPath(inspect)) { XServer = o.XServer };
     }
 
     /// <summary>Milliseconds from launch to the app's log line of its first presented frame.</summary>
@@ -338,6 +371,9 @@ internal sealed partial class AppRun : IDisposable
 
     public void WaitForScene(string scene, double timeoutSeconds) =>
         WaitFor(s => (string?)s["active"] == scene && s["scenes"]!.AsArray().Count >= 1, "scene " + scene, timeoutSeconds);
+
+    public void WaitForObject(string name, double timeoutSeconds) =>
+        WaitFor(s => Object(s, name) != null, name, timeoutSeconds);
 
     public void WaitForText(string name, string text, double timeoutSeconds) =>
         WaitFor(s => (string?)Object(s, name)?["text"] == text, $"{name} saying \"{text}\"", timeoutSeconds);
@@ -424,18 +460,31 @@ internal sealed partial class AppRun : IDisposable
         return long.Parse(f[0], Ic) / 1e9;
     }
 
-    public readonly record struct Cpu(double Pct, double MainPct);
+    /// <summary>The X server's process, whose CPU the window's drawing costs too (null: not counted).</summary>
+    public int? XServer { get; init; }
+
+    /// <summary>CPU seconds of the X server so far (its user and system clock ticks), or 0 when not counted.</summary>
+    private double XServerCpu()
+    {
+        if (XServer is not { } pid) return 0;
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        // the fields after the command's closing parenthesis: utime and stime are the 12th and 13th
+        var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(f[11], Ic) + long.Parse(f[12], Ic)) / 100.0;
+    }
+
+    public readonly record struct Cpu(double Pct, double MainPct, double XPct);
 
     /// <summary>Average CPU over the next <paramref name="seconds"/>, as percent of one core.</summary>
     public Cpu MeasureCpu(double seconds)
     {
         CheckAlive("a measurement");
         var t = Stopwatch.StartNew();
-        double p0 = ProcessCpu(), m0 = MainThreadCpu();
+        double p0 = ProcessCpu(), m0 = MainThreadCpu(), x0 = XServerCpu();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
-        double p1 = ProcessCpu(), m1 = MainThreadCpu();
+        double p1 = ProcessCpu(), m1 = MainThreadCpu(), x1 = XServerCpu();
         double wall = t.Elapsed.TotalSeconds;
-        return new Cpu((p1 - p0) / wall * 100, (m1 - m0) / wall * 100);
+        return new Cpu((p1 - p0) / wall * 100, (m1 - m0) / wall * 100, (x1 - x0) / wall * 100);
     }
 
     /// <summary>A memory figure of /proc/PID/status in KiB (VmRSS, VmHWM).</summary>

@@ -6,7 +6,7 @@ namespace Numbrook.Desktop.Tests;
 /// <summary>
 /// The release as a parent gets it: the archive unpacked, installed into a prefix, the program
 /// started from its menu entry, and taken away again. The archive is built once, here (a native
-/// compile: about half a minute with a warm build folder, some minutes from nothing).
+/// compile: some 20–30 s, more on a machine that first fetches the compiler package).
 /// </summary>
 public sealed class ReleaseDesktopTests
 {
@@ -59,6 +59,8 @@ public sealed class ReleaseDesktopTests
             var lib = Path.Combine(top, "lib", "numbrook");
             Assert.True(File.Exists(Path.Combine(lib, "Numbrook")));
             Assert.True(File.Exists(Path.Combine(lib, "libSDL3.so")));
+            Assert.True(File.Exists(Path.Combine(lib, "libe_sqlite3.so"))); // the progress database's
+
             Assert.True(Directory.Exists(Path.Combine(lib, "assets", "pictures")));
             // one platform's program: no managed assemblies, symbols or other systems' libraries
             Assert.DoesNotContain(Directory.GetFiles(top, "*", SearchOption.AllDirectories),

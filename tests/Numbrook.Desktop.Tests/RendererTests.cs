@@ -110,6 +110,7 @@ public sealed class RendererTests
         Desktop.Drain(p);
         var r = p.Renderer;
         Assert.True(r.KeepsFrame);
+        var red = r.CreateTexture(1, 1, Red, false);
         r.BeginKeptFrame(new Color(0, 0, 1));
         r.FillRect(new RectF(0, 0, 50, 50), new Color(1, 0, 0));
         r.EndFrame();
@@ -129,7 +130,10 @@ public sealed class RendererTests
         Xdo.Run("windowsize", wid, "400", "260");
         Desktop.PumpUntil(p, _ => r.OutputSize == (400, 260));
         Assert.Throws<InvalidOperationException>(r.BeginFrameOverLast);
+        // and a texture made before the new size still draws
         r.BeginKeptFrame(new Color(1, 1, 1));
+        r.DrawQuad(red, new RectF(0, 0, 1, 1), Square(300, 200, 20), Color.white);
+        Assert.Equal((255, 0, 0), Pixel(r.ReadPixels(), 310, 210));
         r.EndFrame();
         r.BeginFrameOverLast();
         r.EndFrame();
