@@ -101,6 +101,8 @@ public class LinkOutTests
         Assert.Empty(app.Platform.OpenedUrls);
         Assert.True(app.GateShown());
         Assert.Equal((link, "openurl"), (ContantsScript.selectedURL, ContantsScript.RequestType));
+        // the card tells the grown-up that the answer leaves the app
+        Assert.Equal("gate_panel", app.Find("GatePanel").GetComponent<SpriteRenderer>()!.sprite!.name);
         // the catalogue's screens have closed and given game time back
         Assert.Null(app.Game.Scenes.GetSceneByName(ZuAdsClient.FullScreenAdScene));
         Assert.Null(app.Game.Scenes.GetSceneByName(ZuAdsClient.ConfirmScene));

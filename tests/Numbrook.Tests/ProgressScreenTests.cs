@@ -71,6 +71,9 @@ public class ProgressScreenTests
             }
         Assert.Equal("1", app.Find("Stars3").GetComponent<UIText>()!.text);
         Assert.Equal("0", app.Find("Stars7").GetComponent<UIText>()!.text);
+        // only a row with a star shows a full one; the others show its outline, so "0" doesn't read as earned
+        for (int t = 1; t <= 10; t++)
+            Assert.Equal(t == 3 ? "map_star" : "map_star_none", app.Find("StarIcon" + I(t)).GetComponent<SpriteRenderer>()!.sprite!.name);
     }
 
     [Fact]
@@ -176,6 +179,8 @@ public class ProgressScreenTests
         app.Game.Step(0.01);
         Assert.True(app.GateShown());
         Assert.Equal(ParentsButton.Request, ContantsScript.RequestType);
+        // the card says the answer opens the grown-ups' page, not that it leaves the app
+        Assert.Equal("gate_panel_parents", app.Find("GatePanel").GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Null(app.Game.Scenes.GetSceneByName("ParentsPage"));
 
         app.Click("AnswerButton" + app.WrongKey());

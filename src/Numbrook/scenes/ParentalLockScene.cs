@@ -1,6 +1,7 @@
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Gate;
+using Numbrook.State;
 
 namespace Numbrook.Scenes;
 
@@ -22,7 +23,7 @@ internal static class ParentalLockScene
     private static readonly Vector2 KeyTextOffset = Layout.Offset(0, -7);
     private const float NumberSize = 84, KeyNumberSize = 72;
 
-    private static void Preload(Resources r) => r.Warm(["dim", "gate_panel", "gate_button", "btn_close", "sign_plus_big", "sign_equals_big"]);
+    private static void Preload(Resources r) => r.Warm(["dim", "gate_panel", "gate_panel_parents", "gate_button", "btn_close", "sign_plus_big", "sign_equals_big"]);
 
     private static void Build(Game g)
     {
@@ -34,7 +35,7 @@ internal static class ParentalLockScene
         dim.tag = "parentallock";
         dim.AddComponent<BoxCollider>();
 
-        var panel = Kit.Sprite(g, "GatePanel", "gate_panel", PanelAt, Layer.Content, canvas);
+        var panel = Kit.Sprite(g, "GatePanel", CardPicture(ContantsScript.RequestType), PanelAt, Layer.Content, canvas);
         var gate = panel.AddComponent<ParentalLock>();
 
         var navy = Kit.Palette.Navy;
@@ -57,6 +58,10 @@ internal static class ParentalLockScene
         var close = Kit.Button(g, "CloseButton", "btn_close", CloseOffset, Layer.Button, panel);
         close.AddComponent<GateCloseButton>().gate = gate;
     }
+
+    /// <summary>The card's line says what the answer does: leave the app, or open the grown-ups' page.</summary>
+    public static string CardPicture(string requestType) =>
+        requestType == Progress.ParentsButton.Request ? "gate_panel_parents" : "gate_panel";
 
     /// <summary>Puts a part of "a + b = ?" in its column of the question row.</summary>
     private static GameObject Term(Game g, GameObject panel, int column, GameObject part)

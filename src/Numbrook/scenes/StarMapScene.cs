@@ -16,7 +16,7 @@ internal static class StarMapScene
     public static readonly SceneDefinition Definition = new(Name, Build, Preload);
 
     public static readonly System.Collections.Frozen.FrozenSet<string> Pictures = System.Collections.Frozen.FrozenSet.ToFrozenSet(
-        ["bg_menu", "map_row", "map_star", "cell_new", "cell_weak", "cell_learning", "cell_known", "title_stars", "btn_parents", "btn_back",
+        ["bg_menu", "map_row", "map_star", "map_star_none", "cell_new", "cell_weak", "cell_learning", "cell_known", "title_stars", "btn_parents", "btn_back",
          "btn_sound_on", "btn_sound_off", "dim", "loading_panel", "loading_spinner"]);
 
     private const float TitleY = 62, HeaderY = 140, FirstRowY = 184, RowPitch = 46;
@@ -54,7 +54,8 @@ internal static class StarMapScene
                 var cell = Kit.Sprite(g, $"Fact{I(t)}x{I(m)}", CellPicture(state), Layout.Offset(FirstCellX + CellPitch * m - RowX, 0), Layer.Content, row);
                 cell.tag = StateTag(state);
             }
-            Kit.Sprite(g, "StarIcon" + I(t), "map_star", Layout.Offset(StarX - RowX, 0), Layer.Content, row);
+            // a full star only once the row has earned one; until then its outline
+            Kit.Sprite(g, "StarIcon" + I(t), known > 0 ? "map_star" : "map_star_none", Layout.Offset(StarX - RowX, 0), Layer.Content, row);
             Kit.Text(g, "Stars" + I(t), I(known), Layout.Offset(StarCountX - RowX, 0), 30, navy, Layer.Label, row, TextAlign.Left);
         }
         if (!ProgressBook.Store.IsKept)

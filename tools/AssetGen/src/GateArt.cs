@@ -12,7 +12,13 @@ static class GateArt
     // Panel layout (design px from the picture's top left), shared with the app's scene file.
     public const float BandBottom = 112;
 
-    public static void Panel(SKCanvas c, float w, float h)
+    /// <summary>The card for a link out: the answer leaves the app.</summary>
+    public static void Panel(SKCanvas c, float w, float h) => Card(c, w, h, "Ask a grown-up: tap the answer to leave the app.");
+
+    /// <summary>The card in front of the grown-ups' page: the answer opens it and nothing leaves the app.</summary>
+    public static void ParentsPanel(SKCanvas c, float w, float h) => Card(c, w, h, "Ask a grown-up: tap the answer to open the grown-ups' page.");
+
+    static void Card(SKCanvas c, float w, float h, string line)
     {
         var r = new SKRect(10, 8, w - 10, h - 16);
         G.Panel(c, r, 40, rimW: 0, shadowAlpha: 80);
@@ -29,7 +35,7 @@ static class GateArt
         Padlock(c, r.Left + 62, r.Top + BandBottom / 2, 58);
         G.Text(c, "For parents", r.Left + 106, r.Top + BandBottom / 2, Pictures.SizeForCap(38), Pal.White,
             align: SKTextAlign.Left, maxWidth: w - 330);
-        G.Text(c, "Ask a grown-up: tap the answer to leave the app.", w / 2, 146, Pictures.SizeForCap(19), Pal.Navy,
+        G.Text(c, line, w / 2, 146, Pictures.SizeForCap(19), Pal.Navy,
             bold: false, maxWidth: w - 90);
     }
 

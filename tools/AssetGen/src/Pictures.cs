@@ -70,6 +70,7 @@ static class Pictures
             ["key_back"] = (c, w, h) => Key(c, w, h, Pal.Yellow, Pal.YellowDeep, (x, y) => Icons.Backspace(c, x, y, 70, Pal.Navy, Pal.Yellow)),
             ["key_done"] = KeyDone,
             ["gate_panel"] = GateArt.Panel,
+            ["gate_panel_parents"] = GateArt.ParentsPanel,
             ["gate_button"] = GateArt.AnswerKey,
             ["promo_tile_maths2"] = PromoTiles.Maths2,
             ["promo_tile_bundles"] = PromoTiles.Bundles,

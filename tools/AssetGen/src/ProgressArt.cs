@@ -18,6 +18,7 @@ static class ProgressArt
         d["cell_known"] = CellKnown;
         d["map_row"] = MapRow;
         d["map_star"] = (c, w, h) => G.DrawStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 5, Pal.Yellow, Pal.YellowDeep);
+        d["map_star_none"] = MapStarNone;
         d["title_stars"] = (c, w, h) => TitleRibbon(c, w, h, "My stars");
         d["title_parents"] = (c, w, h) => TitleRibbon(c, w, h, "For grown-ups");
         d["btn_tricky"] = TrickyButton;
@@ -43,6 +44,15 @@ static class ProgressArt
         Dot(c, f.MidX - step, y, 8);
         HalfStar(c, f.MidX, y, 14);
         G.DrawStar(c, f.MidX + step, y, 14, Pal.Yellow, Pal.YellowDeep, shine: false);
+    }
+
+    /// <summary>A row with no star yet: the star's outline only, pale, so nobody reads it as earned.</summary>
+    static void MapStarNone(SKCanvas c, float w, float h)
+    {
+        float r = MathF.Min(w, h) / 2 - 5;
+        using var star = G.Star(w / 2, h / 2 + 1, r, r * 0.5f);
+        using var s = G.Stroke(Pal.Mix(Pal.Slate, Pal.White, 0.35f), 3f);
+        c.DrawPath(star, s);
     }
 
     static void CellNew(SKCanvas c, float w, float h)
