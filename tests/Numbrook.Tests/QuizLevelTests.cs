@@ -2,6 +2,7 @@ using System.Globalization;
 using Numbrook.Engine.Platform;
 using Numbrook.Learn;
 using Numbrook.Menu;
+using Numbrook.Quiz;
 using Numbrook.State;
 using static Numbrook.Tests.LearnTesting;
 
@@ -84,15 +85,22 @@ public class QuizLevelTests
         app.WaitForQuestion();
         app.Keys("1 D 1 D");
         app.AnswerTheRest();
+        // the finished table is celebrated first, with the screen as it is
+        Assert.True(tc.Celebrating);
+        Assert.Equal("QuizScreen", app.ActiveScene);
+        Assert.Equal("12", app.Shown("Right"));
+        Assert.Equal("1-", app.Shown("Wrong"));
+        app.Step(TableCelebration.CardDelay + TableCelebration.Seconds - 0.02);
+        Assert.Equal("QuizScreen", app.ActiveScene);
+        Assert.Equal(table, TableController.selectedLevel);
+        app.Step(0.02);
         if (next == null)
         {
-            // at once, at the end of the frame of the last answer
+            // at once, at the end of the celebration
             Assert.Equal("StartScreen", app.ActiveScene);
             Assert.Equal(table, TableController.selectedLevel);
             return;
         }
-        Assert.Equal("12", app.Shown("Right"));
-        Assert.Equal("1-", app.Shown("Wrong"));
         app.Game.StepUntil(() => app.Controller() != tc);
         var fresh = app.Controller();
         Assert.Equal(next, TableController.selectedLevel);
@@ -134,9 +142,16 @@ public class QuizLevelTests
         app.Game.Step(0.01);
         int sounds = app.Reactions().Count, infos = app.Infos.Count;
 
-        // the last answer and three more Done taps in the same frame, then Enter while the next screen loads
+        // the last answer and three more Done taps in the same frame, more during the celebration,
+        // then Enter while the next screen loads
         for (int i = 0; i < 4; i++) app.Game.Click("Done");
         app.Game.Step(0.01);
+        Assert.True(tc.Celebrating);
+        app.Step(1);
+        // a tap on the card's screen ends the celebration: those taps go to it, not to the keypad
+        for (int i = 0; i < 3; i++) app.Game.Click("Done");
+        app.Game.Step(0.01);
+        Assert.False(tc.Celebrating);
         if (scene == "QuizScreen")
         {
             Assert.Equal(tc, app.Controller());
@@ -144,7 +159,8 @@ public class QuizLevelTests
         }
         app.Game.StepUntil(() => app.Controller() != tc);
 
-        Assert.Equal(sounds + 1, app.Reactions().Count);
+        // one reaction for the last answer, and the celebration's chime
+        Assert.Equal(["sfx/cheer"], app.Reactions().Skip(sounds + 1));
         Assert.Equal(scene, app.ActiveScene);
         Assert.Equal(then, TableController.selectedLevel);
         Assert.Equal(then, TableController.selectedTableName);
@@ -238,6 +254,13 @@ public class QuizLevelTests
         int infos = app.Infos.Count;
         app.Game.Click("Done");
         app.Game.Step(0.01);
+        // first the last answer counted and the celebration, the screen going on as usual
+        Assert.Equal("12", app.Shown("Right"));
+        Assert.True(tc.Celebrating);
+        app.Step(TableCelebration.CardDelay + TableCelebration.Seconds - 0.02);
+        Assert.Null(questionsDuringHold);
+        Assert.Equal("QuizScreen", app.ActiveScene);
+        app.Step(0.02);
         Assert.Equal(13, questionsDuringHold); // the hold came after the last question, and the taps during it
         Assert.Equal([TimeSpan.FromSeconds(2)], app.Platform.Holds);
         Assert.Equal(TableController.ExpertFinishedLine, app.Infos.Skip(infos).First());

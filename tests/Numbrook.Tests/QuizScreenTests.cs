@@ -4,6 +4,7 @@ using Numbrook.Engine.Platform;
 using Numbrook.Learn;
 using Numbrook.Scenes;
 using Numbrook.State;
+using static Numbrook.Tests.PixelTesting;
 
 namespace Numbrook.Tests;
 
@@ -264,67 +265,5 @@ public class QuizScreenTests
             }
         }
         Assert.True(failures.Count == 0, $"worst {worst:0.00}: " + string.Join("; ", failures.Take(10)));
-    }
-
-    // ---- pixels -------------------------------------------------------------------------------
-
-    private static (double R, double G, double B) Composite(List<DrawItem> items, float x, float y, DrawItem? leaveOut = null)
-    {
-        (double R, double G, double B) c = (0, 0, 0);
-        foreach (var it in items)
-        {
-            if (it == leaveOut || Sample(it, x, y) is not { } p) continue;
-            c = (p.r * p.a + c.R * (1 - p.a), p.g * p.a + c.G * (1 - p.a), p.b * p.a + c.B * (1 - p.a));
-        }
-        return c;
-    }
-
-    /// <summary>Under the cover's "?": the cover's face without its ink (its light fill, at the same place).</summary>
-    private static (double R, double G, double B) CompositeWithoutDarkInk(List<DrawItem> items, float x, float y, DrawItem cover)
-    {
-        var under = Composite(items, x, y, leaveOut: cover);
-        if (Sample(cover, x, y) is not { } p || Luminance((p.r, p.g, p.b)) < 0.5) return under;
-        return (p.r * p.a + under.R * (1 - p.a), p.g * p.a + under.G * (1 - p.a), p.b * p.a + under.B * (1 - p.a));
-    }
-
-    /// <summary>The colour of a drawn picture at an output point, tint applied, or null outside it.</summary>
-    private static Color? Sample(DrawItem it, float x, float y)
-    {
-        var b = it.Bounds;
-        if (!b.Contains(x, y)) return null;
-        var r = it.Sprite.rect;
-        int tx = Math.Clamp((int)(r.X + (x - b.X) / b.Width * r.Width), 0, it.Sprite.texture.width - 1);
-        int ty = Math.Clamp((int)(r.Y + (y - b.Y) / b.Height * r.Height), 0, it.Sprite.texture.height - 1);
-        return it.Sprite.texture.GetPixel(tx, ty).Multiply(it.Tint);
-    }
-
-    /// <summary>A picture's text colour: its darkest solid pixel.</summary>
-    private static (double R, double G, double B) Darkest(DrawItem it)
-    {
-        var tex = it.Sprite.texture;
-        (double, double, double) best = (1, 1, 1);
-        double bestL = 2;
-        for (int y = 0; y < tex.height; y++)
-        for (int x = 0; x < tex.width; x++)
-        {
-            var p = tex.GetPixel(x, y).Multiply(it.Tint);
-            if (p.a < 0.98f) continue;
-            double l = Luminance((p.r, p.g, p.b));
-            if (l < bestL) { bestL = l; best = (p.r, p.g, p.b); }
-        }
-        Assert.True(bestL <= 1, $"{it.Sprite.name} has no solid pixel");
-        return best;
-    }
-
-    private static double Luminance((double R, double G, double B) c)
-    {
-        static double Lin(double v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
-        return 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
-    }
-
-    private static double Contrast((double, double, double) a, (double, double, double) b)
-    {
-        double la = Luminance(a), lb = Luminance(b);
-        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 }

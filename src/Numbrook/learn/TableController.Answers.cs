@@ -18,6 +18,13 @@ public partial class TableController
     /// <summary>What the right answer is taken to be once every question is finished.</summary>
     public const int NoQuestionLeft = 97;
 
+    /// <summary>Questions of this screen answered right at the first try, for the card at the end.</summary>
+    public int firstTryRight;
+    /// <summary>Wrong tries on this screen so far (first and second); the quiz's looks follow the count.</summary>
+    public int wrongTries;
+    /// <summary>What the child had typed at the last wrong try (empty: nothing).</summary>
+    public int? lastWrongTry;
+
     /// <summary>A digit key: appends the digit to the typed answer, at most three digits.</summary>
     public void ShowSelectedDigit(string objName)
     {
@@ -52,8 +59,9 @@ public partial class TableController
     /// <summary>"Done": the typed answer against the question that waits for it.</summary>
     public void CheckResult()
     {
-        // the next table's screen is on its way: this one takes no more answers
-        if (leavingForNextTable) return;
+        // the next table's screen is on its way, or the finished table is being celebrated:
+        // this one takes no more answers
+        if (leavingForNextTable || _celebrating) return;
         int table = GetSelectedTableInt();
         var rowSeq = AppConstants.rowSeq;
         AnsCompare = setMultipler <= 12 ? table * rowSeq[setMultipler] : NoQuestionLeft;
@@ -63,6 +71,7 @@ public partial class TableController
             if (isPlaying)
             {
                 isPlaying = false;
+                if (!hadWrongTry) firstTryRight += 1;
                 RecordAnswer(hadWrongTry ? AnswerOutcome.SecondTry : AnswerOutcome.FirstTry);
                 if (setSoundForRight == 0)
                 {
@@ -77,11 +86,14 @@ public partial class TableController
                     RightAnsMethods();
                     setSoundForRight = 0;
                 }
-                if (expert) loadNextTableExpert();
+                if (expert) NextExpertQuestion();
             }
         }
         else if (isPlaying)
         {
+            wrongTries += 1;
+            // a 0 left by the previous question shows no digits: nothing was typed
+            lastWrongTry = ResultShowsDigits() ? setResult : null;
             if (setSoundInt == 0)
             {
                 React(5, wrongSound1);
@@ -99,10 +111,25 @@ public partial class TableController
                 ChangeMultiplier();
                 PlayQuizTable();
                 WrongAns();
-                if (expert) loadNextTableExpert();
+                MarkGivenUp(IncreaseInt);
+                if (expert) NextExpertQuestion();
             }
         }
-        if (setMultipler >= 13 && !expert) loadNextTable();
+        if (setMultipler >= 13 && !expert) CelebrateThen(loadNextTable);
+    }
+
+    /// <summary>The next Expert question's table; after the last one, the celebration first.</summary>
+    private void NextExpertQuestion()
+    {
+        if (setMultipler > 12) CelebrateThen(loadNextTableExpert);
+        else loadNextTableExpert();
+    }
+
+    /// <summary>The n-th result row shows a question given up: its answer reads apart from the answers given.</summary>
+    private void MarkGivenUp(int n)
+    {
+        var display = FindWithTag("ResltRow" + n.ToString(CultureInfo.InvariantCulture));
+        display?.parent?.GetComponent<Quiz.GivenUpRow>()?.Show(AnsCompare);
     }
 
     /// <summary>A reaction: the character's state, its sound once over the camera's source, rest 2 s later.</summary>
@@ -153,6 +180,9 @@ public partial class TableController
     }
 
     public void ChangeAnimState() => animator?.SetInteger(StatesParameter, 0);
+
+    private bool ResultShowsDigits() =>
+        getResult?.GetComponent<SetSprite>() is { } d && d.renderers.Any(r => r != null && r.sprite != null);
 
     private void ShowSign(bool shown)
     {

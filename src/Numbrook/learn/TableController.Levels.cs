@@ -21,6 +21,41 @@ public partial class TableController
     /// </summary>
     private bool leavingForNextTable;
 
+    /// <summary>Set while the finished table is being celebrated; the way on waits for its end.</summary>
+    private bool _celebrating;
+
+    /// <summary>Whether the finished table's celebration is on screen.</summary>
+    public bool Celebrating => _celebrating;
+
+    /// <summary>
+    /// A table is finished: the celebration (the rows stay, the frog cheers, a card with the score
+    /// and a chime) and, when it is over, <paramref name="then"/>, the way on as before. A screen
+    /// without the celebration goes on at once.
+    /// </summary>
+    private void CelebrateThen(Action then)
+    {
+        if (_celebrating || leavingForNextTable) return;
+        var celebration = Find(Quiz.TableCelebration.ObjectName)?.GetComponent<Quiz.TableCelebration>();
+        if (celebration == null)
+        {
+            then();
+            return;
+        }
+        _celebrating = true;
+        // a quiz of mixed tables is named by its level, a table's quiz by its table
+        string title = AppConstants.Mode switch
+        {
+            "Expert" => "Expert",
+            Progress.Practice.Level => "Tricky ones",
+            _ => "Table " + GetSelectedTableInt().ToString(CultureInfo.InvariantCulture),
+        };
+        celebration.Begin(title, firstTryRight, 13, () =>
+        {
+            _celebrating = false;
+            then();
+        });
+    }
+
     /// <summary>After the thirteenth question of "Easy" and "Hard": the next table's quiz, or the start menu after Table 10.</summary>
     public void loadNextTable()
     {

@@ -31,7 +31,14 @@ public partial class TableController
     {
         CancelInvoke(ReadingMethod);
         InvokeRepeating(ReadingMethod, FirstClipDelay, ClipInterval);
+        readingStartedAt = Time.timeAsDouble;
     }
+
+    /// <summary>When the reading last started (game time), for the Done key's waiting ring.</summary>
+    public double readingStartedAt;
+
+    /// <summary>From the start of a question's reading to the moment it waits for the answer.</summary>
+    public const float QuestionReadSeconds = FirstClipDelay + 3 * ClipInterval;
 
     public void PlayQuizTable() => PlayTables();
 

@@ -25,6 +25,14 @@ public class CentredLine : Behaviour
     public float centreX;
     /// <summary>Shown in the middle of the last piece's room: the answer's question sign.</summary>
     public GameObject? markOnLast;
+    /// <summary>
+    /// Digits take the width of their own pictures, which are cut to their ink, less
+    /// <see cref="overlap"/> each: a narrow 1 then sits as close to its neighbour as a wide 8
+    /// does, so "11" does not read as "1 1".
+    /// </summary>
+    public bool proportional;
+    /// <summary>How far two digit pictures overlap in proportional spacing (their soft margins).</summary>
+    public float overlap;
 
     protected override void Start() => Arrange();
     protected override void Update() => Arrange();
@@ -46,7 +54,8 @@ public class CentredLine : Behaviour
             {
                 // digits sit in the middle of their room, as a picture does
                 int shown = Shown(part);
-                PlaceX(part, shown > 0 ? left + (room[i] - DigitsWidth(shown)) / 2 + digitWidth / 2 : left + room[i] / 2);
+                if (proportional && shown > 0) PlaceProportional(part, left + (room[i] - ProportionalWidth(part)) / 2);
+                else PlaceX(part, shown > 0 ? left + (room[i] - DigitsWidth(shown)) / 2 + digitWidth / 2 : left + room[i] / 2);
                 if (i == n - 1 && markOnLast != null) PlaceX(markOnLast, left + room[i] / 2);
             }
             left += room[i] + gap;
@@ -57,7 +66,31 @@ public class CentredLine : Behaviour
     {
         float least = i < widths.Length ? widths[i] : 0;
         int shown = parts[i] is { } part ? Shown(part) : 0;
-        return shown > 0 ? MathF.Max(least, DigitsWidth(shown)) : least;
+        if (shown == 0) return least;
+        return MathF.Max(least, proportional ? ProportionalWidth(parts[i]!) : DigitsWidth(shown));
+    }
+
+    private float ProportionalWidth(GameObject part)
+    {
+        float total = 0;
+        int n = 0;
+        foreach (var r in part.GetComponent<SetSprite>()!.renderers)
+            if (r?.sprite is { } s) { total += s.size.X * r.gameObject.localScale.X; n++; }
+        return total - MathF.Max(0, n - 1) * overlap;
+    }
+
+    /// <summary>The display's left edge at <paramref name="left"/>, each shown digit right after the one before.</summary>
+    private void PlaceProportional(GameObject part, float left)
+    {
+        PlaceX(part, left);
+        float x = 0;
+        foreach (var r in part.GetComponent<SetSprite>()!.renderers)
+        {
+            if (r?.sprite is not { } s) continue;
+            float w = s.size.X * r.gameObject.localScale.X;
+            PlaceX(r.gameObject, x + w / 2);
+            x += w - overlap;
+        }
     }
 
     private float DigitsWidth(int shown) => (shown - 1) * digitPitch + digitWidth;

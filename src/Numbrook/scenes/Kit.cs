@@ -19,6 +19,8 @@ internal static class Kit
     {
         public static readonly Color Navy = Color.FromHex("#24325F");
         public static readonly Color Coral = Color.FromHex("#F26B5B");
+        /// <summary>Coral deep enough for text on white and cream (4.5:1 and more).</summary>
+        public static readonly Color CoralInk = Color.FromHex("#C0392B");
         public static readonly Color White = Color.white;
         public static readonly Color Sky = Color.FromHex("#BFE6FA");
     }

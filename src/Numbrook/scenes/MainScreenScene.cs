@@ -25,6 +25,7 @@ internal static class MainScreenScene
     private static readonly Vector2 HeadingAt = Layout.At(131.5f, 181);
     private static readonly Vector2 HeadingTextAt = Layout.At(131.5f, 178);
     private const float HeadingScale = 0.8f, HeadingTextSize = 46;
+    private static readonly Color HeadingPillTint = new(0.6f, 0.62f, 0.72f);
     // standing on the grassy bank (its feet 149 px below the picture's centre at full size)
     private static readonly Vector2 KidsAt = Layout.At(135, 372);
     private const float KidsScale = 0.8f;
@@ -67,7 +68,7 @@ internal static class MainScreenScene
     /// <summary>The chosen table's words and sounds, so the first clip does not wait for the disk.</summary>
     internal static void WarmReading(Resources r)
     {
-        r.Warm([], ["sfx/right1", "sfx/right2", "sfx/wrong1", "sfx/wrong2"]);
+        r.Warm([], ["sfx/right1", "sfx/right2", "sfx/wrong1", "sfx/wrong2", "sfx/cheer"]);
         var level = TableController.selectedLevel;
         if (string.IsNullOrEmpty(level)) return;
         var text = r.LoadText(level);
@@ -85,6 +86,8 @@ internal static class MainScreenScene
 
         var pill = Kit.Sprite(g, "HeadingPanel", "counter_panel", HeadingAt, Layer.Mark);
         pill.localScale = new Vector3(HeadingScale, HeadingScale, 1);
+        // the counters' pill in a deeper blue, on which the white heading reads at 4.5:1
+        pill.GetComponent<SpriteRenderer>()!.color = HeadingPillTint;
         var heading = Kit.Text(g, "TableHeading", "", HeadingTextAt, HeadingTextSize, Kit.Palette.White);
         heading.AddComponent<TableHeading>();
         Kids(g, KidsAt, KidsScale).AddComponent<FrogReadsAlong>().height = Layout.Px(10);

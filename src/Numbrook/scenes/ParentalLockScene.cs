@@ -43,7 +43,7 @@ internal static class ParentalLockScene
         Term(g, panel, -1, Kit.Sprite(g, "Plus", "sign_plus_big", Vector2.Zero, Layer.OnContent, panel));
         Term(g, panel, 0, Kit.Text(g, "operand2", "", Vector2.Zero, NumberSize, navy, Layer.OnContent, panel));
         Term(g, panel, 1, Kit.Sprite(g, "Equals", "sign_equals_big", Vector2.Zero, Layer.OnContent, panel));
-        var answer = Term(g, panel, 2, Kit.Text(g, "answer", "?", Vector2.Zero, NumberSize, Kit.Palette.Coral, Layer.OnContent, panel));
+        var answer = Term(g, panel, 2, Kit.Text(g, "answer", "?", Vector2.Zero, NumberSize, Kit.Palette.CoralInk, Layer.OnContent, panel));
         answer.tag = "answer";
 
         for (int position = 1; position <= 3; position++)

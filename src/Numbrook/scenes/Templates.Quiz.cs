@@ -47,15 +47,16 @@ internal static partial class Templates
     {
         var g = root.game;
         root.localPosition = Vector3.Zero;
-        BuildQuestion(g, root);
+        var wrongTry = BuildQuestion(g, root);
         BuildHeader(g, root);
         BuildLevel(g, root);
         Counter(g, root, "RightCount", "Right", "icon_right", RightCounterAt);
-        Counter(g, root, "WrongCount", "Wrong", "icon_wrong", WrongCounterAt);
+        wrongTry.counter = Counter(g, root, "WrongCount", "Wrong", "icon_wrong", WrongCounterAt);
         var rows = new GameObject?[13];
         for (int i = 0; i < 13; i++) rows[i] = BuildRow(g, root, i);
         BuildRowFollowers(g, root, rows);
         BuildKeypad(g, root);
+        BuildCelebration(g, root);
     }
 
     /// <summary>
@@ -65,8 +66,8 @@ internal static partial class Templates
     /// </summary>
     internal const float QuestionPitch = 50, QuestionDigitInk = 42, QuestionSignInk = 46, QuestionMarkInk = 68, QuestionGap = 24;
 
-    /// <summary>The question "7 × 4 = ?" on its panel, its pieces evenly spaced and centred.</summary>
-    private static void BuildQuestion(Game g, GameObject root)
+    /// <summary>The question "7 × 4 = ?" on its panel, its pieces evenly spaced and centred; returns the wrong try's look.</summary>
+    private static WrongTryLook BuildQuestion(Game g, GameObject root)
     {
         var q = Kit.Group(g, "Question", QuestionAt, root, QuestionScale);
         Kit.Sprite(g, "QuestionPanel", "quiz_panel", Vector2.Zero, Layer.Content, q);
@@ -88,6 +89,15 @@ internal static partial class Templates
         arrange.digitWidth = digit;
         arrange.gap = Layout.Px(QuestionGap);
         arrange.markOnLast = signMark;
+
+        // a wrong try stays a moment in red in the answer's place, shaking
+        var echo = Digits(g, q, "WrongTry", null, "digit_wrong_", 3, line, pitch, Layer.Mark + 1);
+        var look = q.AddComponent<WrongTryLook>();
+        look.echo = echo.GetComponent<SetSprite>();
+        look.pitch = pitch;
+        look.answer = answer.GetComponent<SetSprite>();
+        look.sign = signMark;
+        return look;
     }
 
     /// <summary>"Table" and the table number, centred in the badge's number box.</summary>
@@ -108,18 +118,25 @@ internal static partial class Templates
         pill.localScale = new Vector3(LevelScale, LevelScale, 1);
     }
 
-    private static void Counter(Game g, GameObject root, string name, string tag, string icon, Vector2 at)
+    private static GameObject Counter(Game g, GameObject root, string name, string tag, string icon, Vector2 at)
     {
         var panel = Kit.Sprite(g, name + "Panel", "counter_panel", at, Layer.Content, root);
         panel.localScale = new Vector3(CounterScale, CounterScale, 1);
         Kit.Sprite(g, name + "Icon", icon, Layout.Offset(-78, -3), Layer.OnContent, panel);
         const float pitch = 40;
         var digits = Digits(g, panel, name, tag, "digit_counter_", 2, Layout.Offset(38, -3), Layout.Px(pitch), Layer.OnContent);
-        Centre(panel, digits, 38, pitch);
+        var line = Centre(panel, digits, 38, pitch);
+        // the counter's digits are cut to their ink with a margin for the outline and shadow
+        line.proportional = true;
+        line.overlap = Layout.Px(CounterDigitOverlap);
+        return panel;
     }
 
+    /// <summary>How far two counter digits' pictures overlap: their margins, less the gap wanted between their inks (design px).</summary>
+    internal const float CounterDigitOverlap = 1;
+
     /// <summary>Keeps a number display's shown digits centred on <paramref name="x"/> design px of its parent.</summary>
-    private static void Centre(GameObject parent, GameObject display, float x, float pitch)
+    private static CentredLine Centre(GameObject parent, GameObject display, float x, float pitch)
     {
         var c = parent.AddComponent<CentredLine>();
         c.parts = [display];
@@ -127,6 +144,7 @@ internal static partial class Templates
         c.digitPitch = Layout.Px(pitch);
         c.digitWidth = Layout.Px(pitch);
         c.centreX = Layout.Px(x);
+        return c;
     }
 
     private static Vector2 RowAt(int i) => Layout.At(RowX, FirstRowY + RowPitch * i);
@@ -146,8 +164,19 @@ internal static partial class Templates
         Digits(g, row, "ResltRow", "ResltRow" + id, "digit_done_", 3, Layout.Offset(RowAnswerX, 0), Layout.Px(RowDigitPitch), Layer.OnContent);
         var cover = Kit.Sprite(g, "Cover", "row_cover", Layout.Offset(RowCoverX, 0), Layer.OverContent, row);
         cover.tag = id;
+
+        // a question given up: its answer in brick red with a small mark after it
+        var givenUp = row.AddComponent<GivenUpRow>();
+        givenUp.answer = row.FindChild("ResltRow")!.GetComponent<SetSprite>();
+        givenUp.givenUpDigits = DigitSprites(g, "digit_given_");
+        givenUp.mark = Kit.Sprite(g, "GivenUp", "mark_given_up", Layout.Offset(RowAnswerX, 0), Layer.OverContent, row);
+        givenUp.digitPitch = Layout.Px(RowDigitPitch);
+        givenUp.markGap = Layout.Px(GivenUpMarkGap);
         return row;
     }
+
+    /// <summary>From the middle of a given-up answer's last digit to the middle of its mark (design px at the row's scale).</summary>
+    internal const float GivenUpMarkGap = 26;
 
     /// <summary>The finished rows' redraw, and the mark on the row being asked.</summary>
     private static void BuildRowFollowers(Game g, GameObject root, GameObject?[] rows)
@@ -191,7 +220,80 @@ internal static partial class Templates
         look.face = face;
         look.pressedOffset = new Vector3(Layout.Offset(0, KeyPressDepth), 0);
         key.AddComponent<QuizNumberButtons>();
+        if (name == "Done") DoneWaiting(g, key, face);
     }
+
+    /// <summary>The ring of dots round the Done key's tick: its centre (design px from the key's) and radius.</summary>
+    private static readonly Vector2 WaitRingAt = new(0, -14);
+    private const float WaitRingRadius = 37;
+    private const int WaitRingDots = 12;
+
+    /// <summary>The Done key's look while it cannot take an answer: a veil, and a ring that fills while the question is read.</summary>
+    private static void DoneWaiting(Game g, GameObject key, GameObject face)
+    {
+        var wait = key.AddComponent<DoneWaitLook>();
+        // on the face, so they sink with it when the key is pressed
+        wait.veil = Kit.Sprite(g, "DoneVeil", "key_done_veil", Vector2.Zero, Layer.Button + 1, face);
+        var dots = new SpriteRenderer?[WaitRingDots];
+        for (int i = 0; i < WaitRingDots; i++)
+        {
+            double a = 2 * Math.PI * i / WaitRingDots;
+            var at = Layout.Offset(WaitRingAt.X + WaitRingRadius * (float)Math.Sin(a), WaitRingAt.Y - WaitRingRadius * (float)Math.Cos(a));
+            dots[i] = Kit.Sprite(g, "WaitDot" + (i + 1).ToString(CultureInfo.InvariantCulture), "wait_dot", at, Layer.Button + 2, face).GetComponent<SpriteRenderer>();
+        }
+        wait.dots = dots;
+    }
+
+    /// <summary>The card at the end of a table, over the keypad; the rows, the counters and the frog stay in view.</summary>
+    private static readonly Vector2 CardAt = Layout.At(1060, 300);
+    private const float CardScale = 0.8f;
+    // drawn over the keypad and its labels, under the corner switches
+    private const int CelebrationOrder = 40;
+
+    private static void BuildCelebration(Game g, GameObject root)
+    {
+        var r = g.Resources;
+        var holder = g.CreateObject(TableCelebration.ObjectName, root);
+        var c = holder.AddComponent<TableCelebration>();
+        c.chime = r.LoadAudioClip("sfx/cheer");
+        c.starLit = r.LoadSprite("star_big");
+        c.starEmpty = r.LoadSprite("star_big_empty");
+        c.hop = Layout.Px(18);
+
+        // over the whole view: a tap anywhere ends the celebration and none reaches the keypad
+        var blocker = Kit.Sprite(g, "CelebrationTaps", "pixel", Vector2.Zero, Layer.Label, holder);
+        var px = blocker.GetComponent<SpriteRenderer>()!;
+        px.color = new Color(1, 1, 1, 0);
+        px.sortingOrder = CelebrationOrder;
+        if (px.sprite is { } ps) blocker.localScale = new Vector3(Layout.ViewWidth / ps.size.X + 1, Layout.ViewHeight / ps.size.Y + 1, 1);
+        blocker.AddComponent<BoxCollider>();
+        blocker.AddComponent<Promo.TapBinding>().onTap = c.Skip;
+        c.blocker = blocker;
+
+        var card = Kit.Sprite(g, "CelebrationCard", "celebrate_card", CardAt, Layer.Label, holder);
+        card.GetComponent<SpriteRenderer>()!.sortingOrder = CelebrationOrder + 1;
+        card.localScale = new Vector3(CardScale, CardScale, 1);
+        var navy = Kit.Palette.Navy;
+        var title = Kit.Text(g, "CelebrationTitle", "", Layout.Offset(0, -94), 64, navy, Layer.Label, card);
+        var score = Kit.Text(g, "CelebrationScore", "", Layout.Offset(0, 58), 62, navy, Layer.Label, card);
+        var caption = Kit.Text(g, "CelebrationCaption", "right at the first try", Layout.Offset(0, 106), 30, CaptionInk, Layer.Label, card);
+        caption.GetComponent<UIText>()!.font = "regular";
+        foreach (var t in new[] { title, score, caption }) t.GetComponent<UIText>()!.sortingOrder = CelebrationOrder + 2;
+        c.title = title.GetComponent<UIText>();
+        c.score = score.GetComponent<UIText>();
+        var stars = new SpriteRenderer?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Kit.Sprite(g, "CelebrationStar" + (i + 1).ToString(CultureInfo.InvariantCulture), "star_big_empty", Layout.Offset((i - 1) * 100, -20), Layer.Label, card);
+            stars[i] = star.GetComponent<SpriteRenderer>();
+            stars[i]!.sortingOrder = CelebrationOrder + 2;
+        }
+        c.stars = stars;
+        c.card = card;
+    }
+
+    /// <summary>The card's small line: slate, 4.5:1 and more on the card's cream.</summary>
+    private static readonly Color CaptionInk = Color.FromHex("#4A5A7E");
 
     /// <summary>A number display: <paramref name="slots"/> digit slots left to right under one SetSprite.</summary>
     private static GameObject Digits(Game g, GameObject parent, string name, string? tag, string pictures, int slots,

@@ -324,7 +324,7 @@ static class Frog
             {
                 // A small thinking "?" and a water drop: puzzled, not upset.
                 using (G.Shadow(c, 2, 2, 50))
-                    G.Text(c, "?", 48, 72, 56, Pal.Coral, Pal.White, 4, inkCentre: true);
+                    G.Text(c, "?", 48, 72, 56, Pal.Hex("C0392B"), Pal.White, 4, inkCentre: true);
                 using var d = new SKPath();
                 d.MoveTo(238, 92);
                 d.CubicTo(250, 110, 252, 118, 238, 124);

@@ -232,6 +232,7 @@ static class G
         float outlineW = 0, bool bold = true, float maxWidth = 0, bool inkCentre = false, SKTextAlign align = SKTextAlign.Center)
     {
         using var path = TextPath(s, cx, cy, size, bold, maxWidth, inkCentre, align);
+        Texts.Record(c, path.Bounds, s, size, fill);
         if (outline is { } o && outlineW > 0)
         {
             using var sp = Stroke(o, outlineW * 2);
@@ -251,11 +252,26 @@ static class G
         Text(c, s, cx, cy, size, fill, outline, outlineW, inkCentre: true);
     }
 
-    /// <summary>Label for a coloured button: white letters, a rim of the button's deep colour, soft shadow.</summary>
+    /// <summary>
+    /// Label for a coloured button: white letters, a rim of the button's deep colour, soft shadow.
+    /// The rim is darkened as far as white needs to read on it at 4.5:1, whatever the face, and
+    /// small labels get a rim at least 2.5 px wide, so the letters always stand on it.
+    /// </summary>
     public static void ButtonLabel(SKCanvas c, string s, float cx, float cy, float size, SKColor deep, float maxWidth = 0)
     {
         using (Shadow(c, 2, 1.5f, 50))
-            Text(c, s, cx, cy, size, Pal.White, deep, size * 0.09f, maxWidth: maxWidth);
+            Text(c, s, cx, cy, size, Pal.White, ReadableRim(deep), MathF.Max(size * 0.09f, 2.5f), maxWidth: maxWidth);
+    }
+
+    /// <summary>The colour, mixed from <paramref name="deep"/> toward navy, on which white reads at 4.5:1 or better.</summary>
+    public static SKColor ReadableRim(SKColor deep)
+    {
+        for (float t = 0; t < 1; t += 0.02f)
+        {
+            var c = Pal.Mix(deep, Pal.Navy, t);
+            if (Pal.Contrast(c, Pal.White) >= 4.6) return c;
+        }
+        return Pal.Navy;
     }
 }
 

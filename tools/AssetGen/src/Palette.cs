@@ -63,5 +63,18 @@ static class Pal
         (byte)MathF.Round(a.Alpha + (b.Alpha - a.Alpha) * t));
 
     public static SKColor Lighter(SKColor c, float t) => Mix(c, White, t);
+
+    /// <summary>Relative luminance, as contrast ratios are worked out.</summary>
+    public static double Luminance(SKColor c)
+    {
+        static double Lin(byte v) { double x = v / 255.0; return x <= 0.04045 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4); }
+        return 0.2126 * Lin(c.Red) + 0.7152 * Lin(c.Green) + 0.0722 * Lin(c.Blue);
+    }
+
+    public static double Contrast(SKColor a, SKColor b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
     public static SKColor Darker(SKColor c, float t) => Mix(c, Navy, t);
 }

@@ -87,6 +87,12 @@ static class Pictures
             ["testad_banner"] = TestAdBanner,
             ["testad_panel"] = TestAdPanel,
             ["app_icon"] = AppIcon,
+            ["celebrate_card"] = CelebrateCard,
+            ["star_big"] = (c, w, h) => G.DrawStar(c, w / 2, h / 2 + 2, w / 2 - 6, Pal.Yellow, Pal.YellowDeep),
+            ["star_big_empty"] = StarEmpty,
+            ["mark_given_up"] = GivenUpMark,
+            ["key_done_veil"] = KeyDoneVeil,
+            ["wait_dot"] = WaitDot,
         };
         ProgressArt.Register(d);
         for (int n = 1; n <= 10; n++)
@@ -108,6 +114,8 @@ static class Pictures
             d[$"digit_row_{s}"] = (c, w, h) => Digits(c, w, h, s, Pal.Slate, 28);
             d[$"digit_done_{s}"] = (c, w, h) => Digits(c, w, h, s, Pal.Navy, 28);
             d[$"digit_counter_{s}"] = (c, w, h) => CounterDigit(c, w, h, s);
+            d[$"digit_given_{s}"] = (c, w, h) => Digits(c, w, h, s, GivenUp, 28);
+            d[$"digit_wrong_{s}"] = (c, w, h) => Digits(c, w, h, s, WrongTry, 64);
             d[$"key_{s}"] = (c, w, h) => Key(c, w, h, Pal.White, Pal.Hex("9FB9DA"), (x, y) => G.Text(c, s, x, y, SizeForCap(54), Pal.Navy));
         }
         for (int i = 0; i <= 12; i++)
@@ -117,6 +125,58 @@ static class Pictures
             d[$"num_done_{s}"] = (c, w, h) => Digits(c, w, h, s, Pal.Navy, 28);
         }
         return d;
+    }
+
+    /// <summary>
+    /// The answer of a question given up, in its row: a deep brick red, apart from the navy of
+    /// the answers given, and 4.5:1 or more on the row strip.
+    /// </summary>
+    public static readonly SKColor GivenUp = Pal.Hex("B03A2E");
+    /// <summary>A wrong try in the answer's place for a moment: red, 4.5:1 or more on the question panel.</summary>
+    public static readonly SKColor WrongTry = Pal.Hex("C42B2B");
+
+    /// <summary>The card of a finished table: a cream face with a warm yellow rim and a few sparkles round it.</summary>
+    static void CelebrateCard(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(14, 12, w - 14, h - 18);
+        G.Panel(c, r, 40, rim: Pal.YellowDeep, rimW: 8, shadowAlpha: 80);
+        using (var s = G.Stroke(Pal.Lighter(Pal.Yellow, 0.3f), 3)) c.DrawRoundRect(G.Inset(r, 12), 30, 30, s);
+        G.DrawSparkle(c, 34, 34, 14, Pal.Yellow);
+        G.DrawSparkle(c, w - 36, 40, 11, Pal.Coral);
+        G.DrawSparkle(c, 40, h - 44, 10, Pal.SkyDeep);
+        G.DrawSparkle(c, w - 40, h - 48, 13, Pal.Yellow);
+    }
+
+    /// <summary>A star not earned: a pale ghost with a soft rim, so the three places read as three stars.</summary>
+    static void StarEmpty(SKCanvas c, float w, float h)
+    {
+        using var star = G.Star(w / 2, h / 2 + 2, w / 2 - 8, (w / 2 - 8) * 0.5f);
+        using (var f = G.Fill(Pal.PaleLight)) c.DrawPath(star, f);
+        using (var s = G.Stroke(Pal.Pale, 4)) c.DrawPath(star, s);
+    }
+
+    /// <summary>The small mark beside a given-up answer: a brick-red dot with a white "!".</summary>
+    static void GivenUpMark(SKCanvas c, float w, float h)
+    {
+        float r = MathF.Min(w, h) / 2 - 1.5f;
+        using (var o = G.Fill(Pal.Mix(GivenUp, Pal.Navy, 0.5f))) c.DrawCircle(w / 2, h / 2, r, o);
+        using (var f = G.Fill(GivenUp)) c.DrawCircle(w / 2, h / 2, r - 1.5f, f);
+        G.Text(c, "!", w / 2, h / 2, SizeForCap(r * 1.2f), Pal.White, inkCentre: true);
+    }
+
+    /// <summary>Laid over the Done key while it cannot be used: its shape in a pale veil, so the key looks faded.</summary>
+    static void KeyDoneVeil(SKCanvas c, float w, float h)
+    {
+        using var f = G.Fill(Pal.Hex("EEF2F7").WithAlpha(185));
+        c.DrawRoundRect(new SKRect(4, 2, w - 4, h - 8), 31, 31, f);
+    }
+
+    /// <summary>One dot of the ring that fills while a question is read.</summary>
+    static void WaitDot(SKCanvas c, float w, float h)
+    {
+        float r = MathF.Min(w, h) / 2 - 1.5f;
+        using (var o = G.Fill(Pal.White)) c.DrawCircle(w / 2, h / 2, r, o);
+        using (var f = G.Fill(Pal.Navy)) c.DrawCircle(w / 2, h / 2, r - 2f, f);
     }
 
     /// <summary>Font size whose capitals (and digits) are the given height.</summary>
@@ -332,11 +392,16 @@ static class Pictures
     static void LevelButton(SKCanvas c, float w, float h, string label, string meaning, int stars, SKColor face, SKColor deep)
     {
         var f = G.Button(c, new SKRect(8, 5, w - 8, h - 12), 40, face, deep, 9);
-        G.ButtonLabel(c, label, f.MidX, f.Top + 42, SizeForCap(40), deep, f.Width - 40);
+        // the name high, the stars lower with air between them, so "Expert"'s p does not touch a star
+        float labelY = f.Top + 36, starY = f.Top + 100, starR = 18;
+        G.ButtonLabel(c, label, f.MidX, labelY, SizeForCap(40), deep, f.Width - 40);
+        using (var probe = G.TextPath(label, f.MidX, labelY, SizeForCap(40)))
+            if (probe.Bounds.Bottom + SizeForCap(40) * 0.09f + 6 > starY - starR)
+                throw new InvalidOperationException($"level \"{label}\": its name runs into its stars");
         for (int i = 0; i < 3; i++)
         {
-            float sx = f.MidX + (i - 1) * 52, sy = f.Top + 92;
-            LevelStar(c, sx, sy, i < stars, 20, (17, 8.5f, 5), face, deep);
+            float sx = f.MidX + (i - 1) * 50;
+            LevelStar(c, sx, starY, i < stars, starR, (15.5f, 7.75f, 4.5f), face, deep);
         }
         // the meaning on a light strip, in the button's deep colour
         var strip = new SKRect(f.Left + 26, f.Bottom - 50, f.Right - 26, f.Bottom - 14);
@@ -583,10 +648,23 @@ static class Pictures
         }
     }
 
+    /// <summary>The margin a counter digit's picture keeps on each side of its ink, for the outline and the shadow.</summary>
+    public const float CounterDigitMargin = 6;
+
+    /// <summary>
+    /// A counter digit in a picture cut to its ink plus the margin, so the app can set digits side
+    /// by side by their own widths (a 1 is narrower than an 8).
+    /// </summary>
     static void CounterDigit(SKCanvas c, float w, float h, string s)
     {
+        float size = SizeForCap(38);
+        using (var probe = G.TextPath(s, 0, 0, size, inkCentre: true))
+        {
+            float wanted = MathF.Ceiling(probe.Bounds.Width + 2 * CounterDigitMargin);
+            if (MathF.Abs(wanted - w) > 0.5f) throw new InvalidOperationException($"digit_counter_{s} must be {wanted} px wide, not {w}");
+        }
         using (G.Shadow(c, 2, 1.5f, 60))
-            G.Text(c, s, w / 2, h / 2, SizeForCap(38), Pal.White, Pal.Navy, 3.5f);
+            G.Text(c, s, w / 2, h / 2, size, Pal.White, Pal.Navy, 3.5f, inkCentre: true);
     }
 
     static void Badge(SKCanvas c, float w, float h, SKColor face, SKColor deep, Action<float, float, float> icon)

@@ -36,8 +36,11 @@ static class Program
                 var manifest = Manifest.Read(manifestPath);
                 var picDir = Path.Combine(assets, "pictures");
                 if (Do("pictures"))
+                {
                     foreach (var set in PictureSet.All)
                         Render(manifest, Path.Combine(assets, set.Folder), set.Scale, pictureFilter);
+                    if (pictureFilter == null) Texts.Write(Path.Combine(root, "tools", "AssetGen", "texts.txt"));
+                }
                 if (Do("sheet")) ContactSheet.Write(manifest, picDir, Path.Combine(root, "docs", "assets.png"));
             }
             if (Do("sample")) Sample.Write(Path.Combine(root, "tools", "PromoServer", "sample"));
@@ -70,7 +73,10 @@ static class Program
                 if (manifest.All(e => e.Name != Path.GetFileNameWithoutExtension(stale))) File.Delete(stale);
         Parallel.ForEach(manifest.Where(e => filter == null || filter.Contains(e.Name)), e =>
         {
+            // the texts are listed once, from the main set
+            Texts.Drawing(scale == PictureSet.All[0].Scale ? e.Name : null);
             using var png = Png.Paint(e.Width, e.Height, painters[e.Name], scale);
+            Texts.Drawing(null);
             File.WriteAllBytes(Path.Combine(dir, e.Name + ".png"), png.ToArray());
         });
         Console.WriteLine($"pictures at {scale}x: {manifest.Count} written to {Path.GetFileName(dir)}/");

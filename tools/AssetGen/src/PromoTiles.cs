@@ -53,7 +53,7 @@ static class PromoTiles
             var tag = new SKRect(icon.Right - 44 * u, icon.Top + 6 * u, icon.Right - 4 * u, icon.Top + 30 * u);
             using (G.Shadow(c, 1.5f * u, 1.5f * u, 60))
             using (var f = G.Fill(Pal.White)) c.DrawRoundRect(tag, 8 * u, 8 * u, f);
-            G.Text(c, "-50%", tag.MidX, tag.MidY, Pictures.SizeForCap(9 * u), Pal.CoralDeep, maxWidth: tag.Width - 6 * u);
+            G.Text(c, "-50%", tag.MidX, tag.MidY, Pictures.SizeForCap(9 * u), Pal.Hex("C0392B"), maxWidth: tag.Width - 6 * u);
         });
 
     /// <summary>
@@ -147,7 +147,8 @@ static class PromoTiles
     {
         using (G.Shadow(c, 1.5f, 1.5f, 60))
         using (var f = G.Fill(G.VGradient(cy - r, cy + r, Pal.Lighter(face, 0.3f), face))) c.DrawCircle(cx, cy, r, f);
-        if (sign == "+") G.Sign(c, sign, cx, cy, r * 0.95f, deep);
+        // the sign in a deeper shade than the bubble's rim, so it reads at 3:1 and more
+        if (sign == "+") G.Sign(c, sign, cx, cy, r * 0.95f, Pal.Mix(deep, Pal.Navy, 0.6f));
         else
         {
             // the font has no minus sign; a hyphen would sit too high and short

@@ -13,7 +13,8 @@ static class Sfx
         Save(dir, "wrong1", WrongBoop());
         Save(dir, "wrong2", WrongTwoTone());
         Save(dir, "click", Click());
-        Console.WriteLine("sfx: 5 sounds");
+        Save(dir, "cheer", TableCheer());
+        Console.WriteLine("sfx: 6 sounds");
     }
 
     static void Save(string dir, string name, float[] s)
@@ -80,6 +81,19 @@ static class Sfx
         // A few tiny high twinkles on top.
         var rng = new Rng(42);
         for (int i = 0; i < 5; i++) Bell(s, 0.26 + i * 0.05, 2637.0 * (1 + 0.25 * rng.Float()), 0.05, 0.18f);
+        return s;
+    }
+
+    /// <summary>The end of a table: a rising arpeggio that lands on a held chord, with a sprinkle on top.</summary>
+    static float[] TableCheer()
+    {
+        var s = Buffer(1.6);
+        double[] notes = [523.3, 659.3, 784.0, 1046.5]; // C5 E5 G5 C6
+        for (int i = 0; i < notes.Length; i++) Bell(s, i * 0.12, notes[i], 0.22, 0.55f);
+        // the chord rings on together
+        foreach (var f in new[] { 1046.5, 1318.5, 1568.0 }) Bell(s, 0.5, f, 0.45, 0.35f);
+        var rng = new Rng(7);
+        for (int i = 0; i < 7; i++) Bell(s, 0.55 + i * 0.08, 2093.0 * (1 + 0.5 * rng.Float()), 0.06, 0.12f);
         return s;
     }
 

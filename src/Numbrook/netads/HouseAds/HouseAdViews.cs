@@ -26,7 +26,8 @@ internal static class HouseAdViews
     private const int BannerBase = 0, InterstitialBase = 1000;
 
     private static readonly Color Ink = Color.FromHex("#27375F");
-    private static readonly Color Slate = Color.FromHex("#55678C");
+    // 4.5:1 and more on the banner's and the card's light faces
+    private static readonly Color Slate = Color.FromHex("#4A5B80");
     private static readonly Color Backdrop = Color.FromHex("#1B2440");
 
     public static GameObject Banner(Game g, string adUnitId, AdSize size, AdPosition position)

@@ -1,0 +1,79 @@
+using Numbrook.Learn;
+using Numbrook.State;
+using static Numbrook.Tests.PixelTesting;
+
+namespace Numbrook.Tests;
+
+/// <summary>
+/// Every text the app draws over its screens, measured from the pixels of the frame: the text's
+/// colour against what lies under each of its letters, at least 4.5:1 (3:1 for large text, 24
+/// design px and more).
+/// </summary>
+public class TextContrastTests
+{
+    public static TheoryData<string> Screens => new()
+    {
+        "start menu", "level choice", "table list", "learn Table7", "quiz Table4", "quiz celebration", "parental gate", "test ads",
+    };
+
+    private static AppHarness Open(string screen)
+    {
+        var app = new AppHarness();
+        switch (screen)
+        {
+            case "learn Table7":
+                app.StartLearn("Table7");
+                app.Step(0.5);
+                return app;
+            case "quiz Table4":
+                app.StartQuiz("Table4", "Hard");
+                app.Step(0.5);
+                return app;
+            case "quiz celebration":
+                app.StartQuiz("Table4", "Easy");
+                app.AnswerTheRest();
+                app.Step(1.5);
+                Assert.True(app.Controller().Celebrating);
+                return app;
+            case "test ads":
+            {
+                var ads = new NetAds.HouseAds.HouseAdNetwork(app.Game, NetAds.HouseAds.TestAdLoading.Normal);
+                NetAds.Sdk.MobileAds.Use(ads);
+                // the splash starts the ad network and leads to the start menu by itself
+                app.Load("SplashScreen");
+                app.Step(4);
+                return app;
+            }
+        }
+        app.LoadStartMenuAfterIntro();
+        switch (screen)
+        {
+            case "level choice": app.Click("QuizButton"); break;
+            case "table list": app.Click("TableButton"); break;
+            case "parental gate": app.OpenGate(); break;
+        }
+        app.Step(2.1);
+        return app;
+    }
+
+    [Theory, MemberData(nameof(Screens))]
+    public void Every_text_reads_against_what_lies_under_it(string screen)
+    {
+        using var app = Open(screen);
+        var items = app.Game.BuildDrawList();
+        var texts = items.Where(d => d.Source is UIText).ToList();
+        var failures = new List<string>();
+        foreach (var t in texts)
+        {
+            var text = (UIText)t.Source;
+            double worst = WorstInkContrast(items, t);
+            if (double.IsNaN(worst)) continue; // faded out or see-through: nothing to read
+            // the text's height on screen in design px (the headless output is the design screen)
+            bool large = t.Bounds.Height / 1.2f >= 24;
+            double needed = large ? 3 : 4.5;
+            if (worst < needed) failures.Add($"\"{text.text}\" ({t.Object.name}) {worst:0.00}:1, needs {needed}");
+        }
+        Assert.True(failures.Count == 0, $"{screen}: " + string.Join("; ", failures));
+        if (screen is "learn Table7" or "quiz celebration" or "parental gate" or "test ads") Assert.NotEmpty(texts);
+    }
+}
