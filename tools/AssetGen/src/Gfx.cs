@@ -192,8 +192,10 @@ static class G
         }
         if (rimW > 0)
         {
-            using var s = Stroke(rim ?? Pal.Sky, rimW);
-            c.DrawRoundRect(Inset(r, rimW / 2), radius - rimW / 2, radius - rimW / 2, s);
+            // the rim reaches a pixel past the face's soft edge: where both edges met, the shadow
+            // showed through between them as a thin dark line along the straight sides
+            using var s = Stroke(rim ?? Pal.Sky, rimW + 1);
+            c.DrawRoundRect(Inset(r, rimW / 2 - 0.5f), radius - rimW / 2 + 0.5f, radius - rimW / 2 + 0.5f, s);
         }
     }
 

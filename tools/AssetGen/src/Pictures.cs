@@ -48,7 +48,9 @@ static class Pictures
             ["dim"] = (c, w, h) => c.Clear(SKColors.Black.WithAlpha(140)),
             ["bar_highlight"] = HighlightBar,
             ["learn_board"] = LearnBoard,
-            ["quiz_panel"] = (c, w, h) => G.Panel(c, new SKRect(8, 5, w - 8, h - 12), 42, rimW: 6),
+            // room above and below for the whole of the soft shadow: cut by the picture's edge it
+            // shows as a hard line on large windows; the face stays 3.5 px above the centre
+            ["quiz_panel"] = (c, w, h) => G.Panel(c, new SKRect(8, 17, w - 8, h - 24), 42, rimW: 6),
             ["sign_times_big"] = (c, w, h) => Sign(c, w, h, "×", Pal.Coral, 46),
             ["sign_equals_big"] = (c, w, h) => Sign(c, w, h, "=", Pal.Coral, 46),
             ["sign_plus_big"] = (c, w, h) => Sign(c, w, h, "+", Pal.Coral, 46),
