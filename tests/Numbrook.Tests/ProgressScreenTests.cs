@@ -107,7 +107,8 @@ public class ProgressScreenTests
         Assert.Equal(Enumerable.Range(0, 13), AppConstants.rowSeq.Order());
         int before = ProgressBook.Store.Answers().Count;
         app.AnswerTheRest();
-        app.Step(0.1);
+        // after the round's celebration
+        app.Step(Quiz.TableCelebration.CardDelay + Quiz.TableCelebration.Seconds + 0.1);
         Assert.Equal("StarMap", app.ActiveScene);
         Assert.Contains(Practice.FinishedLine, app.Infos);
         Assert.DoesNotContain(TableController.ExpertFinishedLine, app.Infos);

@@ -125,7 +125,8 @@ static class ProgressArt
             c.DrawPath(head, hf);
         }
         G.DrawStar(c, f.MidX + 66, y, 28, Pal.Yellow, Pal.YellowDeep);
-        G.ButtonLabel(c, "Tricky ones", f.MidX, f.Top + 104, Pictures.SizeForCap(30), Pal.LavenderDeep, f.Width - 40);
+        // high enough that the rim of the "y" keeps clear of the strip below
+        G.ButtonLabel(c, "Tricky ones", f.MidX, f.Top + 99, Pictures.SizeForCap(30), Pal.LavenderDeep, f.Width - 40);
         var strip = new SKRect(f.Left + 26, f.Bottom - 46, f.Right - 26, f.Bottom - 12);
         using (var sf = G.Fill(SKColors.White.WithAlpha(225))) c.DrawRoundRect(strip, strip.Height / 2, strip.Height / 2, sf);
         G.Text(c, "the ones to practise", strip.MidX, strip.MidY, Pictures.SizeForCap(17), Pal.Mix(Pal.LavenderDeep, Pal.Navy, 0.45f), maxWidth: strip.Width - 24);
