@@ -272,6 +272,28 @@ public class FeedTileTests
     }
 
     [Fact]
+    public async Task Pictures_that_come_while_the_nothing_tricky_card_is_up_are_on_their_tiles_when_it_closes()
+    {
+        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) });
+        using var app = new AppHarness(feedBase: server.BaseUrl);
+        AppRandom.Use(() => new ScriptedRandom(5, 2, 0, 3));
+        app.OpenLevelChoice();
+        app.WaitForFeed();
+        // nothing stored, so nothing is tricky: the card hides the level choice, its tiles with it
+        app.Click(Numbrook.Progress.Practice.Level);
+        Assert.NotNull(app.Game.Find("TrickyText"));
+        app.RunFor(4);
+        app.Pump(() => server.PictureRequests().Count == 4, "four picture requests");
+        app.Settle(600);
+        app.PressKey(Key.Escape);
+        app.Game.Step(0.01);
+
+        FeedEntry[] chosen = [Apps[5], Apps[2], Apps[0], Apps[3]];
+        Assert.Equal(chosen.Select(server.PictureOf), app.TilePictures());
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
     public async Task A_tile_tap_hands_the_link_of_the_app_it_shows_to_the_gate_and_the_right_answer_opens_it()
     {
         await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) });

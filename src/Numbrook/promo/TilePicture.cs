@@ -48,8 +48,12 @@ internal static class TilePicture
         }
         var texture = decoding.Result;
         var sprite = Sprite.Create(texture, new RectF(0, 0, texture.width, texture.height), Vector2.Zero, PixelsPerUnit);
-        var tile = game.Find(tileName) ?? throw new InvalidOperationException($"no tile \"{tileName}\" for the picture {shown}");
+        // a card on top (the "Tricky ones" one) may hide the tile for a while: it gets its picture all the same
+        var tile = game.Find(tileName) ?? HiddenTile(game, tileName) ?? throw new InvalidOperationException($"no tile \"{tileName}\" for the picture {shown}");
         if (tile.GetComponent<PromoPictureFit>() is { } fit) fit.Show(sprite);
         else tile.GetComponent<SpriteRenderer>()!.sprite = sprite;
     }
+
+    private static GameObject? HiddenTile(Game game, string name) =>
+        game.FindIncludingInactive(name) is { IsDestroyed: false } tile ? tile : null;
 }
