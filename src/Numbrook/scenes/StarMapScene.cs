@@ -16,7 +16,7 @@ internal static class StarMapScene
     public static readonly SceneDefinition Definition = new(Name, Build, Preload);
 
     public static readonly System.Collections.Frozen.FrozenSet<string> Pictures = System.Collections.Frozen.FrozenSet.ToFrozenSet(
-        ["bg_menu", "map_row", "map_star", "map_star_none", "cell_new", "cell_weak", "cell_learning", "cell_known", "title_stars", "btn_parents", "btn_back",
+        ["bg_menu", "map_row", "map_star", "map_star_none", "sign_times_row", "cell_new", "cell_weak", "cell_learning", "cell_known", "title_stars", "btn_parents", "btn_back",
          "btn_sound_on", "btn_sound_off", "dim", "loading_panel", "loading_spinner"]);
 
     private const float TitleY = 62, HeaderY = 140, FirstRowY = 184, RowPitch = 46;
@@ -45,7 +45,10 @@ internal static class StarMapScene
             var row = Kit.Button(g, "MapRow" + I(t), "map_row", Layout.At(RowX, FirstRowY + RowPitch * (t - 1)), Layer.Board);
             row.AddComponent<StarMapRow>().table = t;
             row.AddComponent<Menu.TapOnKey>().key = Menu.TapOnKey.DigitFor(t);
-            Kit.Text(g, "RowLabel" + I(t), I(t) + " ×", Layout.Offset(LabelX - RowX, 0), 30, navy, Layer.Label, row);
+            Kit.Text(g, "RowLabel" + I(t), I(t), Layout.Offset(LabelX - 18 - RowX, 0), 30, navy, Layer.Label, row);
+            // the font's own "×" is a speck beside its digits: the sign the quiz rows use
+            var times = Kit.Sprite(g, "RowTimes" + I(t), "sign_times_row", Layout.Offset(LabelX + 14 - RowX, 0), Layer.Label, row);
+            times.localScale = new Vector3(0.75f, 0.75f, 1);
             int known = 0;
             for (int m = 0; m <= 12; m++)
             {
