@@ -67,16 +67,17 @@ public class FeedTileTests
 
     [Theory]
     [MemberData(nameof(ShortFeeds))]
-    public async Task A_short_feed_fills_as_many_tiles_as_it_has_apps(int apps, int[] draws, int[] shown)
+    public void A_short_feed_fills_as_many_tiles_as_it_has_apps(int apps, int[] draws, int[] shown)
     {
-        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(apps, withOwnEntry: true) });
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        var server = new ScriptedPromo(app).Feed(apps, withOwnEntry: true);
         var script = new ScriptedRandom(draws);
         AppRandom.Use(() => script);
         app.OpenLevelChoice();
         app.WaitForFeed();
-        app.RunFor(4);
-        app.Settle();
+        app.Step(4);
+        // pictures are decoded on a worker: frames with the clock held still until they are on their tiles
+        app.Pump(() => app.TilePictures().Count(p => p != Resting) == shown.Count(i => i >= 0), "the pictures");
 
         var expected = shown.Select(i => i < 0 ? Resting : server.PictureOf(Apps[i])).ToArray();
         Assert.Equal(expected, app.TilePictures());
@@ -97,24 +98,24 @@ public class FeedTileTests
         { "over 1 MiB", false, "not received: response too large" },
     };
 
-    private static PromoReply Reply(string bad) => bad switch
+    private static ScriptedWeb.Answer Answer(string bad) => bad switch
     {
-        "malformed" => PromoReply.MalformedJson,
-        "object" => PromoReply.JsonNotAnArray,
-        "404" => PromoReply.Status(404),
-        "500" => PromoReply.Status(500),
-        _ => PromoReply.Text("[" + string.Join(",", Enumerable.Repeat("{\"Bundleid\":\"com.zu.padding\",\"imagelink\":\"/promo/x.png\",\"url\":\"https://x.example/\"}", 14_000)) + "]"),
+        "malformed" => ScriptedWeb.Answer.Ok("[{\"Bundleid\": \"com.zu.letterlagoon\", \"imagelink\": "),
+        "object" => ScriptedWeb.Answer.Ok("{\"Bundleid\": \"com.zu.letterlagoon\", \"imagelink\": \"/promo/letterlagoon.png\", \"url\": \"https://store.zu-apps.example/app/letter-lagoon\"}"),
+        "404" => ScriptedWeb.Answer.WithStatus(404),
+        "500" => ScriptedWeb.Answer.WithStatus(500),
+        _ => ScriptedWeb.Answer.Ok("[" + string.Join(",", Enumerable.Repeat("{\"Bundleid\":\"com.zu.padding\",\"imagelink\":\"/promo/x.png\",\"url\":\"https://x.example/\"}", 14_000)) + "]"),
     };
 
     [Theory]
     [MemberData(nameof(BadFeeds))]
-    public async Task A_bad_answer_leaves_every_tile_as_it_was_with_one_line_and_the_menu_goes_on(string bad, bool isError, string line)
+    public void A_bad_answer_leaves_every_tile_as_it_was_with_one_line_and_the_menu_goes_on(string bad, bool isError, string line)
     {
-        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = Reply(bad) });
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        var server = new ScriptedPromo(app).Feed(Answer(bad));
         app.OpenLevelChoice();
         app.WaitForFeed();
-        app.RunFor(3);
+        app.Step(3);
 
         Assert.All(app.TilePictures(), p => Assert.Equal(Resting, p));
         Assert.Null(ContantsScript._ads);

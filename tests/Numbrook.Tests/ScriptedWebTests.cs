@@ -48,31 +48,59 @@ public class ScriptedWebTests
 }
 
 /// <summary>
+/// The sample promotion content on a scripted web: the feed at its address and every sample
+/// picture under /promo/, answering on the game clock.
+/// </summary>
+internal sealed class ScriptedPromo
+{
+    public const string Base = "https://feed.example";
+    public const string FeedUrl = Base + "/appads.php";
+    public ScriptedWeb Web { get; }
+
+    public ScriptedPromo(AppHarness app, double picturesAfter = 0)
+    {
+        Web = new ScriptedWeb { Now = () => app.Game.Time.timeAsDouble };
+        foreach (var (name, file) in SampleContent.Instance.Pictures)
+            Web.Answers(Base + "/promo/" + name, ScriptedWeb.Answer.Ok(file.Bytes, picturesAfter));
+        app.Platform.Web = Web;
+    }
+
+    /// <summary>The app's own entry (when asked) and the first <paramref name="otherApps"/> sample apps, pictures on this host.</summary>
+    public ScriptedPromo Feed(int otherApps, bool withOwnEntry = true, double after = 0)
+    {
+        var sample = SampleContent.Instance;
+        var entries = (withOwnEntry ? [sample.OwnEntry] : new List<FeedEntry>()).Concat(sample.OtherApps.Take(otherApps))
+            .Select(e => e with { Imagelink = Base + e.Imagelink });
+        return Feed(ScriptedWeb.Answer.Ok(System.Text.Json.JsonSerializer.Serialize(entries), after));
+    }
+
+    public ScriptedPromo Feed(ScriptedWeb.Answer answer)
+    {
+        Web.Answers(FeedUrl, answer);
+        return this;
+    }
+
+    public string PictureOf(FeedEntry e) => Base + e.Imagelink;
+
+    /// <summary>The pictures asked for, by their path on the host, in order.</summary>
+    public List<string> PictureRequests() =>
+        Web.Requests.Where(r => r.Url.StartsWith(Base + "/promo/", StringComparison.Ordinal)).Select(r => r.Url[Base.Length..]).ToList();
+}
+
+/// <summary>
 /// The level choice's feed tiles on a scripted web: the feed and every picture answer on the game
 /// clock, so when each picture is asked for is checked to the tick, in no time at all.
 /// </summary>
 public class ScriptedFeedTests
 {
-    private const string Base = "https://feed.example";
+    private const string Base = ScriptedPromo.Base;
     private static IReadOnlyList<FeedEntry> Apps => SampleContent.Instance.OtherApps;
-
-    /// <summary>The sample feed, with its pictures' addresses on the scripted host, and its pictures.</summary>
-    private static ScriptedWeb SampleFeed(AppHarness app, double feedAfter)
-    {
-        var web = new ScriptedWeb { Now = () => app.Game.Time.timeAsDouble };
-        var entries = SampleContent.Instance.Feed.Select(e => e with { Imagelink = Base + e.Imagelink }).ToList();
-        web.Answers(Base + "/appads.php", ScriptedWeb.Answer.Ok(System.Text.Json.JsonSerializer.Serialize(entries), feedAfter));
-        foreach (var (name, file) in SampleContent.Instance.Pictures)
-            web.Answers(Base + "/promo/" + name, ScriptedWeb.Answer.Ok(file.Bytes, afterSeconds: 0.25));
-        app.Platform.Web = web;
-        return web;
-    }
 
     [Fact]
     public void The_four_pictures_are_asked_for_a_second_apart_from_the_feeds_answer_and_each_shows_when_it_comes()
     {
         using var app = new AppHarness(feedBase: Base);
-        var web = SampleFeed(app, feedAfter: 0.5);
+        var web = new ScriptedPromo(app, picturesAfter: 0.25).Feed(6, after: 0.5).Web;
         AppRandom.Use(() => new ScriptedRandom(5, 5, 2, 0, 2, 3));
         app.OpenLevelChoice();
         app.Game.StepUntil(() => web.Requests.Count > 0, maxFrames: 100);
@@ -87,7 +115,9 @@ public class ScriptedFeedTests
         double fed = pictures[0].At;
         Assert.InRange(fed - (feed.At + 0.5), 0, 0.0101);
         Assert.Equal([fed, fed + 1, fed + 2, fed + 3], pictures.Select(r => Math.Round(r.At, 6)));
-        Assert.Equal(chosen.Select(e => Base + e.Imagelink), FeedTesting.FeedTiles.Select(t => app.Picture(t)));
+        // the pictures are decoded on a worker: frames with the clock held still until the last is on its tile
+        app.Pump(() => !app.TilePictures().Contains(Resting), "the four pictures");
+        Assert.Equal(chosen.Select(e => Base + e.Imagelink), app.TilePictures());
         Assert.Empty(app.Errors);
     }
 }
