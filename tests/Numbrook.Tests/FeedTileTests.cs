@@ -14,10 +14,10 @@ public class FeedTileTests
     private static IReadOnlyList<FeedEntry> Apps => SampleContent.Instance.OtherApps;
 
     [Fact]
-    public async Task Six_apps_and_the_own_entry_give_four_different_apps_whose_pictures_are_asked_for_a_second_apart()
+    public void Six_apps_and_the_own_entry_give_four_different_apps_whose_pictures_are_asked_for_a_second_apart()
     {
-        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) });
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        var server = new ScriptedPromo(app).Feed(6, withOwnEntry: true);
         // positions in the filtered feed: 5, then 5 again (thrown away), 2, 0, 2 again, 3
         AppRandom.Use(() => new ScriptedRandom(5, 5, 2, 0, 2, 3));
         app.OpenLevelChoice();
@@ -34,7 +34,6 @@ public class FeedTileTests
             if (k > 0)
             {
                 app.StepTo(fed + k * Second - 10_000, 10_000);
-                app.Settle();
                 Assert.Equal(k, server.PictureRequests().Count);
                 app.StepTo(fed + k * Second, 10_000);
             }
@@ -130,24 +129,25 @@ public class FeedTileTests
     }
 
     [Fact]
-    public async Task The_feed_s_body_is_logged_once_and_only_when_it_is_bad_and_then_cut_to_a_few_hundred_characters()
+    public void The_feed_s_body_is_logged_once_and_only_when_it_is_bad_and_then_cut_to_a_few_hundred_characters()
     {
-        await using (var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) }))
         {
-            using var app = new AppHarness(feedBase: server.BaseUrl);
+            using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+            new ScriptedPromo(app).Feed(6, withOwnEntry: true);
             app.OpenLevelChoice();
             app.WaitForFeed();
-            app.RunFor(4);
+            app.Step(4);
+            app.Pump(() => !app.TilePictures().Contains(Resting), "the four pictures");
             Assert.DoesNotContain(Resting, app.TilePictures());
             Assert.DoesNotContain(app.Infos.Concat(app.Errors), l => l.Contains("Bundleid") || l.Contains("com.zu."));
         }
         var body = "{\"padding\": \"" + new string('p', 5000) + "\"}";
-        await using (var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Text(body) }))
         {
-            using var app = new AppHarness(feedBase: server.BaseUrl);
+            using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+            new ScriptedPromo(app).Feed(ScriptedWeb.Answer.Ok(body));
             app.OpenLevelChoice();
             app.WaitForFeed();
-            app.Settle();
+            app.Step(0.3);
             var line = Assert.Single(app.Infos.Concat(app.Errors), l => l.Contains("padding"));
             Assert.Contains("is an object, not a JSON array", line);
             Assert.Contains($"… ({body.Length - Log.MaxValueChars} more characters)", line);
@@ -156,7 +156,7 @@ public class FeedTileTests
     }
 
     [Fact]
-    public async Task Elements_that_are_not_whole_entries_are_left_out_in_one_line_and_the_rest_fill_the_tiles()
+    public void Elements_that_are_not_whole_entries_are_left_out_in_one_line_and_the_rest_fill_the_tiles()
     {
         var json = """
             [
@@ -169,20 +169,19 @@ public class FeedTileTests
               {"Bundleid": "com.zu.shapeharbour", "imagelink": "/promo/shapeharbour.png", "url": "https://store.zu-apps.example/app/shape-harbour", "extra": [1, 2]}
             ]
             """;
-        await using var server = await SamplePromoServer.StartAsync();
-        server.Feed = PromoReply.Text(json.Replace("\"/promo/", $"\"{server.BaseUrl}/promo/"));
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        new ScriptedPromo(app).Feed(ScriptedWeb.Answer.Ok(json.Replace("\"/promo/", $"\"{ScriptedPromo.Base}/promo/")));
         var script = new ScriptedRandom(0, 1, 2);
         AppRandom.Use(() => script);
         app.OpenLevelChoice();
         app.WaitForFeed();
-        app.RunFor(3);
-        app.Settle();
+        app.Step(3);
+        app.Pump(() => app.TilePictures().Count(p => p != Resting) == 3, "the three pictures");
 
         // the own entry goes even without its picture; one that differs from it only in case stays
         Assert.Equal(["https://store.zu-apps.example/app/letter-lagoon", "https://store.zu-apps.example/app/numbrook-upper",
             "https://store.zu-apps.example/app/shape-harbour"], ShownUrls());
-        Assert.Equal([$"{server.BaseUrl}/promo/letterlagoon.png", $"{server.BaseUrl}/promo/numbrook.png", $"{server.BaseUrl}/promo/shapeharbour.png", Resting],
+        Assert.Equal([$"{ScriptedPromo.Base}/promo/letterlagoon.png", $"{ScriptedPromo.Base}/promo/numbrook.png", $"{ScriptedPromo.Base}/promo/shapeharbour.png", Resting],
             app.TilePictures());
         var line = Assert.Single(app.Errors);
         Assert.Contains("3 of 7 elements left out", line);
@@ -213,30 +212,30 @@ public class FeedTileTests
         { "over 4 MiB", false, "not received: response too large" },
     };
 
-    private static PromoReply PictureReply(string bad)
+    private static ScriptedWeb.Answer PictureAnswer(string bad)
     {
         var png = SampleContent.Instance.Pictures["letterlagoon.png"].Bytes;
         return bad switch
         {
-            "html" => PromoReply.NotAPicture,
-            "gif" => PromoReply.Bytes([.. "GIF89a"u8, 1, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0], "image/gif"),
-            "cut" => PromoReply.Bytes(png[..(png.Length / 3)], "image/png"),
-            "huge" => PromoReply.Bytes(PngHeader(100_000, 100_000), "image/png"),
-            "404" => PromoReply.Status(404),
-            _ => PromoReply.Bytes([.. png, .. new byte[4 * 1024 * 1024]], "image/png"),
+            "html" => ScriptedWeb.Answer.Ok("<html><body>this is not a picture</body></html>"),
+            "gif" => ScriptedWeb.Answer.Ok([.. "GIF89a"u8, 1, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]),
+            "cut" => ScriptedWeb.Answer.Ok(png[..(png.Length / 3)]),
+            "huge" => ScriptedWeb.Answer.Ok(PngHeader(100_000, 100_000)),
+            "404" => ScriptedWeb.Answer.WithStatus(404),
+            _ => ScriptedWeb.Answer.Ok([.. png, .. new byte[4 * 1024 * 1024]]),
         };
     }
 
     [Theory]
     [MemberData(nameof(BadPictures))]
-    public async Task A_bad_picture_leaves_its_tile_as_it_was_with_one_line(string bad, bool isError, string line)
+    public void A_bad_picture_leaves_its_tile_as_it_was_with_one_line(string bad, bool isError, string line)
     {
-        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(2, withOwnEntry: false) });
-        server.SetPicture("letterlagoon.png", PictureReply(bad));
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        var server = new ScriptedPromo(app).Feed(2, withOwnEntry: false);
+        server.Web.Answers(ScriptedPromo.Base + "/promo/letterlagoon.png", PictureAnswer(bad));
         app.OpenLevelChoice();
         app.WaitForFeed();
-        app.RunFor(2);
+        app.Step(2);
         app.Pump(() => app.PictureLines().Count > 0 && app.Picture("rotatingAd2") != Resting, "both pictures");
 
         Assert.Equal([Resting, server.PictureOf(Apps[1]), Resting, Resting], app.TilePictures());
@@ -249,14 +248,11 @@ public class FeedTileTests
     }
 
     [Fact]
-    public async Task Leaving_the_level_choice_before_the_pictures_have_come_ends_their_requests_quietly()
+    public void Leaving_the_level_choice_before_the_pictures_have_come_ends_their_requests_quietly()
     {
-        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions
-        {
-            Feed = PromoReply.Feed(6, withOwnEntry: true),
-            Pictures = PromoReply.Sample.After(TimeSpan.FromMilliseconds(400)),
-        });
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        // pictures that take longer than the visit
+        var server = new ScriptedPromo(app, picturesAfter: 30).Feed(6, withOwnEntry: true);
         app.OpenLevelChoice();
         app.WaitForFeed();
         long fed = app.Game.Time.TimeTicks;
@@ -265,8 +261,7 @@ public class FeedTileTests
 
         app.Click("Easy"); // the table list takes the level choice's place
         Assert.Null(app.Game.Find("MoreApps"));
-        app.RunFor(4);
-        app.Settle(600);
+        app.Step(40);
         Assert.Equal(2, server.PictureRequests().Count);
         Assert.Empty(app.PictureLines());
         Assert.Empty(app.Errors);
@@ -295,10 +290,11 @@ public class FeedTileTests
     }
 
     [Fact]
-    public async Task A_tile_tap_hands_the_link_of_the_app_it_shows_to_the_gate_and_the_right_answer_opens_it()
+    public void A_tile_tap_hands_the_link_of_the_app_it_shows_to_the_gate_and_the_right_answer_opens_it()
     {
-        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) });
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        // the pictures take a while: the tap comes before any has come
+        new ScriptedPromo(app, picturesAfter: 10).Feed(6, withOwnEntry: true);
         var script = new ScriptedRandom(5, 2, 0, 3);
         AppRandom.Use(() => script);
         app.OpenLevelChoice();
@@ -319,16 +315,16 @@ public class FeedTileTests
     }
 
     [Fact]
-    public async Task Before_the_feed_has_come_and_past_the_feed_s_end_a_tile_tap_opens_nothing()
+    public void Before_the_feed_has_come_and_past_the_feed_s_end_a_tile_tap_opens_nothing()
     {
-        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Hang });
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        var server = new ScriptedPromo(app).Feed(ScriptedWeb.Answer.Hangs);
         app.OpenLevelChoice();
         ContantsScript.selectedURL = "https://earlier.example/";
         app.Click("rotatingAd1");
         Assert.Single(app.Game.Scenes.loadedScenes);
 
-        server.Feed = PromoReply.Feed(2, withOwnEntry: false);
+        server.Feed(2, withOwnEntry: false);
         app.Click("Back");
         app.Step(0.1);
         app.Click("QuizButton");
