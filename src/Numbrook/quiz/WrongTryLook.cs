@@ -31,15 +31,11 @@ public class WrongTryLook : Behaviour
     private int _seen;
     private float _t = -1;
     private bool _typed;
-    private Vector3 _counterRest;
+    private Vector3? _counterRest;
 
     public bool Showing => _t >= 0;
 
-    protected override void Start()
-    {
-        echo?.gameObject.SetActive(false);
-        if (counter != null) _counterRest = counter.localScale;
-    }
+    protected override void Start() => echo?.gameObject.SetActive(false);
 
     protected override void Update()
     {
@@ -64,16 +60,18 @@ public class WrongTryLook : Behaviour
         }
         else if (sign != null)
             sign.localPosition += new Vector3(dx, 0, 0);
-        if (counter != null)
+        if (counter != null && _counterRest is { } rest)
         {
             float jump = 1 + 0.18f * MathF.Sin(MathF.PI * MathF.Min(1, _t / 0.35f));
-            counter.localScale = _counterRest * jump;
+            counter.localScale = rest * jump;
         }
     }
 
     private void Begin(int? typed)
     {
         Stop();
+        // the counter's own size, taken when it is surely at rest
+        if (counter != null) _counterRest ??= counter.localScale;
         _t = 0;
         _typed = typed != null;
         if (typed is { } n && echo != null)
@@ -99,7 +97,7 @@ public class WrongTryLook : Behaviour
         _t = -1;
         echo?.gameObject.SetActive(false);
         SignShown(true);
-        if (counter != null) counter.localScale = _counterRest;
+        if (counter != null && _counterRest is { } rest) counter.localScale = rest;
     }
 
     /// <summary>The sign stays shown as far as the quiz is concerned; only its look gives way to the red answer.</summary>

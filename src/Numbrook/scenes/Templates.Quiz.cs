@@ -92,6 +92,7 @@ internal static partial class Templates
 
         // a wrong try stays a moment in red in the answer's place, shaking
         var echo = Digits(g, q, "WrongTry", null, "digit_wrong_", 3, line, pitch, Layer.Mark + 1);
+        echo.SetActive(false);
         var look = q.AddComponent<WrongTryLook>();
         look.echo = echo.GetComponent<SetSprite>();
         look.pitch = pitch;
@@ -170,6 +171,7 @@ internal static partial class Templates
         givenUp.answer = row.FindChild("ResltRow")!.GetComponent<SetSprite>();
         givenUp.givenUpDigits = DigitSprites(g, "digit_given_");
         givenUp.mark = Kit.Sprite(g, "GivenUp", "mark_given_up", Layout.Offset(RowAnswerX, 0), Layer.OverContent, row);
+        givenUp.mark.SetActive(false);
         givenUp.digitPitch = Layout.Px(RowDigitPitch);
         givenUp.markGap = Layout.Px(GivenUpMarkGap);
         return row;
@@ -233,6 +235,7 @@ internal static partial class Templates
     {
         var wait = key.AddComponent<DoneWaitLook>();
         // on the face, so they sink with it when the key is pressed
+        // a question is read first: the key starts veiled
         wait.veil = Kit.Sprite(g, "DoneVeil", "key_done_veil", Vector2.Zero, Layer.Button + 1, face);
         var dots = new SpriteRenderer?[WaitRingDots];
         for (int i = 0; i < WaitRingDots; i++)
@@ -268,6 +271,7 @@ internal static partial class Templates
         if (px.sprite is { } ps) blocker.localScale = new Vector3(Layout.ViewWidth / ps.size.X + 1, Layout.ViewHeight / ps.size.Y + 1, 1);
         blocker.AddComponent<BoxCollider>();
         blocker.AddComponent<Promo.TapBinding>().onTap = c.Skip;
+        blocker.SetActive(false);
         c.blocker = blocker;
 
         var card = Kit.Sprite(g, "CelebrationCard", "celebrate_card", CardAt, Layer.Label, holder);
@@ -289,6 +293,7 @@ internal static partial class Templates
             stars[i]!.sortingOrder = CelebrationOrder + 2;
         }
         c.stars = stars;
+        card.SetActive(false);
         c.card = card;
     }
 
