@@ -25,15 +25,16 @@ public class LearnFeedTileTests
 
     [Theory]
     [MemberData(nameof(Feeds))]
-    public async Task The_tile_shows_one_app_of_the_feed_and_keeps_the_whole_feed_for_the_buttons(int apps, int[] draws, int shown, int[] listed)
+    public void The_tile_shows_one_app_of_the_feed_and_keeps_the_whole_feed_for_the_buttons(int apps, int[] draws, int shown, int[] listed)
     {
-        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(apps, withOwnEntry: true) });
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        var server = new ScriptedPromo(app).Feed(apps, withOwnEntry: true);
         var script = new ScriptedRandom(draws);
         AppRandom.Use(() => script);
         app.StartLearn("Table4");
         app.WaitForFeed();
-        app.Settle();
+        app.Step(0.1);
+        // the picture is decoded on a worker: frames with the clock held still until it is on the tile
         app.Pump(() => shown < 0 || app.Picture(Tile) != Resting, "the tile's picture");
 
         Assert.Equal(shown < 0 ? Resting : server.PictureOf(Apps[shown]), app.Picture(Tile));
@@ -47,7 +48,7 @@ public class LearnFeedTileTests
         {
             // an empty feed: the buttons change nothing
             app.Click("Next");
-            app.Settle();
+            app.Step(0.3);
             Assert.Null(ContantsScript._ads);
             Assert.Equal(Resting, app.Picture(Tile));
         }
@@ -92,16 +93,17 @@ public class LearnFeedTileTests
     }
 
     [Fact]
-    public async Task A_tap_on_the_tile_hands_its_app_s_link_to_the_gate()
+    public void A_tap_on_the_tile_hands_its_app_s_link_to_the_gate()
     {
-        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(3, withOwnEntry: true) });
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        new ScriptedPromo(app).Feed(3, withOwnEntry: true, after: 1);
         var script = new ScriptedRandom(1, 0);
         AppRandom.Use(() => script);
         app.StartLearn("Table4");
         app.Click(Tile); // before the feed: nothing to open
         Assert.Single(app.Game.Scenes.loadedScenes);
 
+        app.Step(1.1);
         app.WaitForFeed();
         app.Click(Tile);
         Assert.Equal((Apps[1].Url, "openurl"), (ContantsScript.selectedURL, ContantsScript.RequestType));
