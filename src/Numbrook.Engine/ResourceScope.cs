@@ -42,6 +42,15 @@ public sealed class ResourceScope
         }
     }
 
+    /// <summary>Lets go of one picture, as if it had never been held; the rest stays.</summary>
+    internal void LetGo(string picture)
+    {
+        lock (_pictures)
+        {
+            if (_pictures.Remove(picture)) _resources.DropHold(picture);
+        }
+    }
+
     /// <summary>
     /// Keeps a texture made by code (a downloaded picture, say) for as long as this scope lives,
     /// whether or not anything shows it meanwhile.

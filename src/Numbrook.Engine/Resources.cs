@@ -264,6 +264,13 @@ public sealed class Resources
         return _sprites.GetOrAdd((path, ppu), s);
     }
 
+    /// <summary>
+    /// The screen loading now (see <see cref="LoadTexture(string)"/>) no longer needs this picture
+    /// (a table stepped away from): it stops holding it, and once nothing shows it either it is
+    /// freed at the end of a frame in which something drawn went. A later load reads it again.
+    /// </summary>
+    public void Unload(string path) => CurrentScope?.LetGo(path);
+
     /// <summary>Every picture held now, decoded or on the GPU (for the clean-up after a scene change).</summary>
     internal IEnumerable<Texture> HeldPictures()
     {

@@ -37,6 +37,35 @@ public class ScreenTextureTests
     }
 
     [Fact]
+    public void Stepping_through_the_tables_keeps_only_the_table_shown_on_the_GPU()
+    {
+        using var app = new AppHarness("StartScreen");
+        app.StartLearn("Table1");
+        app.Step(1, 0.02);
+        Drawn(app);
+        var first = app.Game.BuildDrawList().Single(i => i.Object.name == "TableArt").Sprite.texture;
+        var live = new Dictionary<int, int>();
+        for (int n = 2; n <= 10; n++)
+        {
+            app.Click("Next");
+            app.Step(0.5, 0.02);
+            Drawn(app);
+            Assert.Equal("table_" + n, app.Game.BuildDrawList().Single(i => i.Object.name == "TableArt").Sprite.name);
+            live[n] = app.Platform.HeadlessRenderer.LiveTextures;
+        }
+        Assert.False(first.IsUploaded, "table 1's picture is still on the GPU at table 10");
+        // tables with both step buttons show as many pictures: no more live textures at 9 than at 3
+        Assert.Equal(live[3], live[9]);
+
+        // and a table stepped back to is read again
+        app.Click("Previous");
+        app.Step(0.5, 0.02);
+        Drawn(app);
+        Assert.Equal("table_9", app.Game.BuildDrawList().Single(i => i.Object.name == "TableArt").Sprite.name);
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
     public void Round_trips_between_the_menu_and_the_table_screens_leave_as_many_textures_as_before()
     {
         using var app = new AppHarness("StartScreen");

@@ -42,7 +42,15 @@ public partial class TableController
     public void comingLevel()
     {
         indexCount = 0;
-        if (FindWithTag("Levels") is { } old) Destroy(old);
+        if (FindWithTag("Levels") is { } old)
+        {
+            // the screen need not keep the old table's pictures: each is a good part of a
+            // megabyte, and stepping through all ten would keep them all until the screen goes
+            // (what the next table shows too is held again as it is made, below)
+            foreach (var r in old.GetComponentsInChildren<Engine.SpriteRenderer>(includeInactive: true))
+                if (r.sprite?.name is { Length: > 0 } picture) Resources.Unload(picture);
+            Destroy(old);
+        }
         if (Resources.LoadTemplate("Prefab/" + selectedTableName) is { } table) Instantiate(table);
     }
 
