@@ -413,4 +413,33 @@ public class NetAdsTests
         run.Game.Step(Frame);
         Assert.Equal(["StartScreen"], run.Game.Scenes.loadedScenes.Select(s => s.name));
     }
+
+    /// <summary>
+    /// Clearing the progress redraws the grown-ups' page where it is: were it loaded again, the
+    /// parent's "Yes" would be answered by a full-screen ad once 10 s had passed on the page.
+    /// </summary>
+    [Fact]
+    public void Clearing_the_progress_after_a_while_on_the_grown_ups_page_brings_no_full_screen_ad()
+    {
+        using var run = new Run().AtStartMenu();
+        Numbrook.Progress.ProgressBook.Store.Record(new Numbrook.Progress.Answer(7, 8, "Easy", Numbrook.Progress.AnswerOutcome.GaveUp, 2000,
+            DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        run.LoadAfter(1, "ParentsPage");
+        Assert.Equal("1 answer in 30 days, 0% right at the first try", run.App.Find("Accuracy").GetComponent<UIText>()!.text);
+        run.Game.StepFor(12, Frame);
+        run.App.Click("ResetProgress");
+        run.App.Click("ResetYes");
+        run.Game.StepFor(2, Frame);
+
+        Assert.Empty(Numbrook.Progress.ProgressBook.Store.Answers());
+        Assert.StartsWith("0 answers", run.App.Find("Accuracy").GetComponent<UIText>()!.text);
+        Assert.Single(run.Game.AllObjects(), o => o.name == "Accuracy");
+        Assert.Empty(run.Ads.Interstitials);
+        Assert.Null(run.Shown);
+        // the page works as before: Esc and its back button lead to the star map
+        run.App.PressKey(Key.Escape);
+        run.Game.Step(Frame);
+        Assert.Equal("StarMap", run.App.ActiveScene);
+        Assert.Empty(run.App.Errors);
+    }
 }

@@ -26,8 +26,9 @@ public class ResetAnswer : Behaviour
         if (clear)
         {
             ProgressBook.Store.Reset();
-            // the page again, with nothing on it
-            Scenes.LoadScene(ParentsPageScene.Name);
+            // the page again, with nothing on it, drawn where it is: loading it anew would be a
+            // scene load, which after 10 s brings a full-screen ad as the parent's answer
+            ParentsPageScene.Redraw(game);
             return;
         }
         if (FindWithTag(ParentsPageScene.ConfirmTag) is { } card) Destroy(card);

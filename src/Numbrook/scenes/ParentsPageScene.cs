@@ -30,6 +30,13 @@ internal static class ParentsPageScene
 
     public static readonly Template Confirm = new(ConfirmName, BuildConfirm);
 
+    /// <summary>Draws the page afresh in the scene that shows it (after a reset), without loading the scene again.</summary>
+    public static void Redraw(Game g)
+    {
+        foreach (var o in g.Scenes.activeScene.rootObjects.ToList()) g.Destroy(o);
+        Build(g);
+    }
+
     private static void Build(Game g)
     {
         Kit.MainCamera(g);
@@ -70,7 +77,7 @@ internal static class ParentsPageScene
 
         int total = days.Sum(d => d.Answers), first = days.Sum(d => d.FirstTry);
         var share = total == 0 ? "" : $", {I((int)Math.Round(100.0 * first / total))}% right at the first try";
-        Kit.Text(g, "Accuracy", $"{I(total)} answers in 30 days{share}", Layout.At(ChartLeft, ChartBottom + 92), 24, navy, Layer.Label, null, TextAlign.Left);
+        Kit.Text(g, "Accuracy", $"{I(total)} {(total == 1 ? "answer" : "answers")} in 30 days{share}", Layout.At(ChartLeft, ChartBottom + 92), 24, navy, Layer.Label, null, TextAlign.Left);
         long since = new DateTimeOffset(today.AddDays(-(ParentsReport.Days - 1)).ToDateTime(TimeOnly.MinValue), zone.GetUtcOffset(today.ToDateTime(TimeOnly.MinValue))).ToUnixTimeMilliseconds();
         var recent = ParentsReport.TimeSpent(answers, since);
         var all = ParentsReport.TimeSpent(answers);
