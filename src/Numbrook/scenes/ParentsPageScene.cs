@@ -81,7 +81,8 @@ internal static class ParentsPageScene
         long since = new DateTimeOffset(today.AddDays(-(ParentsReport.Days - 1)).ToDateTime(TimeOnly.MinValue), zone.GetUtcOffset(today.ToDateTime(TimeOnly.MinValue))).ToUnixTimeMilliseconds();
         var recent = ParentsReport.TimeSpent(answers, since);
         var all = ParentsReport.TimeSpent(answers);
-        Kit.Text(g, "TimeSpent", $"Time on the quiz: {ParentsReport.Duration(recent)} in 30 days, {ParentsReport.Duration(all)} in all",
+        var spent = all == TimeSpan.Zero ? "none yet" : $"{ParentsReport.Duration(recent)} in 30 days, {ParentsReport.Duration(all)} in all";
+        Kit.Text(g, "TimeSpent", "Time on the quiz: " + spent,
             Layout.At(ChartLeft, ChartBottom + 126), 24, navy, Layer.Label, null, TextAlign.Left);
 
         Kit.Text(g, "HardestTitle", "The ten hardest facts", Layout.At(ListX + 120, 150), 28, navy);
