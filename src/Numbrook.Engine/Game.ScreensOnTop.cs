@@ -32,33 +32,58 @@ public sealed partial class Game
     private bool _framesSeen;
 
     /// <summary>
+    /// How long a screen on top is on view before it takes a press: nobody sees a gate or an ad and
+    /// taps it within a quarter of a second, but the second tap of a double tap comes that soon.
+    /// </summary>
+    public const double SeeingSeconds = 0.25;
+
+    /// <summary>
+    /// Whether <paramref name="target"/> is on a screen on top not yet drawn, or drawn too recently
+    /// to take a press; what the inspection file tells scripts, which would otherwise tap as soon
+    /// as a button shows.
+    /// </summary>
+    internal bool ScreenOnTopTooNew(GameObject target, double now) =>
+        _framesSeen && TopScreenOf(target) is { } t && now < t.Seen + SeeingSeconds;
+
+    /// <summary>Whether any screen on top is on view but not yet for <see cref="SeeingSeconds"/>.</summary>
+    internal bool AnyScreenOnTopTooNew(double now)
+    {
+        if (!_framesSeen) return false;
+        var loaded = Scenes.loadedScenes;
+        for (int i = 1; i < loaded.Count; i++)
+            if (now >= loaded[i].SeenAt && now < loaded[i].SeenAt + SeeingSeconds) return true;
+        foreach (var v in _modalOverlays)
+            if (!v.Root.IsDestroyed && now >= v.SeenAt && now < v.SeenAt + SeeingSeconds) return true;
+        return false;
+    }
+
+    /// <summary>
     /// Whether a press that began at <paramref name="pressedAt"/> (platform seconds) and reaches the
     /// engine in this frame may go to <paramref name="target"/>. Objects not on a screen on top take
     /// any press. On a screen on top: never a press that reached the engine in the frame the screen
-    /// came in; where frames are drawn, only a press that began after the first frame showing it.
+    /// came in; where frames are drawn, only a press that began <see cref="SeeingSeconds"/> after the first frame showing it.
     /// </summary>
     private bool PressMayReach(GameObject target, double pressedAt)
     {
-        long came;
-        double seen;
+        if (TopScreenOf(target) is not { } t) return true;
+        if (Time.frameCount <= t.Came) return false;
+        return !_framesSeen || pressedAt >= t.Seen + SeeingSeconds;
+    }
+
+    /// <summary>The frame the screen on top holding <paramref name="target"/> came in and when it was first drawn; null off such screens.</summary>
+    private (long Came, double Seen)? TopScreenOf(GameObject target)
+    {
         var scene = target.scene;
         if (scene == Scenes.Overlay)
         {
             var root = target.root;
             var view = _modalOverlays.Find(v => v.Root == root);
-            if (view == null) return true;
-            (came, seen) = (view.CameFrame, view.SeenAt);
+            return view == null ? null : (view.CameFrame, view.SeenAt);
         }
-        else
-        {
-            int index = -1;
-            var loaded = Scenes.loadedScenes;
-            for (int i = 0; i < loaded.Count; i++)
-                if (loaded[i] == scene) index = i;
-            if (index < 1) return true;
-            (came, seen) = (scene.CameFrame, scene.SeenAt);
-        }
-        if (Time.frameCount <= came) return false;
-        return !_framesSeen || pressedAt >= seen;
+        int index = -1;
+        var loaded = Scenes.loadedScenes;
+        for (int i = 0; i < loaded.Count; i++)
+            if (loaded[i] == scene) index = i;
+        return index < 1 ? null : (scene.CameFrame, scene.SeenAt);
     }
 }

@@ -14,14 +14,15 @@ public sealed class Inspection(string path, double interval = 0.2)
     public double Interval { get; } = interval;
     private double _lastWrite = double.NegativeInfinity;
     private string? _lastJson;
-    private (long, int, int, int) _lastState = (-1, 0, 0, 0);
+    private (long, int, int, int, bool) _lastState = (-1, 0, 0, 0, false);
     public string Path { get; } = path;
 
     public void Update(Game game, double realTime, bool force = false)
     {
         if (!force && realTime - _lastWrite < Interval) return;
         // nothing it describes has changed: a still screen costs no snapshot
-        var state = (game.Version, game.LiveTextures, game.Screen.outputWidth, game.Screen.outputHeight);
+        // a screen on top that has just come takes no tap yet: the file says so, and again once it does
+        var state = (game.Version, game.LiveTextures, game.Screen.outputWidth, game.Screen.outputHeight, game.AnyScreenOnTopTooNew(realTime));
         if (!force && state == _lastState) return;
         _lastWrite = realTime;
         var json = JsonSerializer.Serialize(Snapshot(game), EngineJson.Default.JsonObject);
@@ -51,14 +52,16 @@ public sealed class Inspection(string path, double interval = 0.2)
         var objects = new JsonArray();
         var drawn = game.BuildDrawList().GroupBy(d => d.Object).ToDictionary(g => g.Key, g => g.ToList());
         var cam = game.MainCamera;
+        double now = game.Platform.RealTime;
         foreach (var o in game.AllObjects())
         {
             if (!o.activeInHierarchy || o.DestroyRequested) continue;
             var col = o.GetComponent<BoxCollider>();
-            bool tappable = col is { enabled: true };
+            bool live = col is { enabled: true };
+            bool tappable = live && !game.ScreenOnTopTooNew(o, now);
             Platform.RectF? rect = null;
             if (drawn.TryGetValue(o, out var items)) rect = Union(items.Select(i => i.Bounds));
-            else if (tappable && cam != null && col!.LocalRect is { } lr) rect = ColliderRect(game, cam, o, lr);
+            else if (live && cam != null && col!.LocalRect is { } lr) rect = ColliderRect(game, cam, o, lr);
             if (rect == null) continue;
             var node = new JsonObject
             {

@@ -45,7 +45,9 @@ public class ScreenOnTopPressTests : IDisposable
     {
         { 1.5, false }, // before the screen came
         { 1.999, false }, // while its frame was being drawn
-        { 2.0, true },
+        { 2.0, false }, // on view, but too soon for anyone to have seen it
+        { 2.1, false }, // the second tap of a double tap that brought the screen
+        { 2.0 + Game.SeeingSeconds, true },
         { 2.3, true },
     };
 
@@ -86,7 +88,7 @@ public class ScreenOnTopPressTests : IDisposable
         Game.Step(0.01);
         Assert.Equal(0, Taps("OnTopButton"));
         Game.Render();
-        ClickCentre(5);
+        ClickCentre(5 + Game.SeeingSeconds);
         Game.Step(0.01);
         Assert.Equal(1, Taps("OnTopButton"));
     }
@@ -125,7 +127,7 @@ public class ScreenOnTopPressTests : IDisposable
         Game.Step(0.01);
         _t.Platform.RealTime = 1;
         Game.Render();
-        ClickCentre(1);
+        ClickCentre(1 + Game.SeeingSeconds);
         Game.Step(0.01);
         Assert.Equal(1, Taps("Close"));
 
@@ -140,7 +142,7 @@ public class ScreenOnTopPressTests : IDisposable
         Assert.Equal(1, Taps("Close"));
         _t.Platform.RealTime = 3;
         Game.Render();
-        ClickCentre(3);
+        ClickCentre(3 + Game.SeeingSeconds);
         Game.Step(0.01);
         Assert.Equal(2, Taps("Close"));
     }
@@ -168,5 +170,42 @@ public class ScreenOnTopPressTests : IDisposable
         Game.Step(0.01);
         Assert.Equal(1, Taps("MainButton"));
         Assert.Equal(0, Taps("OnTopButton"));
+    }
+
+    /// <summary>
+    /// Scripts tap what the inspection file shows as tappable: a screen on top that is too new to
+    /// take a press shows no tap area, and the file is written again, unprompted, once it does.
+    /// </summary>
+    [Fact]
+    public void The_inspection_file_shows_a_new_screen_on_top_as_tappable_only_once_it_takes_presses()
+    {
+        Scenes();
+        _t.Load("Main");
+        _t.Platform.RealTime = 1;
+        Game.Render();
+        Game.Scenes.LoadScene("OnTop", LoadSceneMode.Additive);
+        Game.Step(0.01);
+        _t.Platform.RealTime = 2;
+        Game.Render();
+        var path = Path.Combine(Path.GetTempPath(), $"inspect-{Guid.NewGuid():N}.json");
+        try
+        {
+            var inspection = new Inspection(path, interval: 0);
+            System.Text.Json.Nodes.JsonNode? TapArea(string name) =>
+                System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!["objects"]!.AsArray().Last(o => (string?)o!["name"] == name)!["tapRect"];
+
+            _t.Platform.RealTime = 2.1;
+            inspection.Update(Game, 2.1);
+            Assert.Null(TapArea("OnTopButton"));
+            Assert.NotNull(TapArea("MainButton"));
+
+            _t.Platform.RealTime = 2.0 + Game.SeeingSeconds;
+            inspection.Update(Game, _t.Platform.RealTime);
+            Assert.NotNull(TapArea("OnTopButton"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }
