@@ -169,6 +169,20 @@ public class ProgressScreenTests
     }
 
     [Fact]
+    public void With_nothing_answered_yet_the_card_offers_the_first_table_without_praise()
+    {
+        using var app = App();
+        GameStates.mode = GameStates.GameMode.Quiz;
+        AnimLogoImagesFace(3);
+        app.Load("StartScreen");
+        app.Click(Practice.Level);
+        var said = app.Find("TrickyText").GetComponent<UIText>()!.text;
+        Assert.DoesNotContain("Well done", said);
+        Assert.Equal("No tricky ones yet: play a quiz first.", said);
+        Assert.Equal("Try a new table next: the 1 table", app.Find("TrickyOffer").GetComponent<UIText>()!.text);
+    }
+
+    [Fact]
     public void The_grown_ups_page_opens_only_through_the_gate()
     {
         using var app = App();

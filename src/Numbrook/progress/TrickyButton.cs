@@ -23,7 +23,7 @@ public class TrickyButton : Behaviour
         }
         var choice = FindWithTag("levelChoice");
         int? next = PracticeDraw.NextNewTable(Practice.MasteryNow());
-        var card = Instantiate(PracticeTemplates.NothingTricky(next));
+        var card = Instantiate(PracticeTemplates.NothingTricky(next, ProgressBook.Store.Answers().Count > 0));
         card.AddComponent<NothingTrickyCard>().levelChoice = choice;
         choice?.SetActive(false);
     }

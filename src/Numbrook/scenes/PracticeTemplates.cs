@@ -11,9 +11,11 @@ internal static class PracticeTemplates
     public const string CardName = "NothingTricky";
     private static readonly Vector2 CardAt = Layout.At(667, 340);
 
-    public static Template NothingTricky(int? nextTable) => new(CardName, root => Build(root, nextTable));
+    /// <param name="nextTable">The next table not yet started, if any.</param>
+    /// <param name="answeredAny">Whether anything has been answered yet: praise for nothing done rings false.</param>
+    public static Template NothingTricky(int? nextTable, bool answeredAny = true) => new(CardName, root => Build(root, nextTable, answeredAny));
 
-    private static void Build(GameObject root, int? next)
+    private static void Build(GameObject root, int? next, bool answeredAny)
     {
         var g = root.game;
         Kit.InputBlocker(g, root);
@@ -21,7 +23,8 @@ internal static class PracticeTemplates
         var star = Kit.Sprite(g, "TrickyStar", "map_star", Layout.Offset(0, -130), Layer.Content, panel);
         star.localScale = new Vector3(2f, 2f, 1);
         var navy = Kit.Palette.Navy;
-        Kit.Text(g, "TrickyText", "Nothing tricky to practise right now. Well done!", Layout.Offset(0, -50), 32, navy, Layer.Label, panel);
+        var said = answeredAny ? "Nothing tricky to practise right now. Well done!" : "No tricky ones yet: play a quiz first.";
+        Kit.Text(g, "TrickyText", said, Layout.Offset(0, -50), 32, navy, Layer.Label, panel);
         if (next is { } t)
         {
             var n = t.ToString(CultureInfo.InvariantCulture);
