@@ -59,7 +59,7 @@ public class LearnInvitationTests
             {
                 // swollen, it still stays out of the banner strip
                 var tap = Inspection.Snapshot(app.Game)["objects"]!.AsArray().Single(o => (string?)o!["name"] == "TakeQuiz")!["tapRect"]!;
-                Assert.True((int)tap["y"]! + (int)tap["h"]! <= Numbrook.Scenes.Layout.BannerStripTop);
+                Assert.True((int)tap["y"]! + (int)tap["h"]! <= Numbrook.UI.Layout.BannerStripTop);
             }
         }
         Assert.InRange(biggest, 1.05f, 1.07f);

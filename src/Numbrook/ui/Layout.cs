@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.UI;
 
 /// <summary>
 /// The one conversion from design pixels to world units. Every screen is laid out on the

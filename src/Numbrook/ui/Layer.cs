@@ -1,4 +1,4 @@
-namespace Numbrook.Scenes;
+namespace Numbrook.UI;
 
 /// <summary>
 /// Drawing layers, bottom to top. Within a layer, objects nearer the camera and then later ones

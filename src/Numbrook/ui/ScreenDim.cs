@@ -1,6 +1,6 @@
 using Numbrook.Engine;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.UI;
 
 /// <summary>
 /// Marks the dimming picture behind a screen on top (the parental gate, a catalogue ad, the
