@@ -232,6 +232,9 @@ public class QuizLooksTests
         Assert.False(Drawn(app, "CelebrationCard"));
         app.StepTo(cardAt + Tick, Tick);
         Assert.True(Drawn(app, "CelebrationCard"));
+        // the finished table asks nothing more: the last question shows its answer, not its "?"
+        Assert.Equal((n * AppConstants.rowSeq[12]).ToString(CultureInfo.InvariantCulture), app.Shown("Result").Trim('-'));
+        Assert.False(app.SignShown());
         Assert.Equal(level == "Expert" ? "Expert" : "Table " + n, app.Find("CelebrationTitle").GetComponent<UIText>()!.text);
         Assert.Equal(firstTry + " of 13", app.Find("CelebrationScore").GetComponent<UIText>()!.text);
         Assert.Equal(stars, string.Concat(Enumerable.Range(1, 3).Select(i => Sprite(app, "CelebrationStar" + i) == "star_big" ? '*' : '-')));

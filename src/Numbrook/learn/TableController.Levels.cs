@@ -49,11 +49,22 @@ public partial class TableController
             Progress.Practice.Level => "Tricky ones",
             _ => "Table " + GetSelectedTableInt().ToString(CultureInfo.InvariantCulture),
         };
+        int lastAnswer = AnsCompare;
         celebration.Begin(title, firstTryRight, 13, () =>
         {
             _celebrating = false;
             then();
-        });
+        }, onCard: () => ShowFinishedAnswer(lastAnswer));
+    }
+
+    /// <summary>
+    /// The question panel keeps the last question: with the card up it shows that question's
+    /// answer in place of its "?", so the finished table asks nothing more.
+    /// </summary>
+    private void ShowFinishedAnswer(int answer)
+    {
+        getResult?.SendMessage("SetSprites", answer);
+        ShowSign(false);
     }
 
     /// <summary>After the thirteenth question of "Easy" and "Hard": the next table's quiz, or the start menu after Table 10.</summary>

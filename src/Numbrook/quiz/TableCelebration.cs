@@ -40,6 +40,7 @@ public class TableCelebration : Behaviour
     public float hop = 0.2f;
 
     private Action? _then;
+    private Action? _onCard;
     private float _t = -1; // seconds since the celebration began; -1 when none runs
     private bool _chimed;
     private GameObject? _frog;
@@ -57,9 +58,11 @@ public class TableCelebration : Behaviour
         blocker?.SetActive(false);
     }
 
-    public void Begin(string tableTitle, int firstTry, int total, Action then)
+    /// <param name="onCard">Called once, as the card comes up.</param>
+    public void Begin(string tableTitle, int firstTry, int total, Action then, Action? onCard = null)
     {
         _then = then;
+        _onCard = onCard;
         _t = 0;
         _chimed = false;
         if (title != null) title.text = tableTitle;
@@ -81,7 +84,12 @@ public class TableCelebration : Behaviour
         float shown = _t - CardDelay;
         if (card != null)
         {
-            if (!card.activeSelf) card.SetActive(true);
+            if (!card.activeSelf)
+            {
+                card.SetActive(true);
+                _onCard?.Invoke();
+                _onCard = null;
+            }
             float k = MathF.Min(1, shown / PopSeconds);
             // a little overshoot, as a card tossed onto the table
             float scale = 0.6f + 0.4f * k + 0.08f * MathF.Sin(MathF.PI * k);
