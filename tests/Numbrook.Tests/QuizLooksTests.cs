@@ -257,8 +257,12 @@ public class QuizLooksTests
         Assert.True(frogY.Max() - frogY.Min() > 0.1f, "the frog does not hop");
 
         long over = cardAt + GameClock.ToTicks(TableCelebration.Seconds);
+        int heard = app.Played.Count;
         app.StepTo(over - Tick, Tick);
         Assert.True(tc.Celebrating);
+        // no question is left: nothing more is read out, and Done keeps looking unusable to the end
+        Assert.Equal(heard, app.Played.Count);
+        Assert.True(DoneLook(app).LooksWaiting);
         Assert.False(app.Game.Scenes.IsLoading);
         Assert.Equal(table, TableController.selectedLevel);
         app.StepTo(over + Tick, Tick);

@@ -42,6 +42,9 @@ public partial class TableController
             return;
         }
         _celebrating = true;
+        // the reading goes on after every answer; with no question left it would say a stray
+        // word over the card and ready Done for nothing
+        CancelInvoke(ReadingMethod);
         // a quiz of mixed tables is named by its level, a table's quiz by its table
         string title = AppConstants.Mode switch
         {
