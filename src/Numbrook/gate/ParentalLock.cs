@@ -2,8 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Engine.Platform;
-using Numbrook.Promo;
-using Numbrook.Scenes;
 using Numbrook.State;
 
 namespace Numbrook.Gate;
@@ -37,10 +35,10 @@ public class ParentalLock : Behaviour
     public static bool Request(Game game, string url)
     {
         var scenes = game.Scenes;
-        if (scenes.GetSceneByName(ParentalLockScene.Name) != null || scenes.IsLoadPending(ParentalLockScene.Name)) return false;
+        if (scenes.GetSceneByName(SceneNames.ParentalLock) != null || scenes.IsLoadPending(SceneNames.ParentalLock)) return false;
         ContantsScript.selectedURL = url;
         ContantsScript.RequestType = "openurl";
-        scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
+        scenes.LoadScene(SceneNames.ParentalLock, LoadSceneMode.Additive);
         return true;
     }
 
@@ -117,7 +115,7 @@ public class ParentalLock : Behaviour
             correctAnswer = true;
             SetText(answer, ContantsScript.additionAnswer);
             if (ContantsScript.RequestType == "openurl") game.OpenURL(ContantsScript.selectedURL);
-            else if (ContantsScript.RequestType == Progress.ParentsButton.Request) Scenes.LoadScene(ParentsPageScene.Name);
+            else if (ContantsScript.RequestType == Progress.ParentsButton.Request) Scenes.LoadScene(SceneNames.ParentsPage);
         }
         CloseGate();
         var active = Scenes.activeScene;
@@ -171,7 +169,7 @@ public class ParentalLock : Behaviour
             if (o.GetComponent<Canvas>() != null) canvas = o;
         Destroy(canvas!);
         Scenes.UnloadScene(gameObject.scene);
-        foreach (var t in new[] { SelectAppAd.MathsTag, SelectAppAd.BundlesTag })
+        foreach (var t in new[] { PromoTileTags.Maths, PromoTileTags.Bundles })
             if (FindWithTag(t)?.GetComponent<BoxCollider>() is { } touch) touch.enabled = true;
     }
 

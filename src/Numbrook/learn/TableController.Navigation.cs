@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Numbrook.Menu;
+using Numbrook.UI;
 
 namespace Numbrook.Learn;
 

@@ -1,4 +1,5 @@
 using Numbrook.Engine;
+using Numbrook.UI;
 
 namespace Numbrook.Menu;
 

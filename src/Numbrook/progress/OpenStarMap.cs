@@ -1,5 +1,5 @@
 using Numbrook.Engine;
-using Numbrook.Scenes;
+using Numbrook.State;
 
 namespace Numbrook.Progress;
 
@@ -25,5 +25,5 @@ public class OpenStarMap : Behaviour
         if (GetComponent<BoxCollider>() is { } touch) touch.enabled = true;
     }
 
-    protected override void OnTap() => Scenes.LoadScene(StarMapScene.Name);
+    protected override void OnTap() => Scenes.LoadScene(SceneNames.StarMap);
 }

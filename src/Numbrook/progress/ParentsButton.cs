@@ -1,5 +1,4 @@
 using Numbrook.Engine;
-using Numbrook.Scenes;
 using Numbrook.State;
 
 namespace Numbrook.Progress;
@@ -13,9 +12,9 @@ public class ParentsButton : Behaviour
     protected override void OnTap()
     {
         // one gate at a time, as for the links
-        if (Scenes.GetSceneByName(ParentalLockScene.Name) != null || Scenes.IsLoadPending(ParentalLockScene.Name)) return;
+        if (Scenes.GetSceneByName(SceneNames.ParentalLock) != null || Scenes.IsLoadPending(SceneNames.ParentalLock)) return;
         ContantsScript.selectedURL = "";
         ContantsScript.RequestType = Request;
-        Scenes.LoadScene(ParentalLockScene.Name, LoadSceneMode.Additive);
+        Scenes.LoadScene(SceneNames.ParentalLock, LoadSceneMode.Additive);
     }
 }

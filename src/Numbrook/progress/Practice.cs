@@ -82,7 +82,7 @@ public static class Practice
         if (AppConstants.Mode != Level) return false;
         Log.Info(FinishedLine);
         FromMap = false;
-        scenes.LoadScene(Scenes.StarMapScene.Name);
+        scenes.LoadScene(SceneNames.StarMap);
         return true;
     }
 
@@ -90,7 +90,7 @@ public static class Practice
     public static bool BackToMap(SceneManager scenes)
     {
         if (!FromMap || AppConstants.Mode != Level || !scenes.HasActiveScene || scenes.activeScene.name != "QuizScreen") return false;
-        scenes.LoadScene(Scenes.StarMapScene.Name);
+        scenes.LoadScene(SceneNames.StarMap);
         return true;
     }
 }

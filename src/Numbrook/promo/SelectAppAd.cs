@@ -11,7 +11,7 @@ namespace Numbrook.Promo;
 public class SelectAppAd : Behaviour
 {
     /// <summary>The tile of the maker's other maths app, and the one of the discount bundles.</summary>
-    public const string MathsTag = "ad", BundlesTag = "ad5";
+    public const string MathsTag = PromoTileTags.Maths, BundlesTag = PromoTileTags.Bundles;
 
     /// <summary>
     /// The screen's unlabelled promotion (a discount-bundles note, a follow-us note) gives way to

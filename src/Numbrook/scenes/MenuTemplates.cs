@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.UI;
 using Numbrook.Menu;
 using Numbrook.State;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Progress;
+using Numbrook.State;
 
 namespace Numbrook.Scenes;
 
@@ -13,7 +14,7 @@ namespace Numbrook.Scenes;
 /// </summary>
 internal static class ParentsPageScene
 {
-    public const string Name = "ParentsPage";
+    public const string Name = SceneNames.ParentsPage;
     public const string BackName = "Back";
     public const string ConfirmName = "ResetQuestion";
     public const string ConfirmTag = "resetQuestion";

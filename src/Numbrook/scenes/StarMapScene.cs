@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Progress;
+using Numbrook.State;
 
 namespace Numbrook.Scenes;
 
@@ -12,7 +13,7 @@ namespace Numbrook.Scenes;
 /// </summary>
 internal static class StarMapScene
 {
-    public const string Name = "StarMap";
+    public const string Name = SceneNames.StarMap;
     public static readonly SceneDefinition Definition = new(Name, Build, Preload);
 
     public static readonly System.Collections.Frozen.FrozenSet<string> Pictures = System.Collections.Frozen.FrozenSet.ToFrozenSet(

@@ -1,6 +1,6 @@
 using Numbrook.Engine;
 
-namespace Numbrook.Menu;
+namespace Numbrook.UI;
 
 /// <summary>
 /// A white fade of a whole group of sprites: transparent at creation, then up to full opacity over 2 s.

@@ -1,0 +1,12 @@
+namespace Numbrook.State;
+
+/// <summary>
+/// The names of the screens that behaviours load, kept here so that a behaviour can open a screen
+/// without knowing how it is built.
+/// </summary>
+public static class SceneNames
+{
+    public const string ParentalLock = "ParentalLock";
+    public const string ParentsPage = "ParentsPage";
+    public const string StarMap = "StarMap";
+}
