@@ -129,7 +129,7 @@ public partial class TableController
     private void MarkGivenUp(int n)
     {
         var display = FindWithTag("ResltRow" + n.ToString(CultureInfo.InvariantCulture));
-        display?.parent?.GetComponent<Quiz.GivenUpRow>()?.Show(AnsCompare);
+        display?.parent?.GetComponent<IGivenUpAnswer>()?.Show(AnsCompare);
     }
 
     /// <summary>A reaction: the character's state, its sound once over the camera's source, rest 2 s later.</summary>

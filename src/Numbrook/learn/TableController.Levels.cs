@@ -35,7 +35,7 @@ public partial class TableController
     private void CelebrateThen(Action then)
     {
         if (_celebrating || leavingForNextTable) return;
-        var celebration = Find(Quiz.TableCelebration.ObjectName)?.GetComponent<Quiz.TableCelebration>();
+        var celebration = Find(IEndOfTableCelebration.ObjectName)?.GetComponent<IEndOfTableCelebration>();
         if (celebration == null)
         {
             then();

@@ -7,7 +7,7 @@ namespace Numbrook.Quiz;
 /// A result row whose question was given up after two tries: its answer in another colour with a
 /// small mark after it, so the child sees "the answer was 21" apart from the answers it gave.
 /// </summary>
-public class GivenUpRow : Behaviour
+public class GivenUpRow : Behaviour, IGivenUpAnswer
 {
     /// <summary>The row's answer display.</summary>
     public SetSprite? answer;

@@ -12,9 +12,9 @@ namespace Numbrook.Quiz;
 /// chime plays. It lasts <see cref="Seconds"/> from the card, or until a tap or Enter once the
 /// card is up, and then hands over to the way on, which is what it was before.
 /// </summary>
-public class TableCelebration : Behaviour
+public class TableCelebration : Behaviour, IEndOfTableCelebration
 {
-    public const string ObjectName = "Celebration";
+    public const string ObjectName = IEndOfTableCelebration.ObjectName;
     /// <summary>After the last answer: time for its own reaction to be seen and heard first.</summary>
     public const float CardDelay = 0.5f;
     /// <summary>How long the card stays when nobody taps.</summary>
