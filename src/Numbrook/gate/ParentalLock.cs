@@ -35,10 +35,10 @@ public class ParentalLock : Behaviour
     public static bool Request(Game game, string url)
     {
         var scenes = game.Scenes;
-        if (scenes.GetSceneByName(SceneNames.ParentalLock) != null || scenes.IsLoadPending(SceneNames.ParentalLock)) return false;
+        if (scenes.GetSceneByName(SceneNames.Gate) != null || scenes.IsLoadPending(SceneNames.Gate)) return false;
         ContantsScript.selectedURL = url;
         ContantsScript.RequestType = "openurl";
-        scenes.LoadScene(SceneNames.ParentalLock, LoadSceneMode.Additive);
+        scenes.LoadScene(SceneNames.Gate, LoadSceneMode.Additive);
         return true;
     }
 
@@ -115,7 +115,7 @@ public class ParentalLock : Behaviour
             correctAnswer = true;
             SetText(answer, ContantsScript.additionAnswer);
             if (ContantsScript.RequestType == "openurl") game.OpenURL(ContantsScript.selectedURL);
-            else if (ContantsScript.RequestType == Progress.ParentsButton.Request) Scenes.LoadScene(SceneNames.ParentsPage);
+            else if (ContantsScript.RequestType == GateRequests.ParentsPage) Scenes.LoadScene(SceneNames.ParentsPage);
         }
         CloseGate();
         var active = Scenes.activeScene;

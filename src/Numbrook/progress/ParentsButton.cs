@@ -7,14 +7,14 @@ namespace Numbrook.Progress;
 public class ParentsButton : Behaviour
 {
     /// <summary>What the gate does after a right answer when this button opened it.</summary>
-    public const string Request = "parentspage";
+    public const string Request = GateRequests.ParentsPage;
 
     protected override void OnTap()
     {
         // one gate at a time, as for the links
-        if (Scenes.GetSceneByName(SceneNames.ParentalLock) != null || Scenes.IsLoadPending(SceneNames.ParentalLock)) return;
+        if (Scenes.GetSceneByName(SceneNames.Gate) != null || Scenes.IsLoadPending(SceneNames.Gate)) return;
         ContantsScript.selectedURL = "";
         ContantsScript.RequestType = Request;
-        Scenes.LoadScene(SceneNames.ParentalLock, LoadSceneMode.Additive);
+        Scenes.LoadScene(SceneNames.Gate, LoadSceneMode.Additive);
     }
 }

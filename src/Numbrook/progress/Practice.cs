@@ -12,7 +12,7 @@ namespace Numbrook.Progress;
 /// </summary>
 public static class Practice
 {
-    public const string Level = "Tricky";
+    public const string Level = AppConstants.PracticeMode;
     public const string FinishedLine = "Practice round finished";
 
     /// <summary>The round the next quiz screen asks; null when none is waiting.</summary>

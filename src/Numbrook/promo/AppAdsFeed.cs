@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
+using Numbrook.State;
 using Numbrook.Engine.Platform;
 
 namespace Numbrook.Promo;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
+using Numbrook.State;
 
 namespace Numbrook.Promo;
 

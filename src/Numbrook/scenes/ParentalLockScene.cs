@@ -12,7 +12,7 @@ namespace Numbrook.Scenes;
 /// </summary>
 internal static class ParentalLockScene
 {
-    public const string Name = SceneNames.ParentalLock;
+    public const string Name = SceneNames.Gate;
     public static readonly SceneDefinition Definition = new(Name, Build, Preload);
 
     private static readonly Vector2 PanelAt = Layout.At(667, 365);

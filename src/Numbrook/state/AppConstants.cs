@@ -6,6 +6,9 @@ public static class AppConstants
     /// <summary>The quiz level: "Easy", "Hard" or "Expert", compared exactly.</summary>
     public static string Mode = "Easy";
 
+    /// <summary>The level of a practice round of the tricky ones.</summary>
+    public const string PracticeMode = "Tricky";
+
     /// <summary>Entry k is the multiplier asked in row k. Reordered in place by shuffled levels.</summary>
     public static int[] rowSeq = FreshRowSeq();
 
@@ -19,7 +22,7 @@ public static class AppConstants
     /// Whether each question has a table of its own: "Expert", and the practice rounds, which ask
     /// the same way.
     /// </summary>
-    public static bool MixedTables => Mode is "Expert" or Progress.Practice.Level;
+    public static bool MixedTables => Mode is "Expert" or PracticeMode;
 
     public static int[] FreshRowSeq() => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
 

@@ -1,5 +1,3 @@
-using Numbrook.Promo;
-
 namespace Numbrook.State;
 
 /// <summary>Shared state of the parental gate and the promotion tiles.</summary>

@@ -6,7 +6,7 @@ namespace Numbrook.State;
 /// </summary>
 public static class SceneNames
 {
-    public const string ParentalLock = "ParentalLock";
+    public const string Gate = "ParentalLock";
     public const string ParentsPage = "ParentsPage";
     public const string StarMap = "StarMap";
 }

@@ -1,4 +1,4 @@
-namespace Numbrook.Promo;
+namespace Numbrook.State;
 
 /// <summary>One app of the app-ads feed. A key the feed left out leaves its field null.</summary>
 public sealed class AppAd
