@@ -12,10 +12,21 @@ namespace Numbrook.Learn;
 /// </summary>
 public partial class TableController : Behaviour
 {
-    /// <summary>The table object the learn screen shows, "Table1" to "Table10".</summary>
-    public static string? selectedTableName;
+    /// <summary>
+    /// The table object the learn screen shows, "Table1" to "Table10". Held in the shared state,
+    /// where the menu and the practice rounds choose it too.
+    /// </summary>
+    public static string? selectedTableName
+    {
+        get => GameStates.selectedTableName;
+        set => GameStates.selectedTableName = value;
+    }
     /// <summary>The table text to read; the current table number is taken from its digits.</summary>
-    public static string? selectedLevel;
+    public static string? selectedLevel
+    {
+        get => GameStates.selectedLevel;
+        set => GameStates.selectedLevel = value;
+    }
     /// <summary>Index of the next clip to play, which is also the number of clips started.</summary>
     public static int indexCount;
     public static int setSoundForRight;

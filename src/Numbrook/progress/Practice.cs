@@ -1,6 +1,5 @@
 using System.Globalization;
 using Numbrook.Engine;
-using Numbrook.Learn;
 using Numbrook.State;
 
 namespace Numbrook.Progress;
@@ -52,8 +51,8 @@ public static class Practice
         GameStates.mode = GameStates.GameMode.Quiz;
         AppConstants.Mode = Level;
         var first = "Table" + round[0].Table.ToString(CultureInfo.InvariantCulture);
-        TableController.selectedTableName = first;
-        TableController.selectedLevel = first;
+        GameStates.selectedTableName = first;
+        GameStates.selectedLevel = first;
     }
 
     /// <summary>
@@ -66,7 +65,7 @@ public static class Practice
         if (round == null || round.Count == 0)
         {
             round = PracticeDraw.Tricky(MasteryNow(), ProgressBook.Today, AppRandom.NewGenerator());
-            if (round.Count == 0) round = PracticeDraw.ForTable(MasteryNow(), TableNames.NumberIn(TableController.selectedLevel) ?? 1, ProgressBook.Today, AppRandom.NewGenerator());
+            if (round.Count == 0) round = PracticeDraw.ForTable(MasteryNow(), TableNames.NumberIn(GameStates.selectedLevel) ?? 1, ProgressBook.Today, AppRandom.NewGenerator());
         }
         Round = null;
         // a round is always thirteen questions: a short one (it never is) repeats from its start

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Numbrook.Engine;
 using Numbrook.Engine.Platform;
-using Numbrook.Learn;
 using Numbrook.Scenes;
 using Numbrook.State;
 
@@ -46,8 +45,8 @@ public class NothingTrickyCard : Behaviour
         var name = "Table" + table.ToString(CultureInfo.InvariantCulture);
         GameStates.mode = GameStates.GameMode.Quiz;
         AppConstants.Mode = "Easy";
-        TableController.selectedTableName = name;
-        TableController.selectedLevel = name;
+        GameStates.selectedTableName = name;
+        GameStates.selectedLevel = name;
         Instantiate(MenuTemplates.Loading);
         Scenes.LoadSceneAsync("QuizScreen");
     }

@@ -9,5 +9,14 @@ public class GameStates : Behaviour
 
     public static GameMode mode = GameMode.Tables;
 
-    internal static void Reset() => mode = GameMode.Tables;
+    /// <summary>The table the learn screen shows and the quiz asks ("Table1" to "Table10"), and the table text to read.</summary>
+    public static string? selectedTableName;
+    public static string? selectedLevel;
+
+    internal static void Reset()
+    {
+        mode = GameMode.Tables;
+        selectedTableName = null;
+        selectedLevel = null;
+    }
 }
