@@ -1,6 +1,6 @@
 using Numbrook.Engine;
 using Numbrook.Engine.Platform;
-using Numbrook.Scenes;
+using Numbrook.State;
 
 namespace Numbrook.Progress;
 
@@ -9,10 +9,10 @@ public class ResetProgress : Behaviour
 {
     protected override void OnTap()
     {
-        if (Find(ParentsPageScene.ConfirmName) != null) return;
+        if (Find(ParentsPageNames.ResetQuestion) != null) return;
         // the page's back button would hear Esc too: the question takes it while it is up
-        Find(ParentsPageScene.BackName)?.SetActive(false);
-        Instantiate(ParentsPageScene.Confirm);
+        Find(ParentsPageNames.Back)?.SetActive(false);
+        if (Resources.LoadTemplate(TemplateNames.ResetQuestion) is { } question) Instantiate(question);
     }
 }
 
@@ -20,6 +20,8 @@ public class ResetProgress : Behaviour
 public class ResetAnswer : Behaviour
 {
     public bool clear;
+    /// <summary>Draws the page afresh where it is; the page's builder gives it.</summary>
+    public Action<Game>? redraw;
 
     protected override void OnTap()
     {
@@ -28,11 +30,11 @@ public class ResetAnswer : Behaviour
             ProgressBook.Store.Reset();
             // the page again, with nothing on it, drawn where it is: loading it anew would be a
             // scene load, which after 10 s brings a full-screen ad as the parent's answer
-            ParentsPageScene.Redraw(game);
+            redraw?.Invoke(game);
             return;
         }
-        if (FindWithTag(ParentsPageScene.ConfirmTag) is { } card) Destroy(card);
-        if (game.FindIncludingInactive(ParentsPageScene.BackName) is { } back) back.SetActive(true);
+        if (FindWithTag(ParentsPageNames.ResetQuestionTag) is { } card) Destroy(card);
+        if (game.FindIncludingInactive(ParentsPageNames.Back) is { } back) back.SetActive(true);
     }
 
     protected override void OnKeyDown(Key key)

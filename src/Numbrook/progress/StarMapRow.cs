@@ -1,5 +1,5 @@
 using Numbrook.Engine;
-using Numbrook.Scenes;
+using Numbrook.State;
 
 namespace Numbrook.Progress;
 
@@ -12,7 +12,7 @@ public class StarMapRow : Behaviour
     {
         if (table is < 1 or > 10) return;
         Practice.PrepareTable(table);
-        Instantiate(MenuTemplates.Loading);
+        if (Resources.LoadTemplate(TemplateNames.Loading) is { } loading) Instantiate(loading);
         Scenes.LoadSceneAsync("QuizScreen");
     }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Numbrook.Engine;
 using Numbrook.Engine.Platform;
-using Numbrook.Scenes;
 using Numbrook.State;
 
 namespace Numbrook.Progress;
@@ -12,17 +11,21 @@ namespace Numbrook.Progress;
 /// </summary>
 public class TrickyButton : Behaviour
 {
+    /// <summary>The card that says nothing is tricky now, for the next new table and whether anything was answered; the menu's builder gives it.</summary>
+    public Func<int?, bool, Template>? nothingTricky;
+
     protected override void OnTap()
     {
         if (Practice.PrepareTricky())
         {
-            Instantiate(MenuTemplates.Loading);
+            if (Resources.LoadTemplate(TemplateNames.Loading) is { } loading) Instantiate(loading);
             Scenes.LoadSceneAsync("QuizScreen");
             return;
         }
         var choice = FindWithTag("levelChoice");
         int? next = PracticeDraw.NextNewTable(Practice.MasteryNow());
-        var card = Instantiate(PracticeTemplates.NothingTricky(next, ProgressBook.Store.Answers().Count > 0));
+        if (nothingTricky == null) return;
+        var card = Instantiate(nothingTricky(next, ProgressBook.Store.Answers().Count > 0));
         card.AddComponent<NothingTrickyCard>().levelChoice = choice;
         choice?.SetActive(false);
     }
@@ -47,7 +50,7 @@ public class NothingTrickyCard : Behaviour
         AppConstants.Mode = "Easy";
         GameStates.selectedTableName = name;
         GameStates.selectedLevel = name;
-        Instantiate(MenuTemplates.Loading);
+        if (Resources.LoadTemplate(TemplateNames.Loading) is { } loading) Instantiate(loading);
         Scenes.LoadSceneAsync("QuizScreen");
     }
 

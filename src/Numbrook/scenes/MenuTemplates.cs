@@ -94,7 +94,7 @@ internal static class MenuTemplates
             var b = Kit.Button(g, tricky ? Progress.Practice.Level : levels[i], tricky ? "btn_tricky" : "btn_" + levels[i].ToLowerInvariant(),
                 Layout.At(FirstLevelX + LevelPitch * i, LevelY), Layer.Button, root);
             b.localScale = new Vector3(LevelButtonScale, LevelButtonScale, 1);
-            if (tricky) b.AddComponent<Progress.TrickyButton>();
+            if (tricky) b.AddComponent<Progress.TrickyButton>().nothingTricky = PracticeTemplates.NothingTricky;
             else b.AddComponent<LevelScreen>().listOfTables = TableList;
             b.AddComponent<TapOnKey>().key = Engine.Platform.Key.D1 + i;
         }

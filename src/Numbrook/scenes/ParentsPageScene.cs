@@ -15,9 +15,9 @@ namespace Numbrook.Scenes;
 internal static class ParentsPageScene
 {
     public const string Name = SceneNames.ParentsPage;
-    public const string BackName = "Back";
-    public const string ConfirmName = "ResetQuestion";
-    public const string ConfirmTag = "resetQuestion";
+    public const string BackName = ParentsPageNames.Back;
+    public const string ConfirmName = ParentsPageNames.ResetQuestion;
+    public const string ConfirmTag = ParentsPageNames.ResetQuestionTag;
     public static readonly SceneDefinition Definition = new(Name, Build, Preload);
 
     private static readonly Color Green = Color.FromHex("#2E9E5B"), Coral = Color.FromHex("#E35B50"), Axis = Color.FromHex("#56668A");
@@ -127,7 +127,9 @@ internal static class ParentsPageScene
         Kit.Text(g, "ResetText", "Clear all progress?", Layout.Offset(0, -110), 36, navy, Layer.Overlay + 2, panel);
         Kit.Text(g, "ResetText2", "Every star and every answer on this computer is forgotten.", Layout.Offset(0, -50), 24, navy, Layer.Overlay + 2, panel);
         var yes = Kit.Button(g, "ResetYes", "btn_reset_yes", Layout.Offset(-170, 70), Layer.Overlay + 2, panel);
-        yes.AddComponent<ResetAnswer>().clear = true;
+        var clear = yes.AddComponent<ResetAnswer>();
+        clear.clear = true;
+        clear.redraw = Redraw;
         var no = Kit.Button(g, "ResetNo", "btn_reset_no", Layout.Offset(170, 70), Layer.Overlay + 2, panel);
         no.AddComponent<ResetAnswer>();
     }

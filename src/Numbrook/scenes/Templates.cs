@@ -1,4 +1,5 @@
 using Numbrook.Engine;
+using Numbrook.State;
 
 namespace Numbrook.Scenes;
 
@@ -9,6 +10,8 @@ internal static partial class Templates
     {
         RegisterLearnTables(r);
         RegisterQuiz(r);
+        r.RegisterTemplate(TemplateNames.Loading, MenuTemplates.Loading);
+        r.RegisterTemplate(TemplateNames.ResetQuestion, ParentsPageScene.Confirm);
     }
 
     static partial void RegisterLearnTables(Resources r);

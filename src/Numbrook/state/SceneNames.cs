@@ -10,3 +10,11 @@ public static class SceneNames
     public const string ParentsPage = "ParentsPage";
     public const string StarMap = "StarMap";
 }
+
+/// <summary>Objects of the grown-ups' page that its behaviours look for by name or tag.</summary>
+public static class ParentsPageNames
+{
+    public const string Back = "Back";
+    public const string ResetQuestion = "ResetQuestion";
+    public const string ResetQuestionTag = "resetQuestion";
+}
