@@ -1,5 +1,4 @@
 using Numbrook.Engine;
-using Numbrook.Scenes;
 
 namespace Numbrook.NetAds.HouseAds;
 

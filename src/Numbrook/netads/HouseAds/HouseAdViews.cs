@@ -1,7 +1,6 @@
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.NetAds.Sdk;
-using Numbrook.Scenes;
 
 namespace Numbrook.NetAds.HouseAds;
 
