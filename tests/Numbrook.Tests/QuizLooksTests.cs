@@ -235,6 +235,11 @@ public class QuizLooksTests
         // the finished table asks nothing more: the last question shows its answer, not its "?"
         Assert.Equal((n * AppConstants.rowSeq[12]).ToString(CultureInfo.InvariantCulture), app.Shown("Result").Trim('-'));
         Assert.False(app.SignShown());
+        // nor does it take more typing from the keyboard, whose keys reach the keypad past the card
+        string answer = app.Shown("Result");
+        app.Keys("k5 kB k7");
+        Assert.Equal(answer, app.Shown("Result"));
+        Assert.True(tc.Celebrating);
         Assert.Equal(level == "Expert" ? "Expert" : "Table " + n, app.Find("CelebrationTitle").GetComponent<UIText>()!.text);
         Assert.Equal(firstTry + " of 13", app.Find("CelebrationScore").GetComponent<UIText>()!.text);
         Assert.Equal(stars, string.Concat(Enumerable.Range(1, 3).Select(i => Sprite(app, "CelebrationStar" + i) == "star_big" ? '*' : '-')));

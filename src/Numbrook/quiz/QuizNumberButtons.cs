@@ -13,8 +13,10 @@ public class QuizNumberButtons : Behaviour
 {
     protected override void OnTap()
     {
-        GetComponent<KeyPressLook>()?.Press();
         var controller = game.MainCamera?.gameObject.GetComponent<TableController>();
+        // the finished table's card is up: taps go to the card, and keys typed now are not an answer
+        if (controller is { Celebrating: true }) return;
+        GetComponent<KeyPressLook>()?.Press();
         if (controller == null) return;
         if (Find("sign")?.GetComponent<SpriteRenderer>() is { } sign) sign.enabled = false;
         switch (name)
