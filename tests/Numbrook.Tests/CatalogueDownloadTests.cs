@@ -6,8 +6,8 @@ using static Numbrook.Tests.Catalogue;
 namespace Numbrook.Tests;
 
 /// <summary>
-/// The catalogue client on the start menu against the sample server on a loopback port: when it
-/// downloads, what it keeps, and what a bad answer leaves behind.
+/// The catalogue client on the start menu against a scripted catalogue service answering on the
+/// game clock: when it downloads, what it keeps, and what a bad answer leaves behind.
 /// </summary>
 public class CatalogueDownloadTests
 {
@@ -31,11 +31,11 @@ public class CatalogueDownloadTests
 
     [Theory]
     [MemberData(nameof(CheckTimes))]
-    public async Task The_catalogue_is_fetched_when_24_hours_have_passed_since_the_stored_time(string stored, bool downloads)
+    public void The_catalogue_is_fetched_when_24_hours_have_passed_since_the_stored_time(string stored, bool downloads)
     {
-        await using var server = await AdServer.StartAsync();
         using var culture = new CultureScope("en-US");
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app);
         app.CatalogueDue();
         var now = DateTime.Now;
         switch (stored)
@@ -61,9 +61,7 @@ public class CatalogueDownloadTests
         }
         else
         {
-            app.Step(0.3);
-            Thread.Sleep(300);
-            app.Step(0.1);
+            app.Step(0.4);
             Assert.Empty(server.CatalogueRequests);
         }
         // whatever the decision, the listeners hear of it once (there are none in the app)
@@ -81,19 +79,19 @@ public class CatalogueDownloadTests
     [InlineData("en-US")]
     [InlineData("de-DE")]
     [InlineData("ja-JP")]
-    public async Task A_good_catalogue_is_kept_unpacked_and_the_time_stored_in_the_locales_form(string cultureName)
+    public void A_good_catalogue_is_kept_unpacked_and_the_time_stored_in_the_locales_form(string cultureName)
     {
-        await using var server = await AdServer.StartAsync();
         using var culture = new CultureScope(cultureName);
         using var stdout = new StdoutCapture();
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app);
         app.CatalogueDue();
         app.StartMenu();
         app.WaitForDownload();
 
         var request = Assert.Single(server.CatalogueRequests);
         Assert.Equal("?Action=GetAdvertByAppID&id=" + NumbrookSettings.AdsAppIdIphone, request.Query);
-        Assert.Contains("Headless......." + server.Server.BaseUrl + SamplePromoServer.CataloguePath + request.Query, app.Infos);
+        Assert.Contains("Headless......." + ScriptedAds.Service + request.Query, app.Infos);
         Assert.Equal(Sample.CatalogueArchive, File.ReadAllBytes(app.Data("Ads.zip")));
         foreach (var f in Sample.CatalogueFiles)
         {
@@ -121,10 +119,10 @@ public class CatalogueDownloadTests
     [InlineData("Android", NumbrookSettings.AdsAppIdAndroid)]
     [InlineData("Linux", NumbrookSettings.AdsAppIdIphone)]
     [InlineData("Headless", NumbrookSettings.AdsAppIdIphone)]
-    public async Task The_request_carries_the_identifier_of_the_platform(string platform, string id)
+    public void The_request_carries_the_identifier_of_the_platform(string platform, string id)
     {
-        await using var server = await AdServer.StartAsync();
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app);
         app.CatalogueDue();
         app.StartMenu(platform);
         app.WaitForDownload();
@@ -132,22 +130,31 @@ public class CatalogueDownloadTests
         Assert.Contains(app.Infos, l => l.StartsWith(platform + ".......http://"));
     }
 
-    public static TheoryData<string, PromoReply, string> BadAnswers => new()
+    public static TheoryData<string, string> BadAnswers => new()
     {
-        { "404", PromoReply.Status(404), "Error while downloading ads = HTTP/1.1 404 Not Found" },
-        { "500", PromoReply.Status(500), "Error while downloading ads = HTTP/1.1 500 Internal Server Error" },
-        { "truncated archive", PromoReply.Bytes(Sample.CatalogueArchive[..(Sample.CatalogueArchive.Length / 2)], "application/zip"), "is not a readable zip archive" },
-        { "HTML page with 200", PromoReply.Text("<html><body><h1>Service Unavailable</h1></body></html>", "text/html"), "is not a readable zip archive" },
-        { "empty body", PromoReply.Bytes([], "application/zip"), "is not a readable zip archive" },
+        { "404", "Error while downloading ads = HTTP/1.1 404 Not Found" },
+        { "500", "Error while downloading ads = HTTP/1.1 500 Internal Server Error" },
+        { "truncated archive", "is not a readable zip archive" },
+        { "HTML page with 200", "is not a readable zip archive" },
+        { "empty body", "is not a readable zip archive" },
+    };
+
+    private static ScriptedWeb.Answer BadAnswer(string what) => what switch
+    {
+        "404" => new(404, Bytes("404 Not Found")),
+        "500" => new(500, Bytes("500 Internal Server Error")),
+        "truncated archive" => ScriptedWeb.Answer.Ok(Sample.CatalogueArchive[..(Sample.CatalogueArchive.Length / 2)]),
+        "HTML page with 200" => ScriptedWeb.Answer.Ok("<html><body><h1>Service Unavailable</h1></body></html>"),
+        "empty body" => ScriptedWeb.Answer.Ok(Array.Empty<byte>()),
+        _ => throw new ArgumentOutOfRangeException(nameof(what)),
     };
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public async Task A_bad_answer_leaves_the_previous_catalogue_whole_and_the_next_try_waits_10_minutes(string what, PromoReply reply, string logged)
+    public void A_bad_answer_leaves_the_previous_catalogue_whole_and_the_next_try_waits_10_minutes(string what, string logged)
     {
-        _ = what;
-        await using var server = await AdServer.StartAsync(reply);
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app, BadAnswer(what));
         app.CatalogueDue();
         // the catalogue of an earlier download
         var previousZip = Good();
@@ -164,7 +171,7 @@ public class CatalogueDownloadTests
         Assert.Single(app.Infos, l => l == "Will try again to download ads in 10 mins");
 
         // visits to the menu within the 10 minutes ask nothing, on the platform's clock
-        server.Catalogue = PromoReply.Sample;
+        server.Catalogue = ScriptedAds.Sample;
         foreach (var later in new[] { 0.0, 60, 599.9 })
         {
             app.Platform.RealTime = later;
@@ -185,21 +192,21 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task A_good_download_after_a_failed_one_ends_the_wait_and_a_later_failure_starts_it_afresh()
+    public void A_good_download_after_a_failed_one_ends_the_wait_and_a_later_failure_starts_it_afresh()
     {
-        await using var server = await AdServer.StartAsync(PromoReply.Status(500));
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app, new(500, Bytes("500 Internal Server Error")));
         app.CatalogueDue();
         app.StartMenu();
         app.WaitForDownload();
         app.Platform.RealTime = 600;
-        server.Catalogue = PromoReply.Sample;
+        server.Catalogue = ScriptedAds.Sample;
         app.StartMenu();
         app.WaitForDownload(2);
 
         // the catalogue is due again (a day later, say) and its server fails at 700 s
         app.CatalogueDue();
-        server.Catalogue = PromoReply.Text("<html>maintenance</html>", "text/html");
+        server.Catalogue = ScriptedWeb.Answer.Ok("<html>maintenance</html>");
         app.Platform.RealTime = 700;
         app.StartMenu();
         app.WaitForDownload(3);
@@ -208,7 +215,7 @@ public class CatalogueDownloadTests
         app.Settle(100);
         Assert.Equal(3, server.CatalogueRequests.Count);
         // (a good answer this time: the same error twice in a row is written once, then counted)
-        server.Catalogue = PromoReply.Sample;
+        server.Catalogue = ScriptedAds.Sample;
         app.Platform.RealTime = 1300;
         app.StartMenu();
         app.WaitForDownload(4);
@@ -271,7 +278,7 @@ public class CatalogueDownloadTests
 
     [Theory]
     [MemberData(nameof(UnsafeEntries))]
-    public async Task An_unsafe_entry_writes_nothing_and_the_rest_of_the_catalogue_is_unpacked(string entryPattern, string reason)
+    public void An_unsafe_entry_writes_nothing_and_the_rest_of_the_catalogue_is_unpacked(string entryPattern, string reason)
     {
         var evil = "nbk-evil-" + Guid.NewGuid().ToString("N");
         using var app = new AppHarness();
@@ -279,7 +286,7 @@ public class CatalogueDownloadTests
         var entry = entryPattern.Replace("{evil}", evil).Replace("{data}", Path.GetFileName(app.DataPath)).Replace("{temp}", temp);
         var poison = Bytes("overwritten");
         var archive = Zip((entry, poison), ("Ads.json", Json(Ad(1, "A", Thumb))), (Thumb, Picture(Thumb)));
-        await using var server = await AdServer.StartAsync(PromoReply.Bytes(archive, "application/zip"));
+        using var server = new ScriptedAds(app, ScriptedWeb.Answer.Ok(archive));
         app.CatalogueDue();
         app.StartMenu();
         app.WaitForDownload();
@@ -298,11 +305,11 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task Folder_entries_make_folders_and_files_in_folders_are_unpacked()
+    public void Folder_entries_make_folders_and_files_in_folders_are_unpacked()
     {
         var archive = Zip(("pictures/", null), ("pictures/more/", null), ("pictures/a.png", Picture(Thumb)), ("Ads.json", Json()));
-        await using var server = await AdServer.StartAsync(PromoReply.Bytes(archive, "application/zip"));
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app, ScriptedWeb.Answer.Ok(archive));
         app.CatalogueDue();
         app.StartMenu();
         app.WaitForDownload();
@@ -312,13 +319,13 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task An_archive_that_unpacks_to_more_than_64_MiB_is_refused_whole()
+    public void An_archive_that_unpacks_to_more_than_64_MiB_is_refused_whole()
     {
         // a few kilobytes on the wire, 65 MiB of zeros unpacked
         var archive = Zip(("Ads.json", Json(Ad(1, "New", Thumb))), ("huge.png", new byte[65 * 1024 * 1024]));
         Assert.True(archive.Length < 1024 * 1024);
-        await using var server = await AdServer.StartAsync(PromoReply.Bytes(archive, "application/zip"));
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app, ScriptedWeb.Answer.Ok(archive));
         app.CatalogueDue();
         Install(app.DataPath, Json(Ad(1, "Old", Thumb)), Thumb);
         var before = Snapshot(app.DataPath);
@@ -330,17 +337,16 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task Without_a_data_folder_nothing_is_downloaded_and_it_is_said_once()
+    public void Without_a_data_folder_nothing_is_downloaded_and_it_is_said_once()
     {
-        await using var server = await AdServer.StartAsync();
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app);
         app.CatalogueDue();
         Directory.Delete(app.DataPath, true);
         app.StartMenu();
         app.Step(0.2);
         app.StartMenu();
         app.Step(6); // the full-screen ad finds no catalogue either
-        Thread.Sleep(200);
         app.Step(0.1);
         Assert.Empty(server.CatalogueRequests);
         Assert.Single(app.Infos, l => l.Contains("no data folder"));
@@ -348,19 +354,20 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task Leaving_the_start_menu_during_the_download_abandons_it_and_the_next_start_asks_again()
+    public void Leaving_the_start_menu_during_the_download_abandons_it_and_the_next_start_asks_again()
     {
-        await using var server = await AdServer.StartAsync(PromoReply.Sample.After(TimeSpan.FromSeconds(1)));
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app, ScriptedAds.Sample with { AfterSeconds = 1 });
         app.CatalogueDue();
         app.StartMenu();
-        await server.Server.WaitForRequestAsync(SamplePromoServer.CataloguePath, TimeSpan.FromSeconds(10));
+        var asked = Assert.Single(server.CatalogueRequests);
         app.Load("MainScreen");
         app.Step(0.1);
-        Thread.Sleep(1500);
+        // well past the moment the answer would have come
+        app.Game.StepUntil(() => app.Game.Time.timeAsDouble >= asked.At + 1.5, frame: 0.01);
         app.Step(0.1);
         Assert.False(File.Exists(app.Data("Ads.zip")));
-        server.Catalogue = PromoReply.Sample;
+        server.Catalogue = ScriptedAds.Sample;
         app.StartMenu();
         app.WaitForDownload();
         Assert.Equal(2, server.CatalogueRequests.Count);
@@ -368,10 +375,11 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task Listeners_hear_of_the_check_and_of_every_finished_download()
+    public void Listeners_hear_of_the_check_and_of_every_finished_download()
     {
-        await using var server = await AdServer.StartAsync(PromoReply.Status(503));
         using var app = new AppHarness();
+        // the answer takes half a second of game time, so the check and the finished download are heard apart
+        using var server = new ScriptedAds(app, new(503, Bytes("503 Service Unavailable"), AfterSeconds: 0.5));
         app.CatalogueDue();
         int heard = 0;
         void Listener() => heard++;
@@ -388,11 +396,11 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task Under_the_invariant_locale_an_unreadable_check_time_says_so_in_words()
+    public void Under_the_invariant_locale_an_unreadable_check_time_says_so_in_words()
     {
-        await using var server = await AdServer.StartAsync();
         using var culture = new CultureScope(""); // C and C.UTF-8
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app);
         app.Game.Settings.SetString(Key, "next Tuesday");
         app.StartMenu();
         app.WaitForDownload();
@@ -400,10 +408,10 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task What_an_unpack_cut_short_left_is_removed_at_the_client_s_first_start_with_one_line()
+    public void What_an_unpack_cut_short_left_is_removed_at_the_client_s_first_start_with_one_line()
     {
-        await using var server = await AdServer.StartAsync();
         using var app = new AppHarness(); // checked a moment ago: no download
+        using var server = new ScriptedAds(app);
         foreach (var (name, bytes) in new[] { ("Ads.zip.nbk-part", 5000), ("pictures/a.png.0.nbk-part", 300), ("Ads.nbk-part/3", 200) })
         {
             Directory.CreateDirectory(Path.GetDirectoryName(app.Data(name))!);
@@ -425,17 +433,17 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task The_archive_is_unpacked_on_a_worker_while_frames_go_on()
+    public void The_archive_is_unpacked_on_a_worker_while_frames_go_on()
     {
-        await using var server = await AdServer.StartAsync();
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app);
         app.CatalogueDue();
         int frames = 0;
         using (CatalogueUnpacker.UnpackGate.EnterScope()) // a long unpack: the worker waits here
         {
             app.StartMenu();
             // the answer comes within these frames; its unpacking then waits for the gate, the frames do not
-            app.StepUntilReal(() => server.CatalogueRequests.Count == 1 && ++frames > 300, "frames while the unpack waits");
+            app.Game.StepUntil(() => server.CatalogueRequests.Count == 1 && ++frames > 300);
             Assert.DoesNotContain(CatalogueHarness.Unpacked, app.Infos);
             Assert.False(File.Exists(app.Data("Ads.json")));
         }
@@ -445,16 +453,16 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task Leaving_the_menu_while_the_archive_is_unpacked_leaves_the_outcome_to_the_next_visit_without_a_second_download()
+    public void Leaving_the_menu_while_the_archive_is_unpacked_leaves_the_outcome_to_the_next_visit_without_a_second_download()
     {
-        await using var server = await AdServer.StartAsync();
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app);
         app.CatalogueDue();
         int frames = 0;
         using (CatalogueUnpacker.UnpackGate.EnterScope())
         {
             app.StartMenu();
-            app.StepUntilReal(() => server.CatalogueRequests.Count == 1 && ++frames > 300, "the answer");
+            app.Game.StepUntil(() => server.CatalogueRequests.Count == 1 && ++frames > 300);
             app.Load("MainScreen");
             app.StartMenu();
             app.Step(0.1);
@@ -471,12 +479,12 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task An_archive_of_more_entries_than_a_catalogue_has_is_refused_unprinted_and_the_old_catalogue_stays()
+    public void An_archive_of_more_entries_than_a_catalogue_has_is_refused_unprinted_and_the_old_catalogue_stays()
     {
         var archive = Zip(Enumerable.Range(0, 20_000).Select(i => ($"e{i}", (byte[]?)[])).ToArray());
-        await using var server = await AdServer.StartAsync(PromoReply.Bytes(archive, "application/zip"));
         using var stdout = new StdoutCapture();
         using var app = new AppHarness();
+        using var server = new ScriptedAds(app, ScriptedWeb.Answer.Ok(archive));
         app.CatalogueDue();
         Install(app.DataPath, Json(Ad(1, "Old", Thumb)), Thumb);
         var before = Snapshot(app.DataPath);
@@ -490,19 +498,19 @@ public class CatalogueDownloadTests
     }
 
     [Fact]
-    public async Task After_an_archive_that_made_a_folder_of_the_catalogue_s_name_the_next_good_one_gets_in()
+    public void After_an_archive_that_made_a_folder_of_the_catalogue_s_name_the_next_good_one_gets_in()
     {
         // an older version of the app let such an archive through into a fresh data folder
         using var app = new AppHarness();
         Directory.CreateDirectory(app.Data("Ads.json"));
         File.WriteAllText(app.Data("Ads.json/stray"), "x");
-        await using var server = await AdServer.StartAsync(PromoReply.Bytes(Zip(("Ads.json/", null), ("other.png", Picture(Thumb))), "application/zip"));
+        using var server = new ScriptedAds(app, ScriptedWeb.Answer.Ok(Zip(("Ads.json/", null), ("other.png", Picture(Thumb)))));
         app.CatalogueDue();
         app.StartMenu();
         app.WaitForDownload();
         Assert.Contains(app.Errors, e => e.Contains("is refused: the archive names Ads.json, the catalogue's own file, as a folder"));
 
-        server.Catalogue = PromoReply.Sample;
+        server.Catalogue = ScriptedAds.Sample;
         app.Platform.RealTime += ZuAdsClient.RetrySeconds; // past the wait after a failed download
         app.StartMenu();
         app.WaitForDownload(2);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using Numbrook.Promo;
 using Numbrook.PromoServer;
 
 namespace Numbrook.Tests;
@@ -123,6 +124,49 @@ internal sealed class AdServer : IAsyncDisposable
         Environment.SetEnvironmentVariable("NUMBROOK_ADS_BASE", _before);
         await Server.DisposeAsync();
     }
+}
+
+/// <summary>
+/// The ad catalogue on a scripted web: NUMBROOK_ADS_BASE pointed at a made-up host whose service
+/// answers both platforms' requests on the game clock, so nothing waits in real time for the network.
+/// </summary>
+internal sealed class ScriptedAds : IDisposable
+{
+    /// <summary>Plain HTTP, as the sample server speaks, so the client says so as it did for that.</summary>
+    public const string Base = "http://ads.example";
+    private readonly string? _before = Environment.GetEnvironmentVariable(NumbrookSettings.AdsBaseVariable);
+    public ScriptedWeb Web { get; }
+
+    public ScriptedAds(AppHarness app, ScriptedWeb.Answer? catalogue = null)
+    {
+        Environment.SetEnvironmentVariable(NumbrookSettings.AdsBaseVariable, Base);
+        Web = new ScriptedWeb { Now = () => app.Game.Time.timeAsDouble };
+        Catalogue = catalogue ?? Sample;
+        app.Platform.Web = Web;
+    }
+
+    /// <summary>The sample catalogue archive, answered at once.</summary>
+    public static ScriptedWeb.Answer Sample => ScriptedWeb.Answer.Ok(SampleContent.Instance.CatalogueArchive);
+
+    /// <summary>What the service answers from the next request on.</summary>
+    public ScriptedWeb.Answer Catalogue
+    {
+        set
+        {
+            foreach (var id in new[] { NumbrookSettings.AdsAppIdIphone, NumbrookSettings.AdsAppIdAndroid })
+                Web.Answers(Service + "?Action=GetAdvertByAppID&id=" + id, value);
+        }
+    }
+
+    public const string Service = Base + ZuAdsClient.ServicePath;
+
+    /// <summary>A request to the catalogue service: its query and when it was asked, on the game clock.</summary>
+    public sealed record Request(string Query, double At);
+
+    public List<Request> CatalogueRequests =>
+        Web.Requests.Where(r => r.Url.StartsWith(Service, StringComparison.Ordinal)).Select(r => new Request(r.Url[Service.Length..], r.At)).ToList();
+
+    public void Dispose() => Environment.SetEnvironmentVariable(NumbrookSettings.AdsBaseVariable, _before);
 }
 
 internal static class CatalogueHarness
