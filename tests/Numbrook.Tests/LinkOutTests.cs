@@ -28,16 +28,16 @@ public class LinkOutTests
         { "the download question's Yes", "download question", "DownloadButton" },
     };
 
-    private sealed class Scenario : IAsyncDisposable
+    private sealed class Scenario : IDisposable
     {
-        public SamplePromoServer Server { get; private init; } = null!;
         public AppHarness App { get; private init; } = null!;
 
-        public static async Task<Scenario> StartAsync(string screen)
+        /// <summary>The screen with the whole sample feed answering on the game clock.</summary>
+        public static Scenario Start(string screen)
         {
-            var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) });
-            var s = new Scenario { Server = server, App = new AppHarness(feedBase: server.BaseUrl) };
+            var s = new Scenario { App = new AppHarness(feedBase: ScriptedPromo.Base) };
             var app = s.App;
+            new ScriptedPromo(app).Feed(6, withOwnEntry: true);
             Install(app.DataPath, Json(Ad(1, "Letter Lagoon", Thumb), Ad(2, "Shape Harbour", Full, 1334, 750)), Thumb, Full);
             switch (screen)
             {
@@ -80,18 +80,14 @@ public class LinkOutTests
             _ => throw new ArgumentOutOfRangeException(nameof(tapped)),
         };
 
-        public async ValueTask DisposeAsync()
-        {
-            App.Dispose();
-            await Server.DisposeAsync();
-        }
+        public void Dispose() => App.Dispose();
     }
 
     [Theory, MemberData(nameof(Routes))]
-    public async Task Each_way_out_reaches_the_gate_with_its_link_and_never_the_opener(string route, string screen, string tapped)
+    public void Each_way_out_reaches_the_gate_with_its_link_and_never_the_opener(string route, string screen, string tapped)
     {
         _ = route;
-        await using var s = await Scenario.StartAsync(screen);
+        using var s = Scenario.Start(screen);
         var app = s.App;
         var link = s.LinkOf(tapped);
         Assert.Contains(link, Apps.Select(a => a.Url).Concat([NumbrookSettings.Maths2Url, NumbrookSettings.DiscountBundlesUrl, AdLink, ThumbLink]));
@@ -125,9 +121,9 @@ public class LinkOutTests
     [InlineData("learn screen")]
     [InlineData("full-screen ad")]
     [InlineData("download question")]
-    public async Task No_key_leads_out_of_any_screen_and_none_but_Esc_answers_the_gate(string screen)
+    public void No_key_leads_out_of_any_screen_and_none_but_Esc_answers_the_gate(string screen)
     {
-        await using var s = await Scenario.StartAsync(screen);
+        using var s = Scenario.Start(screen);
         var app = s.App;
         var keys = Enum.GetValues<Key>().Where(k => k is not (Key.Escape or Key.Quit or Key.None)).ToArray();
         foreach (var k in keys) app.PressKey(k);
@@ -147,9 +143,9 @@ public class LinkOutTests
     }
 
     [Fact]
-    public async Task A_double_tap_on_a_feed_tile_never_answers_the_gate_that_comes_up_under_it()
+    public void A_double_tap_on_a_feed_tile_never_answers_the_gate_that_comes_up_under_it()
     {
-        await using var s = await Scenario.StartAsync("level choice");
+        using var s = Scenario.Start("level choice");
         var app = s.App;
         var game = app.Game;
         // where each tile lies under one of the gate's keys
@@ -182,9 +178,9 @@ public class LinkOutTests
     }
 
     [Fact]
-    public async Task A_second_tap_before_the_gate_has_come_opens_no_second_gate_and_keeps_the_first_link()
+    public void A_second_tap_before_the_gate_has_come_opens_no_second_gate_and_keeps_the_first_link()
     {
-        await using var s = await Scenario.StartAsync("level choice");
+        using var s = Scenario.Start("level choice");
         var app = s.App;
         var first = s.LinkOf("rotatingAd2");
         // two tiles in one batch of input, before the gate is on the screen
