@@ -268,10 +268,10 @@ public class FeedTileTests
     }
 
     [Fact]
-    public async Task Pictures_that_come_while_the_nothing_tricky_card_is_up_are_on_their_tiles_when_it_closes()
+    public void Pictures_that_come_while_the_nothing_tricky_card_is_up_are_on_their_tiles_when_it_closes()
     {
-        await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) });
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: ScriptedPromo.Base);
+        var server = new ScriptedPromo(app).Feed(6, withOwnEntry: true);
         AppRandom.Use(() => new ScriptedRandom(5, 2, 0, 3));
         app.OpenLevelChoice();
         app.WaitForFeed();

@@ -58,6 +58,8 @@ public class LearnFeedTileTests
     [Fact]
     public async Task Next_previous_and_replay_put_another_app_on_the_tile_and_the_last_choice_is_the_one_shown()
     {
+        // on the loopback server on purpose: a picture answered in real time after a later choice's
+        // has come checks the order the real client delivers them in, which a scripted web cannot
         await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) });
         // the first choice's picture is slow to come: the next choice's must not be covered by it
         server.SetPicture("shapeharbour.png", PromoReply.Sample.After(TimeSpan.FromMilliseconds(500)));
@@ -114,6 +116,7 @@ public class LearnFeedTileTests
     [Fact]
     public async Task A_feed_that_never_answers_times_out_while_the_table_goes_on_being_read()
     {
+        // on the loopback server on purpose: the timeout checked is the real request class's own
         await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Hang });
         using var app = new AppHarness(feedBase: server.BaseUrl);
         ((HttpWebClient)app.Platform.Web).TotalTimeout = TimeSpan.FromSeconds(1);
