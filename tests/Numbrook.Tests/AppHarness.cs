@@ -20,13 +20,17 @@ public sealed class AppHarness : IDisposable
 
     private const string FeedBaseVariable = "NUMBROOK_FEED_BASE";
 
-    /// <summary>A loopback port nothing listens on: screens with feed tiles get "connection refused" at once, never the internet.</summary>
+    /// <summary>
+    /// A loopback port nothing listens on. On the scripted web (the harness's own) nothing answers
+    /// there: screens with feed tiles get "connection refused" on their first look, never the internet.
+    /// </summary>
     public const string NoFeedServer = "http://127.0.0.1:1";
 
     /// <param name="assetsRoot">Another assets folder, e.g. a copy with something missing; the build's by default.</param>
     /// <param name="feedBase">The app-ads feed's server (a sample server the test started); none by default.</param>
     /// <param name="dataPath">A data folder the test prepared (removed with the harness); a new empty one by default.</param>
-    public AppHarness(string? firstScene = null, string? assetsRoot = null, string? feedBase = null, string? dataPath = null)
+    /// <param name="realWeb">The real request class instead of a scripted web that refuses every address (for a sample server on loopback).</param>
+    public AppHarness(string? firstScene = null, string? assetsRoot = null, string? feedBase = null, string? dataPath = null, bool realWeb = false)
     {
         DataPath = dataPath ?? Directory.CreateTempSubdirectory("nbk-app-").FullName;
         Environment.SetEnvironmentVariable(FeedBaseVariable, feedBase ?? NoFeedServer);
@@ -38,6 +42,12 @@ public sealed class AppHarness : IDisposable
         Numbrook.Log.Current = Log;
         var options = NumbrookApp.Options;
         Platform = new HeadlessPlatform(options, Log);
+        if (!realWeb)
+        {
+            // answers on the game clock; a test that wants some writes them (ScriptedPromo, ScriptedAds)
+            ((IDisposable)Platform.Web).Dispose();
+            Platform.Web = new ScriptedWeb { Now = () => Game!.Time.timeAsDouble };
+        }
         Game = new Game(options, Platform, new Resources(options, assetsRoot ?? Resources.FindAssetsFolder(options), Log), DataPath);
         Game.Scenes.SynchronousPreload = true;
         Platform.HeadlessAudio.Now = () => Game.Time.timeAsDouble;

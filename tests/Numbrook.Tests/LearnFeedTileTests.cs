@@ -63,7 +63,7 @@ public class LearnFeedTileTests
         await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Feed(6, withOwnEntry: true) });
         // the first choice's picture is slow to come: the next choice's must not be covered by it
         server.SetPicture("shapeharbour.png", PromoReply.Sample.After(TimeSpan.FromMilliseconds(500)));
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: server.BaseUrl, realWeb: true);
         // the screen's own choice 0 (then 3 for a second entry it does not use); Next 2; Previous 4;
         // replay 5, and the rebuilt screen's own 1 (and 2)
         var script = new ScriptedRandom(0, 3, 2, 4, 5, 1, 2);
@@ -118,7 +118,7 @@ public class LearnFeedTileTests
     {
         // on the loopback server on purpose: the timeout checked is the real request class's own
         await using var server = await SamplePromoServer.StartAsync(new PromoServerOptions { Feed = PromoReply.Hang });
-        using var app = new AppHarness(feedBase: server.BaseUrl);
+        using var app = new AppHarness(feedBase: server.BaseUrl, realWeb: true);
         ((HttpWebClient)app.Platform.Web).TotalTimeout = TimeSpan.FromSeconds(1);
         long start = app.StartLearn("Table3");
         app.Pump(() => server.RequestedPaths.Contains("/appads.php"), "the feed request");
