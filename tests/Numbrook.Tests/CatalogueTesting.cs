@@ -101,31 +101,6 @@ internal static class Catalogue
     }
 }
 
-/// <summary>The sample promotion server on a free loopback port, with NUMBROOK_ADS_BASE pointed at it.</summary>
-internal sealed class AdServer : IAsyncDisposable
-{
-    private readonly string? _before = Environment.GetEnvironmentVariable("NUMBROOK_ADS_BASE");
-    public SamplePromoServer Server { get; private set; } = null!;
-
-    public static async Task<AdServer> StartAsync(PromoReply? catalogue = null)
-    {
-        var s = new AdServer();
-        s.Server = await SamplePromoServer.StartAsync(new PromoServerOptions { Catalogue = catalogue ?? PromoReply.Sample });
-        Environment.SetEnvironmentVariable("NUMBROOK_ADS_BASE", s.Server.BaseUrl);
-        return s;
-    }
-
-    public PromoReply Catalogue { set => Server.Catalogue = value; }
-
-    public List<LoggedRequest> CatalogueRequests => Server.Requests.Where(r => r.Path == SamplePromoServer.CataloguePath).ToList();
-
-    public async ValueTask DisposeAsync()
-    {
-        Environment.SetEnvironmentVariable("NUMBROOK_ADS_BASE", _before);
-        await Server.DisposeAsync();
-    }
-}
-
 /// <summary>
 /// The ad catalogue on a scripted web: NUMBROOK_ADS_BASE pointed at a made-up host whose service
 /// answers both platforms' requests on the game clock, so nothing waits in real time for the network.
