@@ -43,9 +43,13 @@ public class QuizLooksTests
             Assert.True(look.LooksWaiting);
             Assert.True(Drawn(app, "DoneVeil"));
             var lit = new List<int>();
+            var steps = new List<double>();
+            long readFrom = GameClock.ToTicks(tc.readingStartedAt);
             while (app.Game.Time.TimeTicks < ready - 3 * Tick)
             {
                 app.Game.Step(0.01);
+                if (lit.Count > 0 && look.LitDots != lit[^1])
+                    steps.Add(Math.Round((app.Game.Time.TimeTicks - readFrom) / (double)GameClock.TicksPerSecond, 2));
                 lit.Add(look.LitDots);
                 Assert.False(tc.isPlaying);
                 if (question == 0 && lit.Count == 300)
@@ -56,8 +60,10 @@ public class QuizLooksTests
                     Assert.True(look.LooksWaiting);
                 }
             }
-            // the ring fills steadily: never back, and all but the last dot before the question waits
+            // the ring fills, never back, in steps: one halfway to the first word, then one with each
+            // word (frames the loop is awake for anyway), all but the last dots before the question waits
             Assert.Equal(lit.OrderBy(n => n), lit);
+            Assert.Equal([1.0, 2.0, 3.1, 4.2], steps);
             Assert.Equal(0, lit[0]);
             Assert.InRange(lit[^1], 10, 11);
             Assert.Equal(Enumerable.Range(0, 12).Select(i => i < lit[^1]), Enumerable.Range(1, 12).Select(i =>

@@ -27,6 +27,23 @@ public class DoneWaitLook : Behaviour
     protected override void Start() => Follow();
     protected override void Update() => Follow();
 
+    /// <summary>
+    /// The share of the ring lit so far in a question's reading: a step halfway to the first word,
+    /// then one with each word. Steps that come with the words cost no frame of their own: the
+    /// loop is awake for each word anyway, where a ring moving on by itself would keep waking it.
+    /// </summary>
+    public static int LitAfter(double seconds, int dotCount)
+    {
+        const double early = 1e-6; // a word's frame sees its own step
+        float first = TableController.FirstClipDelay, every = TableController.ClipInterval;
+        double share = seconds + early < first / 2 ? 0
+            : seconds + early < first ? 2 / 12.0
+            : seconds + early < first + every ? 4 / 12.0
+            : seconds + early < first + 2 * every ? 7 / 12.0
+            : 10 / 12.0;
+        return (int)Math.Round(share * dotCount);
+    }
+
     private void Follow()
     {
         var tc = game.MainCamera?.gameObject.GetComponent<TableController>();
@@ -35,11 +52,7 @@ public class DoneWaitLook : Behaviour
         // a question is being read (not the end of the table): the ring shows how far
         bool reading = waiting && tc.setMultipler <= 12 && !tc.Celebrating;
         int lit = -1;
-        if (reading)
-        {
-            double k = (Time.timeAsDouble - tc.readingStartedAt) / TableController.QuestionReadSeconds;
-            lit = (int)Math.Clamp(Math.Floor(k * dots.Length), 0, dots.Length);
-        }
+        if (reading) lit = LitAfter(Time.timeAsDouble - tc.readingStartedAt, dots.Length);
         if (waiting != _waiting || veil is { } v && v.activeSelf != waiting)
         {
             _waiting = waiting;
