@@ -82,11 +82,11 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 
     /// <summary>SDL's audio thread, with the device's whole mix in floats before it is converted.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void LimitMix(IntPtr userdata, SDL_AudioSpec* spec, float* buffer, int bytes)
+    private static void LimitMix(IntPtr userdata, SDL_AudioSpec* format, float* buffer, int bytes)
     {
-        if (userdata == IntPtr.Zero || buffer == null || spec == null) return;
+        if (userdata == IntPtr.Zero || buffer == null || format == null) return;
         if (GCHandle.FromIntPtr(userdata).Target is MixLimiter limiter)
-            limiter.Process(new Span<float>(buffer, bytes / sizeof(float)), spec->channels, spec->freq);
+            limiter.Process(new Span<float>(buffer, bytes / sizeof(float)), format->channels, format->freq);
     }
 
     public float MasterVolume
