@@ -52,6 +52,7 @@ public static class NumbrookApp
         game.Scenes.Register(ZuAdsConfirmScene.Definition);
         game.Scenes.Register(StarMapScene.Definition);
         game.Scenes.Register(ParentsPageScene.Definition);
+        game.Scenes.Register(WhoIsPlayingScene.Definition);
         Templates.Register(game.Resources);
         Progress.ProgressBook.Open(game.DataPath);
         PausePlaySound.ApplyStored(game);

@@ -33,6 +33,8 @@ public abstract class Behaviour : EnableableComponent
     protected internal virtual void OnTap() { }
     /// <summary>A key went down while this behaviour is active.</summary>
     protected internal virtual void OnKeyDown(Key key) { }
+    /// <summary>Text was typed while the game's text input is on and this behaviour is active (heard as keys are).</summary>
+    protected internal virtual void OnText(string text) { }
     protected internal virtual void OnDestroy() { }
 
     internal override void OnEnabledChanged() => game.Lifecycle.BehaviourEnabledChanged(this);

@@ -12,6 +12,8 @@ internal static partial class Templates
         RegisterQuiz(r);
         r.RegisterTemplate(TemplateNames.Loading, MenuTemplates.Loading);
         r.RegisterTemplate(TemplateNames.ResetQuestion, ParentsPageScene.Confirm);
+        r.RegisterTemplate(TemplateNames.RemoveQuestion, ParentsPageScene.RemoveQuestion);
+        r.RegisterTemplate(TemplateNames.NameEntry, ParentsPageScene.NameEntryCard);
     }
 
     static partial void RegisterLearnTables(Resources r);
