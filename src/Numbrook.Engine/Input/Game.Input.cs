@@ -115,7 +115,7 @@ public sealed partial class Game
         _cursorVersion = Version;
         var shape = CursorShape.Arrow;
         if (_mouse is { } m && HitTest(m.X, m.Y) is { } o &&
-            o.GetComponents<Behaviour>().Any(b => b.isActiveAndEnabled && (HookOverridden(b, "OnTap") || HookOverridden(b, "OnPress"))))
+            o.GetComponents<Behaviour>().Any(b => b.isActiveAndEnabled && (HookOverridden(b, Hook.OnTap) || HookOverridden(b, Hook.OnPress))))
             shape = CursorShape.Hand;
         if (shape == _cursor) return;
         _cursor = shape;
