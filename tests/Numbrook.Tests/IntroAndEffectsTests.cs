@@ -1,6 +1,5 @@
 using System.Numerics;
 using Numbrook.Menu;
-using Numbrook.Scenes;
 
 namespace Numbrook.Tests;
 

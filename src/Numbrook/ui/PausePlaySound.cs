@@ -1,6 +1,6 @@
 using Numbrook.Engine;
 
-namespace Numbrook.Menu;
+namespace Numbrook.UI;
 
 /// <summary>The sound switch: mutes and unmutes the whole app.</summary>
 public class PausePlaySound : Behaviour
