@@ -26,10 +26,10 @@ out=build/numbrook
 # the two builds leave different files behind: start afresh when switching
 if [ -f "$out/.build-mode" ] && [ "$(cat "$out/.build-mode")" != "$mode" ]; then rm -rf "$out"; fi
 if [ "$mode" = aot ]; then
-  dotnet publish src/Numbrook/Numbrook.csproj -c Release --use-current-runtime -o "$out" -nologo -v q -clp:ErrorsOnly >&2
+  dotnet publish src/Numbrook.Program/Numbrook.Program.csproj -c Release --use-current-runtime -o "$out" -nologo -v q -clp:ErrorsOnly >&2
 else
   echo "building ReadyToRun, not native: $why" >&2
-  dotnet publish src/Numbrook/Numbrook.csproj -c Release --use-current-runtime -p:PublishAot=false -o "$out" -nologo -v q -clp:ErrorsOnly >&2
+  dotnet publish src/Numbrook.Program/Numbrook.Program.csproj -c Release --use-current-runtime -p:PublishAot=false -o "$out" -nologo -v q -clp:ErrorsOnly >&2
 fi
 echo "$mode" > "$out/.build-mode"
 exec "$out/Numbrook" "$@"
