@@ -60,6 +60,7 @@ public static class NumbrookApp
         game.Resources.RegisterTemplate(TemplateNames.Loading, MenuTemplates.Loading);
         game.Resources.RegisterTemplate(TemplateNames.ResetQuestion, ParentsPageScene.Confirm);
         Progress.ProgressBook.Open(game.DataPath);
+        PausePlaySound.ApplyStored(game);
         // no ad network SDK on the desktop: the house one serves test ads over the app
         MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds));
     }

@@ -26,7 +26,7 @@ public class BackToLevels : Behaviour
     protected override void OnTap()
     {
         GameStates.setOneTimeLogo = FaceFor(tag, GameStates.mode, AppConstants.Mode);
-        Audio.MasterVolume = 1f; // undoes the sound switch
+        // the sound switch's choice stands: it is the child's, kept across screens and starts
         if (detour?.Invoke(Scenes) == true) return;
         Scenes.LoadScene("StartScreen");
     }
