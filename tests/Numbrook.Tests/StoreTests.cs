@@ -141,6 +141,40 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_files_place_is_set_aside_like_a_damaged_file()
+    {
+        Directory.CreateDirectory(Path.Combine(DbPath, "inside"));
+        using (var store = new ProgressStore(_dir))
+        {
+            Assert.True(store.IsKept);
+            store.Record(Numbered(4));
+        }
+        var line = Assert.Single(_errors);
+        Assert.Contains($"progress file {DbPath} unusable (a folder, not a file); moved it to {DbPath}.bad and started a fresh one", line);
+        Assert.True(Directory.Exists(Path.Combine(DbPath + ".bad", "inside")));
+        Assert.Equal([Numbered(4)], Reopen());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_renamed_aside_is_left_as_it_is_and_nothing_is_copied()
+    {
+        File.WriteAllText(DbPath, "not a database, and longer than the header of one: ".PadRight(200, '!'));
+        var before = File.ReadAllBytes(DbPath);
+        // a bind-mounted file: the rename is refused (a copy would work, and could not be deleted)
+        using (var store = new ProgressStore(_dir, rename: (_, _) => Engine.FileAside.RenameResult.Failed("Device or resource busy")))
+        {
+            Assert.False(store.IsKept);
+            store.Record(Numbered(2));
+            Assert.Equal([Numbered(2)], store.Answers());
+        }
+        var line = Assert.Single(_errors);
+        Assert.Contains($"progress file {DbPath} unusable", line);
+        Assert.Contains("cannot be set aside (Device or resource busy); progress is kept for this run only", line);
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Equal([ProgressStore.FileName], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_second_bad_file_takes_the_next_free_name()
     {
         File.WriteAllText(DbPath + ".bad", "an older one");

@@ -12,8 +12,6 @@ internal static class ProgressFile
     /// <summary>The schema this build writes. A file with a higher version is from a newer app.</summary>
     public const int SchemaVersion = 2;
 
-    private const int MaxAsideNames = 100;
-
     /// <summary>The latest time an answer may carry: a day short of the calendar's end, so every time zone has a date for it.</summary>
     private static long LatestAtMs => DateTimeOffset.MaxValue.AddDays(-1).ToUnixTimeMilliseconds();
 
@@ -107,6 +105,7 @@ internal static class ProgressFile
     public static SqliteConnection Open(string? path, TimeZoneInfo zone, out int skipped)
     {
         InitialiseNative();
+        if (Directory.Exists(path)) throw new Unusable("a folder, not a file");
         var conn = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path ?? ":memory:",
@@ -360,46 +359,26 @@ internal static class ProgressFile
     }
 
     /// <summary>
-    /// Moves the file (with its write-ahead log, which belongs to it) to a free name beside it:
-    /// progress.db.bad, then .bad.1 and on. Returns the name, or null with why it could not.
+    /// Renames the file (with its write-ahead log, which belongs to it) to a free name beside it:
+    /// progress.db.bad, then .bad.1 and on; never copies it. Returns the name, or null with why it could not.
     /// </summary>
-    public static (string? Aside, string? Problem) SetAside(string path)
+    public static (string? Aside, string? Problem) SetAside(string path, FileAside.Renamer? rename = null)
     {
-        for (int i = 0; i < MaxAsideNames; i++)
+        rename ??= FileAside.Rename;
+        var (aside, problem) = FileAside.Move(path, rename, alsoTaken: a => FileAside.Taken(a + "-wal"));
+        if (aside == null) return (null, problem);
+        try
         {
-            var aside = i == 0 ? path + ".bad" : $"{path}.bad.{i}";
-            if (Taken(aside) || Taken(aside + "-wal")) continue;
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-            }
-            catch (IOException) when (Taken(aside))
-            {
-                continue; // taken meanwhile: the next name
-            }
-            catch (Exception e)
-            {
-                return (null, e.Message);
-            }
-            try
-            {
-                if (File.Exists(path + "-wal")) File.Move(path + "-wal", aside + "-wal", overwrite: false);
-                // the shared-memory index is rebuilt from the log; a stale one must not meet the fresh file
-                if (File.Exists(path + "-shm")) File.Delete(path + "-shm");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"progress file set aside to {aside}, but its log files stay beside the new one: {e.Message}");
-            }
-            return (aside, null);
+            if (File.Exists(path + "-wal") && rename(path + "-wal", aside + "-wal") is { Done: false } r)
+                Log.Error($"progress file set aside to {aside}, but its log file stays beside the new one: {r.Problem ?? "the name is taken"}");
+            // the shared-memory index is rebuilt from the log; a stale one must not meet the fresh file
+            if (File.Exists(path + "-shm")) File.Delete(path + "-shm");
         }
-        return (null, $"no free name up to {path}.bad.{MaxAsideNames - 1}");
-    }
-
-    private static bool Taken(string path)
-    {
-        try { return File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null; }
-        catch (Exception) { return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"progress file set aside to {aside}, but its log files stay beside the new one: {e.Message}");
+        }
+        return (aside, null);
     }
 
     private static void Exec(SqliteConnection conn, string sql, SqliteTransaction? tx = null)

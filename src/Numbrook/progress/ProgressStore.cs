@@ -48,11 +48,15 @@ public sealed class ProgressStore : IDisposable
     /// <summary>Called on the worker thread after each answer is on the disk, with the count so far.</summary>
     public event Action<Answer, long>? Written;
 
+    private readonly FileAside.Renamer? _rename;
+
     /// <param name="dataPath">The data folder, or null to keep the answers for this run only.</param>
     /// <param name="quiet">Say nothing about a missing data folder (a stand-in store between runs).</param>
     /// <param name="zone">The time zone whose days count for the facts' spacing and the days' tallies; the local one if none.</param>
-    public ProgressStore(string? dataPath, bool quiet = false, Func<TimeZoneInfo>? zone = null)
+    /// <param name="rename">How a file is renamed aside (tests stand in for a file system that refuses).</param>
+    public ProgressStore(string? dataPath, bool quiet = false, Func<TimeZoneInfo>? zone = null, FileAside.Renamer? rename = null)
     {
+        _rename = rename;
         _dataPath = dataPath;
         _zone = zone ?? (() => TimeZoneInfo.Local);
         if (dataPath == null && !quiet) Log.Info(RunOnlyLine);
@@ -322,7 +326,7 @@ public sealed class ProgressStore : IDisposable
             catch (Exception e) when (e is ProgressFile.Unusable or SqliteException)
             {
                 var problem = e is SqliteException se ? $"{se.Message.TrimEnd('.')} (SQLite error {se.SqliteErrorCode})" : e.Message;
-                var (aside, why) = ProgressFile.SetAside(path);
+                var (aside, why) = ProgressFile.SetAside(path, _rename);
                 if (aside == null)
                 {
                     Log.Error($"progress file {path} unusable ({problem}) and cannot be set aside ({why}); progress is kept for this run only");
