@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Numbrook.Engine.Platform;
 using Numbrook.PromoServer;
-using Numbrook.Scenes;
 using Numbrook.State;
 using static Numbrook.Tests.FeedTesting;
 

@@ -3,7 +3,7 @@ using Numbrook.Engine;
 using Numbrook.Gate;
 using Numbrook.State;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Gate;
 
 /// <summary>
 /// The parental gate, loaded on top of whatever screen is showing: a dimmed backdrop whose touch
