@@ -375,7 +375,7 @@ public sealed class ProgressStore : IDisposable
     }
 
     /// <summary>How often a locked file is tried again.</summary>
-    private static readonly TimeSpan LockRetryEvery = TimeSpan.FromMilliseconds(250);
+    private static TimeSpan LockRetryEvery => TimeSpan.FromMilliseconds(250);
 
     private static bool IsLock(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6; // busy, locked
     private static bool IsReadOnly(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 8 or 14 or 3; // read-only, cannot open, no permission
