@@ -18,6 +18,8 @@ namespace Numbrook.Bench;
 internal static class Program
 {
     private static readonly CultureInfo Ic = CultureInfo.InvariantCulture;
+    /// <summary>Where the stores and the games write: only the figures go to the terminal.</summary>
+    private static readonly Engine.Log BenchLog = new() { ToStandardError = false };
     private const int Answers = 10_000;
 
     private static int Main(string[] args)
@@ -25,7 +27,6 @@ internal static class Program
         string? app = args.FirstOrDefault(a => a.StartsWith("--app=", StringComparison.Ordinal))?["--app=".Length..];
         args = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         int opens = args.Length > 0 ? int.Parse(args[0], Ic) : 21;
-        Log.ToStandardError = false;
         var work = Directory.CreateTempSubdirectory("nbk-progress-bench-").FullName;
         try
         {
@@ -42,7 +43,6 @@ internal static class Program
         }
         finally
         {
-            ProgressBook.Close();
             try { Directory.Delete(work, true); } catch (IOException) { }
         }
         return 0;
@@ -55,7 +55,7 @@ internal static class Program
     private static void Record(string dir)
     {
         Directory.CreateDirectory(dir);
-        using var store = new ProgressStore(dir);
+        using var store = new ProgressStore(dir, BenchLog);
         store.WaitLoaded();
         long start = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var costs = new double[Answers];
@@ -93,7 +93,7 @@ internal static class Program
     private static void Fill(string dir)
     {
         Directory.CreateDirectory(dir);
-        using var store = new ProgressStore(dir);
+        using var store = new ProgressStore(dir, BenchLog);
         long start = DateTimeOffset.UtcNow.AddDays(-40).ToUnixTimeMilliseconds();
         for (int i = 0; i < Answers; i++) store.Record(Numbered(i, start));
     }
@@ -102,7 +102,7 @@ internal static class Program
     private static void Load(string dir)
     {
         var t = Stopwatch.StartNew();
-        using var store = new ProgressStore(dir);
+        using var store = new ProgressStore(dir, BenchLog);
         var n = store.Answers().Count;
         double load = t.Elapsed.TotalMilliseconds;
         var times = new double[21];
@@ -123,9 +123,10 @@ internal static class Program
         var p = platform();
         try
         {
-            var game = new Game(options, p, new Resources(options, Resources.FindAssetsFolder(options)), data);
+            using var game = new Game(options, p, new Resources(options, Resources.FindAssetsFolder(options), BenchLog), data);
             NumbrookApp.Configure(game);
-            ProgressBook.Store.WaitLoaded();
+            var store = ProgressBook.Of(game).Store;
+            store.WaitLoaded();
             var times = new double[opens];
             for (int i = 0; i < opens; i++)
             {
@@ -142,7 +143,7 @@ internal static class Program
             }
             double first = times[0];
             var rest = times.Skip(1).Order().ToArray();
-            Console.WriteLine($"RESULT map kind={kind} answers={ProgressBook.Store.Answers().Count} first_ms={F(first)} median_ms={F(rest[rest.Length / 2])} max_ms={F(rest[^1])}");
+            Console.WriteLine($"RESULT map kind={kind} answers={store.Answers().Count} first_ms={F(first)} median_ms={F(rest[rest.Length / 2])} max_ms={F(rest[^1])}");
         }
         finally
         {

@@ -10,6 +10,7 @@ public class StoreTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-progress-").FullName;
     private readonly List<string> _errors = new();
     private readonly Action<Engine.Log.Level, string> _sink;
+    private readonly Engine.Log Log = new();
 
     public StoreTests()
     {
@@ -31,14 +32,14 @@ public class StoreTests : IDisposable
 
     private List<Answer> Reopen()
     {
-        using var store = new ProgressStore(_dir);
+        using var store = new ProgressStore(_dir, Log);
         return store.Answers();
     }
 
     [Fact]
     public void Answers_survive_a_restart_in_order_and_a_reset_clears_them_on_the_disk_too()
     {
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             for (int i = 0; i < 40; i++) store.Record(Numbered(i));
             Assert.Equal(40, store.Answers().Count); // at once, before the disk has them
@@ -46,7 +47,7 @@ public class StoreTests : IDisposable
             Assert.Equal(40, store.WrittenCount);
         }
         Assert.Equal(Enumerable.Range(0, 40).Select(Numbered), Reopen());
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             store.Record(Numbered(40));
             store.Reset();
@@ -65,7 +66,7 @@ public class StoreTests : IDisposable
         Log.AddSink(sink);
         try
         {
-            using var store = new ProgressStore(null);
+            using var store = new ProgressStore(null, Log);
             store.Record(Numbered(1));
             store.Record(Numbered(2));
             Assert.Equal(2, store.Answers().Count);
@@ -79,7 +80,7 @@ public class StoreTests : IDisposable
     /// <summary>Writes a good file with some answers and closes it.</summary>
     private void GoodFile(int answers)
     {
-        using var store = new ProgressStore(_dir);
+        using var store = new ProgressStore(_dir, Log);
         for (int i = 0; i < answers; i++) store.Record(Numbered(i));
     }
 
@@ -109,7 +110,7 @@ public class StoreTests : IDisposable
         arrange(this);
         _errors.Clear();
         var before = File.ReadAllBytes(DbPath);
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             Assert.Empty(store.Answers());
             Assert.True(store.IsKept, what);
@@ -128,7 +129,7 @@ public class StoreTests : IDisposable
     public void An_empty_file_is_a_database_of_no_version_and_is_brought_up_to_date_in_place()
     {
         File.WriteAllBytes(DbPath, []);
-        using (var store = new ProgressStore(_dir)) store.Record(Numbered(9));
+        using (var store = new ProgressStore(_dir, Log)) store.Record(Numbered(9));
         Assert.Equal([Numbered(9)], Reopen());
         Assert.False(File.Exists(DbPath + ".bad"));
         Assert.Empty(_errors);
@@ -145,7 +146,7 @@ public class StoreTests : IDisposable
     {
         File.WriteAllText(DbPath + ".bad", "an older one");
         File.WriteAllText(DbPath, "not a database either, and longer than the header of one: ".PadRight(200, '!'));
-        using (new ProgressStore(_dir)) { }
+        using (new ProgressStore(_dir, Log)) { }
         Assert.Contains($"moved it to {DbPath}.bad.1", Assert.Single(_errors));
         Assert.Equal("an older one", File.ReadAllText(DbPath + ".bad"));
     }
@@ -163,7 +164,7 @@ public class StoreTests : IDisposable
                 cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms) VALUES (1, 1, 'Easy', 0, 1, 1);";
                 cmd.ExecuteNonQuery();
             }
-            using var store = new ProgressStore(_dir);
+            using var store = new ProgressStore(_dir, Log);
             store.Record(Numbered(3));
             store.Flush();
             Assert.Equal(1, store.WrittenCount);

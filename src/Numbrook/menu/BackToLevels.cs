@@ -21,7 +21,7 @@ public class BackToLevels : Behaviour
     {
         AnimLogoImages.setOneTimeLogo = FaceFor(tag, GameStates.mode, AppConstants.Mode);
         Audio.MasterVolume = 1f; // undoes the sound switch
-        if (Progress.Practice.BackToMap(Scenes)) return;
+        if (Progress.Practice.Of(game).BackToMap()) return;
         Scenes.LoadScene("StartScreen");
     }
 

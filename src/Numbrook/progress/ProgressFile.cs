@@ -161,7 +161,7 @@ internal static class ProgressFile
     /// Moves the file (with its write-ahead log, which belongs to it) to a free name beside it:
     /// progress.db.bad, then .bad.1 and on. Returns the name, or null with why it could not.
     /// </summary>
-    public static (string? Aside, string? Problem) SetAside(string path)
+    public static (string? Aside, string? Problem) SetAside(string path, Engine.Log log)
     {
         for (int i = 0; i < MaxAsideNames; i++)
         {
@@ -187,7 +187,7 @@ internal static class ProgressFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"progress file set aside to {aside}, but its log files stay beside the new one: {e.Message}");
+                log.Error($"progress file set aside to {aside}, but its log files stay beside the new one: {e.Message}");
             }
             return (aside, null);
         }

@@ -28,6 +28,7 @@ public sealed class ProgressStore : IDisposable
     private readonly BlockingCollection<Action> _jobs = new();
     private readonly ManualResetEventSlim _loaded = new(false);
     private readonly Thread? _worker;
+    private readonly Engine.Log _log;
     private SqliteConnection? _conn;
     private SqliteCommand? _insert;
     private long _written, _failed, _version;
@@ -40,12 +41,14 @@ public sealed class ProgressStore : IDisposable
     public event Action<Answer, long>? Written;
 
     /// <param name="dataPath">The data folder, or null to keep the answers for this run only.</param>
+    /// <param name="log">Where its lines go: the log of the game it keeps the answers of.</param>
     /// <param name="quiet">Say nothing about a missing data folder (a stand-in store between runs).</param>
-    public ProgressStore(string? dataPath, bool quiet = false)
+    public ProgressStore(string? dataPath, Engine.Log log, bool quiet = false)
     {
+        _log = log;
         if (dataPath == null)
         {
-            if (!quiet) Log.Info(RunOnlyLine);
+            if (!quiet) _log.Info(RunOnlyLine);
             _loaded.Set();
             return;
         }
@@ -104,7 +107,7 @@ public sealed class ProgressStore : IDisposable
             if (!_loaded.IsSet) _resetBeforeLoad = true;
             if (_worker != null) _jobs.Add(ClearFile);
         }
-        Log.Info("progress reset: every answer forgotten");
+        _log.Info("progress reset: every answer forgotten");
     }
 
     /// <summary>Waits until everything recorded so far has been written (or failed), e.g. before a test looks at the file.</summary>
@@ -129,7 +132,7 @@ public sealed class ProgressStore : IDisposable
         }
         _jobs.CompleteAdding();
         _worker?.Join();
-        if (_failed > 1) Log.Error($"progress: {_failed} answers in all could not be written to {FilePath}");
+        if (_failed > 1) _log.Error($"progress: {_failed} answers in all could not be written to {FilePath}");
     }
 
     private void Work()
@@ -137,7 +140,7 @@ public sealed class ProgressStore : IDisposable
         foreach (var job in _jobs.GetConsumingEnumerable())
         {
             try { job(); }
-            catch (Exception e) { Log.Error(e, "progress worker"); }
+            catch (Exception e) { _log.Error(e, "progress worker"); }
         }
         _insert?.Dispose();
         _conn?.Dispose();
@@ -160,23 +163,23 @@ public sealed class ProgressStore : IDisposable
             {
                 stored.Clear();
                 var problem = e is SqliteException se ? $"{se.Message.TrimEnd('.')} (SQLite error {se.SqliteErrorCode})" : e.Message;
-                var (aside, why) = ProgressFile.SetAside(path);
+                var (aside, why) = ProgressFile.SetAside(path, _log);
                 if (aside == null)
                 {
-                    Log.Error($"progress file {path} unusable ({problem}) and cannot be set aside ({why}); progress is kept for this run only");
+                    _log.Error($"progress file {path} unusable ({problem}) and cannot be set aside ({why}); progress is kept for this run only");
                     return;
                 }
-                Log.Error($"progress file {path} unusable ({problem}); moved it to {aside} and started a fresh one");
+                _log.Error($"progress file {path} unusable ({problem}); moved it to {aside} and started a fresh one");
                 _conn = ProgressFile.Open(path, stored, out skipped);
             }
             _insert = ProgressFile.InsertCommand(_conn);
-            if (skipped > 0) Log.Error($"progress file {path}: {skipped} stored answers are not answers of this app and were left out");
+            if (skipped > 0) _log.Error($"progress file {path}: {skipped} stored answers are not answers of this app and were left out");
         }
         catch (Exception e) when (e is ProgressFile.Unusable or SqliteException or IOException or UnauthorizedAccessException)
         {
             _conn?.Dispose();
             _conn = null;
-            Log.Error($"progress cannot be stored in {path} ({e.Message}); progress is kept for this run only");
+            _log.Error($"progress cannot be stored in {path} ({e.Message}); progress is kept for this run only");
         }
         finally
         {
@@ -200,7 +203,7 @@ public sealed class ProgressStore : IDisposable
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             // a disk that refuses once mostly refuses again: one line, then a count at the end
-            if (_failed++ == 0) Log.Error($"progress: cannot write an answer to {FilePath}: {e.Message}");
+            if (_failed++ == 0) _log.Error($"progress: cannot write an answer to {FilePath}: {e.Message}");
         }
     }
 
@@ -210,7 +213,7 @@ public sealed class ProgressStore : IDisposable
         try { ProgressFile.Clear(_conn); }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
-            Log.Error($"progress: cannot clear {FilePath}: {e.Message}");
+            _log.Error($"progress: cannot clear {FilePath}: {e.Message}");
         }
     }
 }

@@ -48,9 +48,10 @@ internal static class ParentsPageScene
         Kit.Header(g, "ParentsTitle", "title_parents", 62);
         Kit.Sprite(g, "ParentsPanel", "parents_panel", Layout.At(667, 380), Layer.Board);
 
-        var answers = ProgressBook.Store.Answers();
-        var zone = ProgressBook.Zone;
-        var today = ProgressBook.Today;
+        var book = ProgressBook.Of(g);
+        var answers = book.Store.Answers();
+        var zone = book.Zone;
+        var today = book.Today;
         var navy = Kit.Palette.Navy;
 
         Kit.Text(g, "ChartTitle", "Answers a day, last 30 days", Layout.At(ChartLeft + ChartWidth / 2, 150), 28, navy);
