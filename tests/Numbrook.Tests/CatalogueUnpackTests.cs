@@ -226,6 +226,61 @@ public sealed class CatalogueUnpackTests : IDisposable
         Assert.DoesNotContain(_lines, l => l.Contains("leftover"));
     }
 
+    /// <summary>The archive with its end record's entry counts set to <paramref name="entries"/>.</summary>
+    private static byte[] ClaimingEntries(byte[] zip, ushort entries)
+    {
+        var end = zip.AsSpan(zip.Length - 22);
+        BinaryPrimitives.WriteUInt16LittleEndian(end[8..], entries);
+        BinaryPrimitives.WriteUInt16LittleEndian(end[10..], entries);
+        return zip;
+    }
+
+    /// <summary>An archive of nothing but a 64-bit end record listing <paramref name="entries"/> entries, its locator and the short end record.</summary>
+    private static byte[] Zip64Claiming(ulong entries)
+    {
+        var b = new byte[56 + 20 + 22];
+        var r = b.AsSpan();
+        BinaryPrimitives.WriteUInt32LittleEndian(r, 0x06064b50);
+        BinaryPrimitives.WriteUInt64LittleEndian(r[4..], 44);
+        BinaryPrimitives.WriteUInt16LittleEndian(r[12..], 45);
+        BinaryPrimitives.WriteUInt16LittleEndian(r[14..], 45);
+        BinaryPrimitives.WriteUInt64LittleEndian(r[24..], entries);
+        BinaryPrimitives.WriteUInt64LittleEndian(r[32..], entries);
+        var l = r[56..];
+        BinaryPrimitives.WriteUInt32LittleEndian(l, 0x07064b50);
+        BinaryPrimitives.WriteUInt32LittleEndian(l[16..], 1);
+        var e = r[76..];
+        BinaryPrimitives.WriteUInt32LittleEndian(e, 0x06054b50);
+        BinaryPrimitives.WriteUInt16LittleEndian(e[8..], ushort.MaxValue);
+        BinaryPrimitives.WriteUInt16LittleEndian(e[10..], ushort.MaxValue);
+        BinaryPrimitives.WriteUInt32LittleEndian(e[12..], uint.MaxValue);
+        BinaryPrimitives.WriteUInt32LittleEndian(e[16..], uint.MaxValue);
+        return b;
+    }
+
+    public static TheoryData<string, byte[], int, string> ListedTooLarge => new()
+    {
+        // the entry list behind the end record is never read: here it holds one entry, not 60000
+        { "a count past the cap", ClaimingEntries(Zip(("a.png", Bytes("png"))), 60000), 2000, "the archive has 60000 entries, more than the 2000 a catalogue may have" },
+        { "a 64-bit count", Zip64Claiming(100_000), 2000, "the archive has 100000 entries, more than the 2000 a catalogue may have" },
+        // an end record that plays the count down does not let a long list in
+        { "a list longer than its count", ClaimingEntries(Zip(Enumerable.Range(0, 500).Select(i => ($"e{i}.png", (byte[]?)[])).ToArray()), 1), 10,
+            "the archive's list of entries takes 26890 bytes, more than the 10240 a catalogue's may take" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListedTooLarge))]
+    public void An_archive_listing_too_many_entries_is_refused_from_its_end_record_before_the_list_is_read(string what, byte[] zip, int maxEntries, string message)
+    {
+        _ = what;
+        var names = new StringWriter();
+        var e = Assert.Throws<CatalogueRefusedException>(() =>
+            CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names, Log, maxEntries: maxEntries));
+        Assert.Equal(message, e.Message);
+        Assert.Equal("", names.ToString());
+        Assert.Empty(Tree(Data));
+    }
+
     [Fact]
     public void More_entries_than_a_catalogue_has_are_refused_before_a_name_is_printed()
     {

@@ -343,20 +343,6 @@ public class ParentalGateAnswerTests
         Assert.Equal(ad2On, ad2.enabled);
         Assert.Single(app.Platform.OpenedUrls); // judged either way
     }
-
-    [Fact]
-    public void The_unbound_open_without_a_question_opens_the_link_and_reloads_even_the_splash()
-    {
-        using var app = new AppHarness("SplashScreen");
-        var splash = app.Game.Scenes.activeScene;
-        var gate = app.OpenGate();
-        gate.onClickOption2();
-        app.Step(0.02);
-        Assert.Equal([GateTesting.Link], app.Platform.OpenedUrls);
-        Assert.False(app.GateShown());
-        Assert.NotSame(splash, app.Game.Scenes.activeScene);
-        Assert.Equal("SplashScreen", app.ActiveScene);
-    }
 }
 
 public class FixedPromoTileTests

@@ -122,15 +122,6 @@ public class ParentalLock : Behaviour
         if (active.name != SplashScene && !correctAnswer) Scenes.LoadScene(active.buildIndex);
     }
 
-    /// <summary>Opens the link without asking anything; bound to no control.</summary>
-    public void onClickOption2()
-    {
-        SetText(Find("answer")!, ContantsScript.additionAnswer);
-        game.OpenURL(ContantsScript.selectedURL);
-        CloseGate();
-        Scenes.LoadScene(Scenes.activeScene.buildIndex);
-    }
-
     /// <summary>The close button: nothing opens, nothing reloads.</summary>
     public void onClickOption3()
     {

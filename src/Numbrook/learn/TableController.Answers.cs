@@ -24,6 +24,10 @@ public partial class TableController
     public int wrongTries;
     /// <summary>What the child had typed at the last wrong try (empty: nothing).</summary>
     public int? lastWrongTry;
+    /// <summary>Questions given up on this screen so far; the quiz's looks follow the count.</summary>
+    public int givenUps;
+    /// <summary>The question given up last, as it was asked: its table, its multiplier and its right answer.</summary>
+    public int givenUpTable, givenUpMultiplier, givenUpAnswer;
 
     /// <summary>A digit key: appends the digit to the typed answer, at most three digits.</summary>
     public void ShowSelectedDigit(string objName)
@@ -105,6 +109,10 @@ public partial class TableController
             else if (setSoundInt == 1)
             {
                 isPlaying = false;
+                givenUpTable = table;
+                givenUpMultiplier = rowSeq[setMultipler];
+                givenUpAnswer = AnsCompare;
+                givenUps += 1;
                 RecordAnswer(AnswerOutcome.GaveUp);
                 React(6, wrongSound2);
                 setSoundInt = 0;

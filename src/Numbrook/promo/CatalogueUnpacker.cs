@@ -22,6 +22,13 @@ public static class CatalogueUnpacker
     /// <summary>A catalogue has a few hundred entries at most; an archive with more is refused unread.</summary>
     public const int DefaultMaxEntries = 2000;
 
+    /// <summary>
+    /// The central directory may take this many bytes for each entry a catalogue may have: a listing
+    /// is 46 bytes and its name, so an archive whose end record claims few entries while its directory
+    /// holds many more is refused unread as well.
+    /// </summary>
+    public const int DirectoryBytesPerEntry = 1024;
+
     /// <summary>Ends the names of files that are still being written; no archive entry may take such a name.</summary>
     public const string TempSuffix = CatalogueSwitch.TempSuffix;
 
@@ -85,7 +92,11 @@ public static class CatalogueUnpacker
     private static (CatalogueSwitch.Journal, Result) Stage(string archivePath, string root, string staging, IReadOnlyCollection<string> ownFiles,
         TextWriter names, Engine.Log log, long maxBytes, int maxEntries)
     {
-        using var zip = new ZipArchive(new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024), ZipArchiveMode.Read);
+        var file = new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+        try { RefuseLargeDirectory(file, maxEntries); }
+        catch { file.Dispose(); throw; }
+        file.Position = 0;
+        using var zip = new ZipArchive(file, ZipArchiveMode.Read);
         var entries = zip.Entries;
         if (entries.Count > maxEntries)
             throw new CatalogueRefusedException($"the archive has {entries.Count} entries, more than the {maxEntries} a catalogue may have");
@@ -135,6 +146,21 @@ public static class CatalogueUnpacker
         foreach (var (final, temp) in files.OrderBy(f => f.Value.Length).ThenBy(f => f.Value, StringComparer.Ordinal))
             journal.Files.Add(new CatalogueSwitch.FileStep(Relative(root, temp), Relative(root, final), Aside(root, staging, journal)));
         return (journal, new Result(written, folderEntries, skipped, total));
+    }
+
+    /// <summary>
+    /// Refuses from the end record alone an archive that lists more entries than a catalogue may have,
+    /// or whose directory is larger than so many entries take: the zip reader would build the whole
+    /// entry list before it could be counted.
+    /// </summary>
+    private static void RefuseLargeDirectory(Stream file, int maxEntries)
+    {
+        if (ZipDirectory.Read(file) is not { } directory) return;
+        if (directory.Entries > maxEntries)
+            throw new CatalogueRefusedException($"the archive has {directory.Entries} entries, more than the {maxEntries} a catalogue may have");
+        long maxBytes = (long)maxEntries * DirectoryBytesPerEntry;
+        if (directory.Bytes > maxBytes)
+            throw new CatalogueRefusedException($"the archive's list of entries takes {directory.Bytes} bytes, more than the {maxBytes} a catalogue's may take");
     }
 
     /// <summary>A name of its own in the staging folder for whatever stands where a new file or folder goes.</summary>

@@ -98,6 +98,9 @@ internal static partial class Templates
         look.pitch = pitch;
         look.answer = answer.GetComponent<SetSprite>();
         look.sign = signMark;
+        look.table = table.GetComponent<SetSprite>();
+        look.multiplier = multiplier.GetComponent<SetSprite>();
+        look.givenUpDigits = DigitSprites(g, "digit_gaveup_");
         return look;
     }
 

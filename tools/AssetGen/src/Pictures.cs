@@ -118,6 +118,7 @@ static class Pictures
             d[$"digit_counter_{s}"] = (c, w, h) => CounterDigit(c, w, h, s);
             d[$"digit_given_{s}"] = (c, w, h) => Digits(c, w, h, s, GivenUp, 28);
             d[$"digit_wrong_{s}"] = (c, w, h) => Digits(c, w, h, s, WrongTry, 64);
+            d[$"digit_gaveup_{s}"] = (c, w, h) => Digits(c, w, h, s, GivenUp, 64);
             d[$"key_{s}"] = (c, w, h) => Key(c, w, h, Pal.White, Pal.Hex("9FB9DA"), (x, y) => G.Text(c, s, x, y, SizeForCap(54), Pal.Navy));
         }
         for (int i = 0; i <= 12; i++)
