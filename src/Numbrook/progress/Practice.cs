@@ -29,9 +29,8 @@ public sealed class Practice
 
     private ProgressBook Book => ProgressBook.Of(_game);
 
-    /// <summary>Every fact's mastery now, from the store.</summary>
-    public Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() =>
-        Mastery.Map(Book.Store.Answers(), Book.Zone);
+    /// <summary>Every fact's mastery now for the child playing, from the store's tallies per fact.</summary>
+    public Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() => Book.Store.MasteryMap();
 
     /// <summary>Draws a round of the tricky facts across the tables; false when nothing is weak or due.</summary>
     public bool PrepareTricky()
