@@ -1,10 +1,12 @@
 using Numbrook.Engine;
+using Numbrook.Gate;
 using Numbrook.Learn;
 using Numbrook.Menu;
 using Numbrook.NetAds.HouseAds;
 using Numbrook.NetAds.Sdk;
+using Numbrook.Progress;
 using Numbrook.Promo;
-using Numbrook.Scenes;
+using Numbrook.Quiz;
 using Numbrook.State;
 
 namespace Numbrook;
@@ -52,7 +54,11 @@ public static class NumbrookApp
         game.Scenes.Register(ZuAdsConfirmScene.Definition);
         game.Scenes.Register(StarMapScene.Definition);
         game.Scenes.Register(ParentsPageScene.Definition);
-        Templates.Register(game.Resources);
+        // the templates behaviours load by resource path
+        LearnTableTemplates.Register(game.Resources);
+        QuizTemplates.Register(game.Resources);
+        game.Resources.RegisterTemplate(TemplateNames.Loading, MenuTemplates.Loading);
+        game.Resources.RegisterTemplate(TemplateNames.ResetQuestion, ParentsPageScene.Confirm);
         Progress.ProgressBook.Of(game).Open(game.DataPath);
         PausePlaySound.ApplyStored(game);
         // no ad network SDK on the desktop: the house one serves test ads over the app

@@ -198,7 +198,7 @@ public class ProgressScreenTests
         Assert.Equal("gate_panel_parents", app.Find("GatePanel").GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Null(app.Game.Scenes.GetSceneByName("ParentsPage"));
 
-        app.Click("AnswerButton" + app.WrongKey());
+        app.AnswerWrong();
         app.Game.Step(0.01);
         Assert.Equal("StarMap", app.ActiveScene);
         Assert.False(app.GateShown());
@@ -210,7 +210,7 @@ public class ProgressScreenTests
 
         app.Click("ParentsButton");
         app.Game.Step(0.01);
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         app.Game.Step(0.01);
         Assert.Equal("ParentsPage", app.ActiveScene);
         Assert.False(app.GateShown());

@@ -338,7 +338,7 @@ public sealed partial class Game : IDisposable
 
     /// <summary>The frame hooks the loop calls on every behaviour that has them.</summary>
     [Flags]
-    internal enum Hook { FixedUpdate = 1, Update = 2, OnTap = 4 }
+    internal enum Hook { FixedUpdate = 1, Update = 2, OnTap = 4, OnPress = 8 }
 
     // copies of the lists being walked (a hook may add or destroy behaviours), kept between frames
     // so that a frame allocates nothing
@@ -395,6 +395,7 @@ public sealed partial class Game : IDisposable
         if (Overridden(type, nameof(Behaviour.FixedUpdate))) h |= Hook.FixedUpdate;
         if (Overridden(type, nameof(Behaviour.Update))) h |= Hook.Update;
         if (Overridden(type, nameof(Behaviour.OnTap))) h |= Hook.OnTap;
+        if (Overridden(type, nameof(Behaviour.OnPress))) h |= Hook.OnPress;
         return h;
     }
 

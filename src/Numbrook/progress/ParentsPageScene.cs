@@ -4,7 +4,7 @@ using Numbrook.Engine;
 using Numbrook.Progress;
 using Numbrook.State;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Progress;
 
 /// <summary>
 /// The grown-ups' page, reached from the star map through the parental gate: the answers of each

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.Progress;
+using Numbrook.Promo;
 using Numbrook.UI;
 using Numbrook.Menu;
 using Numbrook.State;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Menu;
 
 /// <summary>The faces of the start menu and the loading indicator, as templates.</summary>
 internal static class MenuTemplates

@@ -3,7 +3,7 @@ using Numbrook.Engine;
 using Numbrook.Menu;
 using Numbrook.NetAds;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Menu;
 
 /// <summary>
 /// The first scene: the brand, then the start menu. It is loaded once, at launch, so it carries

@@ -1,7 +1,7 @@
 using Numbrook.Engine;
 using Numbrook.Engine.Platform;
 
-namespace Numbrook.Menu;
+namespace Numbrook.UI;
 
 /// <summary>
 /// A key that does what tapping this button does, through the button's own tap handlers. A hidden

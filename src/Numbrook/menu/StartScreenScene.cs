@@ -1,9 +1,10 @@
 using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Menu;
+using Numbrook.Progress;
 using Numbrook.Promo;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Menu;
 
 /// <summary>
 /// The menu. As authored it is the front layout with the intro: the pieces wait off screen and

@@ -3,7 +3,7 @@ using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Progress;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Progress;
 
 /// <summary>The card shown in place of the level choice when no fact is tricky now.</summary>
 internal static class PracticeTemplates
@@ -31,7 +31,7 @@ internal static class PracticeTemplates
             Kit.Text(g, "TrickyOffer", $"Try a new table next: the {n} table", Layout.Offset(0, -5), 28, navy, Layer.Label, panel);
             var tile = Kit.Button(g, "TrickyTable" + n, "tile_table_" + n, Layout.Offset(-110, 100), Layer.Button, panel);
             tile.AddComponent<NothingTrickyButton>().table = t;
-            tile.AddComponent<Menu.TapOnKey>().key = Menu.TapOnKey.DigitFor(t);
+            tile.AddComponent<TapOnKey>().key = TapOnKey.DigitFor(t);
             var ok = Kit.Button(g, "TrickyClose", "btn_close", Layout.Offset(140, 100), Layer.Button, panel);
             ok.AddComponent<NothingTrickyButton>();
         }

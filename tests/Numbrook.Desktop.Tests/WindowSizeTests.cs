@@ -1,4 +1,6 @@
-namespace Numbrook.Tests;
+using Xunit;
+
+namespace Numbrook.Desktop.Tests;
 
 /// <summary>The size the desktop window opens at, for the usable areas of displays people have.</summary>
 public class WindowSizeTests

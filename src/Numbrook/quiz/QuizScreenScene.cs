@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.Learn;
 using Numbrook.Quiz;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Quiz;
 
 /// <summary>
 /// The quiz screen: the rows on the left panel, the question across the top, the keypad on the
@@ -51,6 +52,8 @@ internal static class QuizScreenScene
         var back = Kit.BackButton(g, null, BackAt);
         // the keypad has a key named "Back": the way back to the menu goes by a name of its own
         back.name = BackToMenuName;
+        // a practice round started from the star map goes back to the map
+        back.GetComponent<BackToLevels>()!.detour = _ => Progress.Practice.Of(g).BackToMap();
         Kit.HomeButton(g, HomeAt);
         Kit.SoundButton(g);
     }

@@ -8,7 +8,7 @@ using Numbrook.Menu;
 using Numbrook.Promo;
 using Numbrook.State;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Learn;
 
 /// <summary>
 /// The learn screen: the board with the table being read in the middle, the buttons in a row
@@ -31,7 +31,7 @@ internal static class MainScreenScene
     private static readonly Vector2 KidsAt = Layout.At(135, 372);
     private const float KidsScale = 0.8f;
     // the board's paper is 4 px above the picture's centre; this puts it on the table's centre
-    private static readonly Vector2 BoardAt = Templates.TableArtAt + Layout.Offset(0, 4);
+    private static readonly Vector2 BoardAt = LearnTableTemplates.TableArtAt + Layout.Offset(0, 4);
 
     /// <summary>
     /// Kept free for the rotating promotion tile: the bank under the frog, away from the game's
@@ -116,7 +116,7 @@ internal static class MainScreenScene
     {
         var (x, y, w, h) = PromotionTileArea;
         float scale = MathF.Min(w / Kit.PromoTileSize.X, h / Kit.PromoTileSize.Y);
-        var tile = Kit.PromoTile(g, RotateAd.TileName, Layout.At(x + w / 2, y + h / 2), scale);
+        var tile = FeedPromoTiles.Tile(g, RotateAd.TileName, Layout.At(x + w / 2, y + h / 2), scale);
         g.CreateObject("AdFrame", tile.parent);
         tile.AddComponent<RotateAd>();
     }

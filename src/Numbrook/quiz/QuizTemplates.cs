@@ -5,7 +5,7 @@ using Numbrook.Learn;
 using Numbrook.Quiz;
 using Numbrook.State;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Quiz;
 
 /// <summary>
 /// The quiz layout "QuizPrefab/Table2", made at the world origin. The rows fill the left panel of
@@ -13,7 +13,7 @@ namespace Numbrook.Scenes;
 /// counters and the frog stand in the middle column; the keypad fills the right panel. All of it
 /// stays above the banner strip.
 /// </summary>
-internal static partial class Templates
+internal static class QuizTemplates
 {
     private static readonly Vector2 QuestionAt = Layout.At(880, 76);
     private const float QuestionScale = 0.85f;
@@ -41,7 +41,7 @@ internal static partial class Templates
     /// <summary>How far a pressed key's face sinks (design px).</summary>
     private const float KeyPressDepth = 5;
 
-    static partial void RegisterQuiz(Resources r) => r.RegisterTemplate(TableController.QuizTemplate, new Template("Table2", BuildQuiz));
+    public static void Register(Resources r) => r.RegisterTemplate(TableController.QuizTemplate, new Template("Table2", BuildQuiz));
 
     private static void BuildQuiz(GameObject root)
     {

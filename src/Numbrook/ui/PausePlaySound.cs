@@ -1,6 +1,6 @@
 using Numbrook.Engine;
 
-namespace Numbrook.Menu;
+namespace Numbrook.UI;
 
 /// <summary>
 /// The sound switch: mutes and unmutes the whole app. There is one switch state, the app's master

@@ -3,7 +3,7 @@ using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Promo;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Promo;
 
 /// <summary>
 /// The start menu's two fixed promotion tiles: the maker's other maths app (top right, under the

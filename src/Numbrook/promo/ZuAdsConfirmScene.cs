@@ -2,7 +2,7 @@ using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Promo;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Promo;
 
 /// <summary>
 /// The download question for a thumbnail ad, loaded on top of the current screen: a dimmed view,

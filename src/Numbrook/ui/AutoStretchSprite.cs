@@ -1,7 +1,7 @@
 using System.Numerics;
 using Numbrook.Engine;
 
-namespace Numbrook.Menu;
+namespace Numbrook.UI;
 
 /// <summary>
 /// Scales a sprite to the camera's view. Without <see cref="KeepAspectRatio"/> it is stretched to

@@ -2,7 +2,7 @@ using System.Numerics;
 using Numbrook.Engine;
 using Numbrook.Promo;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Promo;
 
 /// <summary>
 /// The full-screen ad, loaded on top of the current screen: the ad's picture over the whole view

@@ -1,6 +1,5 @@
 using Numbrook.Desktop;
 using Numbrook.Engine;
-using Numbrook.Scenes;
 
 namespace Numbrook;
 

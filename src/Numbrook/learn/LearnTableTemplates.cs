@@ -4,20 +4,20 @@ using Numbrook.Engine;
 using Numbrook.Learn;
 using Numbrook.Menu;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Learn;
 
 /// <summary>
 /// The learn tables "Prefab/Table1" to "Prefab/Table10". They are made at the world origin, so
 /// their children's places are world places.
 /// </summary>
-internal static partial class Templates
+internal static class LearnTableTemplates
 {
     /// <summary>Centre of the table picture; its rows sit at x −0.65 and 3.95, from y 3.15 down by 0.72.</summary>
     public static readonly Vector2 TableArtAt = Layout.At(790.75f, 300.75f);
     /// <summary>Row 0 of the left column, where the highlight bar starts.</summary>
     public static readonly Vector2 FirstRowAt = Layout.At(618.25f, 138.75f);
 
-    static partial void RegisterLearnTables(Resources r)
+    public static void Register(Resources r)
     {
         for (int n = 1; n <= 10; n++)
         {

@@ -4,7 +4,7 @@ using Numbrook.Engine;
 using Numbrook.Progress;
 using Numbrook.State;
 
-namespace Numbrook.Scenes;
+namespace Numbrook.Progress;
 
 /// <summary>
 /// The star map: a row for each table, a cell for each of its multipliers 0 to 12 in the look of
@@ -45,7 +45,7 @@ internal static class StarMapScene
         {
             var row = Kit.Button(g, "MapRow" + I(t), "map_row", Layout.At(RowX, FirstRowY + RowPitch * (t - 1)), Layer.Board);
             row.AddComponent<StarMapRow>().table = t;
-            row.AddComponent<Menu.TapOnKey>().key = Menu.TapOnKey.DigitFor(t);
+            row.AddComponent<TapOnKey>().key = TapOnKey.DigitFor(t);
             Kit.Text(g, "RowLabel" + I(t), I(t), Layout.Offset(LabelX - 18 - RowX, 0), 30, navy, Layer.Label, row);
             // the font's own "×" is a speck beside its digits: the sign the quiz rows use
             var times = Kit.Sprite(g, "RowTimes" + I(t), "sign_times_row", Layout.Offset(LabelX + 14 - RowX, 0), Layer.Label, row);

@@ -1,19 +1,14 @@
 using System.Numerics;
 using Numbrook.Engine;
-using Numbrook.Menu;
-using Numbrook.Promo;
 
 namespace Numbrook.UI;
 
 /// <summary>
-/// The shared builders that put the app's own behaviours on what they build (the back, home and
-/// sound buttons, the stretched background, the feed tile): they belong to the screens' layer,
-/// above the behaviours, while the rest of <see cref="Kit"/> lies below them.
+/// The buttons and the background every screen has: the back, home and sound buttons and the
+/// stretched background, with their behaviours (in ui/ too, as every feature's screens share them).
 /// </summary>
 internal static partial class Kit
 {
-    private static readonly Vector2 PromoWindowAt = Layout.Offset(0, -2), PromoWindowSize = Layout.Size(104, 104);
-
     /// <summary>
     /// A full-screen background picture behind everything, stretched to exactly the view. The
     /// pictures have the design proportions and so does the view (the window letterboxes), so
@@ -57,29 +52,5 @@ internal static partial class Kit
         s.onSoundSprite = g.Resources.LoadSprite("btn_sound_on");
         s.offSoundSprite = g.Resources.LoadSprite("btn_sound_off");
         return b;
-    }
-
-    /// <summary>
-    /// A feed tile: the app's picture in the window of a card that carries the "Ad" label, over a
-    /// white backing, showing the resting picture until an app's picture arrives. Returns the
-    /// picture object, named <paramref name="name"/>, which takes the taps; the whole tile is
-    /// <see cref="PromoTileSize"/> design px at scale 1.
-    /// </summary>
-    public static GameObject PromoTile(Game g, string name, Vector2 at, float scale = 1f, GameObject? parent = null)
-    {
-        var tile = Group(g, name + "Tile", at, parent, scale);
-        var backing = Sprite(g, "PromoBacking", "pixel", PromoWindowAt, Layer.Content, tile);
-        if (backing.GetComponent<SpriteRenderer>() is { sprite: { } px } b)
-        {
-            backing.localScale = new Vector3(PromoWindowSize / px.size, 1);
-        }
-        var picture = Sprite(g, name, "promo_tile_resting", PromoWindowAt, Layer.Content + 1, tile);
-        picture.AddComponent<BoxCollider>();
-        var fit = picture.AddComponent<PromoPictureFit>();
-        fit.windowCentre = PromoWindowAt;
-        fit.windowSize = PromoWindowSize;
-        fit.Fit();
-        Sprite(g, "PromoCard", "promo_tile_feed", Vector2.Zero, Layer.Content + 2, tile);
-        return picture;
     }
 }
