@@ -316,6 +316,7 @@ public sealed partial class Game
             ReleaseUnusedTextures();
         }
         UpdateCursor();
+        UpdateFocusRing();
     }
 
     private bool _sweepWanted;
@@ -399,6 +400,8 @@ public sealed partial class Game
         Lifecycle.Reset();
         Time.Reset();
         _input.Clear();
+        _focused = null;
+        _ringWanted = false;
         Audio.MasterVolume = 1f;
     }
 }
