@@ -37,7 +37,8 @@ public class FocusTests
         { "a quiz from the table list, and back", "QuizButton Hard/space Table2 =QuizScreen BackToMenu =StartScreen" },
         { "an Expert quiz, left with Esc", "QuizButton Expert =QuizScreen esc =StartScreen" },
         { "from learning into its quiz, home again", "TableButton Table4 =MainScreen TakeQuiz =QuizScreen Home =StartScreen" },
-        { "the star map, the grown-ups' page through the gate, and back", "ProgressButton =StarMap ParentsButton =ParentalLock gate =ParentsPage Back =StarMap Back =StartScreen" },
+        // the gate's answer keys are held, by a grown-up's finger or pointer: by keys the gate only closes
+        { "the star map, the grown-ups' gate closed, and back", "ProgressButton =StarMap ParentsButton =ParentalLock CloseButton =StarMap Back =StartScreen" },
         { "a promotion tile's gate, closed", "bundlesAd =ParentalLock CloseButton =StartScreen" },
         { "tricky ones with nothing tricky yet", $"QuizButton {Progress.Practice.Level} TrickyTable* =QuizScreen esc =StartScreen" },
         { "the level choice's back", "QuizButton Back =StartScreen TableButton Back =StartScreen" },
@@ -59,11 +60,6 @@ public class FocusTests
                 Assert.True(step[1..] == top, $"{at}: {top} is on top");
             }
             else if (step == "esc") app.PressKey(Key.Escape);
-            else if (step == "gate")
-            {
-                FocusOn(app, "AnswerButton" + app.RightKey().ToString(CultureInfo.InvariantCulture));
-                app.PressKey(Key.Enter);
-            }
             else
             {
                 var parts = step.Split('/');
