@@ -33,7 +33,7 @@ public static class Practice
     /// <summary>Draws a round of the tricky facts across the tables; false when nothing is weak or due.</summary>
     public static bool PrepareTricky()
     {
-        var round = PracticeDraw.Tricky(MasteryNow(), ProgressBook.Today, AppRandom.NewGenerator());
+        var round = PracticeDraw.Tricky(ProgressBook.Store.Answers(), ProgressBook.Now().ToUnixTimeMilliseconds(), AppRandom.NewGenerator());
         if (round.Count == 0) return false;
         Prepare(round, fromMap: false);
         return true;
@@ -64,7 +64,7 @@ public static class Practice
         var round = Round;
         if (round == null || round.Count == 0)
         {
-            round = PracticeDraw.Tricky(MasteryNow(), ProgressBook.Today, AppRandom.NewGenerator());
+            round = PracticeDraw.Tricky(ProgressBook.Store.Answers(), ProgressBook.Now().ToUnixTimeMilliseconds(), AppRandom.NewGenerator());
             if (round.Count == 0) round = PracticeDraw.ForTable(MasteryNow(), TableNames.NumberIn(GameStates.selectedLevel) ?? 1, ProgressBook.Today, AppRandom.NewGenerator());
         }
         Round = null;
