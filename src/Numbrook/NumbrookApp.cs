@@ -54,6 +54,7 @@ public static class NumbrookApp
         game.Scenes.Register(ParentsPageScene.Definition);
         Templates.Register(game.Resources);
         Progress.ProgressBook.Open(game.DataPath);
+        PausePlaySound.ApplyStored(game);
         // no ad network SDK on the desktop: the house one serves test ads over the app
         MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds));
     }

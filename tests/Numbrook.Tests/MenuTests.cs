@@ -169,7 +169,8 @@ public class BackAndHomeTests
         Assert.Equal(face, AnimLogoImages.setOneTimeLogo);
         Assert.Equal("StartScreen", app.ActiveScene);
         Assert.NotNull(app.Game.Find(shown));
-        Assert.Equal(1f, app.Game.Audio.MasterVolume);
+        // the sound switch's choice outlives the way back
+        Assert.Equal(0f, app.Game.Audio.MasterVolume);
         Assert.Equal(mode, GameStates.mode);
         Assert.Equal(level, AppConstants.Mode);
     }

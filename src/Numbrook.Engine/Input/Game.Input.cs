@@ -106,7 +106,7 @@ public sealed partial class Game
         _cursorVersion = Version;
         var shape = CursorShape.Arrow;
         if (_mouse is { } m && HitTest(m.X, m.Y) is { } o &&
-            o.GetComponents<Behaviour>().Any(b => b.isActiveAndEnabled && HookOverridden(b, "OnTap")))
+            o.GetComponents<Behaviour>().Any(b => b.isActiveAndEnabled && HookOverridden(b, Hook.OnTap)))
             shape = CursorShape.Hand;
         if (shape == _cursor) return;
         _cursor = shape;

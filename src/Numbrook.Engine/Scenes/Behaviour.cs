@@ -15,6 +15,8 @@ namespace Numbrook.Engine;
 public abstract class Behaviour : EnableableComponent
 {
     internal bool Awoken, Started, StartQueued, EnabledCalled;
+    /// <summary>The frame hooks this behaviour's type has (<see cref="Game.Hook"/>), or -1 until looked up.</summary>
+    internal int Hooks = -1;
 
     /// <summary>When the object is created (or first becomes active), once.</summary>
     protected internal virtual void Awake() { }

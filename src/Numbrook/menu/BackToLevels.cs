@@ -20,7 +20,7 @@ public class BackToLevels : Behaviour
     protected override void OnTap()
     {
         AnimLogoImages.setOneTimeLogo = FaceFor(tag, GameStates.mode, AppConstants.Mode);
-        Audio.MasterVolume = 1f; // undoes the sound switch
+        // the sound switch's choice stands: it is the child's, kept across screens and starts
         if (Progress.Practice.BackToMap(Scenes)) return;
         Scenes.LoadScene("StartScreen");
     }

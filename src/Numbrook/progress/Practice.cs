@@ -26,9 +26,8 @@ public static class Practice
         FromMap = false;
     }
 
-    /// <summary>Every fact's mastery now, from the store.</summary>
-    public static Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() =>
-        Mastery.Map(ProgressBook.Store.Answers(), ProgressBook.Zone);
+    /// <summary>Every fact's mastery now for the child playing, from the store's tallies per fact.</summary>
+    public static Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() => ProgressBook.Store.MasteryMap();
 
     /// <summary>Draws a round of the tricky facts across the tables; false when nothing is weak or due.</summary>
     public static bool PrepareTricky()

@@ -9,13 +9,19 @@ public static class ProgressBook
     private static ProgressStore? _store;
 
     /// <summary>The store; until the app opens one, a store for this run only.</summary>
-    public static ProgressStore Store => _store ??= new ProgressStore(null, quiet: true);
+    public static ProgressStore Store => _store ??= new ProgressStore(null, quiet: true, zone: () => Zone);
 
     /// <summary>When an answer is given; the wall clock unless a test sets another.</summary>
     public static Func<DateTimeOffset> Now = WallClock;
 
     /// <summary>The time zone whose days count for spacing the facts out.</summary>
     public static TimeZoneInfo Zone = TimeZoneInfo.Local;
+
+    /// <summary>Whose page the grown-ups' page shows (a child's id); null: the child playing.</summary>
+    public static long? PageChildId;
+
+    /// <summary>The child whose page the grown-ups' page shows: the one picked there, or the one playing.</summary>
+    public static Child PageChild() => Store.Children.FirstOrDefault(c => c.Id == PageChildId) ?? Store.Current;
 
     public static DateOnly Today => Mastery.DayOf(Now().ToUnixTimeMilliseconds(), Zone);
 
@@ -25,7 +31,7 @@ public static class ProgressBook
     public static void Open(string? dataPath)
     {
         _store?.Dispose();
-        _store = new ProgressStore(dataPath);
+        _store = new ProgressStore(dataPath, zone: () => Zone);
     }
 
     /// <summary>Writes what is waiting and closes the file, e.g. when the app ends.</summary>
@@ -37,6 +43,7 @@ public static class ProgressBook
         _store = null;
         s?.Dispose();
         Now = WallClock;
+        PageChildId = null;
         Zone = TimeZoneInfo.Local;
     }
 }

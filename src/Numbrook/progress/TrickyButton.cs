@@ -25,7 +25,7 @@ public class TrickyButton : Behaviour
         var choice = FindWithTag("levelChoice");
         int? next = PracticeDraw.NextNewTable(Practice.MasteryNow());
         if (nothingTricky == null) return;
-        var card = Instantiate(nothingTricky(next, ProgressBook.Store.Answers().Count > 0));
+        var card = Instantiate(nothingTricky(next, ProgressBook.Store.HasAnswers()));
         card.AddComponent<NothingTrickyCard>().levelChoice = choice;
         choice?.SetActive(false);
     }

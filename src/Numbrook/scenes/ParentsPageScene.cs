@@ -48,13 +48,15 @@ internal static class ParentsPageScene
         Kit.Header(g, "ParentsTitle", "title_parents", 62);
         Kit.Sprite(g, "ParentsPanel", "parents_panel", Layout.At(667, 380), Layer.Board);
 
-        var answers = ProgressBook.Store.Answers();
-        var zone = ProgressBook.Zone;
+        var store = ProgressBook.Store;
+        var child = ProgressBook.PageChild();
         var today = ProgressBook.Today;
+        var facts = store.Facts(child.Id);
+        var (tallies, spentAll) = store.Days(child.Id, ParentsReport.FirstDay(today), today);
         var navy = Kit.Palette.Navy;
 
         Kit.Text(g, "ChartTitle", "Answers a day, last 30 days", Layout.At(ChartLeft + ChartWidth / 2, 150), 28, navy);
-        var days = ParentsReport.LastDays(answers, today, zone);
+        var days = ParentsReport.LastDays(tallies, today);
         int most = Math.Max(1, days.Max(d => d.Answers));
         float pitch = ChartWidth / days.Count;
         for (int i = 0; i < days.Count; i++)
@@ -79,15 +81,14 @@ internal static class ParentsPageScene
         int total = days.Sum(d => d.Answers), first = days.Sum(d => d.FirstTry);
         var share = total == 0 ? "" : $", {I((int)Math.Round(100.0 * first / total))}% right at the first try";
         Kit.Text(g, "Accuracy", $"{I(total)} {(total == 1 ? "answer" : "answers")} in 30 days{share}", Layout.At(ChartLeft, ChartBottom + 92), 24, navy, Layer.Label, null, TextAlign.Left);
-        long since = new DateTimeOffset(today.AddDays(-(ParentsReport.Days - 1)).ToDateTime(TimeOnly.MinValue), zone.GetUtcOffset(today.ToDateTime(TimeOnly.MinValue))).ToUnixTimeMilliseconds();
-        var recent = ParentsReport.TimeSpent(answers, since);
-        var all = ParentsReport.TimeSpent(answers);
+        var recent = TimeSpan.FromMilliseconds(tallies.Values.Sum(d => d.SpentMs));
+        var all = TimeSpan.FromMilliseconds(spentAll);
         var spent = all == TimeSpan.Zero ? "none yet" : $"{ParentsReport.Duration(recent)} in 30 days, {ParentsReport.Duration(all)} in all";
         Kit.Text(g, "TimeSpent", "Time on the quiz: " + spent,
             Layout.At(ChartLeft, ChartBottom + 126), 24, navy, Layer.Label, null, TextAlign.Left);
 
         Kit.Text(g, "HardestTitle", "The ten hardest facts", Layout.At(ListX + 120, 150), 28, navy);
-        var hardest = ParentsReport.Hardest(answers);
+        var hardest = ParentsReport.Hardest(facts);
         if (hardest.Count == 0)
             Kit.Text(g, "Hardest1", "None yet: no fact has been missed.", Layout.At(ListX - 40, ListY), 22, navy, Layer.Label, null, TextAlign.Left);
         for (int i = 0; i < hardest.Count; i++)

@@ -37,7 +37,7 @@ internal static class StarMapScene
         var parents = Kit.Button(g, "ParentsButton", "btn_parents", ParentsAt);
         parents.AddComponent<ParentsButton>();
 
-        var map = Mastery.Map(ProgressBook.Store.Answers(), ProgressBook.Zone);
+        var map = ProgressBook.Store.MasteryMap();
         var navy = Kit.Palette.Navy;
         for (int m = 0; m <= 12; m++)
             Kit.Text(g, "Column" + I(m), I(m), Layout.At(FirstCellX + CellPitch * m, HeaderY), 28, navy);
