@@ -29,18 +29,22 @@ public static class Practice
     /// <summary>Every fact's mastery now for the child playing, from the store's tallies per fact.</summary>
     public static Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() => ProgressBook.Store.MasteryMap();
 
+    /// <summary>A round of "Tricky ones" for the child playing, from their answers so far; empty when nothing is weak or due.</summary>
+    private static List<(int Table, int Multiplier)> TrickyNow() =>
+        PracticeDraw.Tricky(ProgressBook.Store.Answers(), ProgressBook.Now().ToUnixTimeMilliseconds(), AppRandom.NewGenerator());
+
     /// <summary>Draws a round of the tricky facts across the tables; false when nothing is weak or due.</summary>
     public static bool PrepareTricky()
     {
-        var round = PracticeDraw.Tricky(ProgressBook.Store.Answers(), ProgressBook.Now().ToUnixTimeMilliseconds(), AppRandom.NewGenerator());
+        var round = TrickyNow();
         if (round.Count == 0) return false;
         Prepare(round, fromMap: false);
         return true;
     }
 
-    /// <summary>Draws a round of one table's facts, the tricky ones first.</summary>
+    /// <summary>Draws a round of one table's facts, in a shuffled order.</summary>
     public static void PrepareTable(int table) =>
-        Prepare(PracticeDraw.ForTable(MasteryNow(), table, ProgressBook.Today, AppRandom.NewGenerator()), fromMap: true);
+        Prepare(PracticeDraw.ForTable(table, AppRandom.NewGenerator()), fromMap: true);
 
     /// <summary>Sets the shared state for a quiz screen that asks the round.</summary>
     private static void Prepare(List<(int Table, int Multiplier)> round, bool fromMap)
@@ -63,8 +67,8 @@ public static class Practice
         var round = Round;
         if (round == null || round.Count == 0)
         {
-            round = PracticeDraw.Tricky(ProgressBook.Store.Answers(), ProgressBook.Now().ToUnixTimeMilliseconds(), AppRandom.NewGenerator());
-            if (round.Count == 0) round = PracticeDraw.ForTable(MasteryNow(), TableNames.NumberIn(GameStates.selectedLevel) ?? 1, ProgressBook.Today, AppRandom.NewGenerator());
+            round = TrickyNow();
+            if (round.Count == 0) round = PracticeDraw.ForTable(TableNames.NumberIn(GameStates.selectedLevel) ?? 1, AppRandom.NewGenerator());
         }
         Round = null;
         // a round is always thirteen questions: a short one (it never is) repeats from its start

@@ -14,20 +14,25 @@ public readonly record struct FactRecall(int Asked, double HalfLifeDays, long La
 }
 
 /// <summary>
-/// The half-life of a fact, fitted to its answers the way half-life regression does, one fact at
-/// a time: it starts short, and each right answer at the first try after a gap of a day or more
-/// makes it twice what the gap proved (memory lasted at least that long); a wrong try halves it.
-/// Answers on the same day as the one before prove little and leave it as it is.
+/// A half-life per fact, in the form half-life regression uses (recall 2^(−age / half-life), the
+/// half-life growing with right answers and shrinking with wrong ones), from that fact's answers
+/// alone: it starts short; each right answer at the first try makes it twice what it was, or twice
+/// the gap it came after when that is longer (memory lasted at least that long); a wrong try halves
+/// it. A right answer within half a day of the one before proves little and leaves it as it is.
 /// </summary>
 public static class RecallEstimate
 {
     public const double DayMs = 86_400_000;
-    public static double FirstDays = double.Parse(Environment.GetEnvironmentVariable("K_FIRST") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
-    public static double KnownFirstDays = double.Parse(Environment.GetEnvironmentVariable("K_KFIRST") ?? "2", System.Globalization.CultureInfo.InvariantCulture);
-    public static double RightFactor = double.Parse(Environment.GetEnvironmentVariable("K_RIGHT") ?? "2", System.Globalization.CultureInfo.InvariantCulture);
-    public static double WrongFactor = double.Parse(Environment.GetEnvironmentVariable("K_WRONG") ?? "0.5", System.Globalization.CultureInfo.InvariantCulture);
-    public static double MinDays = double.Parse(Environment.GetEnvironmentVariable("K_MIN") ?? "0.5", System.Globalization.CultureInfo.InvariantCulture);
-    public static double MinGapDays = 0.5;
+    /// <summary>The half-life after a fact's first answer: wrong (it was new), or right (it was known already).</summary>
+    public const double FirstDays = 1;
+    public const double KnownFirstDays = 2;
+    /// <summary>A right answer at the first try: twice the half-life, or twice the gap it came after if longer.</summary>
+    public const double RightFactor = 2;
+    /// <summary>A wrong try halves it, to no less than half a day.</summary>
+    public const double WrongFactor = 0.5;
+    public const double MinDays = 0.5;
+    /// <summary>A right answer this soon after the one before proves little: the half-life stays.</summary>
+    public const double MinGapDays = 0.5;
 
     public static FactRecall Of(IEnumerable<Answer> history)
     {
