@@ -10,6 +10,7 @@ public class StoreTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-progress-").FullName;
     private readonly List<string> _errors = new();
     private readonly Action<Engine.Log.Level, string> _sink;
+    private readonly Engine.Log Log = new();
 
     public StoreTests()
     {
@@ -31,14 +32,14 @@ public class StoreTests : IDisposable
 
     private List<Answer> Reopen()
     {
-        using var store = new ProgressStore(_dir);
+        using var store = new ProgressStore(_dir, Log);
         return store.Answers();
     }
 
     [Fact]
     public void Answers_survive_a_restart_in_order_and_a_reset_clears_them_on_the_disk_too()
     {
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             for (int i = 0; i < 40; i++) store.Record(Numbered(i));
             Assert.Equal(40, store.Answers().Count); // at once, before the disk has them
@@ -46,7 +47,7 @@ public class StoreTests : IDisposable
             Assert.Equal(40, store.WrittenCount);
         }
         Assert.Equal(Enumerable.Range(0, 40).Select(Numbered), Reopen());
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             store.Record(Numbered(40));
             store.Reset();
@@ -65,7 +66,7 @@ public class StoreTests : IDisposable
         Log.AddSink(sink);
         try
         {
-            using var store = new ProgressStore(null);
+            using var store = new ProgressStore(null, Log);
             store.Record(Numbered(1));
             store.Record(Numbered(2));
             Assert.Equal(2, store.Answers().Count);
@@ -79,7 +80,7 @@ public class StoreTests : IDisposable
     /// <summary>Writes a good file with some answers and closes it.</summary>
     private void GoodFile(int answers)
     {
-        using var store = new ProgressStore(_dir);
+        using var store = new ProgressStore(_dir, Log);
         for (int i = 0; i < answers; i++) store.Record(Numbered(i));
     }
 
@@ -109,7 +110,7 @@ public class StoreTests : IDisposable
         arrange(this);
         _errors.Clear();
         var before = File.ReadAllBytes(DbPath);
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             Assert.Empty(store.Answers());
             Assert.True(store.IsKept, what);
@@ -128,7 +129,7 @@ public class StoreTests : IDisposable
     public void An_empty_file_is_a_database_of_no_version_and_is_brought_up_to_date_in_place()
     {
         File.WriteAllBytes(DbPath, []);
-        using (var store = new ProgressStore(_dir)) store.Record(Numbered(9));
+        using (var store = new ProgressStore(_dir, Log)) store.Record(Numbered(9));
         Assert.Equal([Numbered(9)], Reopen());
         Assert.False(File.Exists(DbPath + ".bad"));
         Assert.Empty(_errors);
@@ -144,7 +145,7 @@ public class StoreTests : IDisposable
     public void A_folder_in_the_files_place_is_set_aside_like_a_damaged_file()
     {
         Directory.CreateDirectory(Path.Combine(DbPath, "inside"));
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             Assert.True(store.IsKept);
             store.Record(Numbered(4));
@@ -161,7 +162,7 @@ public class StoreTests : IDisposable
         File.WriteAllText(DbPath, "not a database, and longer than the header of one: ".PadRight(200, '!'));
         var before = File.ReadAllBytes(DbPath);
         // a bind-mounted file: the rename is refused (a copy would work, and could not be deleted)
-        using (var store = new ProgressStore(_dir, rename: (_, _) => Engine.FileAside.RenameResult.Failed("Device or resource busy")))
+        using (var store = new ProgressStore(_dir, Log, rename: (_, _) => Engine.FileAside.RenameResult.Failed("Device or resource busy")))
         {
             Assert.False(store.IsKept);
             store.Record(Numbered(2));
@@ -179,7 +180,7 @@ public class StoreTests : IDisposable
     {
         File.WriteAllText(DbPath + ".bad", "an older one");
         File.WriteAllText(DbPath, "not a database either, and longer than the header of one: ".PadRight(200, '!'));
-        using (new ProgressStore(_dir)) { }
+        using (new ProgressStore(_dir, Log)) { }
         Assert.Contains($"moved it to {DbPath}.bad.1", Assert.Single(_errors));
         Assert.Equal("an older one", File.ReadAllText(DbPath + ".bad"));
     }
@@ -197,7 +198,7 @@ public class StoreTests : IDisposable
                 cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms) VALUES (1, 1, 'Easy', 0, 1, 1);";
                 cmd.ExecuteNonQuery();
             }
-            using var store = new ProgressStore(_dir);
+            using var store = new ProgressStore(_dir, Log);
             store.Record(Numbered(3));
             store.Flush();
             Assert.Equal(1, store.WrittenCount);
@@ -228,7 +229,7 @@ public class StoreTests : IDisposable
         OlderFile();
         Assert.Equal(1, Version(DbPath));
         var all = Enumerable.Range(0, 300).Select(Numbered).ToList();
-        using (var store = new ProgressStore(_dir, zone: () => TimeZoneInfo.Utc))
+        using (var store = new ProgressStore(_dir, Log, zone: () => TimeZoneInfo.Utc))
         {
             var only = Assert.Single(store.Children);
             Assert.Equal((1L, 0, ""), (only.Id, only.Picture, only.Name));
@@ -258,7 +259,7 @@ public class StoreTests : IDisposable
         // a table of the next schema's name already there: the step's CREATE fails inside its transaction
         Sql(DbPath, "CREATE TABLE facts (x INTEGER);");
         var before = Enumerable.Range(0, 300).Select(Numbered).ToList();
-        using (var store = new ProgressStore(_dir)) Assert.Empty(store.Answers());
+        using (var store = new ProgressStore(_dir, Log)) Assert.Empty(store.Answers());
         Assert.Contains("moved it to", Assert.Single(_errors));
         // the file set aside is still the older schema, whole, with no half of the new one in it
         Assert.Equal(1, Version(DbPath + ".bad"));
@@ -279,7 +280,7 @@ public class StoreTests : IDisposable
         Sql(DbPath, "INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms) VALUES (11, 2, 'Easy', 0, 1, 1), (3, 13, 'Easy', 0, 1, 1), (3, 3, 'Easy', 9, 1, 1), (3, 3, x'07', 0, 1, 1), (3, 3, 'Easy', 0, 1, -5), (3, 3, 'Easy', 0, 1, 9000000000000000000);");
         Assert.Equal(Enumerable.Range(0, 300).Select(Numbered), Reopen());
         Assert.Contains("6 stored answers are not answers of this app", Assert.Single(_errors));
-        using var store = new ProgressStore(_dir);
+        using var store = new ProgressStore(_dir, Log);
         Assert.Equal(Mastery.Map(Enumerable.Range(0, 300).Select(Numbered).ToList(), TimeZoneInfo.Local), store.MasteryMap());
     }
 
@@ -287,7 +288,7 @@ public class StoreTests : IDisposable
     public void Each_childs_answers_are_kept_apart_and_removing_a_child_takes_theirs_with_it()
     {
         long second;
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             store.Record(Numbered(1));
             second = store.AddChild()!.Id;
@@ -297,7 +298,7 @@ public class StoreTests : IDisposable
             store.Record(Numbered(2));
             store.Record(Numbered(3));
         }
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             // the one chosen last plays on after a restart
             Assert.Equal(second, store.Current.Id);
@@ -312,7 +313,7 @@ public class StoreTests : IDisposable
             Assert.Empty(store.Answers(second));
             Assert.Empty(store.Facts(second));
         }
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             Assert.Single(store.Children);
             Assert.Equal([Numbered(1)], store.Answers());
@@ -346,12 +347,12 @@ public class StoreTests : IDisposable
     [MemberData(nameof(Names))]
     public void A_name_is_kept_as_typed_or_refused_and_survives_a_restart(string typed, string? kept)
     {
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             var changed = store.Change(1, name: typed);
             Assert.Equal(kept is { Length: > 0 }, changed);
         }
-        using (var store = new ProgressStore(_dir)) Assert.Equal(kept ?? "", store.Current.Name);
+        using (var store = new ProgressStore(_dir, Log)) Assert.Equal(kept ?? "", store.Current.Name);
     }
 
     [Fact]

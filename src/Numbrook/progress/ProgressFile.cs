@@ -362,7 +362,7 @@ internal static class ProgressFile
     /// Renames the file (with its write-ahead log, which belongs to it) to a free name beside it:
     /// progress.db.bad, then .bad.1 and on; never copies it. Returns the name, or null with why it could not.
     /// </summary>
-    public static (string? Aside, string? Problem) SetAside(string path, FileAside.Renamer? rename = null)
+    public static (string? Aside, string? Problem) SetAside(string path, Engine.Log log, FileAside.Renamer? rename = null)
     {
         rename ??= FileAside.Rename;
         var (aside, problem) = FileAside.Move(path, rename, alsoTaken: a => FileAside.Taken(a + "-wal"));
@@ -370,13 +370,13 @@ internal static class ProgressFile
         try
         {
             if (File.Exists(path + "-wal") && rename(path + "-wal", aside + "-wal") is { Done: false } r)
-                Log.Error($"progress file set aside to {aside}, but its log file stays beside the new one: {r.Problem ?? "the name is taken"}");
+                log.Error($"progress file set aside to {aside}, but its log file stays beside the new one: {r.Problem ?? "the name is taken"}");
             // the shared-memory index is rebuilt from the log; a stale one must not meet the fresh file
             if (File.Exists(path + "-shm")) File.Delete(path + "-shm");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"progress file set aside to {aside}, but its log files stay beside the new one: {e.Message}");
+            log.Error($"progress file set aside to {aside}, but its log files stay beside the new one: {e.Message}");
         }
         return (aside, null);
     }

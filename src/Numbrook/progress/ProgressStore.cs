@@ -36,6 +36,7 @@ public sealed class ProgressStore : IDisposable
     private readonly Thread _worker;
     private readonly string? _dataPath;
     private readonly Func<TimeZoneInfo> _zone;
+    private readonly Engine.Log _log;
     private SqliteConnection? _conn;
     private List<Child> _children = [new Child(1, 0, "")];
     private long _current = 1;
@@ -52,14 +53,16 @@ public sealed class ProgressStore : IDisposable
 
     /// <param name="dataPath">The data folder, or null to keep the answers for this run only.</param>
     /// <param name="quiet">Say nothing about a missing data folder (a stand-in store between runs).</param>
+    /// <param name="log">Where its lines go: the log of the game it keeps the answers of.</param>
     /// <param name="zone">The time zone whose days count for the facts' spacing and the days' tallies; the local one if none.</param>
     /// <param name="rename">How a file is renamed aside (tests stand in for a file system that refuses).</param>
-    public ProgressStore(string? dataPath, bool quiet = false, Func<TimeZoneInfo>? zone = null, FileAside.Renamer? rename = null)
+    public ProgressStore(string? dataPath, Engine.Log log, bool quiet = false, Func<TimeZoneInfo>? zone = null, FileAside.Renamer? rename = null)
     {
+        _log = log;
         _rename = rename;
         _dataPath = dataPath;
         _zone = zone ?? (() => TimeZoneInfo.Local);
-        if (dataPath == null && !quiet) Log.Info(RunOnlyLine);
+        if (dataPath == null && !quiet) _log.Info(RunOnlyLine);
         if (dataPath != null) FilePath = Path.Combine(dataPath, FileName);
         _worker = new Thread(Work) { IsBackground = true, Name = "progress" };
         _jobs.Add(OpenFile);
@@ -158,7 +161,7 @@ public sealed class ProgressStore : IDisposable
             _version++;
             _jobs.Add(() => Save(c => ProgressFile.Clear(c, child, remove: true)));
         }
-        Log.Info("progress: a child removed, with every answer of theirs");
+        _log.Info("progress: a child removed, with every answer of theirs");
         return true;
     }
 
@@ -222,7 +225,7 @@ public sealed class ProgressStore : IDisposable
             _version++;
             _jobs.Add(() => Save(c => ProgressFile.Clear(c, id)));
         }
-        Log.Info("progress reset: every answer forgotten");
+        _log.Info("progress reset: every answer forgotten");
     }
 
     /// <summary>Waits until everything recorded so far has been written (or failed), e.g. before a test looks at the file.</summary>
@@ -246,7 +249,7 @@ public sealed class ProgressStore : IDisposable
         }
         _jobs.CompleteAdding();
         _worker.Join();
-        if (_failed > 1) Log.Error($"progress: {_failed} answers in all could not be written to {FilePath}");
+        if (_failed > 1) _log.Error($"progress: {_failed} answers in all could not be written to {FilePath}");
     }
 
     /// <summary>Runs a read on the worker, after everything queued before it, and waits for it; default when the store is closed or the worker does not answer in time.</summary>
@@ -265,7 +268,7 @@ public sealed class ProgressStore : IDisposable
                 }
                 catch (Exception e) when (e is SqliteException or InvalidOperationException)
                 {
-                    Log.Error($"progress: cannot read {FilePath ?? "the progress of this run"}: {e.Message}");
+                    _log.Error($"progress: cannot read {FilePath ?? "the progress of this run"}: {e.Message}");
                 }
                 finally { done.Set(); }
             });
@@ -273,7 +276,7 @@ public sealed class ProgressStore : IDisposable
         catch (InvalidOperationException) { return default; } // closed
         if (!done.Wait(AskWait))
         {
-            Log.Error("progress: the progress file did not answer in time; the screen shows what it has");
+            _log.Error("progress: the progress file did not answer in time; the screen shows what it has");
             return default;
         }
         done.Dispose();
@@ -285,7 +288,7 @@ public sealed class ProgressStore : IDisposable
         foreach (var job in _jobs.GetConsumingEnumerable())
         {
             try { job(); }
-            catch (Exception e) { Log.Error(e, "progress worker"); }
+            catch (Exception e) { _log.Error(e, "progress worker"); }
         }
         _conn?.Dispose();
         _conn = null;
@@ -306,7 +309,7 @@ public sealed class ProgressStore : IDisposable
         }
         catch (Exception e) when (e is ProgressFile.Unusable or SqliteException)
         {
-            Log.Error($"progress cannot be kept even for this run ({e.Message})");
+            _log.Error($"progress cannot be kept even for this run ({e.Message})");
         }
         finally
         {
@@ -327,23 +330,23 @@ public sealed class ProgressStore : IDisposable
             catch (Exception e) when (e is ProgressFile.Unusable or SqliteException)
             {
                 var problem = e is SqliteException se ? $"{se.Message.TrimEnd('.')} (SQLite error {se.SqliteErrorCode})" : e.Message;
-                var (aside, why) = ProgressFile.SetAside(path, _rename);
+                var (aside, why) = ProgressFile.SetAside(path, _log, _rename);
                 if (aside == null)
                 {
-                    Log.Error($"progress file {path} unusable ({problem}) and cannot be set aside ({why}); progress is kept for this run only");
+                    _log.Error($"progress file {path} unusable ({problem}) and cannot be set aside ({why}); progress is kept for this run only");
                     return false;
                 }
-                Log.Error($"progress file {path} unusable ({problem}); moved it to {aside} and started a fresh one");
+                _log.Error($"progress file {path} unusable ({problem}); moved it to {aside} and started a fresh one");
                 _conn = ProgressFile.Open(path, _zone(), out skipped);
             }
-            if (skipped > 0) Log.Error($"progress file {path}: {skipped} stored answers are not answers of this app and were left out");
+            if (skipped > 0) _log.Error($"progress file {path}: {skipped} stored answers are not answers of this app and were left out");
             return true;
         }
         catch (Exception e) when (e is ProgressFile.Unusable or SqliteException or IOException or UnauthorizedAccessException)
         {
             _conn?.Dispose();
             _conn = null;
-            Log.Error($"progress cannot be stored in {path} ({e.Message}); progress is kept for this run only");
+            _log.Error($"progress cannot be stored in {path} ({e.Message}); progress is kept for this run only");
             return false;
         }
     }
@@ -360,7 +363,7 @@ public sealed class ProgressStore : IDisposable
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             // a disk that refuses once mostly refuses again: one line, then a count at the end
-            if (_failed++ == 0) Log.Error($"progress: cannot write an answer to {FilePath}: {e.Message}");
+            if (_failed++ == 0) _log.Error($"progress: cannot write an answer to {FilePath}: {e.Message}");
         }
     }
 
@@ -370,7 +373,7 @@ public sealed class ProgressStore : IDisposable
         try { change(_conn); }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
-            Log.Error($"progress: cannot change {FilePath ?? "the progress of this run"}: {e.Message}");
+            _log.Error($"progress: cannot change {FilePath ?? "the progress of this run"}: {e.Message}");
         }
     }
 }
