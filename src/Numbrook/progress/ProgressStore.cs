@@ -213,7 +213,8 @@ public sealed class ProgressStore : IDisposable
 
     /// <summary>
     /// A child's answers (the one playing if none) in the order they were given. Reads the whole
-    /// list: for checks and tools only, no screen uses it.
+    /// list: for checks, tools and the choice of a "Tricky ones" round (on its tap), which needs
+    /// each fact's history; no screen reads it while it is up.
     /// </summary>
     public List<Answer> Answers(long? child = null)
     {
