@@ -34,10 +34,10 @@ if [ ! -x "$out/Numbrook" ]; then
   quiet=(-v m)
 fi
 if [ "$mode" = aot ]; then
-  dotnet publish src/Numbrook/Numbrook.csproj -c Release --use-current-runtime -o "$out" -nologo "${quiet[@]}" >&2
+  dotnet publish src/Numbrook.Program/Numbrook.Program.csproj -c Release --use-current-runtime -o "$out" -nologo "${quiet[@]}" >&2
 else
   echo "building ReadyToRun, not native: $why" >&2
-  dotnet publish src/Numbrook/Numbrook.csproj -c Release --use-current-runtime -p:PublishAot=false -o "$out" -nologo "${quiet[@]}" >&2
+  dotnet publish src/Numbrook.Program/Numbrook.Program.csproj -c Release --use-current-runtime -p:PublishAot=false -o "$out" -nologo "${quiet[@]}" >&2
 fi
 echo "$mode" > "$out/.build-mode"
 exec "$out/Numbrook" "$@"

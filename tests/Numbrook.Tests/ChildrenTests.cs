@@ -13,9 +13,9 @@ public class ChildrenTests
     private static AppHarness App(int children = 1)
     {
         var app = new AppHarness();
-        ProgressBook.Now = () => Now;
-        ProgressBook.Zone = TimeZoneInfo.Utc;
-        for (int i = 1; i < children; i++) ProgressBook.Store.AddChild();
+        app.Book.Now = () => Now;
+        app.Book.Zone = TimeZoneInfo.Utc;
+        for (int i = 1; i < children; i++) app.Book.Store.AddChild();
         return app;
     }
 
@@ -71,7 +71,7 @@ public class ChildrenTests
         app.PressKey(Key.D3);
         app.Game.Step(0.01);
         Assert.Equal("StartScreen", app.ActiveScene);
-        Assert.Equal(ProgressBook.Store.Children[2], ProgressBook.Store.Current);
+        Assert.Equal(app.Book.Store.Children[2], app.Book.Store.Current);
         // the menu at once, without the intro, and the child's picture in its corner
         Assert.True(app.Find("ProgressButton").GetComponent<BoxCollider>()!.enabled);
         Assert.Equal("child_3", PictureOf(app.Find("ChildCorner")));
@@ -87,21 +87,21 @@ public class ChildrenTests
         app.Click("ChildCorner");
         app.Click("Child2");
         Assert.Equal("child_2", PictureOf(app.Find("ChildCorner")));
-        Assert.Equal(ProgressBook.Store.Children[1], ProgressBook.Store.Current);
+        Assert.Equal(app.Book.Store.Children[1], app.Book.Store.Current);
     }
 
     [Fact]
     public void Each_child_answers_into_their_own_star_map()
     {
         using var app = App(children: 2);
-        var (first, second) = (ProgressBook.Store.Children[0].Id, ProgressBook.Store.Children[1].Id);
-        ProgressBook.Store.Record(A(7, 8, GaveUp));
-        ProgressBook.Store.Choose(second);
-        ProgressBook.Store.Record(A(3, 4, FirstTry));
+        var (first, second) = (app.Book.Store.Children[0].Id, app.Book.Store.Children[1].Id);
+        app.Book.Store.Record(A(7, 8, GaveUp));
+        app.Book.Store.Choose(second);
+        app.Book.Store.Record(A(3, 4, FirstTry));
         app.Load("StarMap");
         Assert.Equal("learning", app.Find("Fact3x4").tag);
         Assert.Equal("new", app.Find("Fact7x8").tag);
-        ProgressBook.Store.Choose(first);
+        app.Book.Store.Choose(first);
         app.Load("StarMap");
         Assert.Equal("new", app.Find("Fact3x4").tag);
         Assert.Equal("weak", app.Find("Fact7x8").tag);
@@ -111,19 +111,25 @@ public class ChildrenTests
     public void The_grown_ups_page_adds_a_child_names_it_changes_its_picture_and_shows_each_page()
     {
         using var app = App();
-        ProgressBook.Store.Record(A(7, 8, GaveUp));
+        app.Book.Store.Record(A(7, 8, GaveUp));
         app.Load("ParentsPage");
         // one child: no removing it, only a reset
         Assert.Null(app.Game.Find("RemoveChild"));
         Assert.Equal("Kept on this computer only.", app.Find("PrivacyNote").GetComponent<UIText>()!.text);
         app.Click("AddChild");
-        Assert.Equal(2, ProgressBook.Store.Children.Count);
+        Assert.Equal(2, app.Book.Store.Children.Count);
         // the new child's page: its picture the next free one, ringed, and nothing answered yet
         Assert.Equal("child_2", PictureOf(app.Find("ChildTab2")));
         Assert.Equal("shown", app.Find("ChildTab2").tag);
         Assert.Equal("None yet: no fact has been missed.", app.Find("Hardest1").GetComponent<UIText>()!.text);
         app.Click("ChildName");
         Assert.True(app.Game.TextInput);
+        // with the keyboard's focus ring up, Space and Enter still belong to the typing
+        app.PressKey(Key.Tab);
+        app.PressKey(Key.Space);
+        Type(app, " ");
+        Assert.NotNull(app.Game.Find("NameTyped"));
+        app.PressKey(Key.Backspace);
         Type(app, "Mi");
         Type(app, "x");
         app.PressKey(Key.Backspace);
@@ -132,10 +138,10 @@ public class ChildrenTests
         app.PressKey(Key.Enter);
         app.Game.Step(0.01);
         Assert.False(app.Game.TextInput);
-        Assert.Equal("Mia", ProgressBook.Store.Children[1].Name);
+        Assert.Equal("Mia", app.Book.Store.Children[1].Name);
         Assert.Equal("Mia: kept on this computer only.", app.Find("PrivacyNote").GetComponent<UIText>()!.text);
         app.Click("ChildPicture");
-        Assert.Equal(2, ProgressBook.Store.Children[1].Picture);
+        Assert.Equal(2, app.Book.Store.Children[1].Picture);
         Assert.Equal("child_3", PictureOf(app.Find("ChildTab2")));
         // the first child's page again, with its own answers
         app.Click("ChildTab1");
@@ -151,7 +157,7 @@ public class ChildrenTests
         app.PressKey(Key.Escape);
         app.Game.Step(0.01);
         Assert.Equal("ParentsPage", app.ActiveScene);
-        Assert.Equal("", ProgressBook.Store.Children[0].Name);
+        Assert.Equal("", app.Book.Store.Children[0].Name);
         Assert.Null(app.Game.Find("NameTyped"));
         Assert.NotNull(app.Game.Find("Back"));
         Assert.Empty(app.Errors);
@@ -161,27 +167,27 @@ public class ChildrenTests
     public void Remove_asks_again_and_takes_the_childs_answers_with_it()
     {
         using var app = App(children: 2);
-        var second = ProgressBook.Store.Children[1].Id;
-        ProgressBook.Store.Choose(second);
-        ProgressBook.Store.Record(A(6, 7, GaveUp));
+        var second = app.Book.Store.Children[1].Id;
+        app.Book.Store.Choose(second);
+        app.Book.Store.Record(A(6, 7, GaveUp));
         app.Load("ParentsPage");
         Assert.Equal("shown", app.Find("ChildTab2").tag);
         app.Click("RemoveChild");
         Assert.Equal("Their stars and every answer they gave go too.", app.Find("RemoveText2").GetComponent<UIText>()!.text);
         app.Click("RemoveNo");
-        Assert.Equal(2, ProgressBook.Store.Children.Count);
+        Assert.Equal(2, app.Book.Store.Children.Count);
         app.Click("RemoveChild");
         app.PressKey(Key.Escape);
         app.Game.Step(0.01);
         Assert.Equal("ParentsPage", app.ActiveScene);
-        Assert.Equal(2, ProgressBook.Store.Children.Count);
+        Assert.Equal(2, app.Book.Store.Children.Count);
         app.Click("RemoveChild");
         app.Click("RemoveYes");
-        Assert.Single(ProgressBook.Store.Children);
-        Assert.Empty(ProgressBook.Store.Answers(second));
+        Assert.Single(app.Book.Store.Children);
+        Assert.Empty(app.Book.Store.Answers(second));
         Assert.Null(app.Game.Find("ChildTab2"));
         Assert.Null(app.Game.Find("RemoveChild"));
-        Assert.Equal(ProgressBook.Store.Children[0], ProgressBook.Store.Current);
+        Assert.Equal(app.Book.Store.Children[0], app.Book.Store.Current);
         // with one child left, the start menu is as with one child
         app.LoadStartMenuAfterIntro();
         app.Step(1);
@@ -192,8 +198,8 @@ public class ChildrenTests
     public void Six_children_fill_every_picture_and_a_seventh_cannot_be_added()
     {
         using var app = App(children: 6);
-        Assert.Equal(Enumerable.Range(0, 6), ProgressBook.Store.Children.Select(c => c.Picture));
-        Assert.Null(ProgressBook.Store.AddChild());
+        Assert.Equal(Enumerable.Range(0, 6), app.Book.Store.Children.Select(c => c.Picture));
+        Assert.Null(app.Book.Store.AddChild());
         app.Load("ParentsPage");
         Assert.Null(app.Game.Find("AddChild"));
         Assert.Null(app.Game.Find("ChildPicture"));
@@ -215,7 +221,7 @@ public class ChildrenTests
     public void A_name_of_any_script_stays_clear_of_the_pages_buttons(string name)
     {
         using var app = App(children: 2);
-        Assert.True(ProgressBook.Store.Change(ProgressBook.Store.Current.Id, name: name));
+        Assert.True(app.Book.Store.Change(app.Book.Store.Current.Id, name: name));
         app.Load("ParentsPage");
         var note = app.Find("PrivacyNote");
         Assert.StartsWith(name, note.GetComponent<UIText>()!.text);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Numbrook.Menu;
-using Numbrook.Scenes;
 
 namespace Numbrook.Tests;
 
@@ -205,7 +204,7 @@ public class ScreenEffectTests
             Assert.Equal("btn_sound_off", again.Find("SoundButton").GetComponent<SpriteRenderer>()!.sprite!.name);
             again.Click("SoundButton");
             Assert.Equal(1f, again.Game.Audio.MasterVolume);
-            Assert.Equal("0", again.Game.Settings.GetString(Numbrook.Menu.PausePlaySound.MutedKey));
+            Assert.Equal("0", again.Game.Settings.GetString(PausePlaySound.MutedKey));
         }
     }
 }

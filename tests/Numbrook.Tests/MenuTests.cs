@@ -190,9 +190,9 @@ public class BackAndHomeTests
         Assert.Equal(1, AnimLogoImages.setOneTimeLogo);
         Assert.Equal(0f, app.Game.Audio.MasterVolume);
         // the front layout stands in place at once: no intro
-        Assert.Equal(Scenes.MenuTemplates.BoardAt.X, app.Find("Logo_board").position.X, 3);
+        Assert.Equal(Menu.MenuTemplates.BoardAt.X, app.Find("Logo_board").position.X, 3);
         app.Step(5);
-        Assert.Equal(Scenes.MenuTemplates.BoardAt.X, app.Find("Logo_board").position.X, 3);
+        Assert.Equal(Menu.MenuTemplates.BoardAt.X, app.Find("Logo_board").position.X, 3);
     }
 
     [Fact]

@@ -16,9 +16,9 @@ public static class PickChild
 
     public static void Pick(Game game, long child)
     {
-        ProgressBook.Store.Choose(child);
+        ProgressBook.Of(game).Store.Choose(child);
         // the grown-ups' page opens on the child playing
-        ProgressBook.PageChildId = null;
+        ProgressBook.Of(game).PageChildId = null;
         AnimLogoImages.setOneTimeLogo = 1;
         game.Scenes.LoadScene("StartScreen");
     }
@@ -37,7 +37,7 @@ public class WhoIsPlayingKeys : Behaviour
 {
     protected override void OnKeyDown(Key key)
     {
-        if (key == Key.Escape) PickChild.Pick(game, ProgressBook.Store.Current.Id);
+        if (key == Key.Escape) PickChild.Pick(game, ProgressBook.Of(game).Store.Current.Id);
     }
 }
 
@@ -48,7 +48,7 @@ public class PickerAfterIntro : Behaviour
 
     public void ShowPicker()
     {
-        if (ProgressBook.Store.Children.Count >= 2) Scenes.LoadScene(SceneNames.WhoIsPlaying);
+        if (ProgressBook.Of(game).Store.Children.Count >= 2) Scenes.LoadScene(SceneNames.WhoIsPlaying);
     }
 }
 

@@ -44,8 +44,8 @@ public class ChildTab : PageAction
 
     protected override void OnTap()
     {
-        if (CardShown || ProgressBook.PageChild().Id == child) return;
-        ProgressBook.PageChildId = child;
+        if (CardShown || ProgressBook.Of(game).PageChild().Id == child) return;
+        ProgressBook.Of(game).PageChildId = child;
         Redraw();
     }
 }
@@ -55,9 +55,9 @@ public class AddChildButton : PageAction
 {
     protected override void OnTap()
     {
-        if (CardShown || ProgressBook.Store.AddChild() is not { } added) return;
-        Log.Info($"progress: a child added ({ProgressBook.Store.Children.Count} in all)");
-        ProgressBook.PageChildId = added.Id;
+        if (CardShown || ProgressBook.Of(game).Store.AddChild() is not { } added) return;
+        game.Log.Info($"progress: a child added ({ProgressBook.Of(game).Store.Children.Count} in all)");
+        ProgressBook.Of(game).PageChildId = added.Id;
         Redraw();
     }
 }
@@ -68,13 +68,13 @@ public class ChildPictureButton : PageAction
     protected override void OnTap()
     {
         if (CardShown) return;
-        var child = ProgressBook.PageChild();
-        var taken = ProgressBook.Store.Children.Where(c => c.Id != child.Id).Select(c => c.Picture).ToHashSet();
+        var child = ProgressBook.Of(game).PageChild();
+        var taken = ProgressBook.Of(game).Store.Children.Where(c => c.Id != child.Id).Select(c => c.Picture).ToHashSet();
         for (int step = 1; step < Child.Pictures; step++)
         {
             int p = (child.Picture + step) % Child.Pictures;
             if (taken.Contains(p)) continue;
-            ProgressBook.Store.Change(child.Id, picture: p);
+            ProgressBook.Of(game).Store.Change(child.Id, picture: p);
             Redraw();
             return;
         }
@@ -88,7 +88,7 @@ public class ChildNameButton : PageAction
     {
         if (ShowCard(TemplateNames.NameEntry) is { } card && card.GetComponentInChildren<NameTyping>() is { } entry)
         {
-            entry.child = ProgressBook.PageChild().Id;
+            entry.child = ProgressBook.Of(game).PageChild().Id;
             entry.redraw = redraw;
         }
     }
@@ -99,7 +99,7 @@ public class RemoveChildButton : PageAction
 {
     protected override void OnTap()
     {
-        if (ProgressBook.Store.Children.Count < 2) return;
+        if (ProgressBook.Of(game).Store.Children.Count < 2) return;
         if (ShowCard(TemplateNames.RemoveQuestion) is { } card)
             foreach (var answer in card.GetComponentsInChildren<RemoveAnswer>()) answer.redraw = redraw;
     }
@@ -112,9 +112,9 @@ public class RemoveAnswer : PageAction
 
     protected override void OnTap()
     {
-        if (remove && ProgressBook.Store.RemoveChild(ProgressBook.PageChild().Id))
+        if (remove && ProgressBook.Of(game).Store.RemoveChild(ProgressBook.Of(game).PageChild().Id))
         {
-            ProgressBook.PageChildId = null;
+            ProgressBook.Of(game).PageChildId = null;
             Redraw();
             return;
         }
@@ -149,7 +149,7 @@ public class NameTyping : PageAction
         if (!_begun)
         {
             _begun = true;
-            var now = ProgressBook.Store.Children.FirstOrDefault(c => c.Id == child)?.Name ?? "";
+            var now = ProgressBook.Of(game).Store.Children.FirstOrDefault(c => c.Id == child)?.Name ?? "";
             _typed.Append(now);
         }
         game.TextInput = true;
@@ -157,6 +157,8 @@ public class NameTyping : PageAction
     }
 
     protected override void OnDestroy() => game.TextInput = false;
+
+    protected override bool WantsKey(Key key) => key is Key.Backspace or Key.Enter or Key.Space or Key.Escape;
 
     protected override void OnText(string text)
     {
@@ -191,7 +193,7 @@ public class NameTyping : PageAction
     /// <summary>Keeps the name typed and draws the page with it.</summary>
     public void Keep()
     {
-        ProgressBook.Store.Change(child, name: _typed.ToString());
+        ProgressBook.Of(game).Store.Change(child, name: _typed.ToString());
         Redraw();
     }
 
