@@ -14,8 +14,6 @@ namespace Numbrook;
 /// <summary>Sets a game up as Numbrook: fonts, scenes in build order and resource templates.</summary>
 public static class NumbrookApp
 {
-    private static int _resetsRegistered;
-
     /// <summary>The app's own files in its data folder, next to the stored settings.</summary>
     public const string LogFileName = "numbrook.log";
     public const string StartupProfileName = "startup.jitprofile";
@@ -62,22 +60,21 @@ public static class NumbrookApp
         Progress.ProgressBook.Of(game).Open(game.DataPath);
         PausePlaySound.ApplyStored(game);
         // no ad network SDK on the desktop: the house one serves test ads over the app
-        MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));
+        MobileAds.Use(game, new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));
     }
 
-    /// <summary>Lets tests put the shared state back to its start values between scenarios.</summary>
+    /// <summary>
+    /// Lets tests put the shared state back to its start values between scenarios (each reset is
+    /// registered once, however often this runs).
+    /// </summary>
     public static void RegisterStateResets()
     {
-        if (Interlocked.Exchange(ref _resetsRegistered, 1) == 1) return;
         ProcessState.Register(AppConstants.Reset);
         ProcessState.Register(GameStates.Reset);
         ProcessState.Register(ContantsScript.Reset);
         ProcessState.Register(AnimLogoImages.ResetStatic);
         ProcessState.Register(TableController.ResetStatics);
-        ProcessState.Register(AppRandom.Reset);
-        ProcessState.Register(MobileAds.Reset);
         ProcessState.Register(ZuAdsClient.ResetStatics);
-        ProcessState.Register(FullScreenAdRule.Reset);
     }
 
     /// <summary>Reads and checks the app's fonts (any thread); one that cannot be used is reported and left out.</summary>

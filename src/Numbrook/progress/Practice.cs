@@ -35,7 +35,7 @@ public sealed class Practice
     /// <summary>Draws a round of the tricky facts across the tables; false when nothing is weak or due.</summary>
     public bool PrepareTricky()
     {
-        var round = PracticeDraw.Tricky(MasteryNow(), Book.Today, AppRandom.NewGenerator());
+        var round = PracticeDraw.Tricky(MasteryNow(), Book.Today, AppRandom.Of(_game).NewGenerator());
         if (round.Count == 0) return false;
         Prepare(round, fromMap: false);
         return true;
@@ -43,7 +43,7 @@ public sealed class Practice
 
     /// <summary>Draws a round of one table's facts, the tricky ones first.</summary>
     public void PrepareTable(int table) =>
-        Prepare(PracticeDraw.ForTable(MasteryNow(), table, Book.Today, AppRandom.NewGenerator()), fromMap: true);
+        Prepare(PracticeDraw.ForTable(MasteryNow(), table, Book.Today, AppRandom.Of(_game).NewGenerator()), fromMap: true);
 
     /// <summary>Sets the shared state for a quiz screen that asks the round.</summary>
     private void Prepare(List<(int Table, int Multiplier)> round, bool fromMap)
@@ -66,8 +66,8 @@ public sealed class Practice
         var round = Round;
         if (round == null || round.Count == 0)
         {
-            round = PracticeDraw.Tricky(MasteryNow(), Book.Today, AppRandom.NewGenerator());
-            if (round.Count == 0) round = PracticeDraw.ForTable(MasteryNow(), TableNames.NumberIn(GameStates.selectedLevel) ?? 1, Book.Today, AppRandom.NewGenerator());
+            round = PracticeDraw.Tricky(MasteryNow(), Book.Today, AppRandom.Of(_game).NewGenerator());
+            if (round.Count == 0) round = PracticeDraw.ForTable(MasteryNow(), TableNames.NumberIn(GameStates.selectedLevel) ?? 1, Book.Today, AppRandom.Of(_game).NewGenerator());
         }
         Round = null;
         // a round is always thirteen questions: a short one (it never is) repeats from its start
