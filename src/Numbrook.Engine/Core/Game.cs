@@ -331,6 +331,7 @@ public sealed partial class Game : IDisposable
             ReleaseUnusedTextures();
         }
         UpdateCursor();
+        UpdateFocusRing();
     }
 
     private bool _sweepWanted;
@@ -415,6 +416,8 @@ public sealed partial class Game : IDisposable
         Lifecycle.Reset();
         Time.Reset();
         _input.Clear();
+        _focused = null;
+        _ringWanted = false;
         Audio.MasterVolume = 1f;
     }
 }
