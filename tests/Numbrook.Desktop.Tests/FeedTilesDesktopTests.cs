@@ -51,7 +51,7 @@ public sealed class FeedTilesDesktopTests
         app.Click("rotatingAd2");
         var gate = app.WaitFor(s => ParentalGateDesktopTests.Number(s, "option33") != null, "the gate's question");
         Assert.Equal(["StartScreen", "ParentalLock"], gate["scenes"]!.AsArray().Select(n => (string?)n));
-        app.Click("AnswerButton" + ParentalGateDesktopTests.RightKey(gate));
+        ParentalGateDesktopTests.AnswerRight(app, gate);
         var second = server.Sample.OtherApps.Single(e => e.Imagelink == requested[1]);
         Assert.Equal(["1", second.Url!], opener.WaitForOpened(app));
         Assert.Empty(app.LoggedErrors());

@@ -308,7 +308,7 @@ public class FeedTileTests
 
         AppRandom.Reset();
         app.Game.Step(0.01);
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         Assert.Equal([Apps[0].Url!], app.Platform.OpenedUrls);
         Assert.Empty(app.Errors);
     }
