@@ -49,7 +49,7 @@ public partial class FolderLayerTests
         int start = doc.IndexOf(DiagramStart, StringComparison.Ordinal), end = doc.IndexOf(DiagramEnd, StringComparison.Ordinal);
         Assert.True(start >= 0 && end > start, $"docs/architecture.md has no block between \"{DiagramStart}\" and \"{DiagramEnd}\" for the diagram:\n{diagram}");
         var shown = doc[(start + DiagramStart.Length)..end].Trim('\n');
-        Assert.True(shown == diagram, "docs/architecture.md's folder diagram is not what the game's code does; it should read:\n" + diagram);
+        Assert.True(shown == diagram, "docs/architecture.md's folder diagram is not what the game's code does: when the change is meant, put this between its two marks:\n" + diagram);
     }
 
     /// <summary>
