@@ -19,6 +19,8 @@ namespace Numbrook.Bench;
 internal static class Program
 {
     private static readonly CultureInfo Ic = CultureInfo.InvariantCulture;
+    /// <summary>Where the stores and the games write: only the figures go to the terminal.</summary>
+    private static readonly Engine.Log BenchLog = new() { ToStandardError = false };
     private const int Recorded = 10_000;
 
     private static int Main(string[] args)
@@ -30,7 +32,6 @@ internal static class Program
         bool record = Option("--record") != "no";
         args = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         int opens = args.Length > 0 ? int.Parse(args[0], Ic) : 21;
-        Log.ToStandardError = false;
         var work = Directory.CreateTempSubdirectory("nbk-progress-bench-").FullName;
         try
         {
@@ -47,7 +48,6 @@ internal static class Program
         }
         finally
         {
-            ProgressBook.Close();
             try { Directory.Delete(work, true); } catch (IOException) { }
         }
         return 0;
@@ -60,7 +60,7 @@ internal static class Program
     private static void Record(string dir)
     {
         Directory.CreateDirectory(dir);
-        using var store = new ProgressStore(dir);
+        using var store = new ProgressStore(dir, BenchLog);
         store.WaitLoaded();
         long start = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var costs = new double[Recorded];
@@ -99,7 +99,7 @@ internal static class Program
     private static void Load(string dir, int answers, int children)
     {
         var t = Stopwatch.StartNew();
-        using var store = new ProgressStore(dir);
+        using var store = new ProgressStore(dir, BenchLog);
         store.WaitLoaded();
         double load = t.Elapsed.TotalMilliseconds;
         var times = new double[21];
@@ -121,9 +121,10 @@ internal static class Program
         var p = platform();
         try
         {
-            var game = new Game(options, p, new Resources(options, Resources.FindAssetsFolder(options)), data);
+            using var game = new Game(options, p, new Resources(options, Resources.FindAssetsFolder(options), BenchLog), data);
             NumbrookApp.Configure(game);
-            ProgressBook.Store.WaitLoaded();
+            var store = ProgressBook.Of(game).Store;
+            store.WaitLoaded();
             var times = new double[opens];
             for (int i = 0; i < opens; i++)
             {
@@ -140,7 +141,7 @@ internal static class Program
             }
             double first = times[0];
             var rest = times.Skip(1).Order().ToArray();
-            Console.WriteLine($"RESULT map kind={kind} answers={answers} children={ProgressBook.Store.Children.Count} first_ms={F(first)} median_ms={F(rest[rest.Length / 2])} max_ms={F(rest[^1])}");
+            Console.WriteLine($"RESULT map kind={kind} answers={answers} children={store.Children.Count} first_ms={F(first)} median_ms={F(rest[rest.Length / 2])} max_ms={F(rest[^1])}");
         }
         finally
         {

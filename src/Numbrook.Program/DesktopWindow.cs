@@ -47,13 +47,13 @@ internal static class DesktopWindow
     }
 
     /// <summary>The icon's picture (any thread: it is read while the window opens), or null with a line in the log.</summary>
-    public static Texture? ReadIcon(string assets)
+    public static Texture? ReadIcon(string assets, Engine.Log log)
     {
         var path = Path.Combine(assets, Resources.MainArtFolder, IconPicture + ".png");
         try { return Texture.Decode(File.ReadAllBytes(path), IconPicture); }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            Log.Error($"window icon \"{path}\" not used: {e.Message}");
+            log.Error($"window icon \"{path}\" not used: {e.Message}");
             return null;
         }
     }

@@ -3,9 +3,8 @@ using Numbrook.Desktop;
 using Numbrook.Engine;
 
 // the one log of this run: the resources, the platform and so the game write to it, and the
-// app's own code reaches it through Numbrook.Log
+// app's own code reaches it through its game
 var log = new Numbrook.Engine.Log();
-Numbrook.Log.Current = log;
 var options = NumbrookApp.Options;
 string? dataPath = DataFolder.Resolve(options);
 if (DataFolder.Prepare(dataPath) is { } problem)
@@ -34,7 +33,7 @@ catch (DirectoryNotFoundException e)
 // the splash's pictures, the fonts and the icon are read on other cores while SDL opens the window
 var resources = new Resources(options, assets, log);
 var early = NumbrookApp.PrepareStart(resources, dataPath);
-var icon = Task.Run(() => DesktopWindow.ReadIcon(assets));
+var icon = Task.Run(() => DesktopWindow.ReadIcon(assets, log));
 SdlPlatform platform;
 try { platform = new SdlPlatform("Numbrook", options.DesignWidth, options.DesignHeight, DesktopWindow.InitialSize, log); }
 catch (SdlException e)
@@ -53,8 +52,9 @@ var inspectPath = Environment.GetEnvironmentVariable("NUMBROOK_INSPECT");
 var inspectEvery = int.TryParse(Environment.GetEnvironmentVariable("NUMBROOK_INSPECT_INTERVAL_MS"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms > 0 ? ms / 1000.0 : 0.2;
 var inspection = string.IsNullOrWhiteSpace(inspectPath) ? null : new Inspection(Path.GetFullPath(inspectPath), inspectEvery);
 GameHost.Run(game, inspection);
-// answers still on their way to the disk are written before the app ends
-Numbrook.Progress.ProgressBook.Close();
+// the game's work on other threads is waited for, and answers still on their way to the disk
+// are written, before the app ends
+game.Dispose();
 log.FlushRepeats(); // the counts of repeated errors come before the last line
 log.Info("Numbrook closed");
 log.CloseFile();

@@ -48,9 +48,10 @@ internal static class ParentsPageScene
         Kit.Header(g, "ParentsTitle", "title_parents", 62);
         Kit.Sprite(g, "ParentsPanel", "parents_panel", Layout.At(667, 380), Layer.Board);
 
-        var store = ProgressBook.Store;
-        var child = ProgressBook.PageChild();
-        var today = ProgressBook.Today;
+        var book = ProgressBook.Of(g);
+        var store = book.Store;
+        var child = book.PageChild();
+        var today = book.Today;
         var facts = store.Facts(child.Id);
         var (tallies, spentAll) = store.Days(child.Id, ParentsReport.FirstDay(today), today);
         var navy = Kit.Palette.Navy;

@@ -15,9 +15,11 @@ namespace Numbrook.Progress;
 /// run only.
 /// </summary>
 /// <remarks>
-/// A file that cannot be used (damaged, cut short, from a newer app, held locked by another
-/// program) is moved aside to progress.db.bad (or the next free .bad.N) with one line in the log,
-/// and a fresh one is started. Nothing found there stops the app.
+/// A file that cannot be used (damaged, cut short, from a newer app, a folder) is renamed aside to
+/// progress.db.bad (or the next free .bad.N) with one line in the log, and a fresh one is started.
+/// A file another program holds locked, or one that cannot be written (a read-only folder), is
+/// no damage: its progress is read into memory and shown, the file is left as it is, and the
+/// run's answers are kept for the run. Nothing found there stops the app.
 /// </remarks>
 public sealed class ProgressStore : IDisposable
 {
@@ -36,6 +38,7 @@ public sealed class ProgressStore : IDisposable
     private readonly Thread _worker;
     private readonly string? _dataPath;
     private readonly Func<TimeZoneInfo> _zone;
+    private readonly Engine.Log _log;
     private SqliteConnection? _conn;
     private List<Child> _children = [new Child(1, 0, "")];
     private long _current = 1;
@@ -49,17 +52,25 @@ public sealed class ProgressStore : IDisposable
     public event Action<Answer, long>? Written;
 
     private readonly FileAside.Renamer? _rename;
+    private readonly TimeSpan _lockWait;
+
+    /// <summary>How long a file another program holds locked is tried again before it is read, read-only, for the run.</summary>
+    public static TimeSpan LockWait => TimeSpan.FromSeconds(3);
 
     /// <param name="dataPath">The data folder, or null to keep the answers for this run only.</param>
     /// <param name="quiet">Say nothing about a missing data folder (a stand-in store between runs).</param>
+    /// <param name="log">Where its lines go: the log of the game it keeps the answers of.</param>
     /// <param name="zone">The time zone whose days count for the facts' spacing and the days' tallies; the local one if none.</param>
     /// <param name="rename">How a file is renamed aside (tests stand in for a file system that refuses).</param>
-    public ProgressStore(string? dataPath, bool quiet = false, Func<TimeZoneInfo>? zone = null, FileAside.Renamer? rename = null)
+    /// <param name="lockWait">How long a locked file is tried again; <see cref="LockWait"/> if none.</param>
+    public ProgressStore(string? dataPath, Engine.Log log, bool quiet = false, Func<TimeZoneInfo>? zone = null, FileAside.Renamer? rename = null, TimeSpan? lockWait = null)
     {
+        _log = log;
         _rename = rename;
+        _lockWait = lockWait ?? LockWait;
         _dataPath = dataPath;
         _zone = zone ?? (() => TimeZoneInfo.Local);
-        if (dataPath == null && !quiet) Log.Info(RunOnlyLine);
+        if (dataPath == null && !quiet) _log.Info(RunOnlyLine);
         if (dataPath != null) FilePath = Path.Combine(dataPath, FileName);
         _worker = new Thread(Work) { IsBackground = true, Name = "progress" };
         _jobs.Add(OpenFile);
@@ -158,7 +169,7 @@ public sealed class ProgressStore : IDisposable
             _version++;
             _jobs.Add(() => Save(c => ProgressFile.Clear(c, child, remove: true)));
         }
-        Log.Info("progress: a child removed, with every answer of theirs");
+        _log.Info("progress: a child removed, with every answer of theirs");
         return true;
     }
 
@@ -202,7 +213,8 @@ public sealed class ProgressStore : IDisposable
 
     /// <summary>
     /// A child's answers (the one playing if none) in the order they were given. Reads the whole
-    /// list: for checks and tools only, no screen uses it.
+    /// list: for checks, tools and the choice of a "Tricky ones" round (on its tap), which needs
+    /// each fact's history; no screen reads it while it is up.
     /// </summary>
     public List<Answer> Answers(long? child = null)
     {
@@ -221,7 +233,7 @@ public sealed class ProgressStore : IDisposable
             _version++;
             _jobs.Add(() => Save(c => ProgressFile.Clear(c, id)));
         }
-        Log.Info("progress reset: every answer forgotten");
+        _log.Info("progress reset: every answer forgotten");
     }
 
     /// <summary>Waits until everything recorded so far has been written (or failed), e.g. before a test looks at the file.</summary>
@@ -245,7 +257,7 @@ public sealed class ProgressStore : IDisposable
         }
         _jobs.CompleteAdding();
         _worker.Join();
-        if (_failed > 1) Log.Error($"progress: {_failed} answers in all could not be written to {FilePath}");
+        if (_failed > 1) _log.Error($"progress: {_failed} answers in all could not be written to {FilePath}");
     }
 
     /// <summary>Runs a read on the worker, after everything queued before it, and waits for it; default when the store is closed or the worker does not answer in time.</summary>
@@ -264,7 +276,7 @@ public sealed class ProgressStore : IDisposable
                 }
                 catch (Exception e) when (e is SqliteException or InvalidOperationException)
                 {
-                    Log.Error($"progress: cannot read {FilePath ?? "the progress of this run"}: {e.Message}");
+                    _log.Error($"progress: cannot read {FilePath ?? "the progress of this run"}: {e.Message}");
                 }
                 finally { done.Set(); }
             });
@@ -272,7 +284,7 @@ public sealed class ProgressStore : IDisposable
         catch (InvalidOperationException) { return default; } // closed
         if (!done.Wait(AskWait))
         {
-            Log.Error("progress: the progress file did not answer in time; the screen shows what it has");
+            _log.Error("progress: the progress file did not answer in time; the screen shows what it has");
             return default;
         }
         done.Dispose();
@@ -284,7 +296,7 @@ public sealed class ProgressStore : IDisposable
         foreach (var job in _jobs.GetConsumingEnumerable())
         {
             try { job(); }
-            catch (Exception e) { Log.Error(e, "progress worker"); }
+            catch (Exception e) { _log.Error(e, "progress worker"); }
         }
         _conn?.Dispose();
         _conn = null;
@@ -295,7 +307,7 @@ public sealed class ProgressStore : IDisposable
         try
         {
             if (FilePath is { } path) _kept = OpenOnDisk(path);
-            if (!_kept) _conn = ProgressFile.Open(null, _zone(), out int _);
+            if (!_kept && _conn == null) _conn = ProgressFile.Open(null, _zone(), out int _);
             var (children, chosen) = ProgressFile.ReadChildren(_conn!);
             lock (_lock)
             {
@@ -305,7 +317,7 @@ public sealed class ProgressStore : IDisposable
         }
         catch (Exception e) when (e is ProgressFile.Unusable or SqliteException)
         {
-            Log.Error($"progress cannot be kept even for this run ({e.Message})");
+            _log.Error($"progress cannot be kept even for this run ({e.Message})");
         }
         finally
         {
@@ -313,38 +325,85 @@ public sealed class ProgressStore : IDisposable
         }
     }
 
-    /// <summary>Opens the file, setting aside one that cannot be used; false when progress can only be kept in memory.</summary>
+    /// <summary>
+    /// Opens the file, setting aside one that cannot be used; false when progress can only be kept
+    /// in memory. A lock is no damage: a file another program holds locked is tried again for
+    /// <see cref="_lockWait"/>, then read into memory as one in a read-only folder is, and never set aside.
+    /// </summary>
     private bool OpenOnDisk(string path)
     {
         int skipped = 0;
         try
         {
-            try
+            var giveUpAt = DateTime.UtcNow + _lockWait;
+            while (true)
             {
-                _conn = ProgressFile.Open(path, _zone(), out skipped);
-            }
-            catch (Exception e) when (e is ProgressFile.Unusable or SqliteException)
-            {
-                var problem = e is SqliteException se ? $"{se.Message.TrimEnd('.')} (SQLite error {se.SqliteErrorCode})" : e.Message;
-                var (aside, why) = ProgressFile.SetAside(path, _rename);
-                if (aside == null)
+                try
                 {
-                    Log.Error($"progress file {path} unusable ({problem}) and cannot be set aside ({why}); progress is kept for this run only");
-                    return false;
+                    _conn = ProgressFile.Open(path, _zone(), out skipped);
+                    break;
                 }
-                Log.Error($"progress file {path} unusable ({problem}); moved it to {aside} and started a fresh one");
-                _conn = ProgressFile.Open(path, _zone(), out skipped);
+                catch (SqliteException e) when (IsLock(e))
+                {
+                    if (DateTime.UtcNow < giveUpAt) { Thread.Sleep(LockRetryEvery); continue; }
+                    return OpenReadOnly(path, "is held locked by another program");
+                }
+                catch (SqliteException e) when (IsReadOnly(e) && File.Exists(path))
+                {
+                    return OpenReadOnly(path, "cannot be written (a read-only folder or file)");
+                }
+                catch (Exception e) when (e is ProgressFile.Unusable or SqliteException)
+                {
+                    var problem = e is SqliteException se ? $"{se.Message.TrimEnd('.')} (SQLite error {se.SqliteErrorCode})" : e.Message;
+                    var (aside, why) = ProgressFile.SetAside(path, _log, _rename);
+                    if (aside == null)
+                    {
+                        _log.Error($"progress file {path} unusable ({problem}) and cannot be set aside ({why}); progress is kept for this run only");
+                        return false;
+                    }
+                    _log.Error($"progress file {path} unusable ({problem}); moved it to {aside} and started a fresh one");
+                    _conn = ProgressFile.Open(path, _zone(), out skipped);
+                    break;
+                }
             }
-            if (skipped > 0) Log.Error($"progress file {path}: {skipped} stored answers are not answers of this app and were left out");
+            if (skipped > 0) _log.Error($"progress file {path}: {skipped} stored answers are not answers of this app and were left out");
             return true;
         }
         catch (Exception e) when (e is ProgressFile.Unusable or SqliteException or IOException or UnauthorizedAccessException)
         {
             _conn?.Dispose();
             _conn = null;
-            Log.Error($"progress cannot be stored in {path} ({e.Message}); progress is kept for this run only");
+            _log.Error($"progress cannot be stored in {path} ({e.Message}); progress is kept for this run only");
             return false;
         }
+    }
+
+    /// <summary>How often a locked file is tried again.</summary>
+    private static TimeSpan LockRetryEvery => TimeSpan.FromMilliseconds(250);
+
+    private static bool IsLock(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6; // busy, locked
+    private static bool IsReadOnly(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 8 or 14 or 3; // read-only, cannot open, no permission
+
+    /// <summary>
+    /// The file's progress in memory, the file itself left as it is: shown, and what this run adds
+    /// kept for this run only. False (nothing of it shown) when it cannot even be read.
+    /// </summary>
+    private bool OpenReadOnly(string path, string why)
+    {
+        try
+        {
+            _conn = ProgressFile.OpenCopy(path, _zone(), out int skipped);
+            _log.Error($"progress file {path} {why}: its progress is shown read-only, and this run's answers are kept for this run only");
+            if (skipped > 0) _log.Error($"progress file {path}: {skipped} stored answers are not answers of this app and were left out");
+        }
+        catch (Exception e) when (e is ProgressFile.Unusable or SqliteException or IOException or UnauthorizedAccessException)
+        {
+            _conn?.Dispose();
+            _conn = null;
+            var problem = e is SqliteException se ? $"{se.Message.TrimEnd('.')} (SQLite error {se.SqliteErrorCode})" : e.Message;
+            _log.Error($"progress file {path} {why} and cannot be read ({problem}); it is left as it is, and progress is kept for this run only");
+        }
+        return false;
     }
 
     private void Write(long child, Answer a, DateOnly day)
@@ -359,7 +418,7 @@ public sealed class ProgressStore : IDisposable
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
             // a disk that refuses once mostly refuses again: one line, then a count at the end
-            if (_failed++ == 0) Log.Error($"progress: cannot write an answer to {FilePath}: {e.Message}");
+            if (_failed++ == 0) _log.Error($"progress: cannot write an answer to {FilePath}: {e.Message}");
         }
     }
 
@@ -369,7 +428,7 @@ public sealed class ProgressStore : IDisposable
         try { change(_conn); }
         catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
         {
-            Log.Error($"progress: cannot change {FilePath ?? "the progress of this run"}: {e.Message}");
+            _log.Error($"progress: cannot change {FilePath ?? "the progress of this run"}: {e.Message}");
         }
     }
 }

@@ -37,7 +37,7 @@ internal static class StarMapScene
         var parents = Kit.Button(g, "ParentsButton", "btn_parents", ParentsAt);
         parents.AddComponent<ParentsButton>();
 
-        var map = ProgressBook.Store.MasteryMap();
+        var map = ProgressBook.Of(g).Store.MasteryMap();
         var navy = Kit.Palette.Navy;
         for (int m = 0; m <= 12; m++)
             Kit.Text(g, "Column" + I(m), I(m), Layout.At(FirstCellX + CellPitch * m, HeaderY), 28, navy);
@@ -62,7 +62,7 @@ internal static class StarMapScene
             Kit.Sprite(g, "StarIcon" + I(t), known > 0 ? "map_star" : "map_star_none", Layout.Offset(StarX - RowX, 0), Layer.Content, row);
             Kit.Text(g, "Stars" + I(t), I(known), Layout.Offset(StarCountX - RowX, 0), 30, navy, Layer.Label, row, TextAlign.Left);
         }
-        if (!ProgressBook.Store.IsKept)
+        if (!ProgressBook.Of(g).Store.IsKept)
             Kit.Text(g, "NotKept", "Stars are kept until the app closes: there is nowhere to save them", Layout.At(667, 632), 20, navy);
     }
 

@@ -53,7 +53,7 @@ internal static class QuizScreenScene
         // the keypad has a key named "Back": the way back to the menu goes by a name of its own
         back.name = BackToMenuName;
         // a practice round started from the star map goes back to the map
-        back.GetComponent<BackToLevels>()!.detour = Progress.Practice.BackToMap;
+        back.GetComponent<BackToLevels>()!.detour = _ => Progress.Practice.Of(g).BackToMap();
         Kit.HomeButton(g, HomeAt);
         Kit.SoundButton(g);
     }

@@ -96,8 +96,8 @@ public partial class TableController
             // the quiz is over: the last reaction is heard out with the screen held still, and
             // what was tapped or typed during the pause is not for the start menu
             game.HoldStill(TimeSpan.FromMilliseconds(ExpertEndPauseMs));
-            if (Practice.Finish(Scenes)) return;
-            Log.Info(ExpertFinishedLine);
+            if (Practice.Of(game).Finish()) return;
+            game.Log.Info(ExpertFinishedLine);
             Scenes.LoadScene("StartScreen");
             return;
         }

@@ -27,14 +27,14 @@ public partial class TableController
         if (!Answer.IsFact(table, multiplier)) return;
         // game time: a pause behind an ad or the gate is not the child's
         long millis = Math.Max(0, (Time.TimeTicks - questionReadyTicks) / 1000);
-        ProgressBook.Store.Record(new Answer(table, multiplier, AppConstants.Mode, outcome, (int)Math.Min(millis, int.MaxValue),
-            ProgressBook.Now().ToUnixTimeMilliseconds()));
+        ProgressBook.Of(game).Store.Record(new Answer(table, multiplier, AppConstants.Mode, outcome, (int)Math.Min(millis, int.MaxValue),
+            ProgressBook.Of(game).Now().ToUnixTimeMilliseconds()));
     }
 
     /// <summary>A practice round's questions: each its own table and multiplier, as "Expert" asks them.</summary>
     private void TakePracticeRound()
     {
-        var (tables, multipliers) = Practice.TakeRound();
+        var (tables, multipliers) = Practice.Of(game).TakeRound();
         randomTables = tables;
         // the levels' own order (which "Hard" and "Expert" shuffle on from) comes back when this screen goes
         practiceKeptRowSeq ??= AppConstants.rowSeq;

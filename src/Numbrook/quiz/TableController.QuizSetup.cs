@@ -47,9 +47,9 @@ public partial class TableController
         ShowSelectedTable();
     }
 
-    private static GameObject? Display(GameObject? found, string what)
+    private GameObject? Display(GameObject? found, string what)
     {
-        if (found == null) Log.Error($"quiz screen: no display with {what}");
+        if (found == null) game.Log.Error($"quiz screen: no display with {what}");
         return found;
     }
 
