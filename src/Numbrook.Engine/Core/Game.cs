@@ -263,6 +263,7 @@ public sealed partial class Game
         if (Screen.Update(w, h))
         {
             RedrawNeeded = true;
+            DropScaledCopies();
             // a window grown past what the pictures in use are sharp for, or shrunk to where a smaller set is as sharp
             if (Resources.UseArtFor(ScreenPixelsPerUnit))
             {
