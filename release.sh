@@ -28,7 +28,7 @@ if ! have_tools; then
   have_tools || { echo "release.sh needs clang (or gcc), zlib1g-dev and imagemagick: apt-get install clang zlib1g-dev imagemagick" >&2; exit 1; }
 fi
 
-project=src/Numbrook/Numbrook.csproj
+project=src/Numbrook.Program/Numbrook.Program.csproj
 version=$(dotnet msbuild "$project" -getProperty:Version -nologo)
 name="numbrook-$version-linux-x64"
 mkdir -p "$out"

@@ -134,7 +134,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         Assert.Equal("https://store.zu-apps.example/app/shape-harbour", ContantsScript.selectedURL);
         Assert.Equal("openurl", ContantsScript.RequestType);
 
-        _app.Click("AnswerButton" + _app.RightKey());
+        _app.HoldKey(_app.RightKey());
         Assert.Equal(["https://store.zu-apps.example/app/shape-harbour"], Opened());
         Assert.Equal([true], calls);
     }
@@ -171,7 +171,11 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         ZuAdsClient.ShowFullScreenAd(Game, null);
         _app.Step(0.01);
         WaitForAd();
-        foreach (var k in new[] { Key.Right, Key.Space, Key.D3, Key.Enter }) _app.PressKey(k);
+        foreach (var k in new[] { Key.Space, Key.D3, Key.Enter }) _app.PressKey(k);
+        Assert.True(AdOpen);
+        // the arrows and Tab move the keyboard focus on the ad's own buttons, none underneath
+        _app.PressKey(Key.Right);
+        Assert.NotSame(screen, Game.FocusedObject!.scene);
         Assert.True(AdOpen);
         _app.PressKey(Key.Escape);
         _app.Step(0.01);
@@ -359,7 +363,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         Assert.Empty(Opened());
         Assert.True(_app.GateShown());
         _app.Step(0.01);
-        _app.Click("AnswerButton" + _app.RightKey());
+        _app.HoldKey(_app.RightKey());
         Assert.Equal(["https://store.zu-apps.example/app/letter-lagoon"], Opened());
 
         ZuAdsClient.ConfirmThumbAd(Game, null);
@@ -410,7 +414,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         _app.Click("AdImage");
         Assert.False(AdOpen);
         _app.Step(0.01);
-        _app.Click("AnswerButton" + _app.RightKey());
+        _app.HoldKey(_app.RightKey());
         Assert.Empty(Opened());
         Assert.Contains(_app.Errors, e => e.Contains($"refusing to open link \"{url}\""));
     }

@@ -12,6 +12,9 @@ public sealed class CatalogueUnpackTests : IDisposable
     private static readonly string[] Own = ["settings.json", "numbrook.log", "startup.jitprofile", "Ads.zip"];
     private readonly List<string> _lines = new();
     private readonly Action<Engine.Log.Level, string> _sink;
+    private readonly Engine.Log Log = new();
+    /// <summary>Called between the steps of a switch, as the unpacking's test seam.</summary>
+    private Action<int>? _afterStep;
 
     public CatalogueUnpackTests()
     {
@@ -23,7 +26,6 @@ public sealed class CatalogueUnpackTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_sink);
-        CatalogueSwitch.AfterStep = null;
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
@@ -35,7 +37,7 @@ public sealed class CatalogueUnpackTests : IDisposable
     }
 
     private CatalogueUnpacker.Result Unpack(byte[] zip, long max = CatalogueUnpacker.DefaultMaxBytes) =>
-        CatalogueUnpacker.Unpack(Archive(zip), Data, Own, TextWriter.Null, max);
+        CatalogueUnpacker.Unpack(Archive(zip), Data, Own, TextWriter.Null, Log, max, afterStep: _afterStep);
 
     [Theory]
     [InlineData("/a/data", "/a/data/x", true)]
@@ -83,7 +85,7 @@ public sealed class CatalogueUnpackTests : IDisposable
         var names = new StringWriter();
         // escapes and marks that turn text around are printed escaped, as the log writes them
         var zip = Zip(("a.txt", Bytes("first")), ("ESC\u001b[2J.txt", Bytes("x")), ("photo\u202Egnp.exe", Bytes("y")), ("a.txt", Bytes("second")));
-        var r = CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names);
+        var r = CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names, Log);
         Assert.Equal("second", File.ReadAllText(Path.Combine(Data, "a.txt")));
         Assert.Equal(["a.txt", "ESC\\u001B[2J.txt", "photo\\u202Egnp.exe", "a.txt"], names.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(4, r.Files);
@@ -273,7 +275,7 @@ public sealed class CatalogueUnpackTests : IDisposable
         _ = what;
         var names = new StringWriter();
         var e = Assert.Throws<CatalogueRefusedException>(() =>
-            CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names, maxEntries: maxEntries));
+            CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names, Log, maxEntries: maxEntries));
         Assert.Equal(message, e.Message);
         Assert.Equal("", names.ToString());
         Assert.Empty(Tree(Data));
@@ -284,7 +286,7 @@ public sealed class CatalogueUnpackTests : IDisposable
     {
         var names = new StringWriter();
         var zip = Zip(Enumerable.Range(0, 2001).Select(i => ($"e{i}.png", (byte[]?)[])).ToArray());
-        var e = Assert.Throws<CatalogueRefusedException>(() => CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names));
+        var e = Assert.Throws<CatalogueRefusedException>(() => CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names, Log));
         Assert.Equal("the archive has 2001 entries, more than the 2000 a catalogue may have", e.Message);
         Assert.Equal("", names.ToString());
         Assert.Empty(Tree(Data));
@@ -355,7 +357,7 @@ public sealed class CatalogueUnpackTests : IDisposable
     {
         var (_, zip) = OldAndNew();
         int steps = 0;
-        CatalogueSwitch.AfterStep = n => steps = Math.Max(steps, n);
+        _afterStep = n => steps = Math.Max(steps, n);
         Unpack(zip);
         Assert.Equal(SwitchSteps, steps);
         Assert.Equal(["Ads.json", "img/", "img/p3.png", "more/", "more/sub/", "more/sub/q.png", "p0.png", "p1.png", "p2.png", "pictures/", "pictures/r.png"], Tree(Data).Keys);
@@ -374,7 +376,7 @@ public sealed class CatalogueUnpackTests : IDisposable
     public void A_switch_that_fails_at_any_step_is_undone_and_the_folder_is_exactly_as_it_was(int failAt)
     {
         var (before, zip) = OldAndNew();
-        CatalogueSwitch.AfterStep = n => { if (n == failAt) throw new IOException("the disk went away"); };
+        _afterStep = n => { if (n == failAt) throw new IOException("the disk went away"); };
         var e = Assert.Throws<IOException>(() => Unpack(zip));
         Assert.Contains("the disk went away", e.Message);
         Assert.Equal(before, Tree(Data));
@@ -386,9 +388,9 @@ public sealed class CatalogueUnpackTests : IDisposable
         var (before, _) = OldAndNew();
         File.WriteAllText(Path.Combine(Data, CatalogueSwitch.JournalName), "{\"folders\":[{\"path\":\"more\",\"aside\":\"Ads.nbk-part/old-0\"}],\"files\":[{\"from\":\"Ads.nbk");
         Put("Ads.nbk-part/0", "staged");
-        Assert.True(CatalogueSwitch.CompleteUnfinished(Data));
+        Assert.True(CatalogueSwitch.CompleteUnfinished(Data, Log));
         Assert.Contains("ad catalogue: an unfinished switch had not begun; the catalogue stays as it was", _lines);
-        CatalogueSwitch.RemoveLeftovers(Data);
+        CatalogueSwitch.RemoveLeftovers(Data, Log);
         Assert.Equal(before, Tree(Data));
     }
 }

@@ -7,7 +7,7 @@ namespace Numbrook.Engine;
 /// The engine: scenes, objects, clock, timed calls, tasks, tweens, input and drawing over one
 /// platform. <see cref="Step"/> runs one frame; tests call it with exact time steps.
 /// </summary>
-public sealed partial class Game
+public sealed partial class Game : IDisposable
 {
     private long _sequence;
     private readonly InputQueue _input = new();
@@ -26,6 +26,10 @@ public sealed partial class Game
     public Screen Screen { get; }
     public StoredSettings Settings { get; }
     public FontRegistry Fonts { get; } = new();
+    /// <summary>What the app keeps for this game (see <see cref="GameServices"/>); disposed when the game ends.</summary>
+    public GameServices Services { get; } = new();
+    /// <summary>The game's work on other threads, stopped and waited for when the game ends.</summary>
+    public BackgroundWork Background { get; } = new();
     /// <summary>The data folder, or null when there is none this run (it could not be made or written).</summary>
     public string? DataPath { get; }
 
@@ -89,6 +93,17 @@ public sealed partial class Game
     private long _changes;
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Ends the game: its background work is stopped and waited for, then its services are
+    /// disposed (the last added first). The host calls it once the loop is over; a test, when its
+    /// scenario is.
+    /// </summary>
+    public void Dispose()
+    {
+        Background.End();
+        Services.End(Log);
+    }
 
     /// <summary>From any thread (a signal handler): ends the run at the next frame, as closing the window does.</summary>
     public void RequestQuit() => Platform.RequestQuit();
@@ -317,6 +332,7 @@ public sealed partial class Game
             ReleaseUnusedTextures();
         }
         UpdateCursor();
+        UpdateFocusRing();
     }
 
     private bool _sweepWanted;
@@ -324,7 +340,7 @@ public sealed partial class Game
 
     /// <summary>The frame hooks the loop calls on every behaviour that has them.</summary>
     [Flags]
-    internal enum Hook { FixedUpdate = 1, Update = 2, OnTap = 4 }
+    internal enum Hook { FixedUpdate = 1, Update = 2, OnTap = 4, OnPress = 8 }
 
     // copies of the lists being walked (a hook may add or destroy behaviours), kept between frames
     // so that a frame allocates nothing
@@ -381,6 +397,7 @@ public sealed partial class Game
         if (Overridden(type, nameof(Behaviour.FixedUpdate))) h |= Hook.FixedUpdate;
         if (Overridden(type, nameof(Behaviour.Update))) h |= Hook.Update;
         if (Overridden(type, nameof(Behaviour.OnTap))) h |= Hook.OnTap;
+        if (Overridden(type, nameof(Behaviour.OnPress))) h |= Hook.OnPress;
         return h;
     }
 
@@ -400,6 +417,8 @@ public sealed partial class Game
         Lifecycle.Reset();
         Time.Reset();
         _input.Clear();
+        _focused = null;
+        _ringWanted = false;
         Audio.MasterVolume = 1f;
     }
 }

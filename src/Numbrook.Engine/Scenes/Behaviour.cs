@@ -31,8 +31,17 @@ public abstract class Behaviour : EnableableComponent
     protected internal virtual void FixedUpdate() { }
     /// <summary>The object was tapped: pressed and released on its enabled collider.</summary>
     protected internal virtual void OnTap() { }
+    /// <summary>A press began on the object's enabled collider (and was let through to it).</summary>
+    protected internal virtual void OnPress() { }
+    /// <summary>A press that began on the object ended, on it or anywhere else; a tap follows when it ended on it.</summary>
+    protected internal virtual void OnRelease() { }
     /// <summary>A key went down while this behaviour is active.</summary>
     protected internal virtual void OnKeyDown(Key key) { }
+    /// <summary>
+    /// Whether this behaviour does something with the key. The keyboard focus leaves such a key
+    /// to it: an arrow key the screen uses for itself does not also move the focus.
+    /// </summary>
+    protected internal virtual bool WantsKey(Key key) => false;
     protected internal virtual void OnDestroy() { }
 
     internal override void OnEnabledChanged() => game.Lifecycle.BehaviourEnabledChanged(this);

@@ -55,25 +55,26 @@ public static class CatalogueUnpacker
     /// that name in the same switch. Throws <see cref="CatalogueRefusedException"/> for an archive
     /// that is readable but no catalogue (too many entries, too large, names that clash; an <see cref="IOException"/>),
     /// <see cref="InvalidDataException"/> when it is not a readable zip, and <see cref="IOException"/>
-    /// when the disk refuses; in every case nothing in the data folder has changed.
+    /// when the disk refuses; in every case nothing in the data folder has changed. Its lines go to
+    /// <paramref name="log"/>; <paramref name="afterStep"/> is the switch's test seam (see <see cref="CatalogueSwitch.Run"/>).
     /// </summary>
-    public static Result Unpack(string archivePath, string dataFolder, IReadOnlyCollection<string> ownFiles, TextWriter names,
-        long maxBytes = DefaultMaxBytes, int maxEntries = DefaultMaxEntries, string? keepArchiveAs = null)
+    public static Result Unpack(string archivePath, string dataFolder, IReadOnlyCollection<string> ownFiles, TextWriter names, Engine.Log log,
+        long maxBytes = DefaultMaxBytes, int maxEntries = DefaultMaxEntries, string? keepArchiveAs = null, Action<int>? afterStep = null)
     {
         var root = RootOf(dataFolder);
         lock (UnpackGate)
         {
-            if (!CatalogueSwitch.CompleteUnfinished(root))
+            if (!CatalogueSwitch.CompleteUnfinished(root, log))
                 throw new IOException("a switch of an earlier catalogue that was cut short cannot be completed");
-            CatalogueSwitch.RemoveLeftovers(root, except: archivePath);
+            CatalogueSwitch.RemoveLeftovers(root, log, except: archivePath);
             var staging = Path.Combine(root, CatalogueSwitch.StagingName);
             try
             {
                 Directory.CreateDirectory(staging);
-                var (journal, result) = Stage(archivePath, root, staging, ownFiles, names, maxBytes, maxEntries);
+                var (journal, result) = Stage(archivePath, root, staging, ownFiles, names, log, maxBytes, maxEntries);
                 if (keepArchiveAs != null)
                     journal.Files.Add(new CatalogueSwitch.FileStep(Relative(root, Path.GetFullPath(archivePath)), keepArchiveAs, Aside(root, staging, journal)));
-                CatalogueSwitch.Run(root, journal);
+                CatalogueSwitch.Run(root, journal, afterStep);
                 return result;
             }
             catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
@@ -89,7 +90,7 @@ public static class CatalogueUnpacker
 
     /// <summary>Reads every entry into the staging folder and plans the switch.</summary>
     private static (CatalogueSwitch.Journal, Result) Stage(string archivePath, string root, string staging, IReadOnlyCollection<string> ownFiles,
-        TextWriter names, long maxBytes, int maxEntries)
+        TextWriter names, Engine.Log log, long maxBytes, int maxEntries)
     {
         var file = new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
         try { RefuseLargeDirectory(file, maxEntries); }
@@ -112,7 +113,7 @@ public static class CatalogueUnpacker
             {
                 case EntryKind.Skip:
                     if (++skipped <= SkipsLoggedByName)
-                        Log.Error($"ad catalogue entry \"{Shown(entry.FullName)}\" passed over: {target.Reason}");
+                        log.Error($"ad catalogue entry \"{Shown(entry.FullName)}\" passed over: {target.Reason}");
                     continue;
                 case EntryKind.Folder:
                     AddFolders(root, target.Path, folders, files);
@@ -130,7 +131,7 @@ public static class CatalogueUnpacker
             written++;
         }
         if (skipped > SkipsLoggedByName)
-            Log.Error($"ad catalogue: {skipped - SkipsLoggedByName} more entries passed over");
+            log.Error($"ad catalogue: {skipped - SkipsLoggedByName} more entries passed over");
 
         var journal = new CatalogueSwitch.Journal([], []);
         // top-down; below a folder that must be made (or is a link), every folder is made afresh

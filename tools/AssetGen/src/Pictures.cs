@@ -82,6 +82,7 @@ static class Pictures
             ["ad_confirm_panel"] = (c, w, h) => ConfirmPanel(c, w, h),
             ["ad_btn_yes"] = (c, w, h) => TextButton(c, w, h, "Yes", Pal.Green, Pal.GreenDeep),
             ["ad_btn_no"] = (c, w, h) => TextButton(c, w, h, "No", Pal.Coral, Pal.CoralDeep),
+            ["ad_btn_seemore"] = (c, w, h) => TextButton(c, w, h, "See more", Pal.Green, Pal.GreenDeep),
             ["ad_btn_close"] = AdClose,
             ["ad_tag"] = (c, w, h) => AdTag(c, new SKRect(5, 4, w - 5, h - 8), SizeForCap(30)),
             ["promo_frame"] = PromoFrame,
