@@ -256,7 +256,11 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         ZuAdsClient.ShowFullScreenAd(Game, null);
         _app.Step(0.01);
         WaitForAd();
-        foreach (var k in new[] { Key.Right, Key.Space, Key.D3, Key.Enter }) _app.PressKey(k);
+        foreach (var k in new[] { Key.Space, Key.D3, Key.Enter }) _app.PressKey(k);
+        Assert.True(AdOpen);
+        // the arrows and Tab move the keyboard focus on the ad's own buttons, none underneath
+        _app.PressKey(Key.Right);
+        Assert.NotSame(screen, Game.FocusedObject!.scene);
         Assert.True(AdOpen);
         _app.PressKey(Key.Escape);
         _app.Step(0.01);
