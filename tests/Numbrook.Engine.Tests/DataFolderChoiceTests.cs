@@ -7,35 +7,35 @@ public class DataFolderChoiceTests
     // variables as "NAME=value;NAME=value" ("NAME=" is set but empty)
     [Theory]
     // Linux: the variable wins, then XDG_DATA_HOME when it is absolute, then ~/.local/share
-    [InlineData(Desktop.Linux, "", "/home/ann", "/home/ann/.local/share/numbrook")]
-    [InlineData(Desktop.Linux, "XDG_DATA_HOME=/data/ann", "/home/ann", "/data/ann/numbrook")]
-    [InlineData(Desktop.Linux, "XDG_DATA_HOME=/data/ann/", "/home/ann", "/data/ann/numbrook")]
-    [InlineData(Desktop.Linux, "XDG_DATA_HOME=", "/home/ann", "/home/ann/.local/share/numbrook")]
-    [InlineData(Desktop.Linux, "XDG_DATA_HOME=  ", "/home/ann", "/home/ann/.local/share/numbrook")]
-    [InlineData(Desktop.Linux, "XDG_DATA_HOME=relative/data", "/home/ann", "/home/ann/.local/share/numbrook")]
-    [InlineData(Desktop.Linux, "NUMBROOK_DATA_DIR=/srv/nb;XDG_DATA_HOME=/data/ann", "/home/ann", "/srv/nb")]
-    [InlineData(Desktop.Linux, "NUMBROOK_DATA_DIR=nb-data", "/home/ann", "/work/here/nb-data")]
-    [InlineData(Desktop.Linux, "NUMBROOK_DATA_DIR=", "/home/ann", "/home/ann/.local/share/numbrook")]
-    [InlineData(Desktop.Linux, "", "", "/tmp/numbrook-tmp/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "", "/home/ann", "/home/ann/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=/data/ann", "/home/ann", "/data/ann/numbrook")]
+    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=/data/ann/", "/home/ann", "/data/ann/numbrook")]
+    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=", "/home/ann", "/home/ann/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=  ", "/home/ann", "/home/ann/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=relative/data", "/home/ann", "/home/ann/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=/srv/nb;XDG_DATA_HOME=/data/ann", "/home/ann", "/srv/nb")]
+    [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=nb-data", "/home/ann", "/work/here/nb-data")]
+    [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=", "/home/ann", "/home/ann/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "", "", "/tmp/numbrook-tmp/.local/share/numbrook")]
     // Windows: %LOCALAPPDATA%\Numbrook, else the profile's AppData\Local; XDG means nothing there
-    [InlineData(Desktop.Windows, @"LOCALAPPDATA=C:\Users\Ann\AppData\Local", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
-    [InlineData(Desktop.Windows, @"LOCALAPPDATA=D:/Local", @"C:\Users\Ann", @"D:/Local\Numbrook")]
-    [InlineData(Desktop.Windows, "", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
-    [InlineData(Desktop.Windows, "LOCALAPPDATA=", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
-    [InlineData(Desktop.Windows, @"LOCALAPPDATA=AppData\Local", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
-    [InlineData(Desktop.Windows, @"XDG_DATA_HOME=C:\xdg", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
-    [InlineData(Desktop.Windows, @"NUMBROOK_DATA_DIR=E:\nb;LOCALAPPDATA=C:\Local", @"C:\Users\Ann", @"E:\nb")]
-    [InlineData(Desktop.Windows, @"NUMBROOK_DATA_DIR=\\server\share\nb", @"C:\Users\Ann", @"\\server\share\nb")]
-    [InlineData(Desktop.Windows, @"NUMBROOK_DATA_DIR=nb-data", @"C:\Users\Ann", @"C:\here\nb-data")]
+    [InlineData(DesktopKind.Windows, @"LOCALAPPDATA=C:\Users\Ann\AppData\Local", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
+    [InlineData(DesktopKind.Windows, @"LOCALAPPDATA=D:/Local", @"C:\Users\Ann", @"D:/Local\Numbrook")]
+    [InlineData(DesktopKind.Windows, "", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
+    [InlineData(DesktopKind.Windows, "LOCALAPPDATA=", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
+    [InlineData(DesktopKind.Windows, @"LOCALAPPDATA=AppData\Local", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
+    [InlineData(DesktopKind.Windows, @"XDG_DATA_HOME=C:\xdg", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
+    [InlineData(DesktopKind.Windows, @"NUMBROOK_DATA_DIR=E:\nb;LOCALAPPDATA=C:\Local", @"C:\Users\Ann", @"E:\nb")]
+    [InlineData(DesktopKind.Windows, @"NUMBROOK_DATA_DIR=\\server\share\nb", @"C:\Users\Ann", @"\\server\share\nb")]
+    [InlineData(DesktopKind.Windows, @"NUMBROOK_DATA_DIR=nb-data", @"C:\Users\Ann", @"C:\here\nb-data")]
     // macOS: ~/Library/Application Support/Numbrook
-    [InlineData(Desktop.MacOS, "", "/Users/ann", "/Users/ann/Library/Application Support/Numbrook")]
-    [InlineData(Desktop.MacOS, "XDG_DATA_HOME=/data/ann", "/Users/ann", "/Users/ann/Library/Application Support/Numbrook")]
-    [InlineData(Desktop.MacOS, "NUMBROOK_DATA_DIR=/Volumes/nb", "/Users/ann", "/Volumes/nb")]
-    public void The_data_folder_follows_the_desktops_convention(Desktop desktop, string variables, string home, string expected)
+    [InlineData(DesktopKind.MacOS, "", "/Users/ann", "/Users/ann/Library/Application Support/Numbrook")]
+    [InlineData(DesktopKind.MacOS, "XDG_DATA_HOME=/data/ann", "/Users/ann", "/Users/ann/Library/Application Support/Numbrook")]
+    [InlineData(DesktopKind.MacOS, "NUMBROOK_DATA_DIR=/Volumes/nb", "/Users/ann", "/Volumes/nb")]
+    public void The_data_folder_follows_the_desktops_convention(DesktopKind desktop, string variables, string home, string expected)
     {
         var set = variables.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
-        var cwd = desktop == Desktop.Windows ? @"C:\here" : "/work/here";
-        var temp = desktop == Desktop.Windows ? @"C:\Temp\numbrook-tmp" : "/tmp/numbrook-tmp";
+        var cwd = desktop == DesktopKind.Windows ? @"C:\here" : "/work/here";
+        var temp = desktop == DesktopKind.Windows ? @"C:\Temp\numbrook-tmp" : "/tmp/numbrook-tmp";
         Assert.Equal(expected, DataFolder.Choose(desktop, name => set.GetValueOrDefault(name), home, cwd, temp, Options));
     }
 
@@ -57,7 +57,7 @@ public class DataFolderChoiceTests
         {
             var file = Path.Combine(root, "a-file");
             File.WriteAllText(file, "in the way");
-            var chosen = DataFolder.Choose(Desktop.Linux, name => name == variable ? file : null, "/home/ann", root, root, Options);
+            var chosen = DataFolder.Choose(DesktopKind.Linux, name => name == variable ? file : null, "/home/ann", root, root, Options);
             Assert.StartsWith(file, chosen);
             Assert.NotNull(DataFolder.Prepare(chosen));
         }

@@ -1,14 +1,14 @@
 namespace Numbrook.Engine;
 
 /// <summary>The desktops whose conventions decide where a user's app data goes.</summary>
-public enum Desktop { Linux, Windows, MacOS }
+public enum DesktopKind { Linux, Windows, MacOS }
 
 /// <summary>The per-user folder for the app's own files.</summary>
 public static class DataFolder
 {
     /// <summary>The desktop this process runs on (anything that is neither Windows nor macOS keeps to the XDG rules).</summary>
-    public static Desktop Current =>
-        OperatingSystem.IsWindows() ? Desktop.Windows : OperatingSystem.IsMacOS() ? Desktop.MacOS : Desktop.Linux;
+    public static DesktopKind Current =>
+        OperatingSystem.IsWindows() ? DesktopKind.Windows : OperatingSystem.IsMacOS() ? DesktopKind.MacOS : DesktopKind.Linux;
 
     /// <summary>
     /// The data folder of this process: <see cref="Choose"/> with the real environment, made absolute.
@@ -29,7 +29,7 @@ public static class DataFolder
     /// passed over; without a home the temporary folder stands in for it. Whether the folder can be
     /// used is <see cref="Prepare"/>'s question.
     /// </summary>
-    public static string Choose(Desktop desktop, Func<string, string?> variable, string? home, string currentDirectory, string tempFolder, EngineOptions options)
+    public static string Choose(DesktopKind desktop, Func<string, string?> variable, string? home, string currentDirectory, string tempFolder, EngineOptions options)
     {
         var set = variable(options.DataFolderVariable);
         if (!string.IsNullOrWhiteSpace(set)) return IsRooted(desktop, set) ? set : Join(desktop, currentDirectory, set);
@@ -37,12 +37,12 @@ public static class DataFolder
         var title = options.DataFolderTitle;
         switch (desktop)
         {
-            case Desktop.Windows:
+            case DesktopKind.Windows:
                 var local = variable("LOCALAPPDATA");
                 return !string.IsNullOrWhiteSpace(local) && IsRooted(desktop, local)
                     ? Join(desktop, local, title)
                     : Join(desktop, home, "AppData", "Local", title);
-            case Desktop.MacOS:
+            case DesktopKind.MacOS:
                 return Join(desktop, home, "Library", "Application Support", title);
             default:
                 var xdg = variable("XDG_DATA_HOME");
@@ -54,13 +54,13 @@ public static class DataFolder
 
     // the rules of the desktop asked about, not of the one the code runs on: a test on Linux
     // chooses a Windows folder as Windows would
-    private static bool IsRooted(Desktop desktop, string path) => desktop == Desktop.Windows
+    private static bool IsRooted(DesktopKind desktop, string path) => desktop == DesktopKind.Windows
         ? path.Length >= 3 && char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/' || path.StartsWith(@"\\", StringComparison.Ordinal)
         : path.StartsWith('/');
 
-    private static string Join(Desktop desktop, string first, params string[] rest)
+    private static string Join(DesktopKind desktop, string first, params string[] rest)
     {
-        var separator = desktop == Desktop.Windows ? '\\' : '/';
+        var separator = desktop == DesktopKind.Windows ? '\\' : '/';
         var path = first;
         foreach (var part in rest)
             path = path.Length > 0 && path[^1] is '/' or '\\' ? path + part : path + separator + part;
