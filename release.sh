@@ -20,7 +20,7 @@ while [ $# -gt 0 ]; do
   esac
 done
 
-project=src/Numbrook/Numbrook.csproj
+project=src/Numbrook.Program/Numbrook.Program.csproj
 version=$(dotnet msbuild "$project" -getProperty:Version -nologo)
 mkdir -p "$out"
 out=$(cd "$out" && pwd)

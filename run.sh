@@ -25,11 +25,19 @@ fi
 out=build/numbrook
 # the two builds leave different files behind: start afresh when switching
 if [ -f "$out/.build-mode" ] && [ "$(cat "$out/.build-mode")" != "$mode" ]; then rm -rf "$out"; fi
+# the first build fetches packages and compiles everything, which takes a while: it says so and
+# shows dotnet's own progress; later ones rebuild only what changed, quietly
+quiet=(-v q -clp:ErrorsOnly)
+if [ ! -x "$out/Numbrook" ]; then
+  kind="native code"; [ "$mode" = r2r ] && kind="ReadyToRun"
+  echo "building Numbrook (Release, $kind) into $out; the first build takes a minute or so, later ones only seconds" >&2
+  quiet=(-v m)
+fi
 if [ "$mode" = aot ]; then
-  dotnet publish src/Numbrook/Numbrook.csproj -c Release --use-current-runtime -o "$out" -nologo -v q -clp:ErrorsOnly >&2
+  dotnet publish src/Numbrook.Program/Numbrook.Program.csproj -c Release --use-current-runtime -o "$out" -nologo "${quiet[@]}" >&2
 else
   echo "building ReadyToRun, not native: $why" >&2
-  dotnet publish src/Numbrook/Numbrook.csproj -c Release --use-current-runtime -p:PublishAot=false -o "$out" -nologo -v q -clp:ErrorsOnly >&2
+  dotnet publish src/Numbrook.Program/Numbrook.Program.csproj -c Release --use-current-runtime -p:PublishAot=false -o "$out" -nologo "${quiet[@]}" >&2
 fi
 echo "$mode" > "$out/.build-mode"
 exec "$out/Numbrook" "$@"

@@ -55,7 +55,7 @@ publish() { # project folder name
 }
 publish bench/BareSdl/BareSdl.csproj BareSdl
 publish bench/EngineSdl/EngineSdl.csproj EngineSdl
-publish src/Numbrook/Numbrook.csproj Numbrook
+publish src/Numbrook.Program/Numbrook.Program.csproj Numbrook
 dotnet build bench/AppBench/AppBench.csproj -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly >/dev/null \
   || { dotnet build bench/AppBench/AppBench.csproj -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly; exit 1; }
 bare="$out/publish/BareSdl/BareSdl"

@@ -21,7 +21,6 @@ if (Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER") != "disk" || string.I
     return 2;
 }
 var log = new Numbrook.Engine.Log { ToStandardError = false };
-Numbrook.Log.Current = log;
 var errors = new List<string>();
 log.AddSink((level, m) => { if (level == Numbrook.Engine.Log.Level.Error) lock (errors) errors.Add(m); });
 

@@ -11,38 +11,43 @@ namespace Numbrook.Bench;
 
 /// <summary>
 /// What keeping progress costs: recording an answer on the calling thread (the main thread in the
-/// app) while the worker commits each to the disk, and opening the star map with 10,000 answers
-/// stored, from the tap's frame to the map drawn, headless and in a real window when there is a
-/// display. Prints one RESULT line per figure.
+/// app) while the worker commits each to the disk, and opening the star map with a given number
+/// of answers stored (10,000 unless told) among a given number of children (1 unless told), from
+/// the tap's frame to the map drawn, headless and in a real window when there is a display.
+/// Prints one RESULT line per figure.
 /// </summary>
 internal static class Program
 {
     private static readonly CultureInfo Ic = CultureInfo.InvariantCulture;
-    private const int Answers = 10_000;
+    /// <summary>Where the stores and the games write: only the figures go to the terminal.</summary>
+    private static readonly Engine.Log BenchLog = new() { ToStandardError = false };
+    private const int Recorded = 10_000;
 
     private static int Main(string[] args)
     {
-        string? app = args.FirstOrDefault(a => a.StartsWith("--app=", StringComparison.Ordinal))?["--app=".Length..];
+        string? Option(string name) => args.FirstOrDefault(a => a.StartsWith(name + "=", StringComparison.Ordinal))?[(name.Length + 1)..];
+        string? app = Option("--app");
+        int answers = int.Parse(Option("--answers") ?? "10000", Ic);
+        int children = Math.Clamp(int.Parse(Option("--children") ?? "1", Ic), 1, Child.MaxChildren);
+        bool record = Option("--record") != "no";
         args = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         int opens = args.Length > 0 ? int.Parse(args[0], Ic) : 21;
-        Log.ToStandardError = false;
         var work = Directory.CreateTempSubdirectory("nbk-progress-bench-").FullName;
         try
         {
-            Record(Path.Combine(work, "record"));
+            if (record) Record(Path.Combine(work, "record"));
             var data = Path.Combine(work, "map");
-            Fill(data);
-            Load(data);
-            Map("headless", data, opens, () => new HeadlessPlatform(NumbrookApp.Options));
+            Fill.Folder(data, answers, children, Numbered);
+            Load(data, answers, children);
+            Map("headless", data, answers, opens, () => new HeadlessPlatform(NumbrookApp.Options));
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                Map("window", data, opens, () => new SdlPlatform("Numbrook progress bench", NumbrookApp.Options.DesignWidth, NumbrookApp.Options.DesignHeight));
-                if (app != null) RealApp.Taps(app, data, opens, work);
+                Map("window", data, answers, opens, () => new SdlPlatform("Numbrook progress bench", NumbrookApp.Options.DesignWidth, NumbrookApp.Options.DesignHeight));
+                if (app != null) RealApp.Taps(app, data, answers, opens, work);
             }
         }
         finally
         {
-            ProgressBook.Close();
             try { Directory.Delete(work, true); } catch (IOException) { }
         }
         return 0;
@@ -51,16 +56,16 @@ internal static class Program
     private static Answer Numbered(int i, long startMs) =>
         new(1 + i % 10, i * 7 % 13, "Easy", (AnswerOutcome)(i % 5 == 0 ? 2 : i % 3 == 0 ? 1 : 0), 1500 + i % 4000, startMs + i * 8000L);
 
-    /// <summary>10,000 answers recorded one after another, as fast as they come: the cost on the caller, and the disk's pace behind it.</summary>
+    /// <summary>Recorded answers one after another, as fast as they come: the cost on the caller, and the disk's pace behind it.</summary>
     private static void Record(string dir)
     {
         Directory.CreateDirectory(dir);
-        using var store = new ProgressStore(dir);
+        using var store = new ProgressStore(dir, BenchLog);
         store.WaitLoaded();
         long start = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        var costs = new double[Answers];
+        var costs = new double[Recorded];
         var wall = Stopwatch.StartNew();
-        for (int i = 0; i < Answers; i++)
+        for (int i = 0; i < Recorded; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             store.Record(Numbered(i, start));
@@ -70,8 +75,8 @@ internal static class Program
         store.Flush();
         double written = wall.Elapsed.TotalMilliseconds;
         Array.Sort(costs);
-        Console.WriteLine($"RESULT record answers={Answers} caller_median_us={F(costs[Answers / 2])} caller_p99_us={F(costs[Answers * 99 / 100])} " +
-                          $"caller_max_us={F(costs[^1])} all_recorded_ms={F(recorded)} all_on_disk_ms={F(written)} commit_ms={F(written / Answers)}");
+        Console.WriteLine($"RESULT record answers={Recorded} caller_median_us={F(costs[Recorded / 2])} caller_p99_us={F(costs[Recorded * 99 / 100])} " +
+                          $"caller_max_us={F(costs[^1])} all_recorded_ms={F(recorded)} all_on_disk_ms={F(written)} commit_ms={F(written / Recorded)}");
         // one answer at a time, as a child gives them: the time from recording to the disk
         var lags = new double[200];
         var done = new ManualResetEventSlim();
@@ -90,42 +95,36 @@ internal static class Program
         Console.WriteLine($"RESULT durable one_answer_to_disk_median_ms={F(lags[lags.Length / 2])} max_ms={F(lags[^1])}");
     }
 
-    private static void Fill(string dir)
-    {
-        Directory.CreateDirectory(dir);
-        using var store = new ProgressStore(dir);
-        long start = DateTimeOffset.UtcNow.AddDays(-40).ToUnixTimeMilliseconds();
-        for (int i = 0; i < Answers; i++) store.Record(Numbered(i, start));
-    }
-
-    /// <summary>Reading 10,000 stored answers: done on the worker at start, long before any tap.</summary>
-    private static void Load(string dir)
+    /// <summary>Opening the file (done on the worker at start, long before any tap) and asking it for a child's facts, as the star map does.</summary>
+    private static void Load(string dir, int answers, int children)
     {
         var t = Stopwatch.StartNew();
-        using var store = new ProgressStore(dir);
-        var n = store.Answers().Count;
+        using var store = new ProgressStore(dir, BenchLog);
+        store.WaitLoaded();
         double load = t.Elapsed.TotalMilliseconds;
         var times = new double[21];
         for (int i = 0; i < times.Length; i++)
         {
             var m = Stopwatch.StartNew();
-            Mastery.Map(store.Answers(), TimeZoneInfo.Local);
+            store.MasteryMap();
             times[i] = m.Elapsed.TotalMilliseconds;
         }
+        double first = times[0];
         Array.Sort(times);
-        Console.WriteLine($"RESULT load answers={n} open_and_read_ms={F(load)} mastery_median_ms={F(times[10])} mastery_first_ms={F(times[^1])}");
+        Console.WriteLine($"RESULT load answers={answers} children={store.Children.Count} open_ms={F(load)} facts_median_ms={F(times[10])} facts_first_ms={F(first)}");
     }
 
     /// <summary>From the frame that handles the tap to the star map drawn, again and again (the start menu between).</summary>
-    private static void Map(string kind, string data, int opens, Func<IPlatform> platform)
+    private static void Map(string kind, string data, int answers, int opens, Func<IPlatform> platform)
     {
         var options = NumbrookApp.Options;
         var p = platform();
         try
         {
-            var game = new Game(options, p, new Resources(options, Resources.FindAssetsFolder(options)), data);
+            using var game = new Game(options, p, new Resources(options, Resources.FindAssetsFolder(options), BenchLog), data);
             NumbrookApp.Configure(game);
-            ProgressBook.Store.WaitLoaded();
+            var store = ProgressBook.Of(game).Store;
+            store.WaitLoaded();
             var times = new double[opens];
             for (int i = 0; i < opens; i++)
             {
@@ -142,7 +141,7 @@ internal static class Program
             }
             double first = times[0];
             var rest = times.Skip(1).Order().ToArray();
-            Console.WriteLine($"RESULT map kind={kind} answers={ProgressBook.Store.Answers().Count} first_ms={F(first)} median_ms={F(rest[rest.Length / 2])} max_ms={F(rest[^1])}");
+            Console.WriteLine($"RESULT map kind={kind} answers={answers} children={store.Children.Count} first_ms={F(first)} median_ms={F(rest[rest.Length / 2])} max_ms={F(rest[^1])}");
         }
         finally
         {

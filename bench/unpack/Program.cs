@@ -19,7 +19,7 @@ string[] own = ["settings.json", NumbrookApp.LogFileName, NumbrookApp.StartupPro
 double App(string folder)
 {
     var t = Stopwatch.StartNew();
-    CatalogueUnpacker.Unpack(archive, folder, own, TextWriter.Null);
+    CatalogueUnpacker.Unpack(archive, folder, own, TextWriter.Null, new Numbrook.Engine.Log { ToStandardError = false });
     return t.Elapsed.TotalMilliseconds;
 }
 double Unzip(string folder)

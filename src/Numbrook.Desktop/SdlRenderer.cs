@@ -295,7 +295,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     public void FillRect(RectF rect, Color color)
     {
         ThrowIfDisposed();
-        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        // an opaque fill covers what is under it: blending it would only read every pixel first
+        SDL_SetRenderDrawBlendMode(_renderer, color.a >= 1f ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetRenderDrawColorFloat(_renderer, color.r, color.g, color.b, color.a);
         var r = new SDL_FRect { x = rect.X, y = rect.Y, w = rect.Width, h = rect.Height };
         SDL_RenderFillRect(_renderer, &r);

@@ -1,10 +1,12 @@
 using Numbrook.Engine;
+using Numbrook.Gate;
 using Numbrook.Learn;
 using Numbrook.Menu;
 using Numbrook.NetAds.HouseAds;
 using Numbrook.NetAds.Sdk;
+using Numbrook.Progress;
 using Numbrook.Promo;
-using Numbrook.Scenes;
+using Numbrook.Quiz;
 using Numbrook.State;
 
 namespace Numbrook;
@@ -42,7 +44,7 @@ public static class NumbrookApp
     public static void Configure(Game game, IReadOnlyList<(string Name, Font Font)>? fonts = null)
     {
         RegisterStateResets();
-        foreach (var (name, font) in fonts ?? ReadFonts(game.Resources.Root)) game.Fonts.Add(name, font);
+        foreach (var (name, font) in fonts ?? ReadFonts(game.Resources.Root, game.Log)) game.Fonts.Add(name, font);
         // in build order: the place of each scene here is its build index
         game.Scenes.Register(SplashScreenScene.Definition);
         game.Scenes.Register(StartScreenScene.Definition);
@@ -53,10 +55,15 @@ public static class NumbrookApp
         game.Scenes.Register(ZuAdsConfirmScene.Definition);
         game.Scenes.Register(StarMapScene.Definition);
         game.Scenes.Register(ParentsPageScene.Definition);
-        Templates.Register(game.Resources);
-        Progress.ProgressBook.Open(game.DataPath);
+        // the templates behaviours load by resource path
+        LearnTableTemplates.Register(game.Resources);
+        QuizTemplates.Register(game.Resources);
+        game.Resources.RegisterTemplate(TemplateNames.Loading, MenuTemplates.Loading);
+        game.Resources.RegisterTemplate(TemplateNames.ResetQuestion, ParentsPageScene.Confirm);
+        Progress.ProgressBook.Of(game).Open(game.DataPath);
+        PausePlaySound.ApplyStored(game);
         // no ad network SDK on the desktop: the house one serves test ads over the app
-        MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds));
+        MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));
     }
 
     /// <summary>Lets tests put the shared state back to its start values between scenarios.</summary>
@@ -72,21 +79,19 @@ public static class NumbrookApp
         ProcessState.Register(MobileAds.Reset);
         ProcessState.Register(ZuAdsClient.ResetStatics);
         ProcessState.Register(FullScreenAdRule.Reset);
-        ProcessState.Register(Progress.ProgressBook.Reset);
-        ProcessState.Register(Progress.Practice.Reset);
     }
 
     /// <summary>Reads and checks the app's fonts (any thread); one that cannot be used is reported and left out.</summary>
-    public static List<(string Name, Font Font)> ReadFonts(string assetsRoot)
+    public static List<(string Name, Font Font)> ReadFonts(string assetsRoot, Engine.Log log)
     {
         var fonts = new List<(string, Font)>();
         foreach (var (name, file) in new[] { ("default", "ComicNeue-Bold.ttf"), ("regular", "ComicNeue-Regular.ttf") })
         {
             var path = Path.Combine(assetsRoot, "fonts", file);
-            try { fonts.Add((name, Font.Load(file, File.ReadAllBytes(path), Log.Current))); }
+            try { fonts.Add((name, Font.Load(file, File.ReadAllBytes(path), log))); }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                Log.Error($"Resource not found: font \"{file}\" ({e.Message})");
+                log.Error($"Resource not found: font \"{file}\" ({e.Message})");
             }
         }
         return fonts;
@@ -101,6 +106,6 @@ public static class NumbrookApp
     {
         foreach (var p in SplashScreenScene.Pictures) resources.LoadTexture(p);
         if (dataPath != null) StoredSettings.Ready();
-        return ReadFonts(resources.Root);
+        return ReadFonts(resources.Root, resources.Log);
     });
 }

@@ -56,9 +56,8 @@ public static class NumbrookSettings
     /// longer than a full-screen ad is waited for). NUMBROOK_TEST_ADS; anything else is logged
     /// once and taken as "normal".
     /// </summary>
-    public static TestAdLoading TestAds
+    public static TestAdLoading TestAds(Engine.Log log)
     {
-        get
         {
             var v = Env("NUMBROOK_TEST_ADS");
             switch (v?.Trim().ToLowerInvariant())
@@ -67,7 +66,7 @@ public static class NumbrookSettings
                 case "fail": return TestAdLoading.Fail;
                 case "slow": return TestAdLoading.Slow;
                 default:
-                    Log.Error($"NUMBROOK_TEST_ADS=\"{v}\" is not normal, fail or slow; test ads load normally");
+                    log.Error($"NUMBROOK_TEST_ADS=\"{v}\" is not normal, fail or slow; test ads load normally");
                     return TestAdLoading.Normal;
             }
         }

@@ -172,6 +172,18 @@ internal sealed partial class AppProcess : IDisposable
         Xdo("mousemove", "--window", WindowId(), x.ToString(), y.ToString(), "click", "1");
     }
 
+    /// <summary>
+    /// A real press on an object held until <paramref name="until"/> holds in the inspection file
+    /// (what the press is to bring about), then let go.
+    /// </summary>
+    public JsonNode Hold(string name, Func<JsonNode, bool> until, string what)
+    {
+        var (x, y) = WaitForTappable(name);
+        Xdo("mousemove", "--window", WindowId(), x.ToString(), y.ToString(), "mousedown", "1");
+        try { return WaitFor(until, what); }
+        finally { Xdo("mouseup", "1"); }
+    }
+
     /// <summary>xdotool on the app's display.</summary>
     public string Xdo(params string[] args) => Tests.Xdo.RunOn(Display, args);
 

@@ -51,7 +51,7 @@ public sealed class CatalogueAdDesktopTests
         Assert.True(AppProcess.Spread(shot) > 0.05, "the gate's screenshot looks blank");
         Assert.False(opener.Ran, "the ad's click reached the system's opener");
 
-        app.Click("AnswerButton" + ParentalGateDesktopTests.RightKey(gate));
+        ParentalGateDesktopTests.AnswerRight(app, gate);
         var link = SampleContent.Instance.CatalogueAds.First(a => a.AdvertType == 2).AppUrl;
         Assert.Equal(["1", link], opener.WaitForOpened(app));
         app.WaitFor(s => AppProcess.Object(s, "GatePanel") == null, "the gate to close");

@@ -26,15 +26,14 @@ public sealed class FeedTilesDesktopTests
         app.Click("QuizButton");
         await server.WaitForRequestAsync("/appads.php", TimeSpan.FromSeconds(20));
         app.WaitForTappable("rotatingAd4");
-        Thread.Sleep(2300); // the level choice fades in over 2 s
+        var faded = app.WaitFor(s => Tiles.All(t => (double?)AppProcess.Object(s, t)?["alpha"] == 1), "the level choice to fade in");
         var resting = app.ScreenshotPixels("feed-resting.png");
+        var restingPictures = Tiles.Select(t => (string?)AppProcess.Object(faded, t)!["picture"]).ToArray();
 
-        // one picture a second; the last lands 4 s after it was asked for
-        var asked = System.Diagnostics.Stopwatch.StartNew();
-        while (PictureRequests(server).Count < 4 && asked.Elapsed.TotalSeconds < 20) Thread.Sleep(50);
-        Thread.Sleep(5000);
+        // one picture a second, each 4 s after it was asked for
+        var snapshot = app.WaitFor(s => Tiles.Select((t, k) => (string?)AppProcess.Object(s, t)?["picture"] is { } p && p != restingPictures[k]).All(x => x),
+            "the four tiles' pictures", timeoutSeconds: 30);
         var shown = app.ScreenshotPixels("feed-pictures.png");
-        var snapshot = app.Snapshot()!;
         var requested = PictureRequests(server);
         Assert.Equal(4, requested.Distinct().Count());
         for (int k = 0; k < 4; k++)
@@ -52,11 +51,13 @@ public sealed class FeedTilesDesktopTests
         app.Click("rotatingAd2");
         var gate = app.WaitFor(s => ParentalGateDesktopTests.Number(s, "option33") != null, "the gate's question");
         Assert.Equal(["StartScreen", "ParentalLock"], gate["scenes"]!.AsArray().Select(n => (string?)n));
-        app.Click("AnswerButton" + ParentalGateDesktopTests.RightKey(gate));
+        ParentalGateDesktopTests.AnswerRight(app, gate);
         var second = server.Sample.OtherApps.Single(e => e.Imagelink == requested[1]);
         Assert.Equal(["1", second.Url!], opener.WaitForOpened(app));
         Assert.Empty(app.LoggedErrors());
     }
+
+    private static readonly string[] Tiles = ["rotatingAd1", "rotatingAd2", "rotatingAd3", "rotatingAd4"];
 
     private static List<string> PictureRequests(SamplePromoServer server) =>
         server.RequestedPaths.Where(p => p.StartsWith("/promo/", StringComparison.Ordinal)).ToList();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Xunit;
 
@@ -15,11 +14,11 @@ public sealed class NetAdsDesktopTests
     {
         using var app = AppProcess.Start(new() { ["NUMBROOK_TEST_ADS"] = "normal" });
         var menu = app.WaitFor(s => AppProcess.Active(s) == "StartScreen" && AppProcess.Object(s, "TestBannerAd") != null, "the start menu with its banner");
-        var arrived = Stopwatch.StartNew();
+        double arrived = (double)menu["time"]!;
         Assert.Contains(Texts(menu, "TestAdUnit"), t => (string?)t["text"] == "ca-app-pub-3940256099942544/6300978111");
 
-        // more than 10 s on the start menu, then on to the learn screen
-        Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, 10.5 - arrived.Elapsed.TotalSeconds)));
+        // more than 10 s of game time on the start menu, then on to the learn screen
+        app.WaitFor(s => (double)s["time"]! > arrived + 10.2, "10 s on the start menu", timeoutSeconds: 30);
         app.Click("TableButton");
         app.WaitFor(s => AppProcess.Object(s, "Table3") != null, "the table list");
         Assert.Null(AppProcess.Object(app.Snapshot()!, "TestInterstitialAd")); // a face change is no scene load

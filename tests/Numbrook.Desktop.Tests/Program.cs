@@ -24,7 +24,6 @@ public static class Program
         }
         Log.ToStandardError = false;
         Log.AddSink((level, message) => Console.WriteLine($"log {level} {message}"));
-        Numbrook.Log.Current = Log;
         return args[0] switch
         {
             "bursts" => Bursts(),

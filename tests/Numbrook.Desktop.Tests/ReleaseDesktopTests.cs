@@ -19,10 +19,14 @@ public sealed class ReleaseDesktopTests
         throw new DirectoryNotFoundException("release.sh not found above the tests");
     }
 
-    private static (int Code, string Output) Run(string program, string workingDir, TimeSpan timeout, params string[] args)
+    private static (int Code, string Output) Run(string program, string workingDir, TimeSpan timeout, params string[] args) =>
+        RunWith(null, program, workingDir, timeout, args);
+
+    private static (int Code, string Output) RunWith(Dictionary<string, string?>? env, string program, string workingDir, TimeSpan timeout, params string[] args)
     {
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDir };
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env ?? []) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -39,6 +43,62 @@ public sealed class ReleaseDesktopTests
     {
         var line = File.ReadAllLines(desktopEntry).Single(l => l.StartsWith("Exec=", StringComparison.Ordinal));
         return line["Exec=".Length..].Trim().Trim('"');
+    }
+
+    /// <summary>
+    /// Taking the app away says where the child's data stays and leaves it; with --purge it goes
+    /// too, also after an uninstall. A release folder of the same shape as the archive's stands in.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Uninstall_names_the_data_folder_it_leaves_and_purge_removes_it(bool customDataDir)
+    {
+        var work = Directory.CreateTempSubdirectory("nbk-install-").FullName;
+        try
+        {
+            var release = Path.Combine(work, "numbrook-0-linux-x64");
+            Directory.CreateDirectory(Path.Combine(release, "lib", "numbrook"));
+            File.WriteAllText(Path.Combine(release, "lib", "numbrook", "Numbrook"), "#!/bin/sh\n");
+            Directory.CreateDirectory(Path.Combine(release, "share", "applications"));
+            File.WriteAllText(Path.Combine(release, "share", "applications", "numbrook.desktop"), "[Desktop Entry]\nExec=x\nIcon=x\n");
+            Directory.CreateDirectory(Path.Combine(release, "share", "icons", "hicolor", "16x16", "apps"));
+            File.WriteAllText(Path.Combine(release, "share", "icons", "hicolor", "16x16", "apps", "numbrook.png"), "png");
+            var script = Path.Combine(release, "install.sh");
+            File.Copy(Path.Combine(RepoRoot(), "tools", "release", "install.sh"), script);
+            var home = Directory.CreateDirectory(Path.Combine(work, "home")).FullName;
+            var data = customDataDir ? Path.Combine(work, "kids data") : Path.Combine(home, ".local", "share", "numbrook");
+            var env = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null, ["NUMBROOK_DATA_DIR"] = customDataDir ? data : null };
+            var prefix = Path.Combine(work, "prefix");
+            (int, string) Install(params string[] args) => RunWith(env, "bash", work, TimeSpan.FromMinutes(1), [script, "--prefix", prefix, .. args]);
+
+            var (code, output) = Install();
+            Assert.True(code == 0, output);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "progress.db"), "answers");
+            (code, output) = Install("--uninstall");
+            Assert.True(code == 0, output);
+            Assert.Contains("stay in " + data, output);
+            Assert.Contains("--purge", output);
+            Assert.True(File.Exists(Path.Combine(data, "progress.db")));
+            Assert.False(File.Exists(Path.Combine(prefix, "lib", "numbrook", "Numbrook")));
+
+            // after the uninstall, --purge still takes the data away
+            (code, output) = Install("--uninstall", "--purge");
+            Assert.True(code == 0, output);
+            Assert.Contains(data + " (progress, settings, log) removed", output);
+            Assert.False(Directory.Exists(data));
+
+            // and in one go, with the program installed
+            Assert.Equal(0, Install().Item1);
+            Directory.CreateDirectory(data);
+            (code, output) = Install("--purge");
+            Assert.True(code == 0, output);
+            Assert.Contains("Numbrook removed from", output);
+            Assert.False(Directory.Exists(data));
+            Assert.False(File.Exists(Path.Combine(prefix, "bin", "numbrook")));
+        }
+        finally { Directory.Delete(work, recursive: true); }
     }
 
     [DisplayFact]

@@ -102,8 +102,9 @@ public sealed class StartupDesktopTests
         var shot = app.Screenshot("menu.png");
         Assert.True(AppProcess.Spread(shot) > 0.05, "the start menu screenshot looks blank");
         app.Click("TableButton");
-        app.WaitFor(s => AppProcess.Object(s, "Table3") != null, "the table list");
-        Thread.Sleep(2000); // a couple of seconds of frames and physics steps over the broken background
+        var list = app.WaitFor(s => AppProcess.Object(s, "Table3") != null, "the table list");
+        // a couple of seconds of frames and physics steps over the broken background
+        app.WaitFor(s => (double)s["time"]! >= (double)list["time"]! + 2, "2 s on the table list");
 
         app.Signal(PosixSignal.SIGTERM);
         Assert.Equal(0, app.WaitForExit());

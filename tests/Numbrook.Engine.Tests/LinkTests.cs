@@ -14,7 +14,10 @@ public class LinkTests : IDisposable
     [InlineData("https://bücher.example/äpp?q=ü#top", "https://xn--bcher-kva.example/%C3%A4pp?q=%C3%BC#top")]
     [InlineData("https://\u0430pple.com/app", "https://xn--pple-43d.com/app")]
     [InlineData("https://store.example:8443/x", "https://store.example:8443/x")]
-    [InlineData("http://[::1]:8080/x", "http://[::1]:8080/x")]
+    [InlineData("http://[2001:db8::1]:8080/x", "http://[2001:db8::1]:8080/x")]
+    [InlineData("http://203.0.113.9/x", "http://203.0.113.9/x")]
+    [InlineData("https://@store.example/x", "https://store.example/x")] // an empty user name: nothing to mislead with
+    [InlineData("https://localhost.store.example/x", "https://localhost.store.example/x")]
     [InlineData("", null)]
     [InlineData("   ", null)]
     [InlineData(null, null)]
@@ -43,6 +46,35 @@ public class LinkTests : IDisposable
             var line = Assert.Single(_t.Errors);
             Assert.Contains($"\"{url}\"", line);
         }
+    }
+
+    [Theory]
+    // a user name before the host shows one host and goes to another
+    [InlineData("https://apps.numbrook.app@example.com/app", "names a user before its host", "example.com")]
+    [InlineData("https://user:pass@store.example/", "names a user before its host", "store.example")]
+    [InlineData("https://apps.numbrook.app%40x@example.com/", "names a user before its host", "example.com")]
+    // this machine or the local link, in any spelling the address parser accepts
+    [InlineData("http://localhost:8080/admin", "is this machine or the local link", "localhost")]
+    [InlineData("http://LOCALHOST./", "is this machine or the local link", "localhost.")]
+    [InlineData("http://router.localhost/", "is this machine or the local link", "router.localhost")]
+    [InlineData("http://127.0.0.1:5080/", "is this machine or the local link", "127.0.0.1")]
+    [InlineData("http://127.1/", "is this machine or the local link", "127.0.0.1")]
+    [InlineData("http://2130706433/", "is this machine or the local link", "127.0.0.1")]
+    [InlineData("http://0x7f.0.0.1/", "is this machine or the local link", "127.0.0.1")]
+    [InlineData("http://0.0.0.0:80/", "is this machine or the local link", "0.0.0.0")]
+    [InlineData("http://[::1]:8080/x", "is this machine or the local link", "[::1]")]
+    [InlineData("http://[::]/", "is this machine or the local link", "[::]")]
+    [InlineData("http://[::ffff:127.0.0.1]/", "is this machine or the local link", "[::ffff:127.0.0.1]")]
+    [InlineData("http://169.254.169.254/latest/meta-data", "is this machine or the local link", "169.254.169.254")]
+    [InlineData("http://[fe80::1%25eth0]/", "is this machine or the local link", "[fe80::1]")]
+    public void A_link_with_a_user_name_or_to_a_local_host_is_refused_saying_why(string url, string why, string host)
+    {
+        Assert.False(_t.Game.OpenURL(url));
+        Assert.Empty(_t.Platform.OpenedUrls);
+        var line = Assert.Single(_t.Errors);
+        Assert.Contains($"\"{url}\"", line);
+        Assert.Contains(why, line);
+        Assert.Contains($"\"{host}\"", line);
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public sealed class TestGame : IDisposable
 
     public void Dispose()
     {
+        Game.Dispose();
         Log.RemoveSink(_sink);
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }

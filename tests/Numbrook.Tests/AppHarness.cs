@@ -8,7 +8,7 @@ namespace Numbrook.Tests;
 /// </summary>
 public sealed class AppHarness : IDisposable
 {
-    /// <summary>The log of this run, the app's host log while the harness lives.</summary>
+    /// <summary>The log of this run: the game's, which the app's code writes to.</summary>
     public Engine.Log Log { get; } = new();
     public HeadlessPlatform Platform { get; }
     public Game Game { get; }
@@ -39,7 +39,6 @@ public sealed class AppHarness : IDisposable
         Log.AddSink(_sink);
         NumbrookApp.RegisterStateResets();
         ProcessState.ResetAll();
-        Numbrook.Log.Current = Log;
         var options = NumbrookApp.Options;
         Platform = new HeadlessPlatform(options, Log);
         if (!realWeb)
@@ -53,7 +52,7 @@ public sealed class AppHarness : IDisposable
         Platform.HeadlessAudio.Now = () => Game.Time.timeAsDouble;
         NumbrookApp.Configure(Game);
         // the progress file is opened by a worker: a test that looks at the data folder finds it settled
-        Progress.ProgressBook.Store.WaitLoaded();
+        Progress.ProgressBook.Of(Game).Store.WaitLoaded();
         // as on a device that fetched the ad catalogue a moment ago: scenarios go to no ad server
         // unless they ask for the catalogue to be due (CatalogueDue)
         Game.Settings.SetString(Promo.ZuAdsClient.LastCheckTimeKey, Promo.ZuAdsClient.FormatCheckTime(DateTime.Now));
@@ -77,6 +76,9 @@ public sealed class AppHarness : IDisposable
 
     /// <summary>Forgets the stored check time, so the next catalogue check downloads.</summary>
     public void CatalogueDue() => Game.Settings.DeleteKey(Promo.ZuAdsClient.LastCheckTimeKey);
+
+    /// <summary>The game's progress: its store and the clock its answers are stamped with.</summary>
+    public Progress.ProgressBook Book => Progress.ProgressBook.Of(Game);
 
     public string ActiveScene => Game.Scenes.activeScene.name;
 
@@ -106,6 +108,8 @@ public sealed class AppHarness : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(FeedBaseVariable, _feedBaseBefore);
+        // the game's workers (the catalogue's tidy-up, an unpacking) end before its folder goes
+        Game.Dispose();
         Log.RemoveSink(_sink);
         ProcessState.ResetAll();
         try { Directory.Delete(DataPath, true); } catch (IOException) { }

@@ -242,7 +242,7 @@ public class CatalogueDownloadTests
             Environment.SetEnvironmentVariable(NumbrookSettings.AdsBaseVariable, configured);
             using var app = new AppHarness();
             Assert.StartsWith("https://", NumbrookSettings.DefaultAdsBase, StringComparison.Ordinal);
-            for (int i = 0; i < 3; i++) Assert.Equal(used, ZuAdsClient.ServerBase());
+            for (int i = 0; i < 3; i++) Assert.Equal(used, ZuAdsClient.ServerBase(app.Game));
             var lines = (error ? app.Errors : app.Infos).Where(l => l.Contains("NUMBROOK_ADS_BASE", StringComparison.Ordinal)).ToList();
             if (line == null) Assert.Empty(lines);
             else Assert.StartsWith(line, Assert.Single(lines), StringComparison.Ordinal);
@@ -455,6 +455,30 @@ public class CatalogueDownloadTests
         app.StartMenu();
         app.Step(0.2);
         Assert.Single(app.Infos, l => l.Contains("leftover"));
+    }
+
+    /// <summary>
+    /// The tidy-up runs on a worker of the game that started it: that game's end waits for it, so
+    /// it never tidies a folder being removed, and its lines go to that game's log and no other.
+    /// </summary>
+    [Fact]
+    public void The_tidy_up_belongs_to_its_game_which_waits_for_it_at_its_end_and_alone_hears_of_it()
+    {
+        // games that end at once, one after another, each with a leftover for its tidy-up: one that
+        // outlived its game would tidy a folder being removed, or write into the next game's log
+        for (int i = 0; i < 10; i++)
+        {
+            var app = new AppHarness();
+            File.WriteAllBytes(app.Data("Ads.zip.nbk-part"), new byte[100]);
+            app.StartMenu();
+            app.Dispose(); // the tidy-up has run to its end, or never began
+            Assert.False(Directory.Exists(app.DataPath));
+            Assert.Empty(app.Errors);
+            var heard = app.Infos.Where(l => l.StartsWith("ad catalogue:", StringComparison.Ordinal)).ToList();
+            Assert.True(heard.Count == 0 || heard.SequenceEqual(
+                ["ad catalogue: removed 1 leftover temporary file (100 bytes) and 0 folders made for them, from unpacking that was cut short"]),
+                string.Join("; ", heard));
+        }
     }
 
     [Fact]

@@ -134,7 +134,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         Assert.Equal("https://store.zu-apps.example/app/shape-harbour", ContantsScript.selectedURL);
         Assert.Equal("openurl", ContantsScript.RequestType);
 
-        _app.Click("AnswerButton" + _app.RightKey());
+        _app.HoldKey(_app.RightKey());
         Assert.Equal(["https://store.zu-apps.example/app/shape-harbour"], Opened());
         Assert.Equal([true], calls);
     }
@@ -359,7 +359,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         Assert.Empty(Opened());
         Assert.True(_app.GateShown());
         _app.Step(0.01);
-        _app.Click("AnswerButton" + _app.RightKey());
+        _app.HoldKey(_app.RightKey());
         Assert.Equal(["https://store.zu-apps.example/app/letter-lagoon"], Opened());
 
         ZuAdsClient.ConfirmThumbAd(Game, null);
@@ -410,7 +410,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         _app.Click("AdImage");
         Assert.False(AdOpen);
         _app.Step(0.01);
-        _app.Click("AnswerButton" + _app.RightKey());
+        _app.HoldKey(_app.RightKey());
         Assert.Empty(Opened());
         Assert.Contains(_app.Errors, e => e.Contains($"refusing to open link \"{url}\""));
     }

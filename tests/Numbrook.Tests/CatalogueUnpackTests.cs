@@ -12,6 +12,9 @@ public sealed class CatalogueUnpackTests : IDisposable
     private static readonly string[] Own = ["settings.json", "numbrook.log", "startup.jitprofile", "Ads.zip"];
     private readonly List<string> _lines = new();
     private readonly Action<Engine.Log.Level, string> _sink;
+    private readonly Engine.Log Log = new();
+    /// <summary>Called between the steps of a switch, as the unpacking's test seam.</summary>
+    private Action<int>? _afterStep;
 
     public CatalogueUnpackTests()
     {
@@ -23,7 +26,6 @@ public sealed class CatalogueUnpackTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(_sink);
-        CatalogueSwitch.AfterStep = null;
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
@@ -35,7 +37,7 @@ public sealed class CatalogueUnpackTests : IDisposable
     }
 
     private CatalogueUnpacker.Result Unpack(byte[] zip, long max = CatalogueUnpacker.DefaultMaxBytes) =>
-        CatalogueUnpacker.Unpack(Archive(zip), Data, Own, TextWriter.Null, max);
+        CatalogueUnpacker.Unpack(Archive(zip), Data, Own, TextWriter.Null, Log, max, afterStep: _afterStep);
 
     [Theory]
     [InlineData("/a/data", "/a/data/x", true)]
@@ -83,7 +85,7 @@ public sealed class CatalogueUnpackTests : IDisposable
         var names = new StringWriter();
         // escapes and marks that turn text around are printed escaped, as the log writes them
         var zip = Zip(("a.txt", Bytes("first")), ("ESC\u001b[2J.txt", Bytes("x")), ("photo\u202Egnp.exe", Bytes("y")), ("a.txt", Bytes("second")));
-        var r = CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names);
+        var r = CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names, Log);
         Assert.Equal("second", File.ReadAllText(Path.Combine(Data, "a.txt")));
         Assert.Equal(["a.txt", "ESC\\u001B[2J.txt", "photo\\u202Egnp.exe", "a.txt"], names.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(4, r.Files);
@@ -224,12 +226,67 @@ public sealed class CatalogueUnpackTests : IDisposable
         Assert.DoesNotContain(_lines, l => l.Contains("leftover"));
     }
 
+    /// <summary>The archive with its end record's entry counts set to <paramref name="entries"/>.</summary>
+    private static byte[] ClaimingEntries(byte[] zip, ushort entries)
+    {
+        var end = zip.AsSpan(zip.Length - 22);
+        BinaryPrimitives.WriteUInt16LittleEndian(end[8..], entries);
+        BinaryPrimitives.WriteUInt16LittleEndian(end[10..], entries);
+        return zip;
+    }
+
+    /// <summary>An archive of nothing but a 64-bit end record listing <paramref name="entries"/> entries, its locator and the short end record.</summary>
+    private static byte[] Zip64Claiming(ulong entries)
+    {
+        var b = new byte[56 + 20 + 22];
+        var r = b.AsSpan();
+        BinaryPrimitives.WriteUInt32LittleEndian(r, 0x06064b50);
+        BinaryPrimitives.WriteUInt64LittleEndian(r[4..], 44);
+        BinaryPrimitives.WriteUInt16LittleEndian(r[12..], 45);
+        BinaryPrimitives.WriteUInt16LittleEndian(r[14..], 45);
+        BinaryPrimitives.WriteUInt64LittleEndian(r[24..], entries);
+        BinaryPrimitives.WriteUInt64LittleEndian(r[32..], entries);
+        var l = r[56..];
+        BinaryPrimitives.WriteUInt32LittleEndian(l, 0x07064b50);
+        BinaryPrimitives.WriteUInt32LittleEndian(l[16..], 1);
+        var e = r[76..];
+        BinaryPrimitives.WriteUInt32LittleEndian(e, 0x06054b50);
+        BinaryPrimitives.WriteUInt16LittleEndian(e[8..], ushort.MaxValue);
+        BinaryPrimitives.WriteUInt16LittleEndian(e[10..], ushort.MaxValue);
+        BinaryPrimitives.WriteUInt32LittleEndian(e[12..], uint.MaxValue);
+        BinaryPrimitives.WriteUInt32LittleEndian(e[16..], uint.MaxValue);
+        return b;
+    }
+
+    public static TheoryData<string, byte[], int, string> ListedTooLarge => new()
+    {
+        // the entry list behind the end record is never read: here it holds one entry, not 60000
+        { "a count past the cap", ClaimingEntries(Zip(("a.png", Bytes("png"))), 60000), 2000, "the archive has 60000 entries, more than the 2000 a catalogue may have" },
+        { "a 64-bit count", Zip64Claiming(100_000), 2000, "the archive has 100000 entries, more than the 2000 a catalogue may have" },
+        // an end record that plays the count down does not let a long list in
+        { "a list longer than its count", ClaimingEntries(Zip(Enumerable.Range(0, 500).Select(i => ($"e{i}.png", (byte[]?)[])).ToArray()), 1), 10,
+            "the archive's list of entries takes 26890 bytes, more than the 10240 a catalogue's may take" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListedTooLarge))]
+    public void An_archive_listing_too_many_entries_is_refused_from_its_end_record_before_the_list_is_read(string what, byte[] zip, int maxEntries, string message)
+    {
+        _ = what;
+        var names = new StringWriter();
+        var e = Assert.Throws<CatalogueRefusedException>(() =>
+            CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names, Log, maxEntries: maxEntries));
+        Assert.Equal(message, e.Message);
+        Assert.Equal("", names.ToString());
+        Assert.Empty(Tree(Data));
+    }
+
     [Fact]
     public void More_entries_than_a_catalogue_has_are_refused_before_a_name_is_printed()
     {
         var names = new StringWriter();
         var zip = Zip(Enumerable.Range(0, 2001).Select(i => ($"e{i}.png", (byte[]?)[])).ToArray());
-        var e = Assert.Throws<CatalogueRefusedException>(() => CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names));
+        var e = Assert.Throws<CatalogueRefusedException>(() => CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names, Log));
         Assert.Equal("the archive has 2001 entries, more than the 2000 a catalogue may have", e.Message);
         Assert.Equal("", names.ToString());
         Assert.Empty(Tree(Data));
@@ -300,7 +357,7 @@ public sealed class CatalogueUnpackTests : IDisposable
     {
         var (_, zip) = OldAndNew();
         int steps = 0;
-        CatalogueSwitch.AfterStep = n => steps = Math.Max(steps, n);
+        _afterStep = n => steps = Math.Max(steps, n);
         Unpack(zip);
         Assert.Equal(SwitchSteps, steps);
         Assert.Equal(["Ads.json", "img/", "img/p3.png", "more/", "more/sub/", "more/sub/q.png", "p0.png", "p1.png", "p2.png", "pictures/", "pictures/r.png"], Tree(Data).Keys);
@@ -319,7 +376,7 @@ public sealed class CatalogueUnpackTests : IDisposable
     public void A_switch_that_fails_at_any_step_is_undone_and_the_folder_is_exactly_as_it_was(int failAt)
     {
         var (before, zip) = OldAndNew();
-        CatalogueSwitch.AfterStep = n => { if (n == failAt) throw new IOException("the disk went away"); };
+        _afterStep = n => { if (n == failAt) throw new IOException("the disk went away"); };
         var e = Assert.Throws<IOException>(() => Unpack(zip));
         Assert.Contains("the disk went away", e.Message);
         Assert.Equal(before, Tree(Data));
@@ -331,9 +388,9 @@ public sealed class CatalogueUnpackTests : IDisposable
         var (before, _) = OldAndNew();
         File.WriteAllText(Path.Combine(Data, CatalogueSwitch.JournalName), "{\"folders\":[{\"path\":\"more\",\"aside\":\"Ads.nbk-part/old-0\"}],\"files\":[{\"from\":\"Ads.nbk");
         Put("Ads.nbk-part/0", "staged");
-        Assert.True(CatalogueSwitch.CompleteUnfinished(Data));
+        Assert.True(CatalogueSwitch.CompleteUnfinished(Data, Log));
         Assert.Contains("ad catalogue: an unfinished switch had not begun; the catalogue stays as it was", _lines);
-        CatalogueSwitch.RemoveLeftovers(Data);
+        CatalogueSwitch.RemoveLeftovers(Data, Log);
         Assert.Equal(before, Tree(Data));
     }
 }

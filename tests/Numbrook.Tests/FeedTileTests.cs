@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Numbrook.Engine.Platform;
 using Numbrook.PromoServer;
-using Numbrook.Scenes;
 using Numbrook.State;
 using static Numbrook.Tests.FeedTesting;
 
@@ -309,7 +308,7 @@ public class FeedTileTests
 
         AppRandom.Reset();
         app.Game.Step(0.01);
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         Assert.Equal([Apps[0].Url!], app.Platform.OpenedUrls);
         Assert.Empty(app.Errors);
     }

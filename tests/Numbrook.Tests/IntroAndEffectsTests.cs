@@ -1,6 +1,5 @@
 using System.Numerics;
 using Numbrook.Menu;
-using Numbrook.Scenes;
 
 namespace Numbrook.Tests;
 
@@ -157,26 +156,56 @@ public class ScreenEffectTests
         Assert.Equal(1334f / 750f, drawn.Width / drawn.Height, 2);
     }
 
+    /// <summary>
+    /// One switch: muting on one screen shows "muted" on every screen after it, one tap anywhere
+    /// turns it over, the way back keeps it, and the next start begins with it.
+    /// </summary>
     [Fact]
-    public void The_sound_switch_mutes_and_unmutes_and_a_new_screen_starts_with_its_own_icon()
+    public void The_sound_switch_shows_the_real_state_on_every_screen_and_outlives_a_restart()
     {
-        using var app = new AppHarness("StartScreen");
-        var icon = app.Find("SoundButton").GetComponent<SpriteRenderer>()!;
-        app.Click("SoundButton");
-        Assert.Equal(0f, app.Game.Audio.MasterVolume);
-        Assert.Equal("btn_sound_off", icon.sprite!.name);
-        app.Click("SoundButton");
-        Assert.Equal(1f, app.Game.Audio.MasterVolume);
-        Assert.Equal("btn_sound_on", icon.sprite!.name);
+        string copy;
+        using (var app = new AppHarness("StartScreen"))
+        {
+            string Icon() => app.Find("SoundButton").GetComponent<SpriteRenderer>()!.sprite!.name;
+            Assert.Equal("btn_sound_on", Icon());
+            app.Click("SoundButton");
+            Assert.Equal(0f, app.Game.Audio.MasterVolume);
+            Assert.Equal("btn_sound_off", Icon());
+            app.Click("SoundButton");
+            Assert.Equal(1f, app.Game.Audio.MasterVolume);
+            Assert.Equal("btn_sound_on", Icon());
 
-        app.Click("SoundButton");
-        app.Load("StartScreen"); // a new screen without a back button
-        Assert.Equal(0f, app.Game.Audio.MasterVolume);
-        Assert.Equal("btn_sound_on", app.Find("SoundButton").GetComponent<SpriteRenderer>()!.sprite!.name);
-        app.Click("SoundButton");
-        Assert.Equal(0f, app.Game.Audio.MasterVolume);
-        app.Click("SoundButton");
-        Assert.Equal(1f, app.Game.Audio.MasterVolume);
+            app.Click("SoundButton");
+            foreach (var screen in new[] { "MainScreen", "QuizScreen", "StarMap", "StartScreen" })
+            {
+                Numbrook.Learn.TableController.selectedTableName = Numbrook.Learn.TableController.selectedLevel = "Table3";
+                app.Load(screen);
+                Assert.True(Icon() == "btn_sound_off", $"{screen} shows {Icon()} while muted");
+                Assert.Equal(0f, app.Game.Audio.MasterVolume);
+            }
+            // one tap brings the sound back, on whichever screen
+            app.Load("MainScreen");
+            app.Click("SoundButton");
+            Assert.Equal(1f, app.Game.Audio.MasterVolume);
+            Assert.Equal("btn_sound_on", Icon());
+            app.Click("SoundButton");
+            app.Click("Back");
+            app.Step(0.05);
+            Assert.Equal(0f, app.Game.Audio.MasterVolume);
+            Assert.Equal("btn_sound_off", Icon());
+
+            copy = Directory.CreateTempSubdirectory("nbk-sound-").FullName;
+            foreach (var f in Directory.GetFiles(app.DataPath)) File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        }
+        using (var again = new AppHarness(dataPath: copy))
+        {
+            Assert.Equal(0f, again.Game.Audio.MasterVolume);
+            again.Load("StartScreen");
+            Assert.Equal("btn_sound_off", again.Find("SoundButton").GetComponent<SpriteRenderer>()!.sprite!.name);
+            again.Click("SoundButton");
+            Assert.Equal(1f, again.Game.Audio.MasterVolume);
+            Assert.Equal("0", again.Game.Settings.GetString(PausePlaySound.MutedKey));
+        }
     }
 }
 

@@ -105,13 +105,13 @@ public class LinkOutTests
         Assert.Equal(1f, app.Game.Time.timeScale);
 
         // a wrong answer opens nothing; the right one, on the next showing, opens just this link
-        app.Click("AnswerButton" + app.WrongKey());
+        app.AnswerWrong();
         app.Step(0.02);
         Assert.Empty(app.Platform.OpenedUrls);
         Assert.False(app.GateShown());
         ContantsScript.selectedURL = link;
         app.OpenGate(link);
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         Assert.Equal([link], app.Platform.OpenedUrls);
     }
 
@@ -189,7 +189,7 @@ public class LinkOutTests
         app.Step(0.02);
         Assert.Single(app.Game.Scenes.loadedScenes, sc => sc.name == "ParentalLock");
         Assert.Equal(first, ContantsScript.selectedURL);
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         Assert.Equal([first], app.Platform.OpenedUrls);
     }
 }

@@ -10,7 +10,8 @@ public class MasteryTests
 
     /// <summary>
     /// A history as "day:outcome[:seconds]" tokens, oldest first: "0:F" right at the first try on
-    /// day 0 in 2 s, "3:F:9" the same on day 3 but in 9 s, "1:S" right at the second try, "2:G" given up.
+    /// day 0 in 2 s, "3:F:9" the same on day 3 but in 9 s ("3:F:5.001" in 5001 ms), "1:S" right at the
+    /// second try, "2:G" given up.
     /// </summary>
     public static List<Answer> History(string script)
     {
@@ -20,7 +21,7 @@ public class MasteryTests
         {
             var p = t.Split(':');
             var outcome = p[1] switch { "F" => FirstTry, "S" => SecondTry, _ => GaveUp };
-            int ms = p.Length > 2 ? int.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture) * 1000 : 2000;
+            int ms = p.Length > 2 ? (int)Math.Round(double.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture) * 1000) : 2000;
             var at = Day0.AddDays(int.Parse(p[0], System.Globalization.CultureInfo.InvariantCulture)).AddMinutes(n++);
             list.Add(new Answer(7, 8, "Easy", outcome, ms, at.ToUnixTimeMilliseconds()));
         }
@@ -40,6 +41,14 @@ public class MasteryTests
         { "too soon for box 3 (needs 2 days)",         "0:F 1:F 2:F",           FactState.Learning, 2, 3 },
         { "slow answers do not move it up",            "0:F 1:F:9 3:F:9",       FactState.Learning, 1, 1 },
         { "exactly the quick limit counts as quick",   "0:F 1:F:5",             FactState.Learning, 2, 3 },
+        { "just under the quick limit is quick",       "0:F 1:F:4.999",         FactState.Learning, 2, 3 },
+        { "just over the quick limit is slow",         "0:F 1:F:5.001",         FactState.Learning, 1, 1 },
+        { "a slow first right after a miss: box 1",    "0:G 0:F:9",             FactState.Learning, 1, 1 },
+        { "box 3 a day short of its 4",                "0:F 1:F 3:F 6:F",       FactState.Known,    3, 7 },
+        { "box 3 after exactly 4 days: box 4",         "0:F 1:F 3:F 7:F",       FactState.Known,    4, 15 },
+        { "box 4 a day short of its 8",                "0:F 1:F 3:F 7:F 14:F",  FactState.Known,    4, 15 },
+        { "box 4 after exactly 8 days: the top box",   "0:F 1:F 3:F 7:F 15:F",  FactState.Known,    5, 31 },
+        { "the top box a day short of its 16",         "0:F 1:F 3:F 7:F 15:F 30:F", FactState.Known, 5, 31 },
         { "a miss after being known drops it to weak", "0:F 1:F 3:F 5:G",       FactState.Weak,     0, 5 },
         { "weak, then right: learning again",          "0:G 0:F",               FactState.Learning, 1, 1 },
         { "up to the top box, never past it",          "0:F 1:F 3:F 7:F 15:F 31:F 63:F", FactState.Known, 5, 79 },

@@ -169,7 +169,8 @@ public class BackAndHomeTests
         Assert.Equal(face, AnimLogoImages.setOneTimeLogo);
         Assert.Equal("StartScreen", app.ActiveScene);
         Assert.NotNull(app.Game.Find(shown));
-        Assert.Equal(1f, app.Game.Audio.MasterVolume);
+        // the sound switch's choice outlives the way back
+        Assert.Equal(0f, app.Game.Audio.MasterVolume);
         Assert.Equal(mode, GameStates.mode);
         Assert.Equal(level, AppConstants.Mode);
     }
@@ -189,9 +190,9 @@ public class BackAndHomeTests
         Assert.Equal(1, AnimLogoImages.setOneTimeLogo);
         Assert.Equal(0f, app.Game.Audio.MasterVolume);
         // the front layout stands in place at once: no intro
-        Assert.Equal(Scenes.MenuTemplates.BoardAt.X, app.Find("Logo_board").position.X, 3);
+        Assert.Equal(Menu.MenuTemplates.BoardAt.X, app.Find("Logo_board").position.X, 3);
         app.Step(5);
-        Assert.Equal(Scenes.MenuTemplates.BoardAt.X, app.Find("Logo_board").position.X, 3);
+        Assert.Equal(Menu.MenuTemplates.BoardAt.X, app.Find("Logo_board").position.X, 3);
     }
 
     [Fact]

@@ -422,7 +422,7 @@ public class NetAdsTests
     public void Clearing_the_progress_after_a_while_on_the_grown_ups_page_brings_no_full_screen_ad()
     {
         using var run = new Run().AtStartMenu();
-        Numbrook.Progress.ProgressBook.Store.Record(new Numbrook.Progress.Answer(7, 8, "Easy", Numbrook.Progress.AnswerOutcome.GaveUp, 2000,
+        run.App.Book.Store.Record(new Numbrook.Progress.Answer(7, 8, "Easy", Numbrook.Progress.AnswerOutcome.GaveUp, 2000,
             DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
         run.LoadAfter(1, "ParentsPage");
         Assert.Equal("1 answer in 30 days, 0% right at the first try", run.App.Find("Accuracy").GetComponent<UIText>()!.text);
@@ -431,7 +431,7 @@ public class NetAdsTests
         run.App.Click("ResetYes");
         run.Game.StepFor(2, Frame);
 
-        Assert.Empty(Numbrook.Progress.ProgressBook.Store.Answers());
+        Assert.Empty(run.App.Book.Store.Answers());
         Assert.StartsWith("0 answers", run.App.Find("Accuracy").GetComponent<UIText>()!.text);
         Assert.Single(run.Game.AllObjects(), o => o.name == "Accuracy");
         Assert.Equal("Time on the quiz: none yet", run.App.Find("TimeSpent").GetComponent<UIText>()!.text);

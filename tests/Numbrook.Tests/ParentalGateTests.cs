@@ -29,16 +29,40 @@ internal static class GateTesting
 
     public static int Number(this AppHarness app, string name) => int.Parse(app.Text(name), CultureInfo.InvariantCulture);
 
+    /// <summary>The number a question's term shows in words, read as a grown-up would.</summary>
+    public static int Words(this AppHarness app, string name)
+    {
+        var words = app.Text(name);
+        return Enumerable.Range(0, 100).Single(n => NumberWords.For(n) == words);
+    }
+
     public static int[] Options(this AppHarness app) => [app.Number("option11"), app.Number("option22"), app.Number("option33")];
 
     /// <summary>The position of the key that shows the sum, read off the screen.</summary>
     public static int RightKey(this AppHarness app)
     {
-        int sum = app.Number("operand1") + app.Number("operand2");
+        int sum = app.Words("operand1") + app.Words("operand2");
         return Array.IndexOf(app.Options(), sum) + 1;
     }
 
     public static int WrongKey(this AppHarness app) => app.RightKey() % 3 + 1;
+
+    /// <summary>Puts a finger on the answer key and keeps it there for <paramref name="seconds"/> of frames, then lifts it.</summary>
+    public static void HoldKey(this AppHarness app, int position, double seconds = ParentalLock.HoldSeconds + 0.02)
+    {
+        var p = app.Game.OutputCentre(app.Find("AnswerButton" + position));
+        app.Game.PushInput(new InputEvent(InputEventKind.PointerDown, p.X, p.Y));
+        app.Step(seconds);
+        app.Game.PushInput(new InputEvent(InputEventKind.PointerUp, p.X, p.Y));
+        app.Game.Step(0.01);
+    }
+
+    /// <summary>Holds a wrong key and waits while the gate says so, until it has closed.</summary>
+    public static void AnswerWrong(this AppHarness app)
+    {
+        app.HoldKey(app.WrongKey());
+        app.Step(ParentalLock.WrongSeconds);
+    }
 
     public static bool GateShown(this AppHarness app) =>
         app.Game.Scenes.loadedScenes.Any(s => s.name == "ParentalLock") || app.Game.Find("ParentalLockCanvas") != null;
@@ -62,11 +86,11 @@ public class ParentalGateQuestionTests
             positions.Add(p);
             Assert.InRange(p, 1, 3);
             Assert.Equal(p, gate.randomBoolForAnswer);
-            Assert.InRange(gate.random1, 0, 49);
-            Assert.InRange(gate.random2, 0, 48);
-            Assert.InRange(gate.random4, 0, 49);
-            Assert.InRange(gate.random6, 0, 48);
-            Assert.Equal((gate.random1, gate.random2), (app.Number("operand1"), app.Number("operand2")));
+            Assert.InRange(gate.random1, 10, 49);
+            Assert.InRange(gate.random2, 10, 49);
+            Assert.InRange(gate.random4, 20, 98);
+            Assert.InRange(gate.random6, 20, 98);
+            Assert.Equal((gate.random1, gate.random2), (app.Words("operand1"), app.Words("operand2")));
             int sum = gate.random1 + gate.random2;
             Assert.Equal(sum, ContantsScript.additionAnswer);
             int[] expected = p switch
@@ -89,12 +113,12 @@ public class ParentalGateQuestionTests
     {
         using var app = new AppHarness();
         app.LoadStartMenuAfterIntro();
-        // position 3; 10 + 5; first decoy 15 (the sum) again, then 7; second decoy 15 and 7 again, then 20
-        var draws = new ScriptedRandom(3, 10, 5, 15, 7, 15, 7, 20);
+        // position 3; 10 + 15; first decoy 25 (the sum) again, then 30; second decoy 25 and 30 again, then 40
+        var draws = new ScriptedRandom(3, 10, 15, 25, 30, 25, 30, 40);
         AppRandom.Use(() => draws);
         var gate = app.OpenGate();
-        Assert.Equal([7, 20, 15], app.Options());
-        Assert.Equal((7, 20), (gate.random4, gate.random6));
+        Assert.Equal([30, 40, 25], app.Options());
+        Assert.Equal((30, 40), (gate.random4, gate.random6));
         Assert.Equal(0, draws.Remaining);
     }
 
@@ -124,6 +148,142 @@ public class ParentalGateQuestionTests
     }
 }
 
+public class ParentalGateWordsAndHoldTests
+{
+    // how the numbers of the question read, written out here rather than worked out
+    private static readonly string[] Terms =
+    [
+        "ten", "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen", "seventeen", "eighteen", "nineteen",
+        "twenty", "twenty-one", "twenty-two", "twenty-three", "twenty-four", "twenty-five", "twenty-six", "twenty-seven", "twenty-eight", "twenty-nine",
+        "thirty", "thirty-one", "thirty-two", "thirty-three", "thirty-four", "thirty-five", "thirty-six", "thirty-seven", "thirty-eight", "thirty-nine",
+        "forty", "forty-one", "forty-two", "forty-three", "forty-four", "forty-five", "forty-six", "forty-seven", "forty-eight", "forty-nine",
+    ];
+
+    /// <summary>Every sum the gate can ask, 20 to 98, each from the pair with the smallest first number.</summary>
+    public static TheoryData<int, int> Sums()
+    {
+        var d = new TheoryData<int, int>();
+        for (int sum = 20; sum <= 98; sum++)
+        {
+            int a = Math.Max(10, sum - 49);
+            d.Add(a, sum - a);
+        }
+        return d;
+    }
+
+    [Theory, MemberData(nameof(Sums))]
+    public void The_question_shows_both_numbers_in_words_and_the_keys_in_digits(int a, int b)
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        int sum = a + b;
+        // position 2, the two numbers, then two decoys of the sums' range
+        int d1 = sum == 20 ? 21 : 20, d2 = sum == 98 ? 97 : 98;
+        AppRandom.Use(() => new ScriptedRandom(2, a, b, d1, d2));
+        app.OpenGate();
+
+        Assert.Equal(Terms[a - 10], app.Text("operand1"));
+        Assert.Equal(Terms[b - 10], app.Text("operand2"));
+        Assert.Equal("plus", app.Text("Plus"));
+        Assert.Equal([d1, sum, d2], app.Options());
+        Assert.Equal(ParentalLock.HoldLine, app.Text("GateHint"));
+        app.HoldKey(2);
+        Assert.Equal([GateTesting.Link], app.Platform.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData(0.0)] // a tap
+    [InlineData(0.5)]
+    [InlineData(1.95)] // let go just before it counts
+    public void A_key_let_go_before_two_seconds_answers_nothing_and_the_card_says_again_to_hold_it(double held)
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        var menu = app.Game.Scenes.activeScene;
+        app.OpenGate();
+        var hint = app.Find("GateHint").GetComponent<UIText>()!;
+        float size = hint.fontSize;
+        foreach (int key in new[] { app.RightKey(), app.WrongKey() })
+        {
+            if (held == 0) app.Click("AnswerButton" + key);
+            else app.HoldKey(key, held);
+            Assert.True(app.GateShown());
+            Assert.Equal(ParentalLock.HoldLine, hint.text);
+            Assert.True(hint.fontSize > size, "the line is shown again, larger for a moment");
+            Assert.False(app.Game.FindIncludingInactive("HoldFill" + key)!.activeSelf);
+            app.Step(1);
+            Assert.Equal(size, hint.fontSize);
+        }
+        Assert.Empty(app.Platform.OpenedUrls);
+        Assert.Same(menu, app.Game.Scenes.activeScene);
+        Assert.Equal("?", app.Text("answer"));
+
+        // a key held through counts
+        app.HoldKey(app.RightKey());
+        Assert.Equal([GateTesting.Link], app.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void A_held_key_fills_from_the_left_and_answers_at_two_seconds_while_still_held()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        app.OpenGate();
+        int key = app.RightKey();
+        var button = app.Find("AnswerButton" + key);
+        app.Game.Press(button);
+        app.Step(1.0);
+        var fill = app.Find("HoldFill" + key);
+        float half = fill.GetComponent<SpriteRenderer>()!.LocalBounds!.Value.size.X * fill.localScale.X;
+        app.Step(0.5);
+        float more = fill.GetComponent<SpriteRenderer>()!.LocalBounds!.Value.size.X * fill.localScale.X;
+        Assert.True(more > half && half > 0, $"{half} then {more}");
+        Assert.Empty(app.Platform.OpenedUrls);
+        app.Step(0.51);
+        // answered without letting go
+        Assert.Equal([GateTesting.Link], app.Platform.OpenedUrls);
+        Assert.False(app.GateShown());
+    }
+
+    [Fact]
+    public void A_wrong_key_held_says_so_for_one_and_a_half_seconds_then_the_screen_loads_afresh()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        var menu = app.Game.Scenes.activeScene;
+        app.OpenGate();
+        int right = app.RightKey();
+        app.HoldKey(app.WrongKey());
+        Assert.Equal(ParentalLock.WrongLine, app.Text("GateHint"));
+        Assert.Equal(Kit.Palette.CoralInk, app.Find("GateHint").GetComponent<UIText>()!.color);
+        // nothing more is answered meanwhile, the right key neither (the wrong answer came some 0.03 s ago)
+        app.HoldKey(right, 1.0);
+        app.Step(0.4);
+        Assert.True(app.GateShown());
+        Assert.Equal(ParentalLock.WrongLine, app.Text("GateHint"));
+        Assert.Same(menu, app.Game.Scenes.activeScene);
+        app.Step(0.1);
+        Assert.False(app.GateShown());
+        Assert.NotSame(menu, app.Game.Scenes.activeScene);
+        Assert.Equal("StartScreen", app.ActiveScene);
+        Assert.Empty(app.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void A_second_key_pressed_while_one_is_held_is_not_held_with_it()
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        app.OpenGate();
+        int right = app.RightKey(), wrong = app.WrongKey();
+        app.Game.Press(app.Find("AnswerButton" + right), pointer: 1);
+        app.Step(0.5);
+        app.Game.Press(app.Find("AnswerButton" + wrong), pointer: 2);
+        app.Step(1.52);
+        Assert.Equal([GateTesting.Link], app.Platform.OpenedUrls);
+    }
+}
+
 public class ParentalGateAnswerTests
 {
     [Fact]
@@ -139,7 +299,7 @@ public class ParentalGateAnswerTests
         Assert.Equal("openurl", ContantsScript.RequestType);
         var gate = app.GateLock()!;
 
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         app.Step(0.02);
 
         Assert.True(gate.correctAnswer);
@@ -172,7 +332,7 @@ public class ParentalGateAnswerTests
         Assert.NotNull(app.Game.Find("TableButton"));
         Assert.Null(app.Game.FindWithTag("TableList"));
 
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         Assert.Equal([NumbrookSettings.DiscountBundlesUrl], app.Platform.OpenedUrls);
     }
 
@@ -183,8 +343,10 @@ public class ParentalGateAnswerTests
     {
         using var app = new AppHarness(beneath);
         var screen = app.Game.Scenes.activeScene;
+        // the splash would move on to the menu by itself while the key is held; the gate's own times are real time
+        if (beneath == "SplashScreen") app.Game.Time.timeScale = 0;
         app.OpenGate();
-        app.Click("AnswerButton" + app.WrongKey());
+        app.AnswerWrong();
         app.Step(0.02);
 
         Assert.Empty(app.Platform.OpenedUrls);
@@ -243,7 +405,7 @@ public class ParentalGateAnswerTests
         Assert.True(app.GateShown());
         Assert.Same(menu, app.Game.Scenes.activeScene);
         // the question now drawn is the one that counts
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         Assert.Equal([NumbrookSettings.Maths2Url], app.Platform.OpenedUrls);
     }
 
@@ -296,7 +458,7 @@ public class ParentalGateAnswerTests
         var screen = app.Game.Scenes.activeScene;
         app.OpenGate();
         app.StepTo(start + 8_000_000, frame);
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         app.StepTo(start + 80_000_000, frame);
 
         Assert.Same(screen, app.Game.Scenes.activeScene);
@@ -313,7 +475,7 @@ public class ParentalGateAnswerTests
         using var app = new AppHarness();
         app.LoadStartMenuAfterIntro();
         app.OpenGate(url: "");
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         Assert.Empty(app.Platform.OpenedUrls);
         Assert.Contains("\"\"", Assert.Single(app.Errors));
         Assert.False(app.GateShown());
@@ -338,24 +500,10 @@ public class ParentalGateAnswerTests
         var ad1 = withAd1 ? Tile("ad1") : null;
         var ad2 = Tile("ad2");
         app.OpenGate();
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         Assert.Equal(ad1On, ad1?.enabled ?? true);
         Assert.Equal(ad2On, ad2.enabled);
         Assert.Single(app.Platform.OpenedUrls); // judged either way
-    }
-
-    [Fact]
-    public void The_unbound_open_without_a_question_opens_the_link_and_reloads_even_the_splash()
-    {
-        using var app = new AppHarness("SplashScreen");
-        var splash = app.Game.Scenes.activeScene;
-        var gate = app.OpenGate();
-        gate.onClickOption2();
-        app.Step(0.02);
-        Assert.Equal([GateTesting.Link], app.Platform.OpenedUrls);
-        Assert.False(app.GateShown());
-        Assert.NotSame(splash, app.Game.Scenes.activeScene);
-        Assert.Equal("SplashScreen", app.ActiveScene);
     }
 }
 

@@ -18,7 +18,6 @@ public class ProcessStateTests
     private static readonly Dictionary<string, string> Kept = new()
     {
         ["NumbrookApp._resetsRegistered"] = "guards the one-time registration of the resets themselves",
-        ["Log.<Current>k__BackingField"] = "the host's log: the program sets it once, and each test's harness its own",
     };
 
     /// <summary>Types whose values cannot be changed in place, so a readonly static of them is constant.</summary>

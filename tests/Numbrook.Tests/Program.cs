@@ -16,9 +16,11 @@ namespace Numbrook.Tests;
 /// </summary>
 public static partial class Program
 {
+    /// <summary>The child's log; its lines are not the parent's to read.</summary>
+    private static Engine.Log NewLog() => new() { ToStandardError = false };
+
     public static int Main(string[] args)
     {
-        Log.ToStandardError = false;
         if (args.Length == 3 && args[0] == "progress-writer") return ProgressWriter(args[1], args[2]);
         if (args.Length == 4 && args[0] == "switch-kill") return SwitchKill(args[1], args[2], args[3]);
         Console.Error.WriteLine("usage: Numbrook.Tests progress-writer <folder> <count>");
@@ -29,7 +31,7 @@ public static partial class Program
     private static int ProgressWriter(string folder, string countText)
     {
         int count = int.Parse(countText, System.Globalization.CultureInfo.InvariantCulture);
-        var store = new ProgressStore(folder);
+        var store = new ProgressStore(folder, NewLog());
         var output = Console.Out;
         store.Written += (_, n) =>
         {
@@ -47,8 +49,8 @@ public static partial class Program
     private static int SwitchKill(string archive, string folder, string stepText)
     {
         int step = int.Parse(stepText, System.Globalization.CultureInfo.InvariantCulture);
-        CatalogueSwitch.AfterStep = n => { if (n == step) kill(Environment.ProcessId, 9); };
-        CatalogueUnpacker.Unpack(archive, folder, [ZuAdsClient.ArchiveName], TextWriter.Null, keepArchiveAs: ZuAdsClient.ArchiveName);
+        CatalogueUnpacker.Unpack(archive, folder, [ZuAdsClient.ArchiveName], TextWriter.Null, NewLog(), keepArchiveAs: ZuAdsClient.ArchiveName,
+            afterStep: n => { if (n == step) kill(Environment.ProcessId, 9); });
         return 0; // the step was never reached
     }
 

@@ -15,8 +15,8 @@ public class ProgressScreenTests
     private static AppHarness App()
     {
         var app = new AppHarness();
-        ProgressBook.Now = () => Now;
-        ProgressBook.Zone = TimeZoneInfo.Utc;
+        app.Book.Now = () => Now;
+        app.Book.Zone = TimeZoneInfo.Utc;
         return app;
     }
 
@@ -37,13 +37,13 @@ public class ProgressScreenTests
         app.Keys("5 D 7 D");        // 7 × 1: wrong, then right
         app.WaitForQuestion();
         app.Keys("1 D 2 D");        // 7 × 2: given up
-        var answers = ProgressBook.Store.Answers();
+        var answers = app.Book.Store.Answers();
         Assert.Equal([(7, 0, FirstTry), (7, 1, SecondTry), (7, 2, GaveUp)], answers.Select(a => (a.Table, a.Multiplier, a.Outcome)));
         Assert.All(answers, a => Assert.Equal("Easy", a.Level));
         Assert.All(answers, a => Assert.Equal(Now.ToUnixTimeMilliseconds(), a.AtMs));
         Assert.InRange(answers[0].Millis, 1500, 1530);
-        ProgressBook.Store.Flush();
-        Assert.Equal(3, ProgressBook.Store.WrittenCount);
+        app.Book.Store.Flush();
+        Assert.Equal(3, app.Book.Store.WrittenCount);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class ProgressScreenTests
                      A(3, 4, FirstTry, 5), A(3, 4, FirstTry, 4), A(3, 4, FirstTry, 2),
                      A(3, 5, FirstTry, 5), A(3, 5, FirstTry, 4), A(3, 5, FirstTry, 2), A(3, 5, SecondTry),
                  })
-            ProgressBook.Store.Record(a);
+            app.Book.Store.Record(a);
         app.LoadStartMenuAfterIntro();
         app.Click("ProgressButton");
         Assert.Equal("StarMap", app.ActiveScene);
@@ -97,7 +97,7 @@ public class ProgressScreenTests
     public void A_rows_digit_on_the_map_practises_that_table_and_the_round_ends_on_the_map()
     {
         using var app = App();
-        ProgressBook.Store.Record(A(4, 9, GaveUp));
+        app.Book.Store.Record(A(4, 9, GaveUp));
         app.Load("StarMap");
         app.PressKey(Key.D4);
         app.StepUntilScene("QuizScreen");
@@ -105,14 +105,14 @@ public class ProgressScreenTests
         var tc = app.Controller();
         Assert.Equal(Enumerable.Repeat(4, 13), tc.randomTables);
         Assert.Equal(Enumerable.Range(0, 13), AppConstants.rowSeq.Order());
-        int before = ProgressBook.Store.Answers().Count;
+        int before = app.Book.Store.Answers().Count;
         app.AnswerTheRest();
         // after the round's celebration
         app.Step(Quiz.TableCelebration.CardDelay + Quiz.TableCelebration.Seconds + 0.1);
         Assert.Equal("StarMap", app.ActiveScene);
         Assert.Contains(Practice.FinishedLine, app.Infos);
         Assert.DoesNotContain(TableController.ExpertFinishedLine, app.Infos);
-        var recorded = ProgressBook.Store.Answers().Skip(before).ToList();
+        var recorded = app.Book.Store.Answers().Skip(before).ToList();
         Assert.Equal(13, recorded.Count);
         Assert.All(recorded, a => Assert.Equal((4, "Tricky", FirstTry), (a.Table, a.Level, a.Outcome)));
         Assert.Equal("learning", app.Find("Fact4x9").tag);
@@ -122,7 +122,7 @@ public class ProgressScreenTests
     public void Tricky_ones_asks_the_weak_facts_across_tables_like_expert_and_back_goes_to_the_levels()
     {
         using var app = App();
-        foreach (var (t, m) in new[] { (7, 8), (6, 7), (9, 3) }) ProgressBook.Store.Record(A(t, m, GaveUp));
+        foreach (var (t, m) in new[] { (7, 8), (6, 7), (9, 3) }) app.Book.Store.Record(A(t, m, GaveUp));
         GameStates.mode = GameStates.GameMode.Quiz;
         AnimLogoImagesFace(3);
         app.Load("StartScreen");
@@ -150,7 +150,7 @@ public class ProgressScreenTests
     public void With_nothing_tricky_the_card_says_so_and_offers_the_next_new_table_as_an_easy_quiz()
     {
         using var app = App();
-        for (int m = 0; m <= 12; m++) ProgressBook.Store.Record(A(1, m, FirstTry));
+        for (int m = 0; m <= 12; m++) app.Book.Store.Record(A(1, m, FirstTry));
         GameStates.mode = GameStates.GameMode.Quiz;
         AnimLogoImagesFace(3);
         app.Load("StartScreen");
@@ -186,9 +186,9 @@ public class ProgressScreenTests
     public void The_grown_ups_page_opens_only_through_the_gate()
     {
         using var app = App();
-        ProgressBook.Store.Record(A(7, 8, GaveUp, 1));
-        ProgressBook.Store.Record(A(7, 8, FirstTry));
-        ProgressBook.Store.Record(A(2, 2, FirstTry));
+        app.Book.Store.Record(A(7, 8, GaveUp, 1));
+        app.Book.Store.Record(A(7, 8, FirstTry));
+        app.Book.Store.Record(A(2, 2, FirstTry));
         app.Load("StarMap");
         app.Click("ParentsButton");
         app.Game.Step(0.01);
@@ -198,7 +198,7 @@ public class ProgressScreenTests
         Assert.Equal("gate_panel_parents", app.Find("GatePanel").GetComponent<SpriteRenderer>()!.sprite!.name);
         Assert.Null(app.Game.Scenes.GetSceneByName("ParentsPage"));
 
-        app.Click("AnswerButton" + app.WrongKey());
+        app.AnswerWrong();
         app.Game.Step(0.01);
         Assert.Equal("StarMap", app.ActiveScene);
         Assert.False(app.GateShown());
@@ -210,7 +210,7 @@ public class ProgressScreenTests
 
         app.Click("ParentsButton");
         app.Game.Step(0.01);
-        app.Click("AnswerButton" + app.RightKey());
+        app.HoldKey(app.RightKey());
         app.Game.Step(0.01);
         Assert.Equal("ParentsPage", app.ActiveScene);
         Assert.False(app.GateShown());
@@ -226,21 +226,21 @@ public class ProgressScreenTests
     public void Reset_progress_asks_again_and_only_yes_clears()
     {
         using var app = App();
-        ProgressBook.Store.Record(A(7, 8, GaveUp));
+        app.Book.Store.Record(A(7, 8, GaveUp));
         app.Load("ParentsPage");
         app.Click("ResetProgress");
         app.Click("ResetNo");
-        Assert.Single(ProgressBook.Store.Answers());
+        Assert.Single(app.Book.Store.Answers());
         Assert.Null(app.Game.Find("ResetYes"));
         app.Click("ResetProgress");
         app.PressKey(Key.Escape);
         app.Game.Step(0.01);
         Assert.Equal("ParentsPage", app.ActiveScene); // Esc answered the question, not the page
-        Assert.Single(ProgressBook.Store.Answers());
+        Assert.Single(app.Book.Store.Answers());
         app.Click("ResetProgress");
         app.Click("ResetYes");
         app.Game.Step(0.01);
-        Assert.Empty(ProgressBook.Store.Answers());
+        Assert.Empty(app.Book.Store.Answers());
         Assert.StartsWith("0 answers", app.Find("Accuracy").GetComponent<UIText>()!.text);
         app.PressKey(Key.Escape);
         app.Game.Step(0.01);
@@ -255,8 +255,8 @@ public class ProgressScreenTests
         app.StartQuiz("Table5", "Hard");
         var hard = AppConstants.rowSeq.ToArray();
         var expertTableBefore = AppConstants.tableNum;
-        foreach (var (t, m) in new[] { (7, 8), (6, 8), (9, 8) }) ProgressBook.Store.Record(A(t, m, GaveUp));
-        Assert.True(Practice.PrepareTricky());
+        foreach (var (t, m) in new[] { (7, 8), (6, 8), (9, 8) }) app.Book.Store.Record(A(t, m, GaveUp));
+        Assert.True(Practice.Of(app.Game).PrepareTricky());
         app.Load("QuizScreen");
         Assert.True(AppConstants.rowSeq.Count(m => m == 8) >= 3, "the round asks the three 8s"); // not an order of 0 to 12
         app.Click("BackToMenu");                // left half way

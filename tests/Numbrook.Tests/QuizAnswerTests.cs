@@ -115,6 +115,13 @@ public class QuizAnswerTests
             Assert.Equal(q + 1, tc.IncreaseInt);
             Assert.Equal(7 * q, tc.AnsCompare);
             Assert.Equal(0, TableController.setResult);
+            if (!c.CountsRight)
+            {
+                // a given-up question stays on the panel with its answer for a moment
+                Assert.Equal((7 * q).ToString(CultureInfo.InvariantCulture).PadRight(3, '-'), app.Shown("Result"));
+                Assert.Equal(q.ToString(CultureInfo.InvariantCulture).PadRight(2, '-'), app.Shown("Multiplier"));
+                app.StepTo(finished + GameClock.ToTicks(Quiz.WrongTryLook.GivenUpSeconds) + 10_000, 10_000);
+            }
             Assert.Equal("---", app.Shown("Result"));
             Assert.True(app.SignShown());
             if (q == 12) break;

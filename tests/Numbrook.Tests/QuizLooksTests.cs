@@ -144,6 +144,86 @@ public class QuizLooksTests
         Assert.Equal(counterScale, counter.localScale);
     }
 
+    private static string AnswerPictures(AppHarness app) => string.Join(' ',
+        app.Game.FindWithTag("Result")!.GetComponent<SetSprite>()!.renderers.Select(r => r.sprite?.name ?? "-"));
+
+    /// <summary>
+    /// A question given up stays on the panel as it was asked, with its right answer in the
+    /// given-up colour and no red wrong try over it, for 1.5 s; then the next question takes the
+    /// panel. A digit typed meanwhile is the next question's answer and ends the hold at once.
+    /// </summary>
+    [Theory]
+    [InlineData("Easy", false)]
+    [InlineData("Expert", false)]
+    [InlineData("Easy", true)]
+    public void A_given_up_question_stays_on_the_panel_with_its_answer_then_the_next_comes(string level, bool typeDuringHold)
+    {
+        using var app = new AppHarness();
+        app.StartQuiz("Table3", level);
+        var tc = app.Controller();
+        var look = app.Find("Question").GetComponent<WrongTryLook>()!;
+        var sign = app.Find("sign").GetComponent<SpriteRenderer>()!;
+        app.WaitForQuestion();
+        int table = tc.GetSelectedTableInt(), m = AppConstants.rowSeq[0], right = table * m;
+        app.Keys($"{Typed(right + 5)} D {Typed(right + 7)} D");
+        long gaveUp = app.Game.Time.TimeTicks - Tick;
+        string Held() => $"{QuizTesting.Digits(app.Find("Miltiplicants"))} {app.Shown("Multiplier")} {AnswerPictures(app)}";
+        string answer = string.Join(' ', right.ToString(CultureInfo.InvariantCulture).Select(c => "digit_gaveup_" + c).Concat(Enumerable.Repeat("-", 3 - right.ToString(CultureInfo.InvariantCulture).Length)));
+        string asked = $"{table.ToString(CultureInfo.InvariantCulture).PadRight(2, '-')} {m.ToString(CultureInfo.InvariantCulture).PadRight(2, '-')} {answer}";
+
+        Assert.True(look.HoldingGivenUp);
+        Assert.False(look.Showing);
+        Assert.Equal(asked, Held());
+        Assert.Null(app.Game.Find("WrongTry"));
+        Assert.Equal(0f, sign.color.a);
+        Assert.Equal("1-", app.Shown("Wrong"));
+        // its row has the answer too; the quiz itself is on the next question
+        Assert.Equal(1, tc.setMultipler);
+        int nextTable = tc.GetSelectedTableInt(), next = AppConstants.rowSeq[1];
+        string nextAsked = $"{nextTable.ToString(CultureInfo.InvariantCulture).PadRight(2, '-')} {next.ToString(CultureInfo.InvariantCulture).PadRight(2, '-')}";
+
+        if (typeDuringHold)
+        {
+            app.Step(0.5);
+            app.Keys("4");
+            Assert.False(look.HoldingGivenUp);
+            Assert.Equal(nextAsked + " digit_big_4 - -", Held());
+            Assert.Equal(1f, sign.color.a);
+            return;
+        }
+        long over = gaveUp + GameClock.ToTicks(WrongTryLook.GivenUpSeconds);
+        app.StepTo(over - 2 * Tick, Tick);
+        Assert.Equal(asked, Held());
+        app.StepTo(over + Tick, Tick);
+        Assert.False(look.HoldingGivenUp);
+        Assert.Equal(nextAsked + " - - -", Held());
+        Assert.True(app.SignShown());
+        Assert.Equal(1f, sign.color.a);
+        // the next question is read and answered as ever, in the answer's own digits
+        app.WaitForQuestion();
+        long ready = gaveUp + GameClock.ToTicks(TableController.QuestionReadSeconds);
+        Assert.InRange(app.Game.Time.TimeTicks, ready - 2 * Tick, ready + 2 * Tick);
+        app.Keys("9");
+        Assert.Equal("digit_big_9 - -", AnswerPictures(app));
+    }
+
+    /// <summary>The given-up answer on the panel reads at 4.5:1 or more, measured from the pixels.</summary>
+    [Fact]
+    public void The_given_up_answer_on_the_panel_reads_at_4_5_to_1()
+    {
+        using var app = new AppHarness();
+        app.StartQuiz("Table8", "Easy");
+        app.WaitForQuestion();
+        app.Keys("D D"); // 8 × 0 given up: the answer is 0
+        app.WaitForQuestion();
+        app.Keys("1 D 1 D"); // 8 × 1 given up: 8
+        app.Game.Step(0.01);
+        var items = app.Game.BuildDrawList();
+        var digit = items.Single(i => i.Object == app.Game.FindWithTag("Result")!.FindChild("d1"));
+        Assert.StartsWith("digit_gaveup_", digit.Object.GetComponent<SpriteRenderer>()!.sprite!.name);
+        Assert.True(WorstInkContrast(items, digit) >= 4.5);
+    }
+
     /// <summary>
     /// A given-up row reads apart from an answered one: its answer in brick red with a small mark
     /// after it, at 4.5:1 or more on what lies under it, measured from the pixels.

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Numbrook.Engine.Platform;
 using Numbrook.Learn;
-using Numbrook.Scenes;
+using Numbrook.Quiz;
 using Numbrook.State;
 using static Numbrook.Tests.PixelTesting;
 
@@ -82,7 +82,7 @@ public class QuizScreenTests
         {
             var slots = display.GetComponent<SetSprite>()!.renderers.Where(r => r.sprite != null)
                 .Select(r => app.Game.OutputCentre(r.gameObject).X).ToList();
-            return (slots.Min() - Templates.QuestionDigitInk / 2 * scale, slots.Max() + Templates.QuestionDigitInk / 2 * scale);
+            return (slots.Min() - QuizTemplates.QuestionDigitInk / 2 * scale, slots.Max() + QuizTemplates.QuestionDigitInk / 2 * scale);
         }
         (float L, float R) Around(float middle, float ink) => (middle - ink / 2 * scale, middle + ink / 2 * scale);
         (float L, float R) Sign(string name, float ink) => Around(app.Game.OutputCentre(app.Find(name)).X, ink);
@@ -90,20 +90,20 @@ public class QuizScreenTests
         (float L, float R) Answer()
         {
             var (l, r) = Number(app.Game.FindWithTag("Result")!);
-            return r - l >= Templates.QuestionMarkInk * scale ? (l, r) : Around((l + r) / 2, Templates.QuestionMarkInk);
+            return r - l >= QuizTemplates.QuestionMarkInk * scale ? (l, r) : Around((l + r) / 2, QuizTemplates.QuestionMarkInk);
         }
         var pieces = new List<(float L, float R)>
         {
             Number(app.Find("Miltiplicants")),
-            Sign("QuestionTimes", Templates.QuestionSignInk),
+            Sign("QuestionTimes", QuizTemplates.QuestionSignInk),
             Number(app.Game.FindWithTag("Multiplier")!),
-            Sign("QuestionEquals", Templates.QuestionSignInk),
-            answer == "?" ? Sign("sign", Templates.QuestionMarkInk) : Answer(),
+            Sign("QuestionEquals", QuizTemplates.QuestionSignInk),
+            answer == "?" ? Sign("sign", QuizTemplates.QuestionMarkInk) : Answer(),
         };
         Assert.Equal(answer == "?" ? "---" : answer.PadRight(3, '-'), app.Shown("Result"));
         var gaps = pieces.Zip(pieces.Skip(1), (a, b) => b.L - a.R).ToList();
         Assert.True(gaps.Max() - gaps.Min() <= 0.5f, $"gaps {string.Join(", ", gaps)}");
-        Assert.InRange(gaps[0], Templates.QuestionGap * scale - 0.5f, Templates.QuestionGap * scale + 0.5f);
+        Assert.InRange(gaps[0], QuizTemplates.QuestionGap * scale - 0.5f, QuizTemplates.QuestionGap * scale + 0.5f);
         // a typed answer narrower than the question sign stands where the sign stood
         float lineMiddle = (pieces[0].L + pieces[^1].R) / 2;
         float panelMiddle = app.Game.OutputCentre(app.Find("QuestionPanel")).X;

@@ -31,7 +31,7 @@ public class SceneResourcesTests
         TableController.selectedLevel = "Table7";
         app.Load(scene);
         app.Step(5, 0.05);
-        foreach (var template in new[] { Scenes.MenuTemplates.Loading, Scenes.MenuTemplates.TableList, Scenes.MenuTemplates.LevelChoice, Scenes.MenuTemplates.TimeLogo })
+        foreach (var template in new[] { Menu.MenuTemplates.Loading, Menu.MenuTemplates.TableList, Menu.MenuTemplates.LevelChoice, Menu.MenuTemplates.TimeLogo })
             app.Game.Instantiate(template);
         app.Step(0.1);
         Assert.DoesNotContain(app.Errors, e => e.Contains("Resource not found") || e.Contains("no receiver") || e.Contains("couldn't be called"));

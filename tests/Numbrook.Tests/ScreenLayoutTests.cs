@@ -1,6 +1,6 @@
+using Numbrook.Learn;
 using Numbrook.Promo;
 using System.Text.Json.Nodes;
-using Numbrook.Scenes;
 
 namespace Numbrook.Tests;
 

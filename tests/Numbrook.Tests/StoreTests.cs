@@ -10,6 +10,7 @@ public class StoreTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-progress-").FullName;
     private readonly List<string> _errors = new();
     private readonly Action<Engine.Log.Level, string> _sink;
+    private readonly Engine.Log Log = new();
 
     public StoreTests()
     {
@@ -31,14 +32,14 @@ public class StoreTests : IDisposable
 
     private List<Answer> Reopen()
     {
-        using var store = new ProgressStore(_dir);
+        using var store = new ProgressStore(_dir, Log);
         return store.Answers();
     }
 
     [Fact]
     public void Answers_survive_a_restart_in_order_and_a_reset_clears_them_on_the_disk_too()
     {
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             for (int i = 0; i < 40; i++) store.Record(Numbered(i));
             Assert.Equal(40, store.Answers().Count); // at once, before the disk has them
@@ -46,7 +47,7 @@ public class StoreTests : IDisposable
             Assert.Equal(40, store.WrittenCount);
         }
         Assert.Equal(Enumerable.Range(0, 40).Select(Numbered), Reopen());
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             store.Record(Numbered(40));
             store.Reset();
@@ -65,7 +66,7 @@ public class StoreTests : IDisposable
         Log.AddSink(sink);
         try
         {
-            using var store = new ProgressStore(null);
+            using var store = new ProgressStore(null, Log);
             store.Record(Numbered(1));
             store.Record(Numbered(2));
             Assert.Equal(2, store.Answers().Count);
@@ -79,7 +80,7 @@ public class StoreTests : IDisposable
     /// <summary>Writes a good file with some answers and closes it.</summary>
     private void GoodFile(int answers)
     {
-        using var store = new ProgressStore(_dir);
+        using var store = new ProgressStore(_dir, Log);
         for (int i = 0; i < answers; i++) store.Record(Numbered(i));
     }
 
@@ -98,7 +99,7 @@ public class StoreTests : IDisposable
         { "not a database", t => File.WriteAllBytes(t.DbPath, Enumerable.Range(0, 5000).Select(i => (byte)(i * 7 + 3)).ToArray()), "not a database" },
         { "cut short", t => { t.GoodFile(600); var b = File.ReadAllBytes(t.DbPath); File.WriteAllBytes(t.DbPath, b[..(b.Length / 2)]); }, "unusable" },
         { "a damaged page", t => { t.GoodFile(600); var b = File.ReadAllBytes(t.DbPath); for (int i = 4096 + 8; i < 4096 + 200; i++) b[i] = 0xEE; File.WriteAllBytes(t.DbPath, b); }, "unusable" },
-        { "from a newer app", t => { t.GoodFile(3); Sql(t.DbPath, "PRAGMA user_version = 7;"); }, "schema version 7, newer than this app's 1" },
+        { "from a newer app", t => { t.GoodFile(3); Sql(t.DbPath, "PRAGMA user_version = 7;"); }, $"schema version 7, newer than this app's {ProgressFile.SchemaVersion}" },
         { "another program's database", t => Sql(t.DbPath, "CREATE TABLE notes (x TEXT); INSERT INTO notes VALUES ('hello');"), "not a progress file" },
     };
 
@@ -109,7 +110,7 @@ public class StoreTests : IDisposable
         arrange(this);
         _errors.Clear();
         var before = File.ReadAllBytes(DbPath);
-        using (var store = new ProgressStore(_dir))
+        using (var store = new ProgressStore(_dir, Log))
         {
             Assert.Empty(store.Answers());
             Assert.True(store.IsKept, what);
@@ -128,7 +129,7 @@ public class StoreTests : IDisposable
     public void An_empty_file_is_a_database_of_no_version_and_is_brought_up_to_date_in_place()
     {
         File.WriteAllBytes(DbPath, []);
-        using (var store = new ProgressStore(_dir)) store.Record(Numbered(9));
+        using (var store = new ProgressStore(_dir, Log)) store.Record(Numbered(9));
         Assert.Equal([Numbered(9)], Reopen());
         Assert.False(File.Exists(DbPath + ".bad"));
         Assert.Empty(_errors);
@@ -141,11 +142,45 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_files_place_is_set_aside_like_a_damaged_file()
+    {
+        Directory.CreateDirectory(Path.Combine(DbPath, "inside"));
+        using (var store = new ProgressStore(_dir, Log))
+        {
+            Assert.True(store.IsKept);
+            store.Record(Numbered(4));
+        }
+        var line = Assert.Single(_errors);
+        Assert.Contains($"progress file {DbPath} unusable (a folder, not a file); moved it to {DbPath}.bad and started a fresh one", line);
+        Assert.True(Directory.Exists(Path.Combine(DbPath + ".bad", "inside")));
+        Assert.Equal([Numbered(4)], Reopen());
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_renamed_aside_is_left_as_it_is_and_nothing_is_copied()
+    {
+        File.WriteAllText(DbPath, "not a database, and longer than the header of one: ".PadRight(200, '!'));
+        var before = File.ReadAllBytes(DbPath);
+        // a bind-mounted file: the rename is refused (a copy would work, and could not be deleted)
+        using (var store = new ProgressStore(_dir, Log, rename: (_, _) => Engine.FileAside.RenameResult.Failed("Device or resource busy")))
+        {
+            Assert.False(store.IsKept);
+            store.Record(Numbered(2));
+            Assert.Equal([Numbered(2)], store.Answers());
+        }
+        var line = Assert.Single(_errors);
+        Assert.Contains($"progress file {DbPath} unusable", line);
+        Assert.Contains("cannot be set aside (Device or resource busy); progress is kept for this run only", line);
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.Equal([ProgressStore.FileName], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_second_bad_file_takes_the_next_free_name()
     {
         File.WriteAllText(DbPath + ".bad", "an older one");
         File.WriteAllText(DbPath, "not a database either, and longer than the header of one: ".PadRight(200, '!'));
-        using (new ProgressStore(_dir)) { }
+        using (new ProgressStore(_dir, Log)) { }
         Assert.Contains($"moved it to {DbPath}.bad.1", Assert.Single(_errors));
         Assert.Equal("an older one", File.ReadAllText(DbPath + ".bad"));
     }
@@ -163,7 +198,7 @@ public class StoreTests : IDisposable
                 cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms) VALUES (1, 1, 'Easy', 0, 1, 1);";
                 cmd.ExecuteNonQuery();
             }
-            using var store = new ProgressStore(_dir);
+            using var store = new ProgressStore(_dir, Log);
             store.Record(Numbered(3));
             store.Flush();
             Assert.Equal(1, store.WrittenCount);
@@ -175,13 +210,149 @@ public class StoreTests : IDisposable
         Assert.Equal([Numbered(3)], Reopen());
     }
 
-    [Fact]
-    public void Stored_rows_that_are_not_answers_of_this_app_are_left_out_with_one_line()
+    /// <summary>Puts the file the app of the schema before this one wrote (300 answers, <see cref="Numbered"/> 0 to 299) in the data folder.</summary>
+    private void OlderFile() => File.Copy(Path.Combine(AppContext.BaseDirectory, "Data", "progress-v1.db"), DbPath);
+
+    private static long Version(string path)
     {
-        GoodFile(4);
+        ProgressFile.InitialiseNative();
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA user_version;";
+        return (long)cmd.ExecuteScalar()!;
+    }
+
+    [Fact]
+    public void A_file_of_the_schema_before_is_upgraded_in_place_its_answers_all_the_first_childs()
+    {
+        OlderFile();
+        Assert.Equal(1, Version(DbPath));
+        var all = Enumerable.Range(0, 300).Select(Numbered).ToList();
+        using (var store = new ProgressStore(_dir, Log, zone: () => TimeZoneInfo.Utc))
+        {
+            var only = Assert.Single(store.Children);
+            Assert.Equal((1L, 0, ""), (only.Id, only.Picture, only.Name));
+            Assert.Equal(all, store.Answers());
+            // the tallies the upgrade worked out are those of the answers themselves
+            Assert.Equal(Mastery.Map(all, TimeZoneInfo.Utc), store.MasteryMap());
+            var facts = store.Facts();
+            Assert.Equal(all.Count(a => a.Outcome == AnswerOutcome.FirstTry), facts.Values.Sum(f => f.FirstTry));
+            Assert.Equal(all.Count(a => a.Outcome == AnswerOutcome.GaveUp), facts.Values.Sum(f => f.GaveUp));
+            var day = Mastery.DayOf(all[0].AtMs, TimeZoneInfo.Utc);
+            var (days, spent) = store.Days(1, day.AddDays(-1), day.AddDays(1));
+            Assert.Equal(300, days.Values.Sum(d => d.Answers));
+            // 1 s apart: the first answer's reading and answer, then 299 gaps of a second
+            Assert.Equal(5300 + 0 + 299 * 1000, spent);
+            store.Record(Numbered(300));
+        }
+        Assert.Equal(ProgressFile.SchemaVersion, Version(DbPath));
+        Assert.Equal([.. all, Numbered(300)], Reopen());
+        Assert.False(File.Exists(DbPath + ".bad"));
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void An_upgrade_that_fails_part_way_leaves_the_file_as_it_was()
+    {
+        OlderFile();
+        // a table of the next schema's name already there: the step's CREATE fails inside its transaction
+        Sql(DbPath, "CREATE TABLE facts (x INTEGER);");
+        var before = Enumerable.Range(0, 300).Select(Numbered).ToList();
+        using (var store = new ProgressStore(_dir, Log)) Assert.Empty(store.Answers());
+        Assert.Contains("moved it to", Assert.Single(_errors));
+        // the file set aside is still the older schema, whole, with no half of the new one in it
+        Assert.Equal(1, Version(DbPath + ".bad"));
+        ProgressFile.InitialiseNative();
+        using var c = new SqliteConnection($"Data Source={DbPath}.bad;Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE name IN ('children', 'days');";
+        Assert.Equal(0L, (long)cmd.ExecuteScalar()!);
+        cmd.CommandText = "SELECT count(*) FROM answers;";
+        Assert.Equal(300L, (long)cmd.ExecuteScalar()!);
+    }
+
+    [Fact]
+    public void Stored_rows_that_are_not_answers_of_this_app_are_left_out_by_the_upgrade_with_one_line()
+    {
+        OlderFile();
         Sql(DbPath, "INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms) VALUES (11, 2, 'Easy', 0, 1, 1), (3, 13, 'Easy', 0, 1, 1), (3, 3, 'Easy', 9, 1, 1), (3, 3, x'07', 0, 1, 1), (3, 3, 'Easy', 0, 1, -5), (3, 3, 'Easy', 0, 1, 9000000000000000000);");
-        Assert.Equal(Enumerable.Range(0, 4).Select(Numbered), Reopen());
+        Assert.Equal(Enumerable.Range(0, 300).Select(Numbered), Reopen());
         Assert.Contains("6 stored answers are not answers of this app", Assert.Single(_errors));
+        using var store = new ProgressStore(_dir, Log);
+        Assert.Equal(Mastery.Map(Enumerable.Range(0, 300).Select(Numbered).ToList(), TimeZoneInfo.Local), store.MasteryMap());
+    }
+
+    [Fact]
+    public void Each_childs_answers_are_kept_apart_and_removing_a_child_takes_theirs_with_it()
+    {
+        long second;
+        using (var store = new ProgressStore(_dir, Log))
+        {
+            store.Record(Numbered(1));
+            second = store.AddChild()!.Id;
+            Assert.Equal(1, store.Children[1].Picture); // the next free picture
+            Assert.True(store.Change(second, name: "Mia"));
+            store.Choose(second);
+            store.Record(Numbered(2));
+            store.Record(Numbered(3));
+        }
+        using (var store = new ProgressStore(_dir, Log))
+        {
+            // the one chosen last plays on after a restart
+            Assert.Equal(second, store.Current.Id);
+            Assert.Equal("Mia", store.Current.Name);
+            Assert.Equal([Numbered(2), Numbered(3)], store.Answers());
+            Assert.Equal([Numbered(1)], store.Answers(1));
+            Assert.Equal(2, store.Facts().Values.Sum(f => f.Mastery.Asked));
+            Assert.True(store.RemoveChild(second));
+            Assert.Equal(1, store.Current.Id);
+            // the last child stays: it can only be reset
+            Assert.False(store.RemoveChild(1));
+            Assert.Empty(store.Answers(second));
+            Assert.Empty(store.Facts(second));
+        }
+        using (var store = new ProgressStore(_dir, Log))
+        {
+            Assert.Single(store.Children);
+            Assert.Equal([Numbered(1)], store.Answers());
+            store.Reset();
+            Assert.Empty(store.Answers());
+            Assert.Single(store.Children);
+        }
+        ProgressFile.InitialiseNative();
+        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"SELECT (SELECT count(*) FROM answers) + (SELECT count(*) FROM facts) + (SELECT count(*) FROM days) + (SELECT count(*) FROM children WHERE id = {second});";
+        Assert.Equal(0L, (long)cmd.ExecuteScalar()!);
+        Assert.Empty(_errors);
+    }
+
+    public static TheoryData<string, string?> Names => new()
+    {
+        { "", "" },
+        { "   Sam  ", "Sam" },
+        { "Abcdefghijklmnopqrst", "Abcdefghijklmnopqrst" },   // 20: kept
+        { "Abcdefghijklmnopqrstu", null },                    // 21: refused
+        { "שָׁלוֹם", "שָׁלוֹם" },                                    // right to left, with its points: kept as typed
+        { "Zoë 🐸🐸", "Zoë 🐸🐸" },                             // emoji count as one character each
+        { "👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦", "👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦👩‍👩‍👧‍👦" }, // 20 families of 7 code points
+        { "Tab\there", null },
+        { "\u202Eevil", "\u202Eevil" },                        // a turn-around mark is text; the log never sees a name
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_name_is_kept_as_typed_or_refused_and_survives_a_restart(string typed, string? kept)
+    {
+        using (var store = new ProgressStore(_dir, Log))
+        {
+            var changed = store.Change(1, name: typed);
+            Assert.Equal(kept is { Length: > 0 }, changed);
+        }
+        using (var store = new ProgressStore(_dir, Log)) Assert.Equal(kept ?? "", store.Current.Name);
     }
 
     [Fact]

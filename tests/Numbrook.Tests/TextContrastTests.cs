@@ -13,8 +13,11 @@ public class TextContrastTests
 {
     public static TheoryData<string> Screens => new()
     {
-        "start menu", "level choice", "table list", "learn Table7", "quiz Table4", "quiz celebration", "parental gate", "test ads",
+        "start menu", "level choice", "table list", "learn Table7", "quiz Table4", "quiz celebration", "parental gate", "gate holding a key", "gate saying wrong", "test ads",
     };
+
+    /// <summary>Texts held to 4.5:1 at any size: what a grown-up must read to get through the gate, and the house ads.</summary>
+    private static readonly HashSet<string> AlwaysNormal = ["operand1", "operand2", "Plus", "GateHint", "option11", "option22", "option33", "HouseAdName", "HouseAdMark"];
 
     private static AppHarness Open(string screen)
     {
@@ -51,6 +54,15 @@ public class TextContrastTests
             case "level choice": app.Click("QuizButton"); break;
             case "table list": app.Click("TableButton"); break;
             case "parental gate": app.OpenGate(); break;
+            case "gate holding a key":
+                app.OpenGate();
+                app.Game.Press(app.Find("AnswerButton2"));
+                app.Step(1.5);
+                return app;
+            case "gate saying wrong":
+                app.OpenGate();
+                app.HoldKey(app.WrongKey());
+                return app;
         }
         app.Step(2.1);
         return app;
@@ -70,10 +82,11 @@ public class TextContrastTests
             if (double.IsNaN(worst)) continue; // faded out or see-through: nothing to read
             // the text's height on screen in design px (the headless output is the design screen)
             bool large = t.Bounds.Height / 1.2f >= 24;
-            double needed = large ? 3 : 4.5;
+            double needed = large && !AlwaysNormal.Contains(t.Object.name) ? 3 : 4.5;
             if (worst < needed) failures.Add($"\"{text.text}\" ({t.Object.name}) {worst:0.00}:1, needs {needed}");
         }
         Assert.True(failures.Count == 0, $"{screen}: " + string.Join("; ", failures));
         if (screen is "learn Table7" or "quiz celebration" or "parental gate" or "test ads") Assert.NotEmpty(texts);
+        if (screen == "gate saying wrong") Assert.Contains(texts, t => ((UIText)t.Source).text == Gate.ParentalLock.WrongLine);
     }
 }

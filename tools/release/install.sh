@@ -1,18 +1,21 @@
 #!/usr/bin/env bash
 # Installs Numbrook from this folder into a prefix (default ~/.local), or takes it away again.
 #   ./install.sh [--prefix DIR]
-#   ./install.sh --uninstall [--prefix DIR]
+#   ./install.sh --uninstall [--prefix DIR]          the child's data folder stays
+#   ./install.sh --uninstall --purge [--prefix DIR]  takes the data folder away too
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 
 prefix="${HOME}/.local"
 uninstall=0
+purge=0
 while [ $# -gt 0 ]; do
   case "$1" in
     --prefix) [ $# -ge 2 ] || { echo "--prefix needs a folder" >&2; exit 2; }; prefix="$2"; shift 2 ;;
     --prefix=*) prefix="${1#--prefix=}"; shift ;;
     --uninstall) uninstall=1; shift ;;
-    -h|--help) sed -n '2,4p' "$0"; exit 0 ;;
+    --purge) uninstall=1; purge=1; shift ;;
+    -h|--help) sed -n '2,5p' "$0"; exit 0 ;;
     *) echo "unknown argument: $1 (see --help)" >&2; exit 2 ;;
   esac
 done
@@ -33,17 +36,37 @@ refresh_caches() {
 }
 
 if [ "$uninstall" -eq 1 ]; then
-  if [ ! -f "$manifest" ]; then echo "Numbrook is not installed in $prefix" >&2; exit 1; fi
-  # only what the install put there: the files it lists, then the folders it made if now empty
-  while IFS= read -r f; do rm -f "$prefix/$f"; done < "$manifest"
-  rm -f "$manifest"
-  rm -rf "$app"
-  for d in "$prefix"/share/icons/hicolor/*/apps "$prefix"/share/icons/hicolor/* "$prefix/share/icons/hicolor" \
-           "$prefix/share/icons" "$prefix/share/applications" "$prefix/share" "$prefix/bin" "$prefix/lib"; do
-    [ -d "$d" ] && rmdir "$d" 2>/dev/null || true
-  done
-  refresh_caches
-  echo "Numbrook removed from $prefix"
+  if [ -f "$manifest" ]; then
+    # only what the install put there: the files it lists, then the folders it made if now empty
+    while IFS= read -r f; do rm -f "$prefix/$f"; done < "$manifest"
+    rm -f "$manifest"
+    rm -rf "$app"
+    for d in "$prefix"/share/icons/hicolor/*/apps "$prefix"/share/icons/hicolor/* "$prefix/share/icons/hicolor" \
+             "$prefix/share/icons" "$prefix/share/applications" "$prefix/share" "$prefix/bin" "$prefix/lib"; do
+      [ -d "$d" ] && rmdir "$d" 2>/dev/null || true
+    done
+    refresh_caches
+    echo "Numbrook removed from $prefix"
+  elif [ "$purge" -eq 0 ]; then
+    echo "Numbrook is not installed in $prefix" >&2; exit 1
+  else
+    echo "Numbrook is not installed in $prefix"
+  fi
+  # the child's progress, the settings and the log: where the program keeps them for this user
+  data="${NUMBROOK_DATA_DIR:-${XDG_DATA_HOME:-$HOME/.local/share}/numbrook}"
+  if [ "$purge" -eq 1 ]; then
+    if [ ! -d "$data" ]; then
+      echo "no data folder at $data: nothing more to remove"
+    elif [ "$(cd "$data" && pwd -P)" = "/" ] || [ "$(cd "$data" && pwd -P)" = "$(cd "$HOME" && pwd -P)" ]; then
+      echo "the data folder $data is the root or the home folder: left as it is" >&2
+      exit 1
+    else
+      rm -rf "$data"
+      echo "the data folder $data (progress, settings, log) removed"
+    fi
+  elif [ -d "$data" ]; then
+    echo "the child's progress, the settings and the log stay in $data; remove them too with: $0 --uninstall --purge"
+  fi
   exit 0
 fi
 

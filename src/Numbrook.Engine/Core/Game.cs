@@ -7,7 +7,7 @@ namespace Numbrook.Engine;
 /// The engine: scenes, objects, clock, timed calls, tasks, tweens, input and drawing over one
 /// platform. <see cref="Step"/> runs one frame; tests call it with exact time steps.
 /// </summary>
-public sealed partial class Game
+public sealed partial class Game : IDisposable
 {
     private long _sequence;
     private readonly InputQueue _input = new();
@@ -26,6 +26,10 @@ public sealed partial class Game
     public Screen Screen { get; }
     public StoredSettings Settings { get; }
     public FontRegistry Fonts { get; } = new();
+    /// <summary>What the app keeps for this game (see <see cref="GameServices"/>); disposed when the game ends.</summary>
+    public GameServices Services { get; } = new();
+    /// <summary>The game's work on other threads, stopped and waited for when the game ends.</summary>
+    public BackgroundWork Background { get; } = new();
     /// <summary>The data folder, or null when there is none this run (it could not be made or written).</summary>
     public string? DataPath { get; }
 
@@ -90,6 +94,17 @@ public sealed partial class Game
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Ends the game: its background work is stopped and waited for, then its services are
+    /// disposed (the last added first). The host calls it once the loop is over; a test, when its
+    /// scenario is.
+    /// </summary>
+    public void Dispose()
+    {
+        Background.End();
+        Services.End(Log);
+    }
+
     /// <summary>From any thread (a signal handler): ends the run at the next frame, as closing the window does.</summary>
     public void RequestQuit() => Platform.RequestQuit();
 
@@ -145,11 +160,25 @@ public sealed partial class Game
     public List<GameObject> AllObjects()
     {
         var list = new List<GameObject>(_lastObjectCount + 8);
-        foreach (var s in Scenes.AllScenes())
-            foreach (var root in s.rootObjects)
-                if (!root.IsDestroyed) root.CollectTree(list);
+        CollectObjects(list);
         _lastObjectCount = list.Count;
         return list;
+    }
+
+    /// <summary>As <see cref="AllObjects"/>, into a list the caller keeps (the frame's own walks allocate nothing).</summary>
+    internal void CollectObjects(List<GameObject> into)
+    {
+        var loaded = Scenes.loadedScenes;
+        for (int i = 0; i < loaded.Count; i++) CollectRoots(loaded[i], into);
+        CollectRoots(Scenes.Persistent, into);
+        CollectRoots(Scenes.Overlay, into);
+    }
+
+    private static void CollectRoots(Scene s, List<GameObject> into)
+    {
+        var roots = s.rootObjects;
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].IsDestroyed) roots[i].CollectTree(into);
     }
 
     private int _lastObjectCount;
@@ -276,16 +305,21 @@ public sealed partial class Game
         {
             Time.FixedAccumulator -= Time.FixedStepTicks;
             Time.InFixedStep = true;
-            try { ForEachBehaviour(b => b.FixedUpdate(), "FixedUpdate"); }
+            try { ForEachBehaviour(Hook.FixedUpdate); }
             finally { Time.InFixedStep = false; }
         }
 
-        ForEachBehaviour(b => b.Update(), "Update");
+        ForEachBehaviour(Hook.Update);
         if (Scheduler.RunDue() > 0) _acted = true;
         if (Tasks.RunFrame()) _acted = true;
         Tweens.RunFrame();
-        foreach (var a in Lifecycle.Animators.ToArray())
-            if (!a.IsDestroyed) a.Advance(Time);
+        var animators = Snapshot(Lifecycle.Animators, _animatorScratch);
+        try
+        {
+            foreach (var a in animators)
+                if (!a.IsDestroyed) a.Advance(Time);
+        }
+        finally { animators.Clear(); }
         Lifecycle.ApplyDestroys();
         Scenes.ApplyPending();
         if (Lifecycle.RunStarts() > 0) _acted = true;
@@ -302,24 +336,67 @@ public sealed partial class Game
     private bool _sweepWanted;
     private long _framesAtArtCheck = -1;
 
-    private void ForEachBehaviour(Action<Behaviour> hook, string name)
+    /// <summary>The frame hooks the loop calls on every behaviour that has them.</summary>
+    [Flags]
+    internal enum Hook { FixedUpdate = 1, Update = 2, OnTap = 4, OnPress = 8 }
+
+    // copies of the lists being walked (a hook may add or destroy behaviours), kept between frames
+    // so that a frame allocates nothing
+    private readonly List<Behaviour> _behaviourScratch = new();
+    private readonly List<Animator> _animatorScratch = new();
+
+    private static List<T> Snapshot<T>(IReadOnlyList<T> from, List<T> scratch)
     {
-        foreach (var b in Lifecycle.All.ToArray())
-        {
-            if (b.IsDestroyed || !b.Started || !b.isActiveAndEnabled) continue;
-            if (!HookOverridden(b, name)) continue;
-            Lifecycle.Guard(b, name, () => hook(b));
-            Lifecycle.ApplyDestroys();
-        }
+        scratch.Clear();
+        if (scratch.Capacity < from.Count) scratch.Capacity = from.Count;
+        for (int i = 0; i < from.Count; i++) scratch.Add(from[i]);
+        return scratch;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> Overrides = new();
+    private void ForEachBehaviour(Hook hook)
+    {
+        var all = Snapshot(Lifecycle.All, _behaviourScratch);
+        try
+        {
+            foreach (var b in all)
+            {
+                if (b.IsDestroyed || !b.Started || !b.isActiveAndEnabled) continue;
+                if (!HookOverridden(b, hook)) continue;
+                try
+                {
+                    if (hook == Hook.Update) b.Update();
+                    else b.FixedUpdate();
+                }
+                catch (Exception e) { Log.Error(e, $"{b.GetType().Name}.{hook} on \"{Lifecycle.SafeName(b)}\""); }
+                Lifecycle.ApplyDestroys();
+            }
+        }
+        finally { all.Clear(); }
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Hook> Overrides = new();
 
     /// <summary>Skips behaviours that do not have the hook, so an idle scene costs next to nothing.</summary>
-    private static bool HookOverridden(Behaviour b, string hook)
+    /// <remarks>Looked up once per behaviour: the loop asks every behaviour on every frame.</remarks>
+    internal static bool HookOverridden(Behaviour b, Hook hook)
     {
-        var type = b.GetType();
-        return Overrides.TryGetValue((type, hook), out var known) ? known : Overrides.GetOrAdd((type, hook), Overridden(type, hook));
+        var hooks = b.Hooks;
+        if (hooks < 0)
+        {
+            var type = b.GetType();
+            b.Hooks = hooks = (int)(Overrides.TryGetValue(type, out var known) ? known : Overrides.GetOrAdd(type, HooksOf(type)));
+        }
+        return (hooks & (int)hook) != 0;
+    }
+
+    private static Hook HooksOf([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Members.Reflected)] Type type)
+    {
+        Hook h = 0;
+        if (Overridden(type, nameof(Behaviour.FixedUpdate))) h |= Hook.FixedUpdate;
+        if (Overridden(type, nameof(Behaviour.Update))) h |= Hook.Update;
+        if (Overridden(type, nameof(Behaviour.OnTap))) h |= Hook.OnTap;
+        if (Overridden(type, nameof(Behaviour.OnPress))) h |= Hook.OnPress;
+        return h;
     }
 
     private static bool Overridden([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Members.Reflected)] Type type, string hook)

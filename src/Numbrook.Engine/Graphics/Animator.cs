@@ -30,16 +30,23 @@ public sealed class Animator : EnableableComponent
     internal bool IsAnimating(GameClock clock)
     {
         if (!isActiveAndEnabled || _states.Count == 0) return false;
-        int v = GetInteger(StateParameter);
-        var wanted = _states.FirstOrDefault(s => s.Value == v) ?? _current ?? _states[0];
+        var wanted = Wanted();
         return wanted != _current || (wanted.Frames.Length > 1 && clock.timeScale > 0);
+    }
+
+    /// <summary>The state the parameter asks for (a loop: this runs every frame).</summary>
+    private AnimatorState Wanted()
+    {
+        int v = GetInteger(StateParameter);
+        foreach (var s in _states)
+            if (s.Value == v) return s;
+        return _current ?? _states[0];
     }
 
     internal void Advance(GameClock clock)
     {
         if (!isActiveAndEnabled || _states.Count == 0) return;
-        int v = GetInteger(StateParameter);
-        var wanted = _states.FirstOrDefault(s => s.Value == v) ?? _current ?? _states[0];
+        var wanted = Wanted();
         if (wanted != _current)
         {
             _current = wanted;

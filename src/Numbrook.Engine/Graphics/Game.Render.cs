@@ -34,16 +34,15 @@ public sealed partial class Game
     private const int MaxDamageRects = 8;
 
     /// <summary>One quad as last drawn: what it showed and where.</summary>
-    private readonly record struct Shown(Texture Texture, RectF Source, Color Tint, PointF C0, PointF C1, PointF C2, PointF C3, RectF Bounds)
+    internal readonly record struct Shown(Texture Texture, RectF Source, Color Tint, PointF C0, PointF C1, PointF C2, PointF C3, RectF Bounds)
     {
-        public static Shown Of(DrawItem it)
+        public static Shown Of(Texture texture, RectF source, Color tint, PointF c0, PointF c1, PointF c2, PointF c3)
         {
-            var c = it.Corners;
-            float x0 = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-            float x1 = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-            float y0 = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-            float y1 = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
-            return new Shown(it.Sprite.texture, it.Sprite.rect, it.Tint, c[0], c[1], c[2], c[3], new RectF(x0, y0, x1 - x0, y1 - y0));
+            float x0 = MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X));
+            float x1 = MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X));
+            float y0 = MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y));
+            float y1 = MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y));
+            return new Shown(texture, source, tint, c0, c1, c2, c3, new RectF(x0, y0, x1 - x0, y1 - y0));
         }
     }
 
@@ -68,7 +67,7 @@ public sealed partial class Game
         // sprites take their new pictures as they are decoded)
         if (!force && !RedrawNeeded && !_artChanging && _staleArt == 0 && Version == _lastRenderedVersion) return false;
         _lastRenderedVersion = Version;
-        var items = BuildDrawList();
+        var items = BuildQuads();
         _framesLooked++;
         var background = MainCamera?.backgroundColor ?? Color.black;
         var setting = (Screen.outputWidth, Screen.outputHeight, Screen.viewport, background);
@@ -76,20 +75,14 @@ public sealed partial class Game
         var r = Platform.Renderer;
         bool redraw = force || RedrawNeeded;
         List<RectF>? damage = null;
-        Shown[] quads;
         if (r.KeepsFrame)
         {
             // each drawable's quad against the last frame's: what changed, and where
             var now = _nextShown;
             now.Clear();
-            quads = new Shown[items.Count];
-            for (int i = 0; i < items.Count; i++)
-            {
-                quads[i] = Shown.Of(items[i]);
-                now[items[i].Source] = (i, quads[i]);
-            }
+            for (int i = 0; i < items.Count; i++) now[items[i].Source] = (i, items[i].Shape);
             bool sameSetting = _lastFrameSetting == setting;
-            damage = sameSetting ? Damage(items, quads) : null;
+            damage = sameSetting ? Damage(items) : null;
             (_lastShown, _nextShown) = (now, _lastShown);
             _lastFrameSetting = setting;
             if (!redraw && damage is { Count: 0 }) return false;
@@ -97,7 +90,6 @@ public sealed partial class Game
         else
         {
             // whole frames only: whether anything changed is all that counts
-            quads = [];
             int h = FrameHash(items, setting);
             bool same = _lastFrameSetting == setting && h == _lastFrameHash;
             _lastFrameHash = h;
@@ -110,7 +102,7 @@ public sealed partial class Game
         float area = Screen.outputWidth * (float)Screen.outputHeight;
         try
         {
-            if (!redraw && damage != null && _lastFrameKept && Area(damage) <= PartialFrameLimit * area) DrawParts(r, items, quads, damage, background);
+            if (!redraw && damage != null && _lastFrameKept && Area(damage) <= PartialFrameLimit * area) DrawParts(r, items, damage, background);
             else DrawWhole(r, items, background);
             r.EndFrame();
         }
@@ -131,38 +123,38 @@ public sealed partial class Game
     /// <summary>The last frame drawn is in the renderer's kept frame, so the next may be drawn over it in part.</summary>
     private bool _lastFrameKept;
 
-    private static int FrameHash(List<DrawItem> items, (int, int, RectF, Color) setting)
+    private static int FrameHash(List<Quad> items, (int, int, RectF, Color) setting)
     {
         var hash = new HashCode();
         hash.Add(setting);
-        foreach (var it in items)
-        {
-            hash.Add(it.Sprite.texture);
-            hash.Add(it.Sprite.rect);
-            hash.Add(it.Tint);
-            foreach (var c in it.Corners) hash.Add(c);
-        }
+        foreach (var it in items) hash.Add(it.Shape);
         return hash.ToHashCode();
     }
 
+    // kept between frames, so that working out a frame's changes allocates nothing
+    private readonly List<RectF> _damageScratch = new(), _damage = new();
+
     /// <summary>
     /// Where this frame differs from the last one drawn, in whole output pixels; empty when it does
-    /// not, null when the drawing order of pictures changed (then the whole frame is drawn).
+    /// not, null when the drawing order of pictures changed (then the whole frame is drawn). The
+    /// list is reused by the next frame.
     /// </summary>
-    private List<RectF>? Damage(List<DrawItem> items, Shown[] quads)
+    private List<RectF>? Damage(List<Quad> items)
     {
-        var rects = new List<RectF>();
+        var rects = _damageScratch;
+        rects.Clear();
         int lastOrder = -1;
         for (int i = 0; i < items.Count; i++)
         {
+            var shape = items[i].Shape;
             if (_lastShown.TryGetValue(items[i].Source, out var before))
             {
                 if (before.Order < lastOrder) return null;
                 lastOrder = before.Order;
-                if (before.Quad == quads[i]) continue;
+                if (before.Quad == shape) continue;
                 rects.Add(before.Quad.Bounds);
             }
-            rects.Add(quads[i].Bounds);
+            rects.Add(shape.Bounds);
         }
         // pictures gone since: what was under them shows again
         foreach (var (source, before) in _lastShown)
@@ -174,7 +166,8 @@ public sealed partial class Game
     private List<RectF> Tidy(List<RectF> rects)
     {
         float w = Screen.outputWidth, h = Screen.outputHeight;
-        var list = new List<RectF>(rects.Count);
+        var list = _damage;
+        list.Clear();
         foreach (var b in rects)
         {
             float x0 = MathF.Max(0, MathF.Floor(b.X) - 1), y0 = MathF.Max(0, MathF.Floor(b.Y) - 1);
@@ -199,7 +192,8 @@ public sealed partial class Game
         {
             var all = list[0];
             foreach (var b in list) all = Union(all, b);
-            list = [all];
+            list.Clear();
+            list.Add(all);
         }
         return list;
     }
@@ -229,7 +223,7 @@ public sealed partial class Game
     }
 
     /// <summary>The whole frame: one clear in the view's colour, the letterbox bars, every picture.</summary>
-    private void DrawWhole(IRenderer r, List<DrawItem> items, Color background)
+    private void DrawWhole(IRenderer r, List<Quad> items, Color background)
     {
         // a second full-window fill costs a software renderer dearly, so the clear is the view's colour
         var vp = Screen.viewport;
@@ -238,21 +232,18 @@ public sealed partial class Game
         // except the very first, which goes straight to the window: making the kept frame (and
         // the copy's first use) would delay what a person waits for; the next frame is then whole
         _lastFrameKept = r.KeepsFrame && FramesDrawn > 0;
-        Action<Color> begin = _lastFrameKept ? r.BeginKeptFrame : r.BeginFrame;
-        if (background.a < 1f)
-        {
-            // a see-through background is blended over the bar colour
-            begin(_barColor);
-            r.FillRect(vp, background);
-        }
-        else begin(background);
+        // a see-through background is blended over the bar colour
+        var clear = background.a < 1f ? _barColor : background;
+        if (_lastFrameKept) r.BeginKeptFrame(clear);
+        else r.BeginFrame(clear);
+        if (background.a < 1f) r.FillRect(vp, background);
         if (vp.X > 0) { r.FillRect(new RectF(0, 0, vp.X, oh), _barColor); r.FillRect(new RectF(vp.Right, 0, ow - vp.Right, oh), _barColor); }
         if (vp.Y > 0) { r.FillRect(new RectF(0, 0, ow, vp.Y), _barColor); r.FillRect(new RectF(0, vp.Bottom, ow, oh - vp.Bottom), _barColor); }
         foreach (var it in items) Draw(r, it);
     }
 
     /// <summary>Only the changed rectangles, over the last frame: each painted afresh from the bottom up.</summary>
-    private void DrawParts(IRenderer r, List<DrawItem> items, Shown[] quads, List<RectF> damage, Color background)
+    private void DrawParts(IRenderer r, List<Quad> items, List<RectF> damage, Color background)
     {
         var vp = Screen.viewport;
         r.BeginFrameOverLast();
@@ -263,15 +254,16 @@ public sealed partial class Game
             if (pastView || background.a < 1f) r.FillRect(part, _barColor);
             if (Intersection(part, vp) is { } inView) r.FillRect(inView, background);
             for (int i = 0; i < items.Count; i++)
-                if (Overlaps(quads[i].Bounds, part)) Draw(r, items[i]);
+                if (Overlaps(items[i].Shape.Bounds, part)) Draw(r, items[i]);
         }
         r.SetClip(null);
         PartialFramesDrawn++;
     }
 
-    private void Draw(IRenderer r, DrawItem it)
+    private void Draw(IRenderer r, in Quad it)
     {
-        var texture = it.Sprite.texture;
+        var shape = it.Shape;
+        var texture = shape.Texture;
         var handle = texture.GetHandle(r, Log);
         if (handle == null) return;
         if (_uploaded.Add(texture) && texture.JustDropped)
@@ -280,6 +272,11 @@ public sealed partial class Game
             texture.JustDropped = false;
             _releasedSinceCollect += (long)texture.width * texture.height * 4;
         }
-        r.DrawQuad(handle, it.Sprite.rect, it.Corners, it.Tint);
+        Span<PointF> corners = stackalloc PointF[4];
+        corners[0] = shape.C0;
+        corners[1] = shape.C1;
+        corners[2] = shape.C2;
+        corners[3] = shape.C3;
+        r.DrawQuad(handle, shape.Source, corners, shape.Tint);
     }
 }

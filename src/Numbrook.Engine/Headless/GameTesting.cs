@@ -62,5 +62,19 @@ public static class GameTesting
         game.ClickAt(p.X, p.Y);
     }
 
+    /// <summary>Puts a finger down on the centre of the object and keeps it there; <see cref="Release"/> lifts it.</summary>
+    public static void Press(this Game game, GameObject obj, long pointer = 0)
+    {
+        var p = game.OutputCentre(obj);
+        game.PushInput(new InputEvent(InputEventKind.PointerDown, p.X, p.Y, pointer));
+    }
+
+    /// <summary>Lifts the finger from the centre of the object.</summary>
+    public static void Release(this Game game, GameObject obj, long pointer = 0)
+    {
+        var p = game.OutputCentre(obj);
+        game.PushInput(new InputEvent(InputEventKind.PointerUp, p.X, p.Y, pointer));
+    }
+
     public static void PressKey(this Game game, Key key) => game.PushInput(new InputEvent(InputEventKind.KeyDown, Key: key));
 }

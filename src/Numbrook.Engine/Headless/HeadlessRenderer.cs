@@ -43,13 +43,14 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     public bool KeepsFrame { get; set; } = true;
 
     /// <summary>The clip rectangles of the last frame: empty for a whole frame.</summary>
-    public IReadOnlyList<RectF> ClipsLastFrame => _clipsShown;
+    public IReadOnlyList<RectF> ClipsLastFrame => _clipsShown.ToArray();
+    // two lists taking turns: a frame allocates nothing, as on the desktop
     private List<RectF> _clips = new(), _clipsShown = new();
 
     public void BeginFrame(Color clear)
     {
         _quads = 0;
-        _clips = new();
+        _clips.Clear();
         _kept = false;
     }
 
@@ -66,7 +67,7 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     {
         if (!KeepsFrame || !_keptShown) throw new InvalidOperationException("a frame over the last one asked with no kept frame to draw over");
         _quads = 0;
-        _clips = new();
+        _clips.Clear();
         _kept = true;
     }
 
@@ -87,7 +88,7 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     {
         _keptShown = _kept;
         QuadsLastFrame = _quads;
-        _clipsShown = _clips;
+        (_clipsShown, _clips) = (_clips, _clipsShown);
         FramesPresented++;
     }
 }

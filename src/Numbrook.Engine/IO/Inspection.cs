@@ -5,16 +5,17 @@ namespace Numbrook.Engine;
 
 /// <summary>
 /// Keeps a JSON file describing what is on screen (for scripts and desktop tests): the loaded
-/// scenes, the active one, and each shown object with its rectangle in window pixels. Written
-/// atomically, only when it changed, at most every <see cref="Interval"/> (0.2 s unless the caller
-/// wants it sooner: tests that wait on it).
+/// scenes, the active one, the game time, and each shown object with its rectangle in window
+/// pixels, its opacity and its picture. Written atomically, only when it changed, at most every
+/// <see cref="Interval"/> (0.2 s unless the caller wants it sooner: tests that wait on it). A still
+/// screen is written again once a second of game time, so a wait for game time to pass ends.
 /// </summary>
 public sealed class Inspection(string path, double interval = 0.2)
 {
     public double Interval { get; } = interval;
     private double _lastWrite = double.NegativeInfinity;
     private string? _lastJson;
-    private (long, int, int, int, bool) _lastState = (-1, 0, 0, 0, false);
+    private (long, int, int, int, bool, long) _lastState = (-1, 0, 0, 0, false, -1);
     public string Path { get; } = path;
 
     public void Update(Game game, double realTime, bool force = false)
@@ -22,7 +23,8 @@ public sealed class Inspection(string path, double interval = 0.2)
         if (!force && realTime - _lastWrite < Interval) return;
         // nothing it describes has changed: a still screen costs no snapshot
         // a screen on top that has just come takes no tap yet: the file says so, and again once it does
-        var state = (game.Version, game.LiveTextures, game.Screen.outputWidth, game.Screen.outputHeight, game.AnyScreenOnTopTooNew(realTime));
+        var state = (game.Version, game.LiveTextures, game.Screen.outputWidth, game.Screen.outputHeight, game.AnyScreenOnTopTooNew(realTime),
+            (long)game.Time.timeAsDouble);
         if (!force && state == _lastState) return;
         _lastWrite = realTime;
         var json = JsonSerializer.Serialize(Snapshot(game), EngineJson.Default.JsonObject);
@@ -81,12 +83,17 @@ public sealed class Inspection(string path, double interval = 0.2)
                     ["x"] = (int)MathF.Round(hit.X), ["y"] = (int)MathF.Round(hit.Y), ["w"] = (int)MathF.Round(hit.Width), ["h"] = (int)MathF.Round(hit.Height),
                 };
             if (o.GetComponent<UIText>() is { } t) node["text"] = t.text;
+            if (o.components.OfType<IColored>().FirstOrDefault() is { } colored) node["alpha"] = Math.Round(colored.color.a, 3);
+            var picture = o.GetComponent<SpriteRenderer>()?.sprite ?? o.GetComponent<UIImage>()?.sprite;
+            if (picture != null) node["picture"] = picture.name.Length > 0 ? picture.name : picture.texture.Name;
             objects.Add((JsonNode)node);
         }
         return new JsonObject
         {
             ["scenes"] = scenes,
             ["active"] = game.Scenes.HasActiveScene ? game.Scenes.activeScene.name : null,
+            // seconds of game time: what the app's timed rules count
+            ["time"] = Math.Round(game.Time.timeAsDouble, 2),
             ["screen"] = new JsonObject { ["w"] = game.Screen.outputWidth, ["h"] = game.Screen.outputHeight },
             // textures with a GPU copy now: what the benchmarks watch for leaks
             ["textures"] = game.LiveTextures,

@@ -8,33 +8,42 @@ namespace Numbrook.Engine;
 /// the previous values. Without a data folder the settings live for this run only.
 /// </summary>
 /// <remarks>
-/// A stored file that cannot be read is moved aside under a free name (settings.json.bad, then
-/// .bad.1 and so on) so the next start does not trip over it again, and the settings start from
-/// their defaults. Nothing found in the data folder stops the app.
+/// A stored file that cannot be read, or a folder in its place, is renamed aside under a free name
+/// (settings.json.bad, then .bad.1 and so on) so the next start does not trip over it again, and
+/// the settings start from their defaults. Where it cannot be renamed, it is left as it is and
+/// never written over: the settings are kept for this run only. Nothing found in the data folder
+/// stops the app.
 /// </remarks>
 public sealed class StoredSettings
 {
     /// <summary>Far more than real settings take; a bigger file is not read.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    private const int MaxAsideNames = 100;
-
     private readonly string? _path;
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly FileAside.Renamer? _rename;
     private bool _dirty;
 
-    /// <param name="path">The settings file, or null to keep the settings in memory only.</param>
+    /// <summary>A file that could not be set aside stays untouched: nothing is saved over it.</summary>
+    private bool _keepOff;
+
     private readonly Log _log;
 
-    public StoredSettings(string? path, Log log)
+    /// <param name="path">The settings file, or null to keep the settings in memory only.</param>
+    /// <param name="rename">How a file is renamed aside (tests stand in for a file system that refuses).</param>
+    public StoredSettings(string? path, Log log, FileAside.Renamer? rename = null)
     {
         _log = log;
         _path = path;
+        _rename = rename;
         Load();
     }
 
     /// <summary>The file the settings are kept in; null when they are kept in memory only.</summary>
     public string? FilePath => _path;
+
+    /// <summary>Whether saving writes the file (false: no data folder, or a file there that could not be set aside).</summary>
+    public bool IsKept => _path != null && !_keepOff;
 
     private void Load()
     {
@@ -42,19 +51,18 @@ public sealed class StoredSettings
         string problem;
         try
         {
-            if (Directory.Exists(_path))
+            if (Directory.Exists(_path)) problem = "a folder, not a file";
+            else
             {
-                _log.Error($"stored settings {_path} is a folder, not a file; starting from defaults, and settings cannot be saved there");
-                return;
+                if (!File.Exists(_path)) return;
+                var read = Read(_path);
+                if (read.Values != null)
+                {
+                    foreach (var (k, v) in read.Values) if (v != null) _values[k] = v;
+                    return;
+                }
+                problem = read.Problem!;
             }
-            if (!File.Exists(_path)) return;
-            var read = Read(_path);
-            if (read.Values != null)
-            {
-                foreach (var (k, v) in read.Values) if (v != null) _values[k] = v;
-                return;
-            }
-            problem = read.Problem!;
         }
         catch (Exception e)
         {
@@ -90,37 +98,18 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>Moves the unreadable file to a free name beside it, or says why it stays.</summary>
+    /// <summary>Renames the unreadable file to a free name beside it, or says why it stays (and is then left alone).</summary>
     private void SetAside(string problem)
     {
         var path = _path!;
-        for (int i = 0; i < MaxAsideNames; i++)
+        var (aside, why) = FileAside.Move(path, _rename);
+        if (aside != null)
         {
-            var aside = i == 0 ? path + ".bad" : $"{path}.bad.{i}";
-            if (Taken(aside)) continue;
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                _log.Error($"stored settings {path} unreadable ({problem}); moved it to {aside} and started from defaults");
-                return;
-            }
-            catch (IOException) when (Taken(aside))
-            {
-                // the name was taken meanwhile: try the next one
-            }
-            catch (Exception e)
-            {
-                _log.Error($"stored settings {path} unreadable ({problem}) and cannot be set aside ({e.Message}); using defaults");
-                return;
-            }
+            _log.Error($"stored settings {path} unreadable ({problem}); moved it to {aside} and started from defaults");
+            return;
         }
-        _log.Error($"stored settings {path} unreadable ({problem}) and cannot be set aside (no free name up to {path}.bad.{MaxAsideNames - 1}); using defaults");
-    }
-
-    private static bool Taken(string path)
-    {
-        try { return File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null; }
-        catch (Exception) { return true; }
+        _keepOff = true;
+        _log.Error($"stored settings {path} unreadable ({problem}) and cannot be set aside ({why}); using defaults, kept for this run only");
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -149,7 +138,7 @@ public sealed class StoredSettings
     /// </summary>
     public bool Save()
     {
-        if (_path == null) return false;
+        if (_path == null || _keepOff) return false;
         if (!_dirty && File.Exists(_path)) return true;
         var tmp = _path + ".tmp";
         try

@@ -24,13 +24,20 @@ public sealed partial class Game
                     if (e.PointerId == 0) _mouse = new(e.X, e.Y);
                     var down = HitTest(e.X, e.Y);
                     // a press on a screen that came up under it is dropped: it was meant for what was there before
-                    if (down != null && PressMayReach(down, e.Time)) _pressed[e.PointerId] = down;
+                    if (down != null && PressMayReach(down, e.Time))
+                    {
+                        _pressed[e.PointerId] = down;
+                        DeliverHook(down, "OnPress", b => b.OnPress());
+                    }
                     else _pressed.Remove(e.PointerId);
                     break;
                 case InputEventKind.PointerUp:
                     if (e.PointerId == 0) _mouse = new(e.X, e.Y);
-                    if (_pressed.Remove(e.PointerId, out var pressed) && !pressed.IsDestroyed && HitTest(e.X, e.Y) == pressed)
-                        DeliverTap(pressed);
+                    if (_pressed.Remove(e.PointerId, out var pressed) && !pressed.IsDestroyed)
+                    {
+                        DeliverHook(pressed, "OnRelease", b => b.OnRelease());
+                        if (!pressed.IsDestroyed && HitTest(e.X, e.Y) == pressed) DeliverTap(pressed);
+                    }
                     break;
                 case InputEventKind.PointerMove:
                     if (e.PointerId == 0) { _mouse = new(e.X, e.Y); _pointerMoved = true; }
@@ -59,12 +66,14 @@ public sealed partial class Game
     }
 
     /// <summary>Runs the tap hooks of every enabled behaviour on the object.</summary>
-    private void DeliverTap(GameObject target)
+    private void DeliverTap(GameObject target) => DeliverHook(target, "OnTap", b => b.OnTap());
+
+    private void DeliverHook(GameObject target, string name, Action<Behaviour> hook)
     {
         foreach (var b in target.GetComponents<Behaviour>().ToArray())
         {
             if (b.IsDestroyed || !b.isActiveAndEnabled) continue;
-            Lifecycle.Guard(b, "OnTap", b.OnTap);
+            Lifecycle.Guard(b, name, () => hook(b));
             Lifecycle.ApplyDestroys();
         }
     }
@@ -106,7 +115,7 @@ public sealed partial class Game
         _cursorVersion = Version;
         var shape = CursorShape.Arrow;
         if (_mouse is { } m && HitTest(m.X, m.Y) is { } o &&
-            o.GetComponents<Behaviour>().Any(b => b.isActiveAndEnabled && HookOverridden(b, "OnTap")))
+            o.GetComponents<Behaviour>().Any(b => b.isActiveAndEnabled && (HookOverridden(b, Hook.OnTap) || HookOverridden(b, Hook.OnPress))))
             shape = CursorShape.Hand;
         if (shape == _cursor) return;
         _cursor = shape;

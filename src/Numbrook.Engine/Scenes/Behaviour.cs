@@ -15,6 +15,8 @@ namespace Numbrook.Engine;
 public abstract class Behaviour : EnableableComponent
 {
     internal bool Awoken, Started, StartQueued, EnabledCalled;
+    /// <summary>The frame hooks this behaviour's type has (<see cref="Game.Hook"/>), or -1 until looked up.</summary>
+    internal int Hooks = -1;
 
     /// <summary>When the object is created (or first becomes active), once.</summary>
     protected internal virtual void Awake() { }
@@ -29,6 +31,10 @@ public abstract class Behaviour : EnableableComponent
     protected internal virtual void FixedUpdate() { }
     /// <summary>The object was tapped: pressed and released on its enabled collider.</summary>
     protected internal virtual void OnTap() { }
+    /// <summary>A press began on the object's enabled collider (and was let through to it).</summary>
+    protected internal virtual void OnPress() { }
+    /// <summary>A press that began on the object ended, on it or anywhere else; a tap follows when it ended on it.</summary>
+    protected internal virtual void OnRelease() { }
     /// <summary>A key went down while this behaviour is active.</summary>
     protected internal virtual void OnKeyDown(Key key) { }
     protected internal virtual void OnDestroy() { }

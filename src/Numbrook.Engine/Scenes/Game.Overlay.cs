@@ -14,6 +14,7 @@ public sealed partial class Game
         public GameObject Root { get; } = root;
         public long CameFrame { get; set; } = cameFrame;
         public double SeenAt { get; set; } = double.PositiveInfinity;
+        public bool ContentPending { get; set; }
     }
 
     private readonly List<ModalView> _modalOverlays = new();

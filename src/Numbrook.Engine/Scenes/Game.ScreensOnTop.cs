@@ -14,10 +14,10 @@ public sealed partial class Game
         double now = Platform.RealTime;
         var loaded = Scenes.loadedScenes;
         for (int i = 1; i < loaded.Count; i++)
-            if (double.IsPositiveInfinity(loaded[i].SeenAt)) loaded[i].SeenAt = now;
+            if (double.IsPositiveInfinity(loaded[i].SeenAt) && !loaded[i].ContentPending) loaded[i].SeenAt = now;
         foreach (var v in _modalOverlays)
         {
-            if (v.Root.IsDestroyed) continue;
+            if (v.Root.IsDestroyed || v.ContentPending) continue;
             if (!v.Root.activeInHierarchy)
             {
                 v.SeenAt = double.PositiveInfinity;
@@ -26,6 +26,40 @@ public sealed partial class Game
             else if (double.IsPositiveInfinity(v.SeenAt)) v.SeenAt = now;
         }
         _framesSeen = true;
+    }
+
+    /// <summary>
+    /// The screen on top that holds <paramref name="onScreen"/> (a scene loaded on top, or a modal
+    /// overlay object) shows what it is for only later: until <see cref="ContentShown"/> it takes no
+    /// press, and its quarter second has not begun. Nothing happens for an object on no such screen.
+    /// </summary>
+    public void ContentComesLater(GameObject onScreen) => SetContentPending(onScreen, true);
+
+    /// <summary>
+    /// The content of the screen on top that holds <paramref name="onScreen"/> is in place: the
+    /// quarter second starts at the next drawn frame, and no press that reaches the engine in this
+    /// frame goes to it.
+    /// </summary>
+    public void ContentShown(GameObject onScreen) => SetContentPending(onScreen, false);
+
+    private void SetContentPending(GameObject onScreen, bool pending)
+    {
+        var scene = onScreen.scene;
+        if (scene == Scenes.Overlay)
+        {
+            var root = onScreen.root;
+            if (_modalOverlays.Find(v => v.Root == root) is not { } view) return;
+            view.ContentPending = pending;
+            view.SeenAt = double.PositiveInfinity;
+            view.CameFrame = Time.frameCount;
+        }
+        else if (scene != null && Scenes.loadedScenes.Skip(1).Contains(scene))
+        {
+            scene.ContentPending = pending;
+            scene.SeenAt = double.PositiveInfinity;
+            scene.CameFrame = Time.frameCount;
+        }
+        Touch();
     }
 
     /// <summary>Frames are drawn (a headless game that never draws has none to go by).</summary>
@@ -43,7 +77,7 @@ public sealed partial class Game
     /// as a button shows.
     /// </summary>
     internal bool ScreenOnTopTooNew(GameObject target, double now) =>
-        _framesSeen && TopScreenOf(target) is { } t && now < t.Seen + SeeingSeconds;
+        TopScreenOf(target) is { } t && (t.Pending || (_framesSeen && now < t.Seen + SeeingSeconds));
 
     /// <summary>Whether any screen on top is on view but not yet for <see cref="SeeingSeconds"/>.</summary>
     internal bool AnyScreenOnTopTooNew(double now)
@@ -51,9 +85,9 @@ public sealed partial class Game
         if (!_framesSeen) return false;
         var loaded = Scenes.loadedScenes;
         for (int i = 1; i < loaded.Count; i++)
-            if (now >= loaded[i].SeenAt && now < loaded[i].SeenAt + SeeingSeconds) return true;
+            if (loaded[i].ContentPending || (now >= loaded[i].SeenAt && now < loaded[i].SeenAt + SeeingSeconds)) return true;
         foreach (var v in _modalOverlays)
-            if (!v.Root.IsDestroyed && now >= v.SeenAt && now < v.SeenAt + SeeingSeconds) return true;
+            if (!v.Root.IsDestroyed && (v.ContentPending || (now >= v.SeenAt && now < v.SeenAt + SeeingSeconds))) return true;
         return false;
     }
 
@@ -66,24 +100,24 @@ public sealed partial class Game
     private bool PressMayReach(GameObject target, double pressedAt)
     {
         if (TopScreenOf(target) is not { } t) return true;
-        if (Time.frameCount <= t.Came) return false;
+        if (t.Pending || Time.frameCount <= t.Came) return false;
         return !_framesSeen || pressedAt >= t.Seen + SeeingSeconds;
     }
 
     /// <summary>The frame the screen on top holding <paramref name="target"/> came in and when it was first drawn; null off such screens.</summary>
-    private (long Came, double Seen)? TopScreenOf(GameObject target)
+    private (long Came, double Seen, bool Pending)? TopScreenOf(GameObject target)
     {
         var scene = target.scene;
         if (scene == Scenes.Overlay)
         {
             var root = target.root;
             var view = _modalOverlays.Find(v => v.Root == root);
-            return view == null ? null : (view.CameFrame, view.SeenAt);
+            return view == null ? null : (view.CameFrame, view.SeenAt, view.ContentPending);
         }
         int index = -1;
         var loaded = Scenes.loadedScenes;
         for (int i = 0; i < loaded.Count; i++)
             if (loaded[i] == scene) index = i;
-        return index < 1 ? null : (scene.CameFrame, scene.SeenAt);
+        return index < 1 ? null : (scene.CameFrame, scene.SeenAt, scene.ContentPending);
     }
 }

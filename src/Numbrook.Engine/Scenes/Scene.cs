@@ -15,6 +15,9 @@ public sealed class Scene
     /// <summary>Platform seconds at which a frame with the scene on it was first drawn; infinity until then.</summary>
     internal double SeenAt { get; set; } = double.PositiveInfinity;
 
+    /// <summary>The scene has said that what it shows is still to come (see <see cref="Game.ContentComesLater"/>).</summary>
+    internal bool ContentPending { get; set; }
+
     internal Scene(string name, int buildIndex, ResourceScope scope)
     {
         this.name = name;

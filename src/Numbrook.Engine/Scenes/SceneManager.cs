@@ -94,7 +94,7 @@ public sealed class SceneManager
             RunPreload(def, scope);
             preload = Task.CompletedTask;
         }
-        else preload = Task.Run(() => RunPreload(def, scope));
+        else preload = _game.Background.Run(_ => RunPreload(def, scope));
         var op = new AsyncOperation(def, preload, _game.Time.frameCount, scope);
         _background.Add(op);
         return op;

@@ -13,6 +13,8 @@ public sealed class Tween
     internal float[]? From;
     internal float[] To = [];
     internal Action<float[]>? Apply;
+    /// <summary>The values of the frame being applied, reused frame after frame.</summary>
+    internal float[]? Now;
     internal Action? Complete;
     internal bool Begun;
     public bool IsDone { get; internal set; }

@@ -75,11 +75,14 @@ public sealed class Tweener
         return 1f;
     }
 
+    /// <summary>Every frame of a fade: walks the tree in place, allocating nothing.</summary>
     private static void SetAlpha(GameObject obj, float a)
     {
-        foreach (var o in obj.SelfAndDescendants())
-            foreach (var c in o.components)
-                if (c is IColored col) col.color = col.color with { a = a };
+        var components = obj.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IColored col) col.color = col.color with { a = a };
+        var children = obj.children;
+        for (int i = 0; i < children.Count; i++) SetAlpha(children[i], a);
     }
 
     /// <summary>Advances every tween to the current game time.</summary>
@@ -99,7 +102,8 @@ public sealed class Tweener
             }
             long elapsed = now - t.StartTicks;
             float k = t.DurationTicks <= 0 ? 1f : Math.Clamp(elapsed / (float)t.DurationTicks, 0f, 1f);
-            var v = new float[t.To.Length];
+            // the tween's own buffer: a frame of tweening allocates nothing (the apply steps read it at once)
+            var v = t.Now ??= new float[t.To.Length];
             for (int j = 0; j < v.Length; j++) v[j] = t.From![j] + (t.To[j] - t.From[j]) * k;
             try { t.Apply!(v); }
             catch (Exception e) { _game.Log.Error(e, "tween update"); t.IsDone = true; continue; }

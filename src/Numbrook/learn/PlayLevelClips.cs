@@ -13,7 +13,7 @@ public class PlayLevelClips : Behaviour
         var controller = game.MainCamera?.gameObject.GetComponent<TableController>();
         if (controller == null)
         {
-            Log.Error($"{name}: no TableController on the main camera; the table is not read");
+            game.Log.Error($"{name}: no TableController on the main camera; the table is not read");
             return;
         }
         controller.TestMethod();

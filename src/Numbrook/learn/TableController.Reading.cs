@@ -17,7 +17,7 @@ public partial class TableController
         soundClips.Clear();
         if (string.IsNullOrEmpty(selectedLevel))
         {
-            Log.Error("no table text chosen: nothing to read");
+            game.Log.Error("no table text chosen: nothing to read");
             tableLineArray = [];
             return;
         }

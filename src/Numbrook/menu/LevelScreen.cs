@@ -19,8 +19,8 @@ public class LevelScreen : Behaviour
             int n = Helper.GetRandomTableNumber();
             AppConstants.tableNum = n;
             var table = "Table" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Learn.TableController.selectedTableName = table;
-            Learn.TableController.selectedLevel = table;
+            GameStates.selectedTableName = table;
+            GameStates.selectedLevel = table;
             // the new table list stays up, fading in, until the quiz replaces the scene
             Scenes.LoadSceneAsync("QuizScreen");
         }

@@ -1,5 +1,4 @@
 using Numbrook.Engine;
-using Numbrook.Learn;
 using Numbrook.State;
 
 namespace Numbrook.Menu;
@@ -12,10 +11,10 @@ public class SelectedTable : Behaviour
     protected override void OnTap()
     {
         var tableName = name;
-        TableController.selectedLevel = tableName;
+        GameStates.selectedLevel = tableName;
         if (TableNames.NumberIn(tableName) == null) return;
         Instantiate(Loadings!);
-        TableController.selectedTableName = tableName;
+        GameStates.selectedTableName = tableName;
         Scenes.LoadSceneAsync(GameStates.mode == GameStates.GameMode.Quiz ? "QuizScreen" : "MainScreen");
     }
 }

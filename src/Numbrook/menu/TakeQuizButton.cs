@@ -1,5 +1,4 @@
 using Numbrook.Engine;
-using Numbrook.Learn;
 using Numbrook.State;
 
 namespace Numbrook.Menu;
@@ -12,8 +11,8 @@ public class TakeQuizButton : Behaviour
     protected override void OnTap()
     {
         GameStates.mode = GameStates.GameMode.Quiz;
-        TableController.selectedLevel = TableController.selectedTableName;
-        if (TableNames.NumberIn(TableController.selectedLevel) == null) return;
+        GameStates.selectedLevel = GameStates.selectedTableName;
+        if (TableNames.NumberIn(GameStates.selectedLevel) == null) return;
         Instantiate(Loadings!);
         AppConstants.Mode = "Easy";
         Scenes.LoadSceneAsync("QuizScreen");

@@ -48,7 +48,7 @@ public class GoogleAdsInterstital : Behaviour
     {
         if (sceneNumber != -1 && _intervalTicks > DueAfterTicks)
         {
-            if (FullScreenAdRule.WhyNot(game) is { } reason) Log.Info("Interstitial not asked for: " + reason);
+            if (FullScreenAdRule.WhyNot(game) is { } reason) game.Log.Info("Interstitial not asked for: " + reason);
             else
             {
                 RequestInterstitial();
@@ -82,7 +82,7 @@ public class GoogleAdsInterstital : Behaviour
         if (interstitial == null || !interstitial.IsLoaded()) return;
         if (FullScreenAdRule.WhyNot(game) is { } reason)
         {
-            Log.Info("Interstitial not shown: " + reason);
+            game.Log.Info("Interstitial not shown: " + reason);
             return;
         }
         interstitial.Show();

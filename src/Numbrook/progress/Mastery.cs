@@ -47,35 +47,46 @@ public static class Mastery
     /// <summary>The mastery of one fact from its answers, oldest first.</summary>
     public static FactMastery Of(IEnumerable<Answer> history, TimeZoneInfo zone)
     {
-        int box = 0, asked = 0;
-        DateOnly? boxDay = null;
-        long last = 0;
-        foreach (var a in history)
+        var m = FactMastery.Unasked;
+        foreach (var a in history) m = Step(m, a.Outcome, a.Millis, a.AtMs, DayOf(a.AtMs, zone));
+        return m;
+    }
+
+    /// <summary>
+    /// A fact's mastery after one more answer, given on <paramref name="day"/>: the rule applied
+    /// one answer at a time, so a stored state can be carried forward without its history.
+    /// </summary>
+    public static FactMastery Step(in FactMastery before, AnswerOutcome outcome, int millis, long atMs, DateOnly day)
+    {
+        int box = before.Asked == 0 ? 0 : before.Box;
+        DateOnly? boxDay = before.BoxDay;
+        if (outcome != AnswerOutcome.FirstTry)
         {
-            asked++;
-            last = a.AtMs;
-            var day = DayOf(a.AtMs, zone);
-            if (a.Outcome != AnswerOutcome.FirstTry)
-            {
-                box = 0;
-                boxDay = day;
-            }
-            else if (box == 0)
-            {
-                box = 1;
-                boxDay = day;
-            }
-            else if (a.Millis <= QuickMillis && boxDay is { } since && day >= since.AddDays(IntervalDays(box)))
-            {
-                // the top box has no next one: the answer starts its wait again
-                box = Math.Min(box + 1, TopBox);
-                boxDay = day;
-            }
+            box = 0;
+            boxDay = day;
         }
-        if (asked == 0) return FactMastery.Unasked;
+        else if (box == 0)
+        {
+            box = 1;
+            boxDay = day;
+        }
+        else if (millis <= QuickMillis && boxDay is { } since && day >= since.AddDays(IntervalDays(box)))
+        {
+            // the top box has no next one: the answer starts its wait again
+            box = Math.Min(box + 1, TopBox);
+            boxDay = day;
+        }
+        return From(box, boxDay, before.Asked + 1, atMs);
+    }
+
+    /// <summary>A fact's mastery from its stored place: its box, the day it came in, how often it was asked and when last.</summary>
+    public static FactMastery From(int box, DateOnly? boxDay, int asked, long lastAtMs)
+    {
+        if (asked <= 0) return FactMastery.Unasked;
+        box = Math.Clamp(box, 0, TopBox);
         var state = box == 0 ? FactState.Weak : box >= KnownBox ? FactState.Known : FactState.Learning;
         DateOnly? due = box == 0 ? boxDay : boxDay?.AddDays(IntervalDays(box));
-        return new FactMastery(state, box, boxDay, due, asked, last);
+        return new FactMastery(state, box, boxDay, due, asked, lastAtMs);
     }
 
     /// <summary>Every fact's mastery from a list of answers in the order they were given (one pass).</summary>

@@ -1,6 +1,6 @@
 namespace Numbrook.Progress;
 
-/// <summary>What the grown-ups' page shows, worked out from the answers (pure functions).</summary>
+/// <summary>What the grown-ups' page shows, worked out from a child's tallies (pure functions).</summary>
 public static class ParentsReport
 {
     public const int Days = 30;
@@ -18,60 +18,41 @@ public static class ParentsReport
         public double FirstTryShare => Asked == 0 ? 1 : FirstTry / (double)Asked;
     }
 
-    /// <summary>Answers and answers right at the first try on each of the last <see cref="Days"/> days, the oldest first, today last.</summary>
-    public static List<DayBar> LastDays(IReadOnlyList<Answer> answers, DateOnly today, TimeZoneInfo zone)
+    /// <summary>The last <see cref="Days"/> days, the oldest first, today last, from a child's tallies per day.</summary>
+    public static List<DayBar> LastDays(IReadOnlyDictionary<DateOnly, DayTally> days, DateOnly today)
     {
-        var first = today.AddDays(-(Days - 1));
-        var counts = new (int All, int First)[Days];
-        foreach (var a in answers)
+        var first = FirstDay(today);
+        return Enumerable.Range(0, Days).Select(i =>
         {
-            var d = Mastery.DayOf(a.AtMs, zone);
-            if (d < first || d > today) continue;
-            int i = d.DayNumber - first.DayNumber;
-            counts[i].All++;
-            if (a.Outcome == AnswerOutcome.FirstTry) counts[i].First++;
-        }
-        return Enumerable.Range(0, Days).Select(i => new DayBar(first.AddDays(i), counts[i].All, counts[i].First)).ToList();
+            var d = first.AddDays(i);
+            var t = days.GetValueOrDefault(d);
+            return new DayBar(d, t.Answers, t.FirstTry);
+        }).ToList();
     }
+
+    /// <summary>The first of the last <see cref="Days"/> days.</summary>
+    public static DateOnly FirstDay(DateOnly today) => today.AddDays(-(Days - 1));
 
     /// <summary>
     /// The facts that went worst, at most <paramref name="count"/>: only facts with a miss, the
     /// smallest share right at the first try first, then the most given up, then the most asked.
     /// </summary>
-    public static List<HardFact> Hardest(IReadOnlyList<Answer> answers, int count = 10)
-    {
-        var by = new Dictionary<(int, int), (int Asked, int First, int GaveUp)>();
-        foreach (var a in answers)
-        {
-            if (!Answer.IsFact(a.Table, a.Multiplier)) continue;
-            by.TryGetValue(a.Fact, out var c);
-            c.Asked++;
-            if (a.Outcome == AnswerOutcome.FirstTry) c.First++;
-            if (a.Outcome == AnswerOutcome.GaveUp) c.GaveUp++;
-            by[a.Fact] = c;
-        }
-        return by.Where(kv => kv.Value.First < kv.Value.Asked)
-            .Select(kv => new HardFact(kv.Key.Item1, kv.Key.Item2, kv.Value.Asked, kv.Value.First, kv.Value.GaveUp))
+    public static List<HardFact> Hardest(IReadOnlyDictionary<(int Table, int Multiplier), FactTally> facts, int count = 10) =>
+        facts.Where(kv => Answer.IsFact(kv.Key.Table, kv.Key.Multiplier) && kv.Value.FirstTry < kv.Value.Mastery.Asked)
+            .Select(kv => new HardFact(kv.Key.Table, kv.Key.Multiplier, kv.Value.Mastery.Asked, kv.Value.FirstTry, kv.Value.GaveUp))
             .OrderBy(f => f.FirstTryShare).ThenByDescending(f => f.GaveUp).ThenByDescending(f => f.Asked)
             .ThenBy(f => f.Table).ThenBy(f => f.Multiplier)
             .Take(count).ToList();
-    }
 
     /// <summary>
-    /// Time spent on the quiz, estimated from the answers since <paramref name="sinceMs"/>: the gap
-    /// between one answer and the next (the next question's reading and the child's thinking),
-    /// and after a break the question's reading and the time to answer.
+    /// The time an answer adds to the time spent on the quiz: the gap since the child's answer
+    /// before (the question's reading and the child's thinking), and after a break (or for the
+    /// first answer) the question's reading and the time to answer.
     /// </summary>
-    public static TimeSpan TimeSpent(IReadOnlyList<Answer> answers, long sinceMs = long.MinValue)
+    public static long SpentMillis(long? previousAtMs, in Answer a)
     {
-        var times = answers.Where(a => a.AtMs >= sinceMs).OrderBy(a => a.AtMs).ToList();
-        double ms = 0;
-        for (int i = 0; i < times.Count; i++)
-        {
-            double gap = i == 0 ? double.MaxValue : times[i].AtMs - times[i - 1].AtMs;
-            ms += gap <= BreakGap.TotalMilliseconds ? gap : QuestionReading.TotalMilliseconds + times[i].Millis;
-        }
-        return TimeSpan.FromMilliseconds(ms);
+        long gap = previousAtMs is { } p ? a.AtMs - p : -1;
+        return gap >= 0 && gap <= (long)BreakGap.TotalMilliseconds ? gap : (long)QuestionReading.TotalMilliseconds + a.Millis;
     }
 
     /// <summary>"1 h 5 min", "12 min", "under a minute".</summary>

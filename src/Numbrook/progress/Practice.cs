@@ -7,44 +7,46 @@ namespace Numbrook.Progress;
 /// <summary>
 /// A practice round: thirteen facts from any tables, asked on the quiz screen the way the
 /// "Expert" level asks its mixed tables, with the level "Tricky". The round is drawn before the
-/// quiz screen loads; it ends on the star map.
+/// quiz screen loads; it ends on the star map. Each game has its own (<see cref="Of"/>).
 /// </summary>
-public static class Practice
+public sealed class Practice
 {
     public const string Level = AppConstants.PracticeMode;
     public const string FinishedLine = "Practice round finished";
 
+    private readonly Game _game;
+
+    private Practice(Game game) => _game = game;
+
+    /// <summary>The game's practice rounds, made at the first ask.</summary>
+    public static Practice Of(Game game) => game.Services.GetOrAdd(() => new Practice(game));
+
     /// <summary>The round the next quiz screen asks; null when none is waiting.</summary>
-    public static List<(int Table, int Multiplier)>? Round;
+    public List<(int Table, int Multiplier)>? Round { get; set; }
 
     /// <summary>The round was started from the star map: its back button leads there.</summary>
-    public static bool FromMap;
+    public bool FromMap { get; private set; }
 
-    internal static void Reset()
-    {
-        Round = null;
-        FromMap = false;
-    }
+    private ProgressBook Book => ProgressBook.Of(_game);
 
-    /// <summary>Every fact's mastery now, from the store.</summary>
-    public static Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() =>
-        Mastery.Map(ProgressBook.Store.Answers(), ProgressBook.Zone);
+    /// <summary>Every fact's mastery now for the child playing, from the store's tallies per fact.</summary>
+    public Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() => Book.Store.MasteryMap();
 
     /// <summary>Draws a round of the tricky facts across the tables; false when nothing is weak or due.</summary>
-    public static bool PrepareTricky()
+    public bool PrepareTricky()
     {
-        var round = PracticeDraw.Tricky(MasteryNow(), ProgressBook.Today, AppRandom.NewGenerator());
+        var round = PracticeDraw.Tricky(MasteryNow(), Book.Today, AppRandom.NewGenerator());
         if (round.Count == 0) return false;
         Prepare(round, fromMap: false);
         return true;
     }
 
     /// <summary>Draws a round of one table's facts, the tricky ones first.</summary>
-    public static void PrepareTable(int table) =>
-        Prepare(PracticeDraw.ForTable(MasteryNow(), table, ProgressBook.Today, AppRandom.NewGenerator()), fromMap: true);
+    public void PrepareTable(int table) =>
+        Prepare(PracticeDraw.ForTable(MasteryNow(), table, Book.Today, AppRandom.NewGenerator()), fromMap: true);
 
     /// <summary>Sets the shared state for a quiz screen that asks the round.</summary>
-    private static void Prepare(List<(int Table, int Multiplier)> round, bool fromMap)
+    private void Prepare(List<(int Table, int Multiplier)> round, bool fromMap)
     {
         Round = round;
         FromMap = fromMap;
@@ -59,13 +61,13 @@ public static class Practice
     /// The quiz screen takes the waiting round: the table and the multiplier of each question.
     /// With none waiting (the screen was loaded again) it draws one now.
     /// </summary>
-    public static (int[] Tables, int[] Multipliers) TakeRound()
+    public (int[] Tables, int[] Multipliers) TakeRound()
     {
         var round = Round;
         if (round == null || round.Count == 0)
         {
-            round = PracticeDraw.Tricky(MasteryNow(), ProgressBook.Today, AppRandom.NewGenerator());
-            if (round.Count == 0) round = PracticeDraw.ForTable(MasteryNow(), TableNames.NumberIn(GameStates.selectedLevel) ?? 1, ProgressBook.Today, AppRandom.NewGenerator());
+            round = PracticeDraw.Tricky(MasteryNow(), Book.Today, AppRandom.NewGenerator());
+            if (round.Count == 0) round = PracticeDraw.ForTable(MasteryNow(), TableNames.NumberIn(GameStates.selectedLevel) ?? 1, Book.Today, AppRandom.NewGenerator());
         }
         Round = null;
         // a round is always thirteen questions: a short one (it never is) repeats from its start
@@ -76,18 +78,19 @@ public static class Practice
     }
 
     /// <summary>After a practice round's thirteenth question: the star map, with the new stars. False for other levels.</summary>
-    public static bool Finish(SceneManager scenes)
+    public bool Finish()
     {
         if (AppConstants.Mode != Level) return false;
-        Log.Info(FinishedLine);
+        _game.Log.Info(FinishedLine);
         FromMap = false;
-        scenes.LoadScene(SceneNames.StarMap);
+        _game.Scenes.LoadScene(SceneNames.StarMap);
         return true;
     }
 
     /// <summary>The quiz screen's back button in a round started from the star map leads back to it.</summary>
-    public static bool BackToMap(SceneManager scenes)
+    public bool BackToMap()
     {
+        var scenes = _game.Scenes;
         if (!FromMap || AppConstants.Mode != Level || !scenes.HasActiveScene || scenes.activeScene.name != "QuizScreen") return false;
         scenes.LoadScene(SceneNames.StarMap);
         return true;

@@ -1,42 +1,47 @@
+using Numbrook.Engine;
+
 namespace Numbrook.Progress;
 
 /// <summary>
-/// The run's progress store, opened for the game's data folder when the app is set up, and the
-/// clock answers are stamped with (a test can set it).
+/// A game's progress store, opened for its data folder when the app is set up, and the clock
+/// answers are stamped with (a test can set it). Each game has its own (<see cref="Of"/>).
 /// </summary>
-public static class ProgressBook
+public sealed class ProgressBook : IDisposable
 {
-    private static ProgressStore? _store;
+    private readonly Engine.Log _log;
+    private ProgressStore? _store;
+
+    private ProgressBook(Engine.Log log) => _log = log;
+
+    /// <summary>The game's progress book, made at the first ask.</summary>
+    public static ProgressBook Of(Game game) => game.Services.GetOrAdd(() => new ProgressBook(game.Log));
 
     /// <summary>The store; until the app opens one, a store for this run only.</summary>
-    public static ProgressStore Store => _store ??= new ProgressStore(null, quiet: true);
+    public ProgressStore Store => _store ??= new ProgressStore(null, _log, quiet: true, zone: () => Zone);
 
     /// <summary>When an answer is given; the wall clock unless a test sets another.</summary>
-    public static Func<DateTimeOffset> Now = WallClock;
+    public Func<DateTimeOffset> Now { get; set; } = WallClock;
 
     /// <summary>The time zone whose days count for spacing the facts out.</summary>
-    public static TimeZoneInfo Zone = TimeZoneInfo.Local;
+    public TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Local;
 
-    public static DateOnly Today => Mastery.DayOf(Now().ToUnixTimeMilliseconds(), Zone);
+    /// <summary>Whose page the grown-ups' page shows (a child's id); null: the child playing.</summary>
+    public long? PageChildId { get; set; }
+
+    /// <summary>The child whose page the grown-ups' page shows: the one picked there, or the one playing.</summary>
+    public Child PageChild() => Store.Children.FirstOrDefault(c => c.Id == PageChildId) ?? Store.Current;
+
+    public DateOnly Today => Mastery.DayOf(Now().ToUnixTimeMilliseconds(), Zone);
 
     private static DateTimeOffset WallClock() => DateTimeOffset.UtcNow;
 
     /// <summary>Opens the store for a data folder (null: this run only), closing the one before.</summary>
-    public static void Open(string? dataPath)
+    public void Open(string? dataPath)
     {
         _store?.Dispose();
-        _store = new ProgressStore(dataPath);
+        _store = new ProgressStore(dataPath, _log, zone: () => Zone);
     }
 
-    /// <summary>Writes what is waiting and closes the file, e.g. when the app ends.</summary>
-    public static void Close() => _store?.Dispose();
-
-    internal static void Reset()
-    {
-        var s = _store;
-        _store = null;
-        s?.Dispose();
-        Now = WallClock;
-        Zone = TimeZoneInfo.Local;
-    }
+    /// <summary>Writes what is waiting and closes the file; the game does it when it ends.</summary>
+    public void Dispose() => _store?.Dispose();
 }

@@ -27,7 +27,7 @@ public class ResetAnswer : Behaviour
     {
         if (clear)
         {
-            ProgressBook.Store.Reset();
+            ProgressBook.Of(game).Store.Reset();
             // the page again, with nothing on it, drawn where it is: loading it anew would be a
             // scene load, which after 10 s brings a full-screen ad as the parent's answer
             redraw?.Invoke(game);

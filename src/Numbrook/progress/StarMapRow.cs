@@ -11,7 +11,7 @@ public class StarMapRow : Behaviour
     protected override void OnTap()
     {
         if (table is < 1 or > 10) return;
-        Practice.PrepareTable(table);
+        Practice.Of(game).PrepareTable(table);
         if (Resources.LoadTemplate(TemplateNames.Loading) is { } loading) Instantiate(loading);
         Scenes.LoadSceneAsync("QuizScreen");
     }

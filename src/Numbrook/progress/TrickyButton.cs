@@ -16,16 +16,16 @@ public class TrickyButton : Behaviour
 
     protected override void OnTap()
     {
-        if (Practice.PrepareTricky())
+        if (Practice.Of(game).PrepareTricky())
         {
             if (Resources.LoadTemplate(TemplateNames.Loading) is { } loading) Instantiate(loading);
             Scenes.LoadSceneAsync("QuizScreen");
             return;
         }
         var choice = FindWithTag("levelChoice");
-        int? next = PracticeDraw.NextNewTable(Practice.MasteryNow());
+        int? next = PracticeDraw.NextNewTable(Practice.Of(game).MasteryNow());
         if (nothingTricky == null) return;
-        var card = Instantiate(nothingTricky(next, ProgressBook.Store.Answers().Count > 0));
+        var card = Instantiate(nothingTricky(next, ProgressBook.Of(game).Store.HasAnswers()));
         card.AddComponent<NothingTrickyCard>().levelChoice = choice;
         choice?.SetActive(false);
     }

@@ -12,7 +12,7 @@ namespace Numbrook.Promo;
 /// One fetch of the app-ads feed: the request, the checks of what came back and the list of the
 /// maker's other apps, without the app's own entry. What a screen does with the list is its own.
 /// </summary>
-internal sealed class AppAdsFeed(IWebClient web)
+internal sealed class AppAdsFeed(IWebClient web, Engine.Log log)
 {
     /// <summary>A real feed is a few kilobytes; anything near this is not one.</summary>
     public const long MaxBytes = 1024 * 1024;
@@ -34,10 +34,10 @@ internal sealed class AppAdsFeed(IWebClient web)
         if (request.error != null)
         {
             // no network is an everyday state of a tablet, not a fault of the app
-            Log.Info($"App-ads feed {uri} not received: {Log.Cut(request.error)}");
+            log.Info($"App-ads feed {uri} not received: {Log.Cut(request.error)}");
             yield break;
         }
-        Log.Info("JSON Received Sucessfully");
+        log.Info("JSON Received Sucessfully");
         var text = request.text;
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         // the body goes into the log once, and only when it is bad: a good one says nothing new
@@ -45,12 +45,12 @@ internal sealed class AppAdsFeed(IWebClient web)
         try { document = JsonNode.Parse(text); }
         catch (JsonException e)
         {
-            Log.Error($"App-ads feed {uri} is not JSON ({e.Message}); the tiles stay as they are; it reads \"{Log.Cut(text)}\"");
+            log.Error($"App-ads feed {uri} is not JSON ({e.Message}); the tiles stay as they are; it reads \"{Log.Cut(text)}\"");
             yield break;
         }
         if (document is not JsonArray array)
         {
-            Log.Error($"App-ads feed {uri} is {Describe(document)}, not a JSON array; the tiles stay as they are; it reads \"{Log.Cut(text)}\"");
+            log.Error($"App-ads feed {uri} is {Describe(document)}, not a JSON array; the tiles stay as they are; it reads \"{Log.Cut(text)}\"");
             yield break;
         }
         Document = document;
@@ -61,7 +61,7 @@ internal sealed class AppAdsFeed(IWebClient web)
     /// One entry per element, in order, leaving out the app's own and every element that is not an
     /// object with the three texts; those are named in one log line.
     /// </summary>
-    internal static List<AppAd> Filter(JsonArray array, string uri)
+    internal List<AppAd> Filter(JsonArray array, string uri)
     {
         var ads = new List<AppAd>();
         var problems = new List<string>();
@@ -75,7 +75,7 @@ internal sealed class AppAdsFeed(IWebClient web)
         {
             var named = string.Join("; ", problems.Take(NamedProblems));
             var more = problems.Count > NamedProblems ? $"; and {problems.Count - NamedProblems} more" : "";
-            Log.Error($"App-ads feed {uri}: {problems.Count} of {array.Count} elements left out: {named}{more}");
+            log.Error($"App-ads feed {uri}: {problems.Count} of {array.Count} elements left out: {named}{more}");
         }
         return ads;
     }

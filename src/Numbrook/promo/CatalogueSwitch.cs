@@ -26,12 +26,6 @@ internal static class CatalogueSwitch
     public const string StagingName = "Ads" + TempSuffix;
 
     /// <summary>
-    /// Lets tests stop the process between two steps of a switch: 0 before the journal is written,
-    /// then the number of each rename done.
-    /// </summary>
-    internal static Action<int>? AfterStep;
-
-    /// <summary>
     /// Held for every look at the catalogue files and every change of them: a switch, its
     /// completion, and the reading of "Ads.json". Switches are short (renames only).
     /// </summary>
@@ -40,13 +34,15 @@ internal static class CatalogueSwitch
     /// <summary>
     /// Does the switch of <paramref name="journal"/> in <paramref name="dataFolder"/>. On a failure
     /// the steps done are undone and the folder is as it was; the exception goes on to the caller.
+    /// <paramref name="afterStep"/> lets tests stop the process between two steps: it is called
+    /// with 0 before the journal is written, then with the number of each rename done.
     /// </summary>
-    public static void Run(string dataFolder, Journal journal)
+    public static void Run(string dataFolder, Journal journal, Action<int>? afterStep = null)
     {
         lock (FolderGate)
         {
             var path = Path.Combine(dataFolder, JournalName);
-            AfterStep?.Invoke(0);
+            afterStep?.Invoke(0);
             try { WriteJournal(path, journal); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -59,14 +55,14 @@ internal static class CatalogueSwitch
                 foreach (var f in journal.Folders)
                 {
                     MakeFolder(dataFolder, f);
-                    AfterStep?.Invoke(++done);
+                    afterStep?.Invoke(++done);
                 }
                 foreach (var s in journal.Files)
                 {
                     var to = Full(dataFolder, s.To);
                     if (Exists(to)) MoveAny(to, Full(dataFolder, s.Aside));
                     File.Move(Full(dataFolder, s.From), to);
-                    AfterStep?.Invoke(++done);
+                    afterStep?.Invoke(++done);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -89,7 +85,7 @@ internal static class CatalogueSwitch
     /// journal of one. Returns false, with one error line, when the folder could not be put right;
     /// the catalogue must not be read then.
     /// </summary>
-    public static bool CompleteUnfinished(string dataFolder)
+    public static bool CompleteUnfinished(string dataFolder, Engine.Log log)
     {
         lock (FolderGate)
         {
@@ -104,7 +100,7 @@ internal static class CatalogueSwitch
             {
                 // cut short while it was written: no rename had begun, the old catalogue is whole
                 TryDelete(path);
-                Log.Info("ad catalogue: an unfinished switch had not begun; the catalogue stays as it was");
+                log.Info("ad catalogue: an unfinished switch had not begun; the catalogue stays as it was");
                 return true;
             }
             try
@@ -126,12 +122,12 @@ internal static class CatalogueSwitch
                     renamed++;
                 }
                 File.Delete(path);
-                Log.Info($"ad catalogue: completed a switch that was cut short ({renamed.ToString(CultureInfo.InvariantCulture)} of {journal.Files.Count.ToString(CultureInfo.InvariantCulture)} files were still to be put in place)");
+                log.Info($"ad catalogue: completed a switch that was cut short ({renamed.ToString(CultureInfo.InvariantCulture)} of {journal.Files.Count.ToString(CultureInfo.InvariantCulture)} files were still to be put in place)");
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"ad catalogue: cannot complete the switch that was cut short ({e.Message}); no catalogue ads this run");
+                log.Error($"ad catalogue: cannot complete the switch that was cut short ({e.Message}); no catalogue ads this run");
                 return false;
             }
         }
@@ -190,17 +186,17 @@ internal static class CatalogueSwitch
     /// counting them. Everything else in the folder is left alone; links are never followed.
     /// Call only while no unpack is under way.
     /// </summary>
-    public static Removed RemoveLeftovers(string dataFolder, string? except = null)
+    public static Removed RemoveLeftovers(string dataFolder, Engine.Log log, string? except = null)
     {
         var removed = new Removed();
         var keep = except == null ? null : Path.GetFullPath(except);
         try { Tidy(dataFolder, keep, ref removed); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"ad catalogue: cannot remove every leftover temporary file ({e.Message})");
+            log.Error($"ad catalogue: cannot remove every leftover temporary file ({e.Message})");
         }
         if (removed.Files + removed.Folders > 0)
-            Log.Info($"ad catalogue: removed {Count(removed.Files, "leftover temporary file")} ({Count(removed.Bytes, "byte")}) "
+            log.Info($"ad catalogue: removed {Count(removed.Files, "leftover temporary file")} ({Count(removed.Bytes, "byte")}) "
                      + $"and {Count(removed.Folders, "folder")} made for them, from unpacking that was cut short");
         return removed;
     }

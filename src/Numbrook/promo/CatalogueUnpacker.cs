@@ -22,6 +22,13 @@ public static class CatalogueUnpacker
     /// <summary>A catalogue has a few hundred entries at most; an archive with more is refused unread.</summary>
     public const int DefaultMaxEntries = 2000;
 
+    /// <summary>
+    /// The central directory may take this many bytes for each entry a catalogue may have: a listing
+    /// is 46 bytes and its name, so an archive whose end record claims few entries while its directory
+    /// holds many more is refused unread as well.
+    /// </summary>
+    public const int DirectoryBytesPerEntry = 1024;
+
     /// <summary>Ends the names of files that are still being written; no archive entry may take such a name.</summary>
     public const string TempSuffix = CatalogueSwitch.TempSuffix;
 
@@ -48,25 +55,26 @@ public static class CatalogueUnpacker
     /// that name in the same switch. Throws <see cref="CatalogueRefusedException"/> for an archive
     /// that is readable but no catalogue (too many entries, too large, names that clash; an <see cref="IOException"/>),
     /// <see cref="InvalidDataException"/> when it is not a readable zip, and <see cref="IOException"/>
-    /// when the disk refuses; in every case nothing in the data folder has changed.
+    /// when the disk refuses; in every case nothing in the data folder has changed. Its lines go to
+    /// <paramref name="log"/>; <paramref name="afterStep"/> is the switch's test seam (see <see cref="CatalogueSwitch.Run"/>).
     /// </summary>
-    public static Result Unpack(string archivePath, string dataFolder, IReadOnlyCollection<string> ownFiles, TextWriter names,
-        long maxBytes = DefaultMaxBytes, int maxEntries = DefaultMaxEntries, string? keepArchiveAs = null)
+    public static Result Unpack(string archivePath, string dataFolder, IReadOnlyCollection<string> ownFiles, TextWriter names, Engine.Log log,
+        long maxBytes = DefaultMaxBytes, int maxEntries = DefaultMaxEntries, string? keepArchiveAs = null, Action<int>? afterStep = null)
     {
         var root = RootOf(dataFolder);
         lock (UnpackGate)
         {
-            if (!CatalogueSwitch.CompleteUnfinished(root))
+            if (!CatalogueSwitch.CompleteUnfinished(root, log))
                 throw new IOException("a switch of an earlier catalogue that was cut short cannot be completed");
-            CatalogueSwitch.RemoveLeftovers(root, except: archivePath);
+            CatalogueSwitch.RemoveLeftovers(root, log, except: archivePath);
             var staging = Path.Combine(root, CatalogueSwitch.StagingName);
             try
             {
                 Directory.CreateDirectory(staging);
-                var (journal, result) = Stage(archivePath, root, staging, ownFiles, names, maxBytes, maxEntries);
+                var (journal, result) = Stage(archivePath, root, staging, ownFiles, names, log, maxBytes, maxEntries);
                 if (keepArchiveAs != null)
                     journal.Files.Add(new CatalogueSwitch.FileStep(Relative(root, Path.GetFullPath(archivePath)), keepArchiveAs, Aside(root, staging, journal)));
-                CatalogueSwitch.Run(root, journal);
+                CatalogueSwitch.Run(root, journal, afterStep);
                 return result;
             }
             catch (UnauthorizedAccessException e) { throw new IOException(e.Message, e); }
@@ -82,9 +90,13 @@ public static class CatalogueUnpacker
 
     /// <summary>Reads every entry into the staging folder and plans the switch.</summary>
     private static (CatalogueSwitch.Journal, Result) Stage(string archivePath, string root, string staging, IReadOnlyCollection<string> ownFiles,
-        TextWriter names, long maxBytes, int maxEntries)
+        TextWriter names, Engine.Log log, long maxBytes, int maxEntries)
     {
-        using var zip = new ZipArchive(new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024), ZipArchiveMode.Read);
+        var file = new FileStream(archivePath, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
+        try { RefuseLargeDirectory(file, maxEntries); }
+        catch { file.Dispose(); throw; }
+        file.Position = 0;
+        using var zip = new ZipArchive(file, ZipArchiveMode.Read);
         var entries = zip.Entries;
         if (entries.Count > maxEntries)
             throw new CatalogueRefusedException($"the archive has {entries.Count} entries, more than the {maxEntries} a catalogue may have");
@@ -101,7 +113,7 @@ public static class CatalogueUnpacker
             {
                 case EntryKind.Skip:
                     if (++skipped <= SkipsLoggedByName)
-                        Log.Error($"ad catalogue entry \"{Shown(entry.FullName)}\" passed over: {target.Reason}");
+                        log.Error($"ad catalogue entry \"{Shown(entry.FullName)}\" passed over: {target.Reason}");
                     continue;
                 case EntryKind.Folder:
                     AddFolders(root, target.Path, folders, files);
@@ -119,7 +131,7 @@ public static class CatalogueUnpacker
             written++;
         }
         if (skipped > SkipsLoggedByName)
-            Log.Error($"ad catalogue: {skipped - SkipsLoggedByName} more entries passed over");
+            log.Error($"ad catalogue: {skipped - SkipsLoggedByName} more entries passed over");
 
         var journal = new CatalogueSwitch.Journal([], []);
         // top-down; below a folder that must be made (or is a link), every folder is made afresh
@@ -134,6 +146,21 @@ public static class CatalogueUnpacker
         foreach (var (final, temp) in files.OrderBy(f => f.Value.Length).ThenBy(f => f.Value, StringComparer.Ordinal))
             journal.Files.Add(new CatalogueSwitch.FileStep(Relative(root, temp), Relative(root, final), Aside(root, staging, journal)));
         return (journal, new Result(written, folderEntries, skipped, total));
+    }
+
+    /// <summary>
+    /// Refuses from the end record alone an archive that lists more entries than a catalogue may have,
+    /// or whose directory is larger than so many entries take: the zip reader would build the whole
+    /// entry list before it could be counted.
+    /// </summary>
+    private static void RefuseLargeDirectory(Stream file, int maxEntries)
+    {
+        if (ZipDirectory.Read(file) is not { } directory) return;
+        if (directory.Entries > maxEntries)
+            throw new CatalogueRefusedException($"the archive has {directory.Entries} entries, more than the {maxEntries} a catalogue may have");
+        long maxBytes = (long)maxEntries * DirectoryBytesPerEntry;
+        if (directory.Bytes > maxBytes)
+            throw new CatalogueRefusedException($"the archive's list of entries takes {directory.Bytes} bytes, more than the {maxBytes} a catalogue's may take");
     }
 
     /// <summary>A name of its own in the staging folder for whatever stands where a new file or folder goes.</summary>

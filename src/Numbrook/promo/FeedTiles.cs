@@ -20,7 +20,7 @@ public abstract class FeedTiles : Behaviour
 
     private IEnumerator GetRequest(string uri)
     {
-        var feed = new AppAdsFeed(Web);
+        var feed = new AppAdsFeed(Web, game.Log);
         yield return feed.Fetch(uri);
         if (feed.Ads is not { } ads) yield break;
         jsonResult = feed.Document;

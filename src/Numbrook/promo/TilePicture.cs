@@ -21,7 +21,7 @@ internal static class TilePicture
     {
         if (string.IsNullOrEmpty(url))
         {
-            Log.Error($"Tile picture for \"{tileName}\": the entry has no picture address; the tile keeps its picture");
+            game.Log.Error($"Tile picture for \"{tileName}\": the entry has no picture address; the tile keeps its picture");
             yield break;
         }
         var shown = Log.Cut(url); // a feed's address may be any length; the log quotes a few hundred characters
@@ -29,21 +29,21 @@ internal static class TilePicture
         yield return request;
         if (request.error != null)
         {
-            Log.Info($"Tile picture {shown} not received: {Log.Cut(request.error)}; \"{tileName}\" keeps its picture");
+            game.Log.Info($"Tile picture {shown} not received: {Log.Cut(request.error)}; \"{tileName}\" keeps its picture");
             yield break;
         }
         var bytes = request.bytes;
         if (PictureBytes.Problem(bytes) is { } problem)
         {
-            Log.Error($"Tile picture {shown} {problem}; \"{tileName}\" keeps its picture");
+            game.Log.Error($"Tile picture {shown} {problem}; \"{tileName}\" keeps its picture");
             yield break;
         }
-        var decoding = Task.Run(() => Texture.Decode(bytes, shown));
+        var decoding = game.Background.Run(_ => Texture.Decode(bytes, shown));
         yield return new WaitUntil(() => decoding.IsCompleted);
         if (!decoding.IsCompletedSuccessfully)
         {
             var e = decoding.Exception?.InnerException;
-            Log.Error($"Tile picture {shown} cannot be decoded ({e?.Message}); \"{tileName}\" keeps its picture");
+            game.Log.Error($"Tile picture {shown} cannot be decoded ({e?.Message}); \"{tileName}\" keeps its picture");
             yield break;
         }
         var texture = decoding.Result;

@@ -29,13 +29,13 @@ public partial class ZuAdsClient
         /// <summary>The folder the picture lies in.</summary>
         private readonly string _folder;
 
-        /// <summary>The renderer's largest texture side.</summary>
-        private readonly int _maxTextureSize;
+        /// <summary>The game whose catalogue this ad is: its log, its workers, its renderer's largest texture side.</summary>
+        private readonly Game _game;
 
-        internal AdInfo(string folder, int maxTextureSize = int.MaxValue)
+        internal AdInfo(string folder, Game game)
         {
             _folder = folder;
-            _maxTextureSize = maxTextureSize;
+            _game = game;
         }
 
         /// <summary>The picture for placing in the scene: centred pivot, <paramref name="pixelsPerUnit"/> pixels to a world unit.</summary>
@@ -76,7 +76,7 @@ public partial class ZuAdsClient
                 done(make(texture));
                 yield break;
             }
-            var decoding = Task.Run(() => ReadPicture(opaque));
+            var decoding = _game.Background.Run(_ => ReadPicture(opaque));
             yield return new WaitUntil(() => decoding.IsCompleted);
             if (decoding.IsCompletedSuccessfully) done(make(decoding.Result));
             else failed(decoding.Exception?.InnerException ?? new InvalidDataException("the picture could not be read"));
@@ -106,7 +106,7 @@ public partial class ZuAdsClient
                 throw new InvalidDataException($"ad picture {shown} {problem}");
             // kept for the life of the record: the game lets go of the GPU copy while no screen shows
             // the ad, and these pixels bring it back without reading the file again
-            var texture = Texture.Decode(bytes, shown, _maxTextureSize);
+            var texture = Texture.Decode(bytes, shown, _game.Resources.MaxTextureSize);
             texture.KeepPixels = true;
             if (opaque)
             {
@@ -120,7 +120,7 @@ public partial class ZuAdsClient
         private RectF Rect(Texture texture)
         {
             if (texture.width != width || texture.height != height)
-                Log.Error($"ad picture {Log.Escape(Log.Cut(imageFilename))} is {texture.width}×{texture.height} pixels, not {width}×{height} as the catalogue says; using its own size");
+                _game.Log.Error($"ad picture {Log.Escape(Log.Cut(imageFilename))} is {texture.width}×{texture.height} pixels, not {width}×{height} as the catalogue says; using its own size");
             return new RectF(0, 0, texture.width, texture.height);
         }
 

@@ -33,23 +33,17 @@ public partial class ZuAdsClient
         currentAfterAdAction = null;
         currentThumbAd = null;
         ZuAdsRefresh = null;
-        _noDataFolderSaid = false;
-        _retryAt = null;
-        _baseSaid = null;
-        _tidied = null;
-        _leftUnpacking = null;
-        CatalogueSwitch.AfterStep = null;
     }
 
-    private static void RaiseRefresh(bool logCount)
+    private static void RaiseRefresh(Engine.Log log, bool logCount)
     {
         var listeners = ZuAdsRefresh;
         if (listeners != null)
         {
             listeners();
-            if (logCount) Numbrook.Log.Info("ZuAdsRefresh Listener Count = " + listeners.GetInvocationList().Length.ToString(CultureInfo.InvariantCulture));
+            if (logCount) log.Info("ZuAdsRefresh Listener Count = " + listeners.GetInvocationList().Length.ToString(CultureInfo.InvariantCulture));
         }
-        else if (logCount) Numbrook.Log.Info("No Zu Ads Event Listeners");
+        else if (logCount) log.Info("No Zu Ads Event Listeners");
     }
 
     // ---- hand-outs -----------------------------------------------------------------------
@@ -62,7 +56,7 @@ public partial class ZuAdsClient
     {
         if (thumbAds.Count == 0) PopulateThumbAdList(game);
         var ad = TakeFirst(thumbAds);
-        if (ad == null) Numbrook.Log.Info("No thumb ad available");
+        if (ad == null) game.Log.Info("No thumb ad available");
         return ad;
     }
 
@@ -102,7 +96,7 @@ public partial class ZuAdsClient
         string text;
         lock (CatalogueSwitch.FolderGate)
         {
-            if (!CatalogueSwitch.CompleteUnfinished(folder) || !File.Exists(path)) return null;
+            if (!CatalogueSwitch.CompleteUnfinished(folder, game.Log) || !File.Exists(path)) return null;
             text = File.ReadAllText(path);
         }
         JsonDocument doc;
@@ -118,7 +112,7 @@ public partial class ZuAdsClient
             {
                 if (e.ValueKind != JsonValueKind.Object || WholeNumber(e, "AdvertType") != (int)kind) continue;
                 var image = Text(e, "Image");
-                list.Add(new AdInfo(folder, game.Resources.MaxTextureSize)
+                list.Add(new AdInfo(folder, game)
                 {
                     appName = Text(e, "AppName"),
                     adType = kind,
@@ -169,7 +163,7 @@ public partial class ZuAdsClient
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             // a broken catalogue means no ad; the caller still hears back
-            Numbrook.Log.Error($"cannot read the ad catalogue: {e.Message}");
+            game.Log.Error($"cannot read the ad catalogue: {e.Message}");
             ad = null;
         }
         currentFullscreenAd = ad;
@@ -177,7 +171,7 @@ public partial class ZuAdsClient
         if (ad != null) game.Scenes.LoadScene(FullScreenAdScene, LoadSceneMode.Additive);
         else
         {
-            Numbrook.Log.Info("No fullscreen ad available");
+            game.Log.Info("No fullscreen ad available");
             currentAfterAdAction?.Invoke(false);
         }
     }

@@ -6,7 +6,8 @@ namespace Numbrook.Promo;
 /// <summary>
 /// The ad catalogue client. When its object starts it checks whether the maker's catalogue is due
 /// (at most once in 24 hours); while a download runs it watches it every frame and unpacks the
-/// archive into the data folder. The catalogue itself and its hand-outs are shared by the whole app.
+/// archive into the data folder. The catalogue itself and its hand-outs are shared by the whole app;
+/// what the client keeps between its screens (<see cref="CatalogueRun"/>) belongs to its game.
 /// </summary>
 public partial class ZuAdsClient : Behaviour
 {
@@ -18,8 +19,6 @@ public partial class ZuAdsClient : Behaviour
     /// <summary>How long after a failed download the next one waits (platform seconds).</summary>
     public const double RetrySeconds = 10 * 60;
 
-    /// <summary>Platform time before which no download is tried, after one failed; null when none has failed since the last good one.</summary>
-    private static double? _retryAt;
     public const string ArchiveName = "Ads.zip";
     public const string CatalogueName = "Ads.json";
 
@@ -28,8 +27,6 @@ public partial class ZuAdsClient : Behaviour
     /// <summary>The unpacking of a downloaded archive, on a worker, and the line that tells how it went.</summary>
     private Task<(bool Unpacked, string Line)>? unpacking;
 
-    /// <summary>An unpacking whose client went with its screen; the next client to start sees it through.</summary>
-    private static Task<(bool Unpacked, string Line)>? _leftUnpacking;
     /// <summary>The app's identifier at the ad server on every platform but Android; set in the scene.</summary>
     public string ZuAdsAppIdIphone = "";
     /// <summary>The app's identifier at the ad server on Android; set in the scene.</summary>
@@ -38,12 +35,15 @@ public partial class ZuAdsClient : Behaviour
     /// <summary>The running platform's name for the download log line ("Android" picks the Android id).</summary>
     private string PlatformName => game.Platform.PlatformName;
 
+    /// <summary>What the client keeps for its game from one screen to the next.</summary>
+    private CatalogueRun Run => CatalogueRun.Of(game);
+
     protected override void Start()
     {
-        if (DataFolderOf(game) is { } folder) TidyOnce(folder);
+        if (DataFolderOf(game) is { } folder) TidyOnce(game, folder);
         // the archive downloaded before this screen came is still being unpacked: no second download
-        unpacking = _leftUnpacking;
-        _leftUnpacking = null;
+        unpacking = Run.LeftUnpacking;
+        Run.LeftUnpacking = null;
         CheckForUpdates();
         // the download step runs only while there is a download, so an idle screen can sleep
         enabled = isDownloading || unpacking != null;
@@ -53,29 +53,29 @@ public partial class ZuAdsClient : Behaviour
     private void CheckForUpdates()
     {
         var localNow = game.Platform.LocalTime;
-        var last = ReadCheckTime(Settings, localNow);
+        var last = ReadCheckTime(Settings, localNow, game.Log);
         double hours = (localNow - last).TotalHours;
         double now = game.Platform.RealTime;
         if (24 - hours <= 0)
         {
-            if (DataFolderOf(game) == null) SayNoDataFolder();
-            else if (unpacking != null) Log.Info("the ad catalogue downloaded before is still being unpacked");
-            else if (_retryAt is { } retryAt && now < retryAt)
+            if (DataFolderOf(game) == null) SayNoDataFolder(game);
+            else if (unpacking != null) game.Log.Info("the ad catalogue downloaded before is still being unpacked");
+            else if (Run.RetryAt is { } retryAt && now < retryAt)
             {
                 // a server that answers with something unusable is not asked again on every visit to the menu
                 int minutes = (int)Math.Ceiling((retryAt - now) / 60);
-                Log.Info($"the last ad catalogue download failed; the next try is due in {minutes.ToString(CultureInfo.InvariantCulture)} mins");
+                game.Log.Info($"the last ad catalogue download failed; the next try is due in {minutes.ToString(CultureInfo.InvariantCulture)} mins");
             }
             else
             {
                 isDownloading = true;
                 var id = PlatformName == "Android" ? ZuAdsAppIdAndroid : ZuAdsAppIdIphone;
-                var url = ServerBase() + ServicePath + "?Action=GetAdvertByAppID&id=" + id;
+                var url = ServerBase(game) + ServicePath + "?Action=GetAdvertByAppID&id=" + id;
                 www = Web.Get(url);
-                Log.Info(PlatformName + "......." + url);
+                game.Log.Info(PlatformName + "......." + url);
             }
         }
-        RaiseRefresh(logCount: true);
+        RaiseRefresh(game.Log, logCount: true);
     }
 
     /// <summary>
@@ -93,17 +93,17 @@ public partial class ZuAdsClient : Behaviour
             // its line is written here, with what follows from it, so they come in one frame and in order
             if (!task.IsCompletedSuccessfully)
             {
-                Log.Error(task.Exception?.InnerException ?? new InvalidOperationException("unpacking stopped"), "ad catalogue: unpacking failed");
+                game.Log.Error(task.Exception?.InnerException ?? new InvalidOperationException("unpacking stopped"), "ad catalogue: unpacking failed");
                 DownloadFailed();
             }
             else if (task.Result.Unpacked)
             {
-                Log.Info(task.Result.Line);
+                game.Log.Info(task.Result.Line);
                 Unpacked();
             }
             else
             {
-                Log.Error(task.Result.Line);
+                game.Log.Error(task.Result.Line);
                 DownloadFailed();
             }
             return;
@@ -117,38 +117,39 @@ public partial class ZuAdsClient : Behaviour
         {
             if (request.error != null)
             {
-                Log.Error("Error while downloading ads = " + Log.Cut(request.error));
+                game.Log.Error("Error while downloading ads = " + Log.Cut(request.error));
                 DownloadFailed();
-                RaiseRefresh(logCount: false);
+                RaiseRefresh(game.Log, logCount: false);
                 return;
             }
             var folder = DataFolderOf(game);
             if (folder == null)
             {
-                SayNoDataFolder();
+                SayNoDataFolder(game);
                 return;
             }
-            var (body, url, own) = (request.bytes, request.url, OwnFiles(game));
-            unpacking = Task.Run(() => Unpack(folder, body, url, own));
+            var (body, url, own, log) = (request.bytes, request.url, OwnFiles(game), game.Log);
+            // the game's own work: a game that ends waits for it, so it never outlives its log or folder
+            unpacking = game.Background.Run(_ => Unpack(folder, body, url, own, log));
             enabled = true; // watches the unpacking
         }
     }
 
     private void Unpacked()
     {
-        _retryAt = null;
+        Run.RetryAt = null;
         // only now: an archive that could not be unpacked is fetched again once the wait after a failure is over
         Settings.SetString(LastCheckTimeKey, FormatCheckTime(game.Platform.LocalTime));
         Settings.Save();
-        Log.Info("Will check again for ad updates in 24 hours");
-        RaiseRefresh(logCount: false);
+        game.Log.Info("Will check again for ad updates in 24 hours");
+        RaiseRefresh(game.Log, logCount: false);
     }
 
     /// <summary>
     /// Writes the body next to "Ads.zip" and unpacks it (any thread); only an archive that unpacked
     /// whole replaces the previous one. Gives false, with the error line to write, when the catalogue stays as it was.
     /// </summary>
-    private static (bool, string) Unpack(string folder, byte[] body, string url, IReadOnlyCollection<string> own)
+    private static (bool, string) Unpack(string folder, byte[] body, string url, IReadOnlyCollection<string> own, Engine.Log log)
     {
         var archive = Path.Combine(folder, ArchiveName);
         var temp = archive + CatalogueUnpacker.TempSuffix;
@@ -159,7 +160,7 @@ public partial class ZuAdsClient : Behaviour
             {
                 using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
                     fs.Write(body);
-                var result = CatalogueUnpacker.Unpack(temp, folder, own, Console.Out, keepArchiveAs: ArchiveName);
+                var result = CatalogueUnpacker.Unpack(temp, folder, own, Console.Out, log, keepArchiveAs: ArchiveName);
                 return (true, $"ad catalogue unpacked: {result.Files} files, {result.Bytes} bytes"
                               + (result.PassedOver > 0 ? $", {result.PassedOver} entries passed over" : ""));
             }
@@ -178,57 +179,58 @@ public partial class ZuAdsClient : Behaviour
     }
 
     /// <summary>
-    /// Once a run, on a worker: completes a switch of catalogues a kill cut short, then removes the
-    /// temporary files unpacking left behind. An unpack started meanwhile waits for it.
+    /// Once a game, on a worker of that game: completes a switch of catalogues a kill cut short,
+    /// then removes the temporary files unpacking left behind. An unpack started meanwhile waits
+    /// for it; a game that ends first waits for it too, so it never tidies a folder that is going.
     /// </summary>
-    private static void TidyOnce(string folder)
+    private static void TidyOnce(Game game, string folder)
     {
-        if (_tidied == folder) return;
-        _tidied = folder;
-        Task.Run(() =>
+        var run = CatalogueRun.Of(game);
+        if (run.Tidied == folder) return;
+        run.Tidied = folder;
+        var log = game.Log;
+        game.Background.Run(ending =>
         {
             try
             {
                 lock (CatalogueUnpacker.UnpackGate)
                 {
-                    if (CatalogueSwitch.CompleteUnfinished(folder)) CatalogueSwitch.RemoveLeftovers(folder);
+                    if (ending.IsCancellationRequested) return;
+                    if (CatalogueSwitch.CompleteUnfinished(folder, log)) CatalogueSwitch.RemoveLeftovers(folder, log);
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"ad catalogue: cannot tidy the data folder ({e.Message})");
+                log.Error($"ad catalogue: cannot tidy the data folder ({e.Message})");
             }
         });
     }
 
-    private static string? _tidied;
-
     /// <summary>The next catalogue check after this waits before it downloads again.</summary>
     private void DownloadFailed()
     {
-        _retryAt = game.Platform.RealTime + RetrySeconds;
-        Log.Info("Will try again to download ads in 10 mins");
+        Run.RetryAt = game.Platform.RealTime + RetrySeconds;
+        game.Log.Info("Will try again to download ads in 10 mins");
     }
-
-    private static string? _baseSaid;
 
     /// <summary>
     /// The ad server's base address. The build's own is HTTPS. One set in NUMBROOK_ADS_BASE may be
     /// plain HTTP (the sample server speaks nothing else), which is said once in the log; one that
     /// is not an absolute http or https address is refused, with one line, for the build's own.
     /// </summary>
-    internal static string ServerBase()
+    internal static string ServerBase(Game game)
     {
         var configured = NumbrookSettings.AdsBase;
-        bool say = _baseSaid != configured;
-        _baseSaid = configured;
+        var run = CatalogueRun.Of(game);
+        bool say = run.BaseSaid != configured;
+        run.BaseSaid = configured;
         if (!Uri.TryCreate(configured, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
         {
-            if (say) Log.Error($"{NumbrookSettings.AdsBaseVariable}=\"{Log.Cut(configured)}\" is not an absolute http or https address; the ad catalogue comes from {NumbrookSettings.DefaultAdsBase}");
+            if (say) game.Log.Error($"{NumbrookSettings.AdsBaseVariable}=\"{Log.Cut(configured)}\" is not an absolute http or https address; the ad catalogue comes from {NumbrookSettings.DefaultAdsBase}");
             return NumbrookSettings.DefaultAdsBase;
         }
         if (uri.Scheme == "http" && say)
-            Log.Info($"the ad catalogue comes over plain HTTP from {configured} ({NumbrookSettings.AdsBaseVariable}): anyone on the network path can change its ads and links");
+            game.Log.Info($"the ad catalogue comes over plain HTTP from {configured} ({NumbrookSettings.AdsBaseVariable}): anyone on the network path can change its ads and links");
         return configured;
     }
 
@@ -240,7 +242,7 @@ public partial class ZuAdsClient : Behaviour
         isDownloading = false;
         // an unpacking under way goes on to its end on its worker; the next client to start writes
         // its outcome (and stores the check time) instead of downloading again
-        if (unpacking != null) _leftUnpacking = unpacking;
+        if (unpacking != null) Run.LeftUnpacking = unpacking;
         unpacking = null;
     }
 
@@ -255,18 +257,18 @@ public partial class ZuAdsClient : Behaviour
     /// again; so does a time later than now (a clock that was wrong once, a damaged file), which
     /// would otherwise keep the catalogue from ever being fetched again.
     /// </summary>
-    internal static DateTime ReadCheckTime(StoredSettings settings, DateTime now)
+    internal static DateTime ReadCheckTime(StoredSettings settings, DateTime now, Engine.Log log)
     {
         var text = settings.GetString(LastCheckTimeKey, "");
         if (text.Length == 0) return DateTime.MinValue;
         if (!DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var time))
         {
-            Log.Error($"stored {LastCheckTimeKey} \"{Log.Cut(text)}\" is not a date and time of {LocaleName(CultureInfo.CurrentCulture)}; treated as never checked");
+            log.Error($"stored {LastCheckTimeKey} \"{Log.Cut(text)}\" is not a date and time of {LocaleName(CultureInfo.CurrentCulture)}; treated as never checked");
             return DateTime.MinValue;
         }
         if (time > now)
         {
-            Log.Error($"stored {LastCheckTimeKey} \"{Log.Cut(text)}\" is later than now ({FormatCheckTime(now)}); treated as never checked");
+            log.Error($"stored {LastCheckTimeKey} \"{Log.Cut(text)}\" is later than now ({FormatCheckTime(now)}); treated as never checked");
             return DateTime.MinValue;
         }
         return time;
@@ -278,8 +280,6 @@ public partial class ZuAdsClient : Behaviour
 
     // ---- the data folder -----------------------------------------------------------------
 
-    private static bool _noDataFolderSaid;
-
     /// <summary>The data folder, or null when the app runs without one.</summary>
     internal static string? DataFolderOf(Game game)
     {
@@ -287,11 +287,12 @@ public partial class ZuAdsClient : Behaviour
         return string.IsNullOrEmpty(path) || !Directory.Exists(path) ? null : path;
     }
 
-    private static void SayNoDataFolder()
+    private static void SayNoDataFolder(Game game)
     {
-        if (_noDataFolderSaid) return;
-        _noDataFolderSaid = true;
-        Log.Info("no data folder: the ad catalogue is not downloaded");
+        var run = CatalogueRun.Of(game);
+        if (run.NoDataFolderSaid) return;
+        run.NoDataFolderSaid = true;
+        game.Log.Info("no data folder: the ad catalogue is not downloaded");
     }
 
     /// <summary>Names the app's own files in the data folder start with; no catalogue entry may take one.</summary>
@@ -304,4 +305,27 @@ public partial class ZuAdsClient : Behaviour
         CatalogueSwitch.JournalName,
         Progress.ProgressStore.FileName, // with its -wal, -shm and .bad companions
     ];
+
+    /// <summary>
+    /// What the catalogue client keeps for one game from one screen to the next: when a download
+    /// may be tried again, an unpacking its screen left behind, and what it has said once.
+    /// </summary>
+    internal sealed class CatalogueRun
+    {
+        public static CatalogueRun Of(Game game) => game.Services.GetOrAdd(() => new CatalogueRun());
+
+        /// <summary>Platform time before which no download is tried, after one failed; null when none has failed since the last good one.</summary>
+        public double? RetryAt;
+
+        /// <summary>An unpacking whose client went with its screen; the next client to start sees it through.</summary>
+        public Task<(bool Unpacked, string Line)>? LeftUnpacking;
+
+        /// <summary>The data folder whose tidy-up has been started.</summary>
+        public string? Tidied;
+
+        /// <summary>The ad server's address last told of in the log.</summary>
+        public string? BaseSaid;
+
+        public bool NoDataFolderSaid;
+    }
 }

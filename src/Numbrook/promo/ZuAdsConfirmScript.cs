@@ -27,7 +27,7 @@ public class ZuAdsConfirmScript : AdScreen
         StopTime();
         if (adInfo == null)
         {
-            Log.Error("download dialog opened without an ad");
+            game.Log.Error("download dialog opened without an ad");
             CloseDialog();
             return;
         }
@@ -57,7 +57,7 @@ public class ZuAdsConfirmScript : AdScreen
         }, e =>
         {
             // the question still stands without the picture
-            Log.Error($"download dialog without its picture: {e.Message}");
+            game.Log.Error($"download dialog without its picture: {e.Message}");
         }));
     }
 

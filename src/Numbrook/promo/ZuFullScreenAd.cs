@@ -24,7 +24,7 @@ public class ZuFullScreenAd : AdScreen
         StopTime();
         if (adInfo == null)
         {
-            Log.Error("full-screen ad not shown: no full-screen ad was chosen");
+            game.Log.Error("full-screen ad not shown: no full-screen ad was chosen");
             Close(shown: false);
             return;
         }
@@ -32,7 +32,7 @@ public class ZuFullScreenAd : AdScreen
         StartTask(adInfo.LoadUIAdImage(Scenes.SynchronousPreload, Show, e =>
         {
             // an ad without its picture is not shown at all
-            Log.Error($"full-screen ad not shown: {e.Message}");
+            game.Log.Error($"full-screen ad not shown: {e.Message}");
             Close(shown: false);
         }));
     }

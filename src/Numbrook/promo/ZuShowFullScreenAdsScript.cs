@@ -15,10 +15,10 @@ public class ZuShowFullScreenAdsScript : Behaviour
         // never over the gate, another ad or a dialog, nor a second one on this visit to the screen
         if (FullScreenAdRule.WhyNot(game) is { } reason)
         {
-            Log.Info("Full screen ad not shown: " + reason);
+            game.Log.Info("Full screen ad not shown: " + reason);
             return;
         }
-        ZuAdsClient.ShowFullScreenAd(game, shown => Log.Info(shown
+        ZuAdsClient.ShowFullScreenAd(game, shown => game.Log.Info(shown
             ? "Full screen ad shown by using ShowFullScreenAd()"
             : "Full screen ad shown by using ShowFullScreenAd(), but there is no ad available"));
     }
@@ -27,7 +27,7 @@ public class ZuShowFullScreenAdsScript : Behaviour
 
     protected override void OnDestroy()
     {
-        Log.Info("Calling ShowAds OnDestroy");
+        game.Log.Info("Calling ShowAds OnDestroy");
         CancelZuFullScreenAds();
     }
 }

@@ -25,7 +25,7 @@ public class ZuThumbAd : FeedTiles
         }
         catch (Exception e)
         {
-            Log.Error($"Feed tiles not started: {e.Message}");
+            game.Log.Error($"Feed tiles not started: {e.Message}");
         }
     }
 

@@ -56,12 +56,12 @@ public class ShowUpRow : Behaviour
     private SpriteRenderer? Picture(GameObject? row, int i, string child)
     {
         if (row?.FindChild(child)?.GetComponent<SpriteRenderer>() is { } r) return r;
-        if (_sceneErrors++ == 0) Log.Error($"finished rows: row {i + 1} has no picture slot \"{child}\"; the rows from there on are not redrawn");
+        if (_sceneErrors++ == 0) game.Log.Error($"finished rows: row {i + 1} has no picture slot \"{child}\"; the rows from there on are not redrawn");
         return null;
     }
 
     protected override void OnDestroy()
     {
-        if (_sceneErrors > 1) Log.Error($"finished rows: the missing picture slot stopped {_sceneErrors} redraws");
+        if (_sceneErrors > 1) game.Log.Error($"finished rows: the missing picture slot stopped {_sceneErrors} redraws");
     }
 }

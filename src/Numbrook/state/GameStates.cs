@@ -13,10 +13,18 @@ public class GameStates : Behaviour
     public static string? selectedTableName;
     public static string? selectedLevel;
 
+    /// <summary>
+    /// Which face the start menu shows when it starts (0: the first arrival, with the intro); read
+    /// and written as <c>AnimLogoImages.setOneTimeLogo</c>, kept here so that the back and home
+    /// buttons every screen has can set it without the menu.
+    /// </summary>
+    public static int setOneTimeLogo;
+
     internal static void Reset()
     {
         mode = GameMode.Tables;
         selectedTableName = null;
         selectedLevel = null;
+        setOneTimeLogo = 0;
     }
 }

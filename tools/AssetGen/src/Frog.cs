@@ -17,7 +17,26 @@ static class Frog
 
     record Arm(SKPoint Shoulder, SKPoint? Elbow, SKPoint Hand, bool Front);
 
+    /// <summary>The frog's four colours: its skin, the skin's light and deep tones, and its belly.</summary>
+    public sealed record Skin(SKColor Base, SKColor Light, SKColor Dark, SKColor Belly)
+    {
+        public static readonly Skin Green = new(Pal.Frog, Pal.FrogLight, Pal.FrogDark, Pal.FrogBelly);
+    }
+
+    // the pictures are painted in parallel: each painter thread its own skin
+    [ThreadStatic] static Skin? _skin;
+    static Skin S => _skin ?? Skin.Green;
+
     public static void Draw(SKCanvas c, int state) => Draw(c, (State)state);
+
+    /// <summary>The frog in another skin.</summary>
+    public static void Draw(SKCanvas c, State st, Skin skin)
+    {
+        var before = _skin;
+        _skin = skin;
+        try { Draw(c, st); }
+        finally { _skin = before; }
+    }
 
     public static void Draw(SKCanvas c, State st)
     {
@@ -72,11 +91,11 @@ static class Frog
         using var p = new SKPath();
         p.MoveTo(a.Shoulder);
         if (a.Elbow is { } e) p.QuadTo(e, a.Hand); else p.LineTo(a.Hand);
-        using (var o = G.Stroke(Pal.FrogDark, 27)) c.DrawPath(p, o);
-        using (var f = G.Stroke(Pal.Frog, 19)) c.DrawPath(p, f);
+        using (var o = G.Stroke(S.Dark, 27)) c.DrawPath(p, o);
+        using (var f = G.Stroke(S.Base, 19)) c.DrawPath(p, f);
         // Round hand with a slightly lighter palm.
-        using (var ho = G.Fill(Pal.FrogDark)) c.DrawCircle(a.Hand.X, a.Hand.Y, 17, ho);
-        using (var hf = G.Fill(G.Radial(a.Hand.X - 4, a.Hand.Y - 5, 16, Pal.FrogLight, Pal.Frog))) c.DrawCircle(a.Hand.X, a.Hand.Y, 13, hf);
+        using (var ho = G.Fill(S.Dark)) c.DrawCircle(a.Hand.X, a.Hand.Y, 17, ho);
+        using (var hf = G.Fill(G.Radial(a.Hand.X - 4, a.Hand.Y - 5, 16, S.Light, S.Base))) c.DrawCircle(a.Hand.X, a.Hand.Y, 13, hf);
     }
 
     static void DrawFeet(SKCanvas c, bool jump)
@@ -87,10 +106,10 @@ static class Frog
             c.Save();
             c.RotateDegrees(jump ? side * 18 : side * 6, fx, fy);
             var r = new SKRect(fx - 34, fy - 14, fx + 34, fy + 14);
-            using (var o = G.Fill(Pal.FrogDark)) c.DrawOval(G.Inset(r, -4), o);
-            using (var f = G.Fill(G.VGradient(r.Top, r.Bottom, Pal.FrogLight, Pal.Frog))) c.DrawOval(r, f);
+            using (var o = G.Fill(S.Dark)) c.DrawOval(G.Inset(r, -4), o);
+            using (var f = G.Fill(G.VGradient(r.Top, r.Bottom, S.Light, S.Base))) c.DrawOval(r, f);
             // three little toe bumps
-            using var t = G.Stroke(Pal.FrogDark.WithAlpha(140), 3);
+            using var t = G.Stroke(S.Dark.WithAlpha(140), 3);
             for (int i = -1; i <= 1; i++)
                 c.DrawLine(fx + side * 18 + i * 9, fy + 4, fx + side * 18 + i * 9, fy + 11, t);
             c.Restore();
@@ -111,19 +130,19 @@ static class Frog
         using var sil = Silhouette();
         using (G.Shadow(c, 3, 3, 50))
         {
-            using var o = G.Stroke(Pal.FrogDark, 8);
+            using var o = G.Stroke(S.Dark, 8);
             c.DrawPath(sil, o);
-            using var f = G.Fill(G.Radial(Cx - 30, BodyY - 70, 210, Pal.FrogLight, Pal.Frog, Pal.Mix(Pal.Frog, Pal.FrogDark, 0.25f)));
+            using var f = G.Fill(G.Radial(Cx - 30, BodyY - 70, 210, S.Light, S.Base, Pal.Mix(S.Base, S.Dark, 0.25f)));
             c.DrawPath(sil, f);
         }
         // Pale belly.
-        using (var b = G.Fill(G.VGradient(218, 300, Pal.White, Pal.FrogBelly)))
+        using (var b = G.Fill(G.VGradient(218, 300, Pal.White, S.Belly)))
             c.DrawOval(new SKRect(Cx - 62, 220, Cx + 62, 298), b);
         // Soft shine on the head.
         using (var hi = G.Fill(SKColors.White.WithAlpha(70)))
             c.DrawOval(new SKRect(Cx - 40, 166, Cx + 20, 184), hi);
         // A few freckles for character.
-        using var fr = G.Fill(Pal.FrogDark.WithAlpha(70));
+        using var fr = G.Fill(S.Dark.WithAlpha(70));
         c.DrawCircle(Cx + 62, 244, 4, fr);
         c.DrawCircle(Cx + 72, 230, 3, fr);
         c.DrawCircle(Cx - 70, 238, 3.5f, fr);
@@ -151,7 +170,7 @@ static class Frog
                 c.DrawPath(arc, s);
                 continue;
             }
-            using (var o = G.Fill(Pal.FrogDark)) c.DrawCircle(ex, EyeY, EyeR + 4, o);
+            using (var o = G.Fill(S.Dark)) c.DrawCircle(ex, EyeY, EyeR + 4, o);
             using (var w = G.Fill(G.Radial(ex - 6, EyeY - 8, EyeR * 1.4f, Pal.White, Pal.Hex("EAF3F8")))) c.DrawCircle(ex, EyeY, EyeR, w);
             float px = ex + gaze.X, py = EyeY + gaze.Y;
             using (var pu = G.Fill(Pal.Navy)) c.DrawCircle(px, py, 15, pu);
@@ -167,13 +186,13 @@ static class Frog
         if (st == State.Sad)
         {
             // Brows lifted at the middle: "it's okay".
-            using var b = G.Stroke(Pal.FrogDark, 5);
+            using var b = G.Stroke(S.Dark, 5);
             c.DrawLine(Cx - EyeDx - 16, EyeY - 40, Cx - EyeDx + 14, EyeY - 47, b);
             c.DrawLine(Cx + EyeDx + 16, EyeY - 40, Cx + EyeDx - 14, EyeY - 47, b);
         }
         if (st == State.Oops)
         {
-            using var b = G.Stroke(Pal.FrogDark, 5);
+            using var b = G.Stroke(S.Dark, 5);
             c.DrawLine(Cx - EyeDx - 14, EyeY - 44, Cx - EyeDx + 14, EyeY - 40, b);
         }
 
@@ -240,8 +259,8 @@ static class Frog
         lid.Close();
         c.Save();
         using (var eye = G.Circle(ex, EyeY, EyeR + 4)) c.ClipPath(eye, SKClipOperation.Intersect, true);
-        using (var f = G.Fill(G.VGradient(EyeY - EyeR, EyeY, Pal.FrogLight, Pal.Frog))) c.DrawPath(lid, f);
-        using (var edge = G.Stroke(Pal.FrogDark, 4))
+        using (var f = G.Fill(G.VGradient(EyeY - EyeR, EyeY, S.Light, S.Base))) c.DrawPath(lid, f);
+        using (var edge = G.Stroke(S.Dark, 4))
             c.DrawLine(ex - (EyeR + 5), side < 0 ? outerY : innerY, ex + (EyeR + 5), side < 0 ? innerY : outerY, edge);
         c.Restore();
     }

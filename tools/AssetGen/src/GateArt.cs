@@ -4,8 +4,9 @@ namespace Numbrook.AssetGen;
 
 /// <summary>
 /// The parental gate: a calm card meant for a grown-up, not a game screen. A navy heading band with
-/// a padlock, one plain line saying what the question is for, and white answer keys on which the
-/// app writes the numbers in navy.
+/// a padlock, one plain line saying what the question is for, a pale well for the question the app
+/// writes in words, and white answer keys on which the app writes the numbers in navy. The line
+/// that says how to answer (hold a key) is the app's own text, below the well.
 /// </summary>
 static class GateArt
 {
@@ -13,10 +14,10 @@ static class GateArt
     public const float BandBottom = 112;
 
     /// <summary>The card for a link out: the answer leaves the app.</summary>
-    public static void Panel(SKCanvas c, float w, float h) => Card(c, w, h, "Ask a grown-up: tap the answer to leave the app.");
+    public static void Panel(SKCanvas c, float w, float h) => Card(c, w, h, "Ask a grown-up: the right answer leaves the app.");
 
     /// <summary>The card in front of the grown-ups' page: the answer opens it and nothing leaves the app.</summary>
-    public static void ParentsPanel(SKCanvas c, float w, float h) => Card(c, w, h, "Ask a grown-up: tap the answer to open the grown-ups' page.");
+    public static void ParentsPanel(SKCanvas c, float w, float h) => Card(c, w, h, "Ask a grown-up: the right answer opens the grown-ups' page.");
 
     static void Card(SKCanvas c, float w, float h, string line)
     {
@@ -28,7 +29,7 @@ static class GateArt
             c.DrawRect(new SKRect(r.Left, r.Top, r.Right, r.Top + BandBottom), band);
         // A quiet panel for the question itself.
         using (var well = G.Fill(Pal.Mix(Pal.SkyLight, Pal.White, 0.45f)))
-            c.DrawRoundRect(new SKRect(r.Left + 60, 172, r.Right - 60, 292), 28, 28, well);
+            c.DrawRoundRect(new SKRect(r.Left + 30, 172, r.Right - 30, 300), 28, 28, well);
         c.Restore();
         using (var rim = G.Stroke(Pal.Navy, 4)) c.DrawRoundRect(G.Inset(r, 2), 38, 38, rim);
 

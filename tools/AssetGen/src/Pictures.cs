@@ -82,6 +82,7 @@ static class Pictures
             ["ad_confirm_panel"] = (c, w, h) => ConfirmPanel(c, w, h),
             ["ad_btn_yes"] = (c, w, h) => TextButton(c, w, h, "Yes", Pal.Green, Pal.GreenDeep),
             ["ad_btn_no"] = (c, w, h) => TextButton(c, w, h, "No", Pal.Coral, Pal.CoralDeep),
+            ["ad_btn_seemore"] = (c, w, h) => TextButton(c, w, h, "See more", Pal.Green, Pal.GreenDeep),
             ["ad_btn_close"] = AdClose,
             ["ad_tag"] = (c, w, h) => AdTag(c, new SKRect(5, 4, w - 5, h - 8), SizeForCap(30)),
             ["promo_frame"] = PromoFrame,
@@ -118,6 +119,7 @@ static class Pictures
             d[$"digit_counter_{s}"] = (c, w, h) => CounterDigit(c, w, h, s);
             d[$"digit_given_{s}"] = (c, w, h) => Digits(c, w, h, s, GivenUp, 28);
             d[$"digit_wrong_{s}"] = (c, w, h) => Digits(c, w, h, s, WrongTry, 64);
+            d[$"digit_gaveup_{s}"] = (c, w, h) => Digits(c, w, h, s, GivenUp, 64);
             d[$"key_{s}"] = (c, w, h) => Key(c, w, h, Pal.White, Pal.Hex("9FB9DA"), (x, y) => G.Text(c, s, x, y, SizeForCap(54), Pal.Navy));
         }
         for (int i = 0; i <= 12; i++)

@@ -30,6 +30,94 @@ static class ProgressArt
         d["btn_reset_yes"] = (c, w, h) => TextButton(c, w, h, "Yes, clear it", Pal.Coral, Pal.CoralDeep, 28);
         d["btn_reset_no"] = (c, w, h) => TextButton(c, w, h, "No, keep it", Pal.Green, Pal.GreenDeep, 28);
         d["btn_ok"] = (c, w, h) => Okay(c, w, h);
+        for (int i = 0; i < ChildLooks.Length; i++)
+        {
+            int n = i;
+            d[$"child_{n + 1}"] = (c, w, h) => ChildPicture(c, w, h, n);
+        }
+        d["child_mark"] = ChildMark;
+        d["btn_add_child"] = (c, w, h) => TextButton(c, w, h, "Add a child", Pal.Green, Pal.GreenDeep, 26);
+        d["btn_child_name"] = (c, w, h) => TextButton(c, w, h, "Name", Pal.Lavender, Pal.LavenderDeep, 26);
+        d["btn_child_picture"] = (c, w, h) => TextButton(c, w, h, "Picture", Pal.Lavender, Pal.LavenderDeep, 26);
+        d["btn_child_remove"] = (c, w, h) => TextButton(c, w, h, "Remove", Pal.Coral, Pal.CoralDeep, 26);
+        d["btn_remove_yes"] = (c, w, h) => TextButton(c, w, h, "Yes, remove", Pal.Coral, Pal.CoralDeep, 28);
+        d["name_field"] = NameField;
+    }
+
+    /// <summary>
+    /// A child's picture: the frog in a colour of its own on a tile of its own, with a shape of
+    /// its own on a badge, so children tell theirs apart by colour and by shape alike.
+    /// </summary>
+    static readonly (string Skin, string Light, string Dark, string Belly, string Tile, int Badge)[] ChildLooks =
+    [
+        ("62CC7C", "8FE09E", "2F8A55", "E2F8C9", "DDF3FF", 0), // green, a circle
+        ("5AA9F0", "8CC8F7", "2C6FB0", "E0F0FD", "FFF1D6", 1), // blue, a triangle
+        ("F59A3C", "FFBE73", "B8621A", "FFF0DC", "E6F7E6", 2), // orange, a square
+        ("A57BE0", "C6A6F0", "6C47A8", "F1E8FC", "FFF6C7", 3), // purple, a star
+        ("F27AA6", "F9A6C6", "B24270", "FDE6EF", "E2F4FA", 4), // pink, a heart
+        ("E8C23A", "F5DC78", "A08214", "FCF5D6", "EDE6FB", 5), // yellow, a diamond
+    ];
+
+    static void ChildPicture(SKCanvas c, float w, float h, int n)
+    {
+        var look = ChildLooks[n];
+        var skin = new Frog.Skin(SKColor.Parse(look.Skin), SKColor.Parse(look.Light), SKColor.Parse(look.Dark), SKColor.Parse(look.Belly));
+        var r = new SKRect(6, 6, w - 6, h - 6);
+        using (G.Shadow(c, 2, 3, 50))
+        using (var f = G.Fill(SKColor.Parse(look.Tile))) c.DrawOval(r, f);
+        using (var s = G.Stroke(skin.Dark, 5)) c.DrawOval(G.Inset(r, 2.5f), s);
+        const float scale = 0.5f, frogTop = 92, frogBottom = 318;
+        c.Save();
+        using (var clip = G.Oval(r.MidX, r.MidY, r.Width / 2 - 5, r.Height / 2 - 5)) c.ClipPath(clip, SKClipOperation.Intersect, true);
+        c.Translate(w / 2 - Frog.W / 2 * scale, h / 2 + 6 - (frogTop + frogBottom) / 2 * scale);
+        c.Scale(scale);
+        Frog.Draw(c, Frog.State.Rest, skin);
+        c.Restore();
+        Badge(c, w - 34, h - 34, 24, look.Badge, skin.Dark);
+    }
+
+    /// <summary>A white badge with one of six shapes in the child's deep colour.</summary>
+    static void Badge(SKCanvas c, float cx, float cy, float r, int shape, SKColor colour)
+    {
+        using (G.Shadow(c, 1, 2, 50))
+        using (var b = G.Fill(SKColors.White)) c.DrawCircle(cx, cy, r, b);
+        using (var s = G.Stroke(colour, 3)) c.DrawCircle(cx, cy, r - 1.5f, s);
+        using var f = G.Fill(colour);
+        float k = r * 0.55f;
+        using var p = new SKPath();
+        switch (shape)
+        {
+            case 0: c.DrawCircle(cx, cy, k, f); return;
+            case 1: p.MoveTo(cx, cy - k); p.LineTo(cx + k, cy + k * 0.8f); p.LineTo(cx - k, cy + k * 0.8f); p.Close(); break;
+            case 2: c.DrawRect(new SKRect(cx - k * 0.8f, cy - k * 0.8f, cx + k * 0.8f, cy + k * 0.8f), f); return;
+            case 3: G.DrawStar(c, cx, cy + 1, k * 1.15f, colour, colour, shine: false); return;
+            case 4:
+                p.MoveTo(cx, cy + k);
+                p.CubicTo(cx - k * 1.6f, cy - k * 0.1f, cx - k * 0.6f, cy - k * 1.3f, cx, cy - k * 0.4f);
+                p.CubicTo(cx + k * 0.6f, cy - k * 1.3f, cx + k * 1.6f, cy - k * 0.1f, cx, cy + k);
+                p.Close();
+                break;
+            default: p.MoveTo(cx, cy - k); p.LineTo(cx + k * 0.8f, cy); p.LineTo(cx, cy + k); p.LineTo(cx - k * 0.8f, cy); p.Close(); break;
+        }
+        c.DrawPath(p, f);
+    }
+
+    /// <summary>The ring round the child chosen last, on the picker and the grown-ups' row.</summary>
+    static void ChildMark(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(6, 6, w - 6, h - 6);
+        using (var glow = G.Fill(Pal.Yellow.WithAlpha(110))) c.DrawOval(r, glow);
+        using var s = G.Stroke(Pal.YellowDeep, 8);
+        c.DrawOval(G.Inset(r, 5), s);
+    }
+
+    /// <summary>The box a grown-up types a name into.</summary>
+    static void NameField(SKCanvas c, float w, float h)
+    {
+        var r = new SKRect(4, 4, w - 4, h - 4);
+        using (var f = G.Fill(SKColors.White)) c.DrawRoundRect(r, 14, 14, f);
+        using var s = G.Stroke(Pal.LavenderDeep, 4);
+        c.DrawRoundRect(G.Inset(r, 2), 12, 12, s);
     }
 
     /// <summary>A big lavender button: a large star over a little row of the map's looks.</summary>

@@ -33,12 +33,12 @@ public sealed class HouseBannerView : IBannerView
             if (!arrived)
             {
                 State = TestAdState.Failed;
-                Log.Info($"Test ads: banner {AdUnitId} failed to load");
+                _network.Game.Log.Info($"Test ads: banner {AdUnitId} failed to load");
                 return;
             }
             State = TestAdState.Loaded;
             if (View == null || View.IsDestroyed) View = HouseAdViews.Banner(_network.Game, AdUnitId, Size, Position);
-            Log.Info($"Test ads: banner {AdUnitId} shown");
+            _network.Game.Log.Info($"Test ads: banner {AdUnitId} shown");
         });
     }
 }

@@ -37,7 +37,7 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         {
             if (State != TestAdState.Loading) return;
             State = arrived ? TestAdState.Loaded : TestAdState.Failed;
-            if (!arrived) Log.Info($"Test ads: full-screen ad {AdUnitId} failed to load");
+            if (!arrived) _network.Game.Log.Info($"Test ads: full-screen ad {AdUnitId} failed to load");
         });
     }
 
@@ -52,7 +52,7 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         _timeScaleBefore = clock.timeScale;
         clock.timeScale = 0f;
         View = HouseAdViews.Interstitial(_network.Game, AdUnitId, Close);
-        Log.Info($"Test ads: full-screen ad {AdUnitId} shown");
+        _network.Game.Log.Info($"Test ads: full-screen ad {AdUnitId} shown");
     }
 
     private void Close()
@@ -63,6 +63,6 @@ public sealed class HouseInterstitialAd : IInterstitialAd
         // unless something else changed the clock meanwhile
         var clock = _network.Game.Time;
         if (clock.timeScale == 0f) clock.timeScale = _timeScaleBefore;
-        Log.Info($"Test ads: full-screen ad {AdUnitId} closed");
+        _network.Game.Log.Info($"Test ads: full-screen ad {AdUnitId} closed");
     }
 }

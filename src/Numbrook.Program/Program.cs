@@ -1,0 +1,61 @@
+using Numbrook;
+using Numbrook.Desktop;
+using Numbrook.Engine;
+
+// the one log of this run: the resources, the platform and so the game write to it, and the
+// app's own code reaches it through its game
+var log = new Numbrook.Engine.Log();
+var options = NumbrookApp.Options;
+string? dataPath = DataFolder.Resolve(options);
+if (DataFolder.Prepare(dataPath) is { } problem)
+{
+    // the app still opens; the line goes to standard error, as there is no log file to hold it
+    log.Error(DataFolder.UnusableMessage(dataPath, problem));
+    dataPath = null;
+}
+else
+{
+    // .NET compiles the start-up code on spare cores from a profile of the last launch
+    System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
+    System.Runtime.ProfileOptimization.StartProfile(NumbrookApp.StartupProfileName);
+    log.OpenFile(Path.Combine(dataPath, NumbrookApp.LogFileName));
+}
+log.Info($"Numbrook starting; data folder {dataPath ?? "none"}");
+
+string assets;
+try { assets = Resources.FindAssetsFolder(options); }
+catch (DirectoryNotFoundException e)
+{
+    log.Error(e.Message);
+    return 1;
+}
+
+// the splash's pictures, the fonts and the icon are read on other cores while SDL opens the window
+var resources = new Resources(options, assets, log);
+var early = NumbrookApp.PrepareStart(resources, dataPath);
+var icon = Task.Run(() => DesktopWindow.ReadIcon(assets, log));
+SdlPlatform platform;
+try { platform = new SdlPlatform("Numbrook", options.DesignWidth, options.DesignHeight, DesktopWindow.InitialSize, log); }
+catch (SdlException e)
+{
+    log.Error($"cannot open the window: {e.Message}");
+    return 1;
+}
+using var _ = platform;
+DesktopWindow.Dress(platform, icon.Result);
+var game = new Game(options, platform, resources, dataPath);
+NumbrookApp.Configure(game, early.Result);
+game.Scenes.LoadScene("SplashScreen");
+
+var inspectPath = Environment.GetEnvironmentVariable("NUMBROOK_INSPECT");
+// how often it may be rewritten, in ms: tests that wait on the file ask for it sooner
+var inspectEvery = int.TryParse(Environment.GetEnvironmentVariable("NUMBROOK_INSPECT_INTERVAL_MS"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms > 0 ? ms / 1000.0 : 0.2;
+var inspection = string.IsNullOrWhiteSpace(inspectPath) ? null : new Inspection(Path.GetFullPath(inspectPath), inspectEvery);
+GameHost.Run(game, inspection);
+// the game's work on other threads is waited for, and answers still on their way to the disk
+// are written, before the app ends
+game.Dispose();
+log.FlushRepeats(); // the counts of repeated errors come before the last line
+log.Info("Numbrook closed");
+log.CloseFile();
+return 0;

@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Numerics;
+using Numbrook.Engine;
+using Numbrook.Progress;
+using Numbrook.State;
+
+namespace Numbrook.Progress;
+
+/// <summary>
+/// The star map: a row for each table, a cell for each of its multipliers 0 to 12 in the look of
+/// the fact's state (an empty ring, a dot, a half star, a star), the row's stars at its end. A tap
+/// on a row practises that table. The grown-ups' button leads through the gate to their page.
+/// </summary>
+internal static class StarMapScene
+{
+    public const string Name = SceneNames.StarMap;
+    public static readonly SceneDefinition Definition = new(Name, Build, Preload);
+
+    public static readonly System.Collections.Frozen.FrozenSet<string> Pictures = System.Collections.Frozen.FrozenSet.ToFrozenSet(
+        ["bg_menu", "map_row", "map_star", "map_star_none", "sign_times_row", "cell_new", "cell_weak", "cell_learning", "cell_known", "title_stars", "btn_parents", "btn_back",
+         "btn_sound_on", "btn_sound_off", "dim", "loading_panel", "loading_spinner"]);
+
+    private const float TitleY = 62, HeaderY = 140, FirstRowY = 184, RowPitch = 46;
+    private const float RowX = 650, LabelX = 196, FirstCellX = 256, CellPitch = 61.5f, StarX = 1060, StarCountX = 1108;
+    public static readonly Vector2 ParentsAt = Layout.At(1135, 71);
+
+    private static void Preload(Resources r) => r.Warm(Pictures);
+
+    private static void Build(Game g)
+    {
+        Kit.MainCamera(g);
+        Kit.Background(g, "bg_menu");
+        Kit.SoundButton(g);
+        // back to the start menu, without the intro
+        Kit.BackButton(g, "backFromQuiz");
+        Kit.Header(g, "StarsTitle", "title_stars", TitleY);
+        var parents = Kit.Button(g, "ParentsButton", "btn_parents", ParentsAt);
+        parents.AddComponent<ParentsButton>();
+
+        var map = ProgressBook.Of(g).Store.MasteryMap();
+        var navy = Kit.Palette.Navy;
+        for (int m = 0; m <= 12; m++)
+            Kit.Text(g, "Column" + I(m), I(m), Layout.At(FirstCellX + CellPitch * m, HeaderY), 28, navy);
+        for (int t = 1; t <= 10; t++)
+        {
+            var row = Kit.Button(g, "MapRow" + I(t), "map_row", Layout.At(RowX, FirstRowY + RowPitch * (t - 1)), Layer.Board);
+            row.AddComponent<StarMapRow>().table = t;
+            row.AddComponent<TapOnKey>().key = TapOnKey.DigitFor(t);
+            Kit.Text(g, "RowLabel" + I(t), I(t), Layout.Offset(LabelX - 18 - RowX, 0), 30, navy, Layer.Label, row);
+            // the font's own "×" is a speck beside its digits: the sign the quiz rows use
+            var times = Kit.Sprite(g, "RowTimes" + I(t), "sign_times_row", Layout.Offset(LabelX + 14 - RowX, 0), Layer.Label, row);
+            times.localScale = new Vector3(0.75f, 0.75f, 1);
+            int known = 0;
+            for (int m = 0; m <= 12; m++)
+            {
+                var state = map[(t, m)].State;
+                if (state == FactState.Known) known++;
+                var cell = Kit.Sprite(g, $"Fact{I(t)}x{I(m)}", CellPicture(state), Layout.Offset(FirstCellX + CellPitch * m - RowX, 0), Layer.Content, row);
+                cell.tag = StateTag(state);
+            }
+            // a full star only once the row has earned one; until then its outline
+            Kit.Sprite(g, "StarIcon" + I(t), known > 0 ? "map_star" : "map_star_none", Layout.Offset(StarX - RowX, 0), Layer.Content, row);
+            Kit.Text(g, "Stars" + I(t), I(known), Layout.Offset(StarCountX - RowX, 0), 30, navy, Layer.Label, row, TextAlign.Left);
+        }
+        if (!ProgressBook.Of(g).Store.IsKept)
+            Kit.Text(g, "NotKept", "Stars are kept until the app closes: there is nowhere to save them", Layout.At(667, 632), 20, navy);
+    }
+
+    /// <summary>The tag a cell carries: its fact's state in lower case ("new", "weak", "learning", "known").</summary>
+    public static string StateTag(FactState s) => s switch
+    {
+        FactState.Weak => "weak",
+        FactState.Learning => "learning",
+        FactState.Known => "known",
+        _ => "new",
+    };
+
+    public static string CellPicture(FactState s) => "cell_" + StateTag(s);
+
+    private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
