@@ -25,6 +25,16 @@ internal static class Wine
     }
 }
 
+/// <summary>
+/// The tests that build a release: one at a time, as both publish the same projects in Release
+/// into the same output folders.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class ReleaseBuilds
+{
+    public const string Name = "release builds";
+}
+
 /// <summary>A fact that needs an X display and Wine; skipped with the reason when either is missing.</summary>
 public sealed class WineFactAttribute : FactAttribute
 {
@@ -37,6 +47,7 @@ public sealed class WineFactAttribute : FactAttribute
 /// shortcut and clicked through to the learn screen, closed with Ctrl+Q, and uninstalled again.
 /// Wine is not Windows: this shows the installer's and the program's own behaviour, not Windows'.
 /// </summary>
+[Collection(ReleaseBuilds.Name)]
 public sealed class WindowsReleaseDesktopTests
 {
     private const long MaxSetupBytes = 35L << 20;
@@ -93,13 +104,15 @@ public sealed class WindowsReleaseDesktopTests
     /// <summary>The centre of an object's touch area once it has stayed put for three of the file's intervals.</summary>
     private static (int X, int Y) WaitForTappable(string inspect, string name)
     {
-        (int, int)? last = null;
+        (int X, int Y)? last = null;
         int still = 0;
         WaitFor(inspect, s =>
         {
-            (int, int)? now = AppProcess.Object(s, name)?["tapRect"] is JsonNode r
+            (int X, int Y)? now = AppProcess.Object(s, name)?["tapRect"] is JsonNode r
                 ? ((int)((double)r["x"]! + (double)r["w"]! / 2), (int)((double)r["y"]! + (double)r["h"]! / 2))
                 : null;
+            // the intro slides buttons in from outside the window
+            if (now is { } c && (c.X < 0 || c.Y < 0 || c.X >= (int)s["screen"]!["w"]! || c.Y >= (int)s["screen"]!["h"]!)) now = null;
             still = now != null && now == last ? still + 1 : 0;
             last = now;
             return still >= 3;
