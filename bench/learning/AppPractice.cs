@@ -11,10 +11,8 @@ public static class AppPractice
     /// </summary>
     public static IReadOnlyList<(int Table, int Multiplier)> Round(IReadOnlyList<Answer> answers, long nowMs, TimeZoneInfo zone, Random rng)
     {
-        var map = Mastery.Map(answers, zone);
-        var today = Mastery.DayOf(nowMs, zone);
-        var round = PracticeDraw.Tricky(map, today, rng);
+        var round = PracticeDraw.Tricky(answers, nowMs, rng);
         if (round.Count > 0) return round;
-        return PracticeDraw.NextNewTable(map) is { } t ? Enumerable.Range(0, 13).Select(m => (t, m)).ToList() : [];
+        return PracticeDraw.NextNewTable(Mastery.Map(answers, zone)) is { } t ? Enumerable.Range(0, 13).Select(m => (t, m)).ToList() : [];
     }
 }

@@ -3,72 +3,122 @@ using static Numbrook.Progress.AnswerOutcome;
 
 namespace Numbrook.Tests;
 
-/// <summary>Which facts a practice round asks.</summary>
+/// <summary>Which facts a practice round asks, from the answers the child gave.</summary>
 public class PracticeDrawTests
 {
-    private static readonly DateTimeOffset Start = new(2026, 5, 4, 10, 0, 0, TimeSpan.Zero);
-    private static readonly DateOnly Today = DateOnly.FromDateTime(Start.UtcDateTime).AddDays(10);
+    private static readonly DateTimeOffset Start = new(2026, 5, 4, 9, 0, 0, TimeSpan.Zero);
+    /// <summary>The round is drawn on day 10 at 10:00, an hour past the day's first answers.</summary>
+    private static readonly long Now = Start.AddDays(10).AddHours(1).ToUnixTimeMilliseconds();
 
-    private static Dictionary<(int, int), FactMastery> MapOf(params (int T, int M, string History)[] facts)
+    private static readonly (int T, int M)[] Every = Enumerable.Range(1, 10).SelectMany(t => Enumerable.Range(0, 13).Select(m => (t, m))).ToArray();
+    private static readonly (int T, int M)[] Sixes = Enumerable.Range(0, 13).Select(m => (6, m)).ToArray();
+
+    /// <summary>Answers in the order given, from "day:outcome[:seconds]" histories of facts (see <see cref="MasteryTests.History"/>).</summary>
+    private static List<Answer> AnswersOf(IEnumerable<(int T, int M, string History)> facts)
     {
         var answers = new List<Answer>();
+        long origin = MasteryTests.History("0:F")[0].AtMs;
+        int n = 0;
         foreach (var (t, m, h) in facts)
-            foreach (var a in MasteryTests.History(h)) answers.Add(a with { Table = t, Multiplier = m, AtMs = a.AtMs - MasteryTests.History("0:F")[0].AtMs + Start.ToUnixTimeMilliseconds() });
-        return Mastery.Map(answers.OrderBy(a => a.AtMs).ToList(), TimeZoneInfo.Utc);
+            foreach (var a in MasteryTests.History(h))
+                // each fact's answers a second apart from the last fact's, so every answer has its own moment
+                answers.Add(a with { Table = t, Multiplier = m, AtMs = a.AtMs - origin + Start.ToUnixTimeMilliseconds() + 1000L * n++ });
+        return answers.OrderBy(a => a.AtMs).ToList();
     }
 
-    [Fact]
-    public void Weak_and_due_facts_come_first_then_new_ones_with_no_fact_twice()
+    private static (int T, int M, string H)[] All(IEnumerable<(int T, int M)> facts, string history) => facts.Select(f => (f.T, f.M, history)).ToArray();
+
+    public static TheoryData<string, (int T, int M, string H)[], int, (int, int)[]> Rounds => new()
     {
-        var map = MapOf(
-            (7, 8, "9:G"), (6, 7, "9:S"),          // weak
-            (3, 4, "0:F"), (9, 9, "0:F 1:F"),      // due (box 1 since day 0, box 2 since day 1)
-            (2, 5, "9:F 10:F"), (1, 1, "10:F"));    // learning, not due yet
-        for (int seed = 0; seed < 20; seed++)
+        // who,                                          their answers,                                     new facts in the round, facts it must ask
+        { "a child who has answered nothing",             [],                                                0, [] },
+        { "one fact missed: it, and the easiest new ones", [(7, 8, "9:G")],                                 12, [(7, 8)] },
+        { "everything asked, all due",                    All(Every, "0:F"),                                 0, [] },
+        { "everything known: nothing due",                All(Every, "0:F 3:F 9:F"),                          0, [] },
+        // the sixes right again the next day: due again soon, but the child does well, so new facts fill the round
+        { "a child doing well gets new facts",            All(Sixes, "8:F 9:F"),                             13, [] },
+        // the sixes missed the next day: weak; the child is not doing well and keeps five places for new facts
+        { "a child who struggles keeps 5 new places",     All(Sixes, "8:F 9:G"),                              5, [] },
+        { "fewer new facts left than places",             All(Every.Skip(3), "0:F"),                          3, [(1, 0), (1, 1), (1, 2)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rounds))]
+    public void A_tricky_round_follows_the_answers(string who, (int T, int M, string H)[] facts, int news, (int, int)[] asks)
+    {
+        var answers = AnswersOf(facts);
+        var asked = answers.Select(a => a.Fact).ToHashSet();
+        for (int seed = 0; seed < 10; seed++)
         {
-            var round = PracticeDraw.Tricky(map, Today, new Random(seed));
+            var round = PracticeDraw.Tricky(answers, Now, new Random(seed));
+            if (facts.Length == 0 || who.Contains("nothing due", StringComparison.Ordinal))
+            {
+                Assert.True(round.Count == 0, $"{who}: {string.Join(" ", round)}");
+                continue;
+            }
             Assert.Equal(13, round.Count);
             Assert.Equal(13, round.Distinct().Count());
-            foreach (var f in new[] { (7, 8), (6, 7), (3, 4), (9, 9) }) Assert.Contains(f, round);
-            // the rest are facts never asked, the lowest table first
-            var rest = round.Except([(7, 8), (6, 7), (3, 4), (9, 9)]).ToList();
-            Assert.All(rest, f => Assert.Equal(FactState.New, map[f].State));
-            Assert.All(rest, f => Assert.Equal(1, f.Item1));
+            Assert.True(news == round.Count(f => !asked.Contains(f)), $"{who}: {string.Join(" ", round)}");
+            Assert.All(asks, f => Assert.Contains(f, round));
         }
     }
 
     [Fact]
-    public void More_weak_facts_than_a_round_holds_takes_the_latest_mistakes()
+    public void New_facts_come_easiest_first_and_due_ones_the_longest_unasked_first()
     {
-        var facts = Enumerable.Range(0, 13).Select(m => (5, m, $"{m % 9}:G")).Concat(Enumerable.Range(0, 5).Select(m => (4, m, "0:G"))).ToArray();
-        var map = MapOf(facts);
-        var round = PracticeDraw.Tricky(map, Today, new Random(1));
-        Assert.Equal(13, round.Distinct().Count());
-        Assert.All(round, f => Assert.Equal(FactState.Weak, map[f].State));
-        // the eleven 5s missed after day 0 are all in; two places are left for the seven facts missed on day 0
-        Assert.All(Enumerable.Range(0, 13).Where(m => m % 9 != 0), m => Assert.Contains((5, m), round));
-        Assert.True(round.Count(f => f.Table == 4) <= 2, string.Join(" ", round));
+        // half the facts last asked on day 0, the rest on day 5, all due by day 10
+        var early = Every.Where((_, i) => i % 2 == 0).ToArray();
+        var answers = AnswersOf(All(early, "0:F").Concat(All(Every.Except(early), "5:F")));
+        var round = PracticeDraw.Tricky(answers, Now, new Random(4));
+        Assert.All(round, f => Assert.Contains(f, early));
+
+        // one weak fact and nothing else: the new facts are those with ×0, ×1 or ×10 in them
+        round = PracticeDraw.Tricky(AnswersOf([(7, 8, "9:G")]), Now, new Random(4));
+        Assert.All(round.Where(f => f != (7, 8)), f => Assert.Equal(0, PracticeDraw.Ease(f)));
+        Assert.Equal([0, 0, 0, 1, 1, 2], new[] { (1, 7), (7, 0), (3, 10), (2, 7), (5, 9), (6, 7) }.Select(f => PracticeDraw.Ease(f)));
     }
 
     [Fact]
-    public void Nothing_weak_or_due_gives_no_round_and_names_the_next_new_table()
+    public void Doing_well_counts_only_answers_to_facts_asked_before()
     {
-        var all1 = Enumerable.Range(0, 13).Select(m => (1, m, "10:F")).ToArray();
-        var map = MapOf(all1);
-        Assert.Empty(PracticeDraw.Tricky(map, Today, new Random(3)));
-        Assert.Equal(2, PracticeDraw.NextNewTable(map));
-        Assert.Empty(PracticeDraw.Tricky(MapOf(), Today, new Random(3)));
-        Assert.Equal(1, PracticeDraw.NextNewTable(MapOf()));
-        var everything = Enumerable.Range(1, 10).SelectMany(t => Enumerable.Range(0, 13).Select(m => (t, m, "10:F"))).ToArray();
-        Assert.Null(PracticeDraw.NextNewTable(MapOf(everything)));
+        // thirteen new facts all missed say nothing of memory; the sixes right again do
+        Assert.False(PracticeDraw.IsDoingWell(AnswersOf(All(Sixes, "9:G"))));
+        Assert.True(PracticeDraw.IsDoingWell(AnswersOf(All(Sixes, "8:F 9:F").Concat(All(Sixes.Select(f => (3, f.M)), "9:G")))));
+        // six of thirteen right is under half; seven is at least half
+        Assert.False(PracticeDraw.IsDoingWell(AnswersOf(Sixes.Select((f, i) => (f.T, f.M, i < 6 ? "8:F 9:F" : "8:F 9:G")))));
+        Assert.True(PracticeDraw.IsDoingWell(AnswersOf(Sixes.Select((f, i) => (f.T, f.M, i < 7 ? "8:F 9:F" : "8:F 9:G")))));
+    }
+
+    [Theory]
+    [InlineData("0:G", 1.0)]               // new and missed: a day
+    [InlineData("0:F", 2.0)]               // right at the first meeting: known already
+    [InlineData("0:F 3:F", 6.0)]           // right after 3 days (and a minute): twice the gap
+    [InlineData("0:F 1:F", 4.0)]           // right after 1 day: twice the half-life
+    [InlineData("0:F 0:F 0:F", 2.0)]       // the same day proves nothing more
+    [InlineData("0:F 3:F 9:G", 3.0)]       // a miss halves it
+    [InlineData("0:G 0:G 0:G 0:G", 0.5)]   // never below half a day
+    public void A_facts_half_life_follows_its_answers(string history, double days)
+    {
+        var r = RecallEstimate.Of(MasteryTests.History(history));
+        Assert.Equal(days, r.HalfLifeDays, 2);
+        Assert.Equal(0.5, r.At(r.LastAtMs + (long)(r.HalfLifeDays * RecallEstimate.DayMs)), 6);
+        Assert.Equal(0, RecallEstimate.Of([]).At(Now));
+    }
+
+    [Fact]
+    public void Nothing_new_asked_names_the_next_new_table()
+    {
+        var all1 = Mastery.Map(AnswersOf(All(Enumerable.Range(0, 13).Select(m => (1, m)), "10:F")), TimeZoneInfo.Utc);
+        Assert.Equal(2, PracticeDraw.NextNewTable(all1));
+        Assert.Equal(1, PracticeDraw.NextNewTable(Mastery.Map([], TimeZoneInfo.Utc)));
+        Assert.Null(PracticeDraw.NextNewTable(Mastery.Map(AnswersOf(All(Every, "10:F")), TimeZoneInfo.Utc)));
     }
 
     [Fact]
     public void A_tables_round_asks_each_of_its_thirteen_facts_once()
     {
-        var map = MapOf((6, 7, "9:G"), (6, 2, "10:F"));
-        var round = PracticeDraw.ForTable(map, 6, Today, new Random(5));
-        Assert.Equal(Enumerable.Range(0, 13).Select(m => (6, m)).ToHashSet(), round.ToHashSet());
+        var round = PracticeDraw.ForTable(6, new Random(5));
+        Assert.Equal(Sixes.Select(f => (f.T, f.M)).ToHashSet(), round.ToHashSet());
         Assert.Equal(13, round.Count);
     }
 }

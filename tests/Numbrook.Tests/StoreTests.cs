@@ -185,29 +185,104 @@ public class StoreTests : IDisposable
         Assert.Equal("an older one", File.ReadAllText(DbPath + ".bad"));
     }
 
+    /// <summary>A second connection to the file that takes a lock and holds it until disposed.</summary>
+    private SqliteConnection Hold(string sql)
+    {
+        ProgressFile.InitialiseNative();
+        var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        holder.Open();
+        using var cmd = holder.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+        return holder;
+    }
+
+    private const string WriteLock = "BEGIN IMMEDIATE; INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms) VALUES (1, 1, 'Easy', 0, 1, 1);";
+    private const string ExclusiveLock = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms) VALUES (1, 1, 'Easy', 0, 1, 1);";
+
     [Fact]
-    public void A_file_another_program_holds_locked_is_set_aside_and_the_answers_go_to_a_fresh_one()
+    public void A_file_another_program_holds_locked_is_tried_again_then_shown_read_only_and_never_set_aside()
     {
         GoodFile(10);
-        ProgressFile.InitialiseNative();
-        using (var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        var stored = Enumerable.Range(0, 10).Select(Numbered).ToList();
+        using (Hold(WriteLock))
+        using (var store = new ProgressStore(_dir, Log, lockWait: TimeSpan.FromSeconds(0.5)))
         {
-            holder.Open();
-            using (var cmd = holder.CreateCommand())
-            {
-                cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms) VALUES (1, 1, 'Easy', 0, 1, 1);";
-                cmd.ExecuteNonQuery();
-            }
-            using var store = new ProgressStore(_dir, Log);
-            store.Record(Numbered(3));
-            store.Flush();
-            Assert.Equal(1, store.WrittenCount);
+            Assert.Equal(stored, store.Answers()); // the child's progress, not an empty map
+            Assert.False(store.IsKept);
+            store.Record(Numbered(10));
+            Assert.Equal(11, store.Answers().Count);
             var line = Assert.Single(_errors);
-            Assert.Contains("moved it to", line);
-            Assert.Contains("locked", line);
+            Assert.Contains($"progress file {DbPath} is held locked by another program: its progress is shown read-only", line);
         }
-        Assert.True(File.Exists(DbPath + ".bad"));
-        Assert.Equal([Numbered(3)], Reopen());
+        Assert.Equal([ProgressStore.FileName], Directory.GetFiles(_dir, "*.db*").Select(Path.GetFileName).Where(n => !n!.EndsWith("-wal") && !n.EndsWith("-shm")));
+        _errors.Clear();
+        Assert.Equal(stored, Reopen()); // untouched, and writable again once the lock is gone
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_file_locked_even_for_reading_is_left_as_it_is_and_progress_kept_for_the_run()
+    {
+        GoodFile(10);
+        using (Hold(ExclusiveLock))
+        using (var store = new ProgressStore(_dir, Log, lockWait: TimeSpan.FromSeconds(0.5)))
+        {
+            Assert.Empty(store.Answers());
+            store.Record(Numbered(3));
+            Assert.Equal([Numbered(3)], store.Answers());
+            var line = Assert.Single(_errors);
+            Assert.Contains($"progress file {DbPath} is held locked by another program and cannot be read", line);
+            Assert.Contains("it is left as it is, and progress is kept for this run only", line);
+        }
+        Assert.False(FileAside.Taken(DbPath + ".bad"));
+        Assert.Equal(Enumerable.Range(0, 10).Select(Numbered), Reopen());
+    }
+
+    [Fact]
+    public async Task A_lock_let_go_of_while_the_store_tries_again_leaves_the_file_kept()
+    {
+        GoodFile(10);
+        var holder = Hold(WriteLock);
+        using var store = new ProgressStore(_dir, Log, lockWait: TimeSpan.FromSeconds(30));
+        // the store is trying meanwhile; once the other program lets go, the file opens as usual
+        await Task.Delay(300);
+        Assert.False(store.IsLoaded);
+        holder.Dispose();
+        while (!store.IsLoaded) await Task.Delay(20);
+        Assert.True(store.IsKept);
+        Assert.Equal(10, store.Answers().Count);
+        store.Record(Numbered(10));
+        store.Flush();
+        Assert.Equal(1, store.WrittenCount);
+        Assert.Empty(_errors);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_read_only_data_folder_shows_its_progress_read_only_with_one_line()
+    {
+        GoodFile(10);
+        // as on a read-only mount: neither the file nor its folder can be written
+        File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        try
+        {
+            ProgressStore? store = null;
+            // the store's worker thread is started here, and so runs as the same user
+            Engine.Tests.Unprivileged.Run(() => store = new ProgressStore(_dir, Log, lockWait: TimeSpan.FromSeconds(0.5)));
+            using (store)
+            {
+                Assert.Equal(Enumerable.Range(0, 10).Select(Numbered), store!.Answers());
+                Assert.False(store.IsKept);
+                store.Record(Numbered(10));
+                Assert.Equal(11, store.Answers().Count);
+            }
+            var line = Assert.Single(_errors);
+            Assert.Contains($"progress file {DbPath} cannot be written (a read-only folder or file): its progress is shown read-only", line);
+            Assert.Equal([ProgressStore.FileName], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+        }
+        finally { File.SetUnixFileMode(_dir, (UnixFileMode)0b111_000_000); }
     }
 
     /// <summary>Puts the file the app of the schema before this one wrote (300 answers, <see cref="Numbered"/> 0 to 299) in the data folder.</summary>

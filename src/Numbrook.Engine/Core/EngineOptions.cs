@@ -55,6 +55,15 @@ public sealed record EngineOptions
     /// </summary>
     public double FrameRate { get; init; } = 60;
 
+    /// <summary>
+    /// The keyboard focus ring's two bands, outside and inside, each <see cref="FocusRingPixels"/>
+    /// design pixels wide (never under 2 window pixels): a dark one and a light one, so that one
+    /// of them stands out against whatever lies around the button.
+    /// </summary>
+    public Color FocusRingOuter { get; init; } = new(0.06f, 0.09f, 0.2f);
+    public Color FocusRingInner { get; init; } = Color.white;
+    public float FocusRingPixels { get; init; } = 4;
+
     /// <summary>Throws when a value cannot work, so a mistake shows at start and not as a blank screen.</summary>
     public EngineOptions Validated()
     {

@@ -22,6 +22,7 @@ public sealed partial class Game
             {
                 case InputEventKind.PointerDown:
                     if (e.PointerId == 0) _mouse = new(e.X, e.Y);
+                    _ringWanted = false; // the pointer is in use: no ring until the keyboard moves the focus again
                     var down = HitTest(e.X, e.Y);
                     // a press on a screen that came up under it is dropped: it was meant for what was there before
                     if (down != null && PressMayReach(down, e.Time))
@@ -43,6 +44,7 @@ public sealed partial class Game
                     if (e.PointerId == 0) { _mouse = new(e.X, e.Y); _pointerMoved = true; }
                     break;
                 case InputEventKind.KeyDown:
+                    if (FocusTakes(e.Key)) break;
                     bool overlayOnly = IsModalOverlayShown;
                     foreach (var b in Lifecycle.All.ToArray())
                     {

@@ -37,6 +37,11 @@ public abstract class Behaviour : EnableableComponent
     protected internal virtual void OnRelease() { }
     /// <summary>A key went down while this behaviour is active.</summary>
     protected internal virtual void OnKeyDown(Key key) { }
+    /// <summary>
+    /// Whether this behaviour does something with the key. The keyboard focus leaves such a key
+    /// to it: an arrow key the screen uses for itself does not also move the focus.
+    /// </summary>
+    protected internal virtual bool WantsKey(Key key) => false;
     protected internal virtual void OnDestroy() { }
 
     internal override void OnEnabledChanged() => game.Lifecycle.BehaviourEnabledChanged(this);

@@ -32,18 +32,22 @@ public sealed class Practice
     /// <summary>Every fact's mastery now for the child playing, from the store's tallies per fact.</summary>
     public Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() => Book.Store.MasteryMap();
 
+    /// <summary>A round of "Tricky ones" for the child playing, from their answers so far; empty when nothing is weak or due.</summary>
+    private List<(int Table, int Multiplier)> TrickyNow() =>
+        PracticeDraw.Tricky(Book.Store.Answers(), Book.Now().ToUnixTimeMilliseconds(), AppRandom.NewGenerator());
+
     /// <summary>Draws a round of the tricky facts across the tables; false when nothing is weak or due.</summary>
     public bool PrepareTricky()
     {
-        var round = PracticeDraw.Tricky(MasteryNow(), Book.Today, AppRandom.NewGenerator());
+        var round = TrickyNow();
         if (round.Count == 0) return false;
         Prepare(round, fromMap: false);
         return true;
     }
 
-    /// <summary>Draws a round of one table's facts, the tricky ones first.</summary>
+    /// <summary>Draws a round of one table's facts, in a shuffled order.</summary>
     public void PrepareTable(int table) =>
-        Prepare(PracticeDraw.ForTable(MasteryNow(), table, Book.Today, AppRandom.NewGenerator()), fromMap: true);
+        Prepare(PracticeDraw.ForTable(table, AppRandom.NewGenerator()), fromMap: true);
 
     /// <summary>Sets the shared state for a quiz screen that asks the round.</summary>
     private void Prepare(List<(int Table, int Multiplier)> round, bool fromMap)
@@ -66,8 +70,8 @@ public sealed class Practice
         var round = Round;
         if (round == null || round.Count == 0)
         {
-            round = PracticeDraw.Tricky(MasteryNow(), Book.Today, AppRandom.NewGenerator());
-            if (round.Count == 0) round = PracticeDraw.ForTable(MasteryNow(), TableNames.NumberIn(GameStates.selectedLevel) ?? 1, Book.Today, AppRandom.NewGenerator());
+            round = TrickyNow();
+            if (round.Count == 0) round = PracticeDraw.ForTable(TableNames.NumberIn(GameStates.selectedLevel) ?? 1, AppRandom.NewGenerator());
         }
         Round = null;
         // a round is always thirteen questions: a short one (it never is) repeats from its start

@@ -106,47 +106,104 @@ internal static class ProgressFile
     {
         InitialiseNative();
         if (Directory.Exists(path)) throw new Unusable("a folder, not a file");
-        var conn = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path ?? ":memory:",
-            Mode = path == null ? SqliteOpenMode.Memory : SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-            DefaultTimeout = 2,
-        }.ToString());
-        skipped = 0;
+        var conn = Connection(path ?? ":memory:", path == null ? SqliteOpenMode.Memory : SqliteOpenMode.ReadWriteCreate);
         try
         {
             conn.Open();
-            Exec(conn, "PRAGMA busy_timeout = 1000;");
-            long version = Scalar(conn, "PRAGMA user_version;");
-            if (version > SchemaVersion) throw new Unusable($"schema version {version}, newer than this app's {SchemaVersion}");
-            if (version < 0) throw new Unusable($"schema version {version}");
-            // a database of some other program: its tables are not ours to add to
-            if (version == 0 && Scalar(conn, "SELECT count(*) FROM sqlite_master;") > 0) throw new Unusable("not a progress file: it holds other tables");
-            var check = ScalarText(conn, "PRAGMA quick_check;");
-            if (check != "ok") throw new Unusable($"damaged: {check}");
-            if (path != null)
-            {
-                // a write-ahead log with a full sync at every commit: an answer once committed survives a power cut
-                Exec(conn, "PRAGMA journal_mode = WAL;");
-                Exec(conn, "PRAGMA synchronous = FULL;");
-            }
-            for (long v = version; v < SchemaVersion; v++)
-            {
-                using var tx = conn.BeginTransaction();
-                skipped += Upgrade(conn, tx, v, zone);
-                Exec(conn, $"PRAGMA user_version = {v + 1};", tx);
-                tx.Commit();
-            }
-            // the app must be able to write here: a file another program holds locked is no use
-            using (var probe = conn.BeginTransaction(deferred: false)) probe.Commit();
-            return conn;
+            return Ready(conn, onDisk: path != null, zone, out skipped);
         }
         catch
         {
             conn.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Reads the file without writing anything to it (another program holds it locked for writing,
+    /// or its folder is read-only) into a database in memory, checked and brought up to date there
+    /// as <see cref="Open"/> does: the progress it holds is shown, and what this run adds is kept
+    /// for this run only. Throws as <see cref="Open"/> does.
+    /// </summary>
+    public static SqliteConnection OpenCopy(string path, TimeZoneInfo zone, out int skipped)
+    {
+        InitialiseNative();
+        if (Directory.Exists(path)) throw new Unusable("a folder, not a file");
+        var memory = Connection(":memory:", SqliteOpenMode.Memory);
+        try
+        {
+            memory.Open();
+            try { CopyInto(memory, path, immutable: false); }
+            // a write-ahead file in a read-only folder cannot be opened for reading as it is (its
+            // index cannot be made there); as a file nobody changes meanwhile (read-only, whose
+            // folder nobody can write in either), it can
+            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is 8 or 14 && !Writable(Path.GetDirectoryName(path)!)) { CopyInto(memory, path, immutable: true); }
+            return Ready(memory, onDisk: false, zone, out skipped);
+        }
+        catch
+        {
+            memory.Dispose();
+            throw;
+        }
+    }
+
+    private static void CopyInto(SqliteConnection memory, string path, bool immutable)
+    {
+        var source = immutable ? new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path;
+        using var conn = Connection(source, SqliteOpenMode.ReadOnly);
+        conn.Open();
+        Exec(conn, "PRAGMA busy_timeout = 1000;");
+        conn.BackupDatabase(memory);
+    }
+
+    /// <summary>Whether a file can be made in the folder (its mode says so, for whoever runs the app).</summary>
+    private static bool Writable(string folder)
+    {
+        try
+        {
+            var probe = Path.Combine(folder, $".progress-probe-{Environment.ProcessId}");
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    private static SqliteConnection Connection(string source, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = source,
+        Mode = mode,
+        Pooling = false,
+        DefaultTimeout = 2,
+    }.ToString());
+
+    /// <summary>Checks an open database and brings its schema up to date.</summary>
+    private static SqliteConnection Ready(SqliteConnection conn, bool onDisk, TimeZoneInfo zone, out int skipped)
+    {
+        skipped = 0;
+        Exec(conn, "PRAGMA busy_timeout = 1000;");
+        long version = Scalar(conn, "PRAGMA user_version;");
+        if (version > SchemaVersion) throw new Unusable($"schema version {version}, newer than this app's {SchemaVersion}");
+        if (version < 0) throw new Unusable($"schema version {version}");
+        // a database of some other program: its tables are not ours to add to
+        if (version == 0 && Scalar(conn, "SELECT count(*) FROM sqlite_master;") > 0) throw new Unusable("not a progress file: it holds other tables");
+        var check = ScalarText(conn, "PRAGMA quick_check;");
+        if (check != "ok") throw new Unusable($"damaged: {check}");
+        if (onDisk)
+        {
+            // a write-ahead log with a full sync at every commit: an answer once committed survives a power cut
+            Exec(conn, "PRAGMA journal_mode = WAL;");
+            Exec(conn, "PRAGMA synchronous = FULL;");
+        }
+        for (long v = version; v < SchemaVersion; v++)
+        {
+            using var tx = conn.BeginTransaction();
+            skipped += Upgrade(conn, tx, v, zone);
+            Exec(conn, $"PRAGMA user_version = {v + 1};", tx);
+            tx.Commit();
+        }
+        // the app must be able to write here: a file another program holds locked for writing says so now
+        using (var probe = conn.BeginTransaction(deferred: false)) probe.Commit();
+        return conn;
     }
 
     /// <summary>An answer from a row's columns from <paramref name="at"/> on (tbl, multiplier, level, outcome, millis, at_ms); false for a row that is not one of this app's.</summary>

@@ -15,9 +15,11 @@ namespace Numbrook.Progress;
 /// run only.
 /// </summary>
 /// <remarks>
-/// A file that cannot be used (damaged, cut short, from a newer app, held locked by another
-/// program) is moved aside to progress.db.bad (or the next free .bad.N) with one line in the log,
-/// and a fresh one is started. Nothing found there stops the app.
+/// A file that cannot be used (damaged, cut short, from a newer app, a folder) is renamed aside to
+/// progress.db.bad (or the next free .bad.N) with one line in the log, and a fresh one is started.
+/// A file another program holds locked, or one that cannot be written (a read-only folder), is
+/// no damage: its progress is read into memory and shown, the file is left as it is, and the
+/// run's answers are kept for the run. Nothing found there stops the app.
 /// </remarks>
 public sealed class ProgressStore : IDisposable
 {
@@ -50,16 +52,22 @@ public sealed class ProgressStore : IDisposable
     public event Action<Answer, long>? Written;
 
     private readonly FileAside.Renamer? _rename;
+    private readonly TimeSpan _lockWait;
+
+    /// <summary>How long a file another program holds locked is tried again before it is read, read-only, for the run.</summary>
+    public static TimeSpan LockWait => TimeSpan.FromSeconds(3);
 
     /// <param name="dataPath">The data folder, or null to keep the answers for this run only.</param>
     /// <param name="quiet">Say nothing about a missing data folder (a stand-in store between runs).</param>
     /// <param name="log">Where its lines go: the log of the game it keeps the answers of.</param>
     /// <param name="zone">The time zone whose days count for the facts' spacing and the days' tallies; the local one if none.</param>
     /// <param name="rename">How a file is renamed aside (tests stand in for a file system that refuses).</param>
-    public ProgressStore(string? dataPath, Engine.Log log, bool quiet = false, Func<TimeZoneInfo>? zone = null, FileAside.Renamer? rename = null)
+    /// <param name="lockWait">How long a locked file is tried again; <see cref="LockWait"/> if none.</param>
+    public ProgressStore(string? dataPath, Engine.Log log, bool quiet = false, Func<TimeZoneInfo>? zone = null, FileAside.Renamer? rename = null, TimeSpan? lockWait = null)
     {
         _log = log;
         _rename = rename;
+        _lockWait = lockWait ?? LockWait;
         _dataPath = dataPath;
         _zone = zone ?? (() => TimeZoneInfo.Local);
         if (dataPath == null && !quiet) _log.Info(RunOnlyLine);
@@ -205,7 +213,8 @@ public sealed class ProgressStore : IDisposable
 
     /// <summary>
     /// A child's answers (the one playing if none) in the order they were given. Reads the whole
-    /// list: for checks and tools only, no screen uses it.
+    /// list: for checks, tools and the choice of a "Tricky ones" round (on its tap), which needs
+    /// each fact's history; no screen reads it while it is up.
     /// </summary>
     public List<Answer> Answers(long? child = null)
     {
@@ -298,7 +307,7 @@ public sealed class ProgressStore : IDisposable
         try
         {
             if (FilePath is { } path) _kept = OpenOnDisk(path);
-            if (!_kept) _conn = ProgressFile.Open(null, _zone(), out int _);
+            if (!_kept && _conn == null) _conn = ProgressFile.Open(null, _zone(), out int _);
             var (children, chosen) = ProgressFile.ReadChildren(_conn!);
             lock (_lock)
             {
@@ -316,27 +325,46 @@ public sealed class ProgressStore : IDisposable
         }
     }
 
-    /// <summary>Opens the file, setting aside one that cannot be used; false when progress can only be kept in memory.</summary>
+    /// <summary>
+    /// Opens the file, setting aside one that cannot be used; false when progress can only be kept
+    /// in memory. A lock is no damage: a file another program holds locked is tried again for
+    /// <see cref="_lockWait"/>, then read into memory as one in a read-only folder is, and never set aside.
+    /// </summary>
     private bool OpenOnDisk(string path)
     {
         int skipped = 0;
         try
         {
-            try
+            var giveUpAt = DateTime.UtcNow + _lockWait;
+            while (true)
             {
-                _conn = ProgressFile.Open(path, _zone(), out skipped);
-            }
-            catch (Exception e) when (e is ProgressFile.Unusable or SqliteException)
-            {
-                var problem = e is SqliteException se ? $"{se.Message.TrimEnd('.')} (SQLite error {se.SqliteErrorCode})" : e.Message;
-                var (aside, why) = ProgressFile.SetAside(path, _log, _rename);
-                if (aside == null)
+                try
                 {
-                    _log.Error($"progress file {path} unusable ({problem}) and cannot be set aside ({why}); progress is kept for this run only");
-                    return false;
+                    _conn = ProgressFile.Open(path, _zone(), out skipped);
+                    break;
                 }
-                _log.Error($"progress file {path} unusable ({problem}); moved it to {aside} and started a fresh one");
-                _conn = ProgressFile.Open(path, _zone(), out skipped);
+                catch (SqliteException e) when (IsLock(e))
+                {
+                    if (DateTime.UtcNow < giveUpAt) { Thread.Sleep(LockRetryEvery); continue; }
+                    return OpenReadOnly(path, "is held locked by another program");
+                }
+                catch (SqliteException e) when (IsReadOnly(e) && File.Exists(path))
+                {
+                    return OpenReadOnly(path, "cannot be written (a read-only folder or file)");
+                }
+                catch (Exception e) when (e is ProgressFile.Unusable or SqliteException)
+                {
+                    var problem = e is SqliteException se ? $"{se.Message.TrimEnd('.')} (SQLite error {se.SqliteErrorCode})" : e.Message;
+                    var (aside, why) = ProgressFile.SetAside(path, _log, _rename);
+                    if (aside == null)
+                    {
+                        _log.Error($"progress file {path} unusable ({problem}) and cannot be set aside ({why}); progress is kept for this run only");
+                        return false;
+                    }
+                    _log.Error($"progress file {path} unusable ({problem}); moved it to {aside} and started a fresh one");
+                    _conn = ProgressFile.Open(path, _zone(), out skipped);
+                    break;
+                }
             }
             if (skipped > 0) _log.Error($"progress file {path}: {skipped} stored answers are not answers of this app and were left out");
             return true;
@@ -348,6 +376,34 @@ public sealed class ProgressStore : IDisposable
             _log.Error($"progress cannot be stored in {path} ({e.Message}); progress is kept for this run only");
             return false;
         }
+    }
+
+    /// <summary>How often a locked file is tried again.</summary>
+    private static TimeSpan LockRetryEvery => TimeSpan.FromMilliseconds(250);
+
+    private static bool IsLock(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6; // busy, locked
+    private static bool IsReadOnly(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 8 or 14 or 3; // read-only, cannot open, no permission
+
+    /// <summary>
+    /// The file's progress in memory, the file itself left as it is: shown, and what this run adds
+    /// kept for this run only. False (nothing of it shown) when it cannot even be read.
+    /// </summary>
+    private bool OpenReadOnly(string path, string why)
+    {
+        try
+        {
+            _conn = ProgressFile.OpenCopy(path, _zone(), out int skipped);
+            _log.Error($"progress file {path} {why}: its progress is shown read-only, and this run's answers are kept for this run only");
+            if (skipped > 0) _log.Error($"progress file {path}: {skipped} stored answers are not answers of this app and were left out");
+        }
+        catch (Exception e) when (e is ProgressFile.Unusable or SqliteException or IOException or UnauthorizedAccessException)
+        {
+            _conn?.Dispose();
+            _conn = null;
+            var problem = e is SqliteException se ? $"{se.Message.TrimEnd('.')} (SQLite error {se.SqliteErrorCode})" : e.Message;
+            _log.Error($"progress file {path} {why} and cannot be read ({problem}); it is left as it is, and progress is kept for this run only");
+        }
+        return false;
     }
 
     private void Write(long child, Answer a, DateOnly day)
