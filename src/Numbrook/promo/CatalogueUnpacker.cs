@@ -221,11 +221,11 @@ public static class CatalogueUnpacker
         if (parts.Any(p => p == "..")) return Skip("parent-folder part in the name");
         if (parts.Any(p => p.EndsWith(TempSuffix, StringComparison.OrdinalIgnoreCase))) return Skip("name of a temporary file");
         if (parts[0].Equals(CatalogueSwitch.JournalName, StringComparison.OrdinalIgnoreCase)) return Skip("one of the app's own files");
-        // the same catalogue unpacks on every desktop: a name Windows cannot hold is passed over everywhere
-        if (parts.Any(p => !WindowsAllows(p))) return Skip("not a name Windows allows");
         string full;
         try { full = Path.GetFullPath(Path.Combine(root, name)); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return Skip("not a usable file name"); }
+        // the same catalogue unpacks on every desktop: a name Windows cannot hold is passed over everywhere
+        if (parts.Any(p => !WindowsAllows(p))) return Skip("not a name Windows allows");
         bool folder = name.EndsWith('/');
         full = full.TrimEnd(Path.DirectorySeparatorChar);
         if (folder && full == root) return new Target(EntryKind.Folder, root, "");
@@ -236,10 +236,11 @@ public static class CatalogueUnpacker
         return new Target(folder ? EntryKind.Folder : EntryKind.File, full, "");
     }
 
-    private static readonly string[] ReservedOnWindows =
+    private static readonly System.Collections.Frozen.FrozenSet<string> ReservedOnWindows = System.Collections.Frozen.FrozenSet.ToFrozenSet(
         ["CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$",
          "COM0", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9", "COM\u00b9", "COM\u00b2", "COM\u00b3",
-         "LPT0", "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9", "LPT\u00b9", "LPT\u00b2", "LPT\u00b3"];
+         "LPT0", "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9", "LPT\u00b9", "LPT\u00b2", "LPT\u00b3"],
+        StringComparer.OrdinalIgnoreCase);
 
     /// <summary>
     /// Whether one part of a name is a file or folder name Windows can hold: no drive or stream
@@ -254,7 +255,7 @@ public static class CatalogueUnpacker
             if (c < ' ' || c is ':' or '<' or '>' or '"' or '|' or '?' or '*') return false;
         if (part[^1] is '.' or ' ') return part == "."; // "." is the folder itself
         var stem = part.Split('.')[0].TrimEnd(' ');
-        return !ReservedOnWindows.Contains(stem, StringComparer.OrdinalIgnoreCase);
+        return !ReservedOnWindows.Contains(stem);
     }
 
     /// <summary>
