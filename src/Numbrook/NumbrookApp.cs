@@ -17,8 +17,8 @@ public static class NumbrookApp
     private static int _resetsRegistered;
 
     /// <summary>The app's own files in its data folder, next to the stored settings.</summary>
-    public const string LogFileName = "numbrook.log";
-    public const string StartupProfileName = "startup.jitprofile";
+    public const string LogFileName = AppFiles.Log;
+    public const string StartupProfileName = AppFiles.StartupProfile;
 
     /// <summary>What the engine is told of the app: one place for its sizes, names and variables.</summary>
     public static readonly EngineOptions Options = new()
