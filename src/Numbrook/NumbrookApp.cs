@@ -29,6 +29,7 @@ public static class NumbrookApp
         ArtPixelsPerUnit = 2 * Layout.PixelsPerUnit,
         SmallerArtSets = [new ArtSet("pictures-1x", Layout.PixelsPerUnit)],
         DataFolderName = "numbrook",
+        DataFolderTitle = "Numbrook",
         DataFolderVariable = "NUMBROOK_DATA_DIR",
         AssetsVariable = "NUMBROOK_ASSETS",
         UserAgent = "Numbrook/1.0",
