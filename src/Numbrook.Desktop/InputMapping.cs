@@ -23,6 +23,7 @@ internal static class InputMapping
         if (k == SDLK_UP) return Key.Up;
         if (k == SDLK_DOWN) return Key.Down;
         if (k == SDLK_F11) return Key.F11;
+        if (k == SDLK_TAB) return (mod & SDL_Keymod.SDL_KMOD_SHIFT) != 0 ? Key.ShiftTab : Key.Tab;
         return Key.Other;
     }
 }

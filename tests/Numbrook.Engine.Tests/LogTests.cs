@@ -126,4 +126,35 @@ public class LogTests : IDisposable
             _t.Log.MaxFileBytes = before;
         }
     }
+
+    [Fact]
+    public void Two_logs_on_one_file_append_and_never_write_over_each_others_lines()
+    {
+        var path = Path.Combine(_t.Root, "shared.log");
+        File.WriteAllText(path, "from an earlier run\n");
+        var other = new Log { ToStandardError = false };
+        _t.Log.OpenFile(path);
+        other.OpenFile(path); // a second process on the same data folder, opened after the first
+        try
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                _t.Log.Info($"first {i}");
+                other.Info($"second {i}");
+            }
+        }
+        finally
+        {
+            _t.Log.CloseFile();
+            other.CloseFile();
+        }
+        var lines = File.ReadAllLines(path);
+        Assert.Equal("from an earlier run", lines[0]);
+        Assert.Equal(101, lines.Length);
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.EndsWith($"INFO  first {i}", lines[1 + 2 * i]);
+            Assert.EndsWith($"INFO  second {i}", lines[2 + 2 * i]);
+        }
+    }
 }

@@ -24,8 +24,20 @@ public sealed record EngineOptions
     /// </summary>
     public IReadOnlyList<ArtSet> SmallerArtSets { get; init; } = [];
 
-    /// <summary>Name of the data folder under the user's data directory.</summary>
+    /// <summary>Name of the data folder under the user's data directory (Linux: ~/.local/share/NAME).</summary>
     public required string DataFolderName { get; init; }
+
+    /// <summary>
+    /// The data folder's name where the desktop's convention is a title (Windows, macOS:
+    /// %LOCALAPPDATA%\Title); by default the name with a capital first letter.
+    /// </summary>
+    public string DataFolderTitle
+    {
+        get => _dataFolderTitle ?? (DataFolderName.Length == 0 ? "" : char.ToUpperInvariant(DataFolderName[0]) + DataFolderName[1..]);
+        init => _dataFolderTitle = value;
+    }
+
+    private readonly string? _dataFolderTitle;
 
     /// <summary>Environment variable that names another data folder.</summary>
     public required string DataFolderVariable { get; init; }
@@ -42,6 +54,15 @@ public sealed record EngineOptions
     /// large one, as each is shown by copying the whole window.
     /// </summary>
     public double FrameRate { get; init; } = 60;
+
+    /// <summary>
+    /// The keyboard focus ring's two bands, outside and inside, each <see cref="FocusRingPixels"/>
+    /// design pixels wide (never under 2 window pixels): a dark one and a light one, so that one
+    /// of them stands out against whatever lies around the button.
+    /// </summary>
+    public Color FocusRingOuter { get; init; } = new(0.06f, 0.09f, 0.2f);
+    public Color FocusRingInner { get; init; } = Color.white;
+    public float FocusRingPixels { get; init; } = 4;
 
     /// <summary>Throws when a value cannot work, so a mistake shows at start and not as a blank screen.</summary>
     public EngineOptions Validated()
@@ -64,6 +85,8 @@ public sealed record EngineOptions
         if (!(FrameRate >= 1 && FrameRate <= 1000)) throw new ArgumentException($"frame rate {FrameRate} must be between 1 and 1000");
         if (string.IsNullOrWhiteSpace(DataFolderName) || DataFolderName.IndexOfAny(['/', '\\']) >= 0 || DataFolderName is "." or "..")
             throw new ArgumentException($"data folder name \"{DataFolderName}\" must be a plain folder name");
+        if (string.IsNullOrWhiteSpace(DataFolderTitle) || DataFolderTitle.IndexOfAny(['/', '\\', ':']) >= 0 || DataFolderTitle is "." or "..")
+            throw new ArgumentException($"data folder title \"{DataFolderTitle}\" must be a plain folder name");
         if (string.IsNullOrWhiteSpace(DataFolderVariable) || string.IsNullOrWhiteSpace(AssetsVariable))
             throw new ArgumentException("the environment variable names must be given");
         return this;

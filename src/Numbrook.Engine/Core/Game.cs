@@ -278,6 +278,7 @@ public sealed partial class Game : IDisposable
         if (Screen.Update(w, h))
         {
             RedrawNeeded = true;
+            DropScaledCopies();
             // a window grown past what the pictures in use are sharp for, or shrunk to where a smaller set is as sharp
             if (Resources.UseArtFor(ScreenPixelsPerUnit))
             {
@@ -331,6 +332,7 @@ public sealed partial class Game : IDisposable
             ReleaseUnusedTextures();
         }
         UpdateCursor();
+        UpdateFocusRing();
     }
 
     private bool _sweepWanted;
@@ -415,6 +417,8 @@ public sealed partial class Game : IDisposable
         Lifecycle.Reset();
         Time.Reset();
         _input.Clear();
+        _focused = null;
+        _ringWanted = false;
         Audio.MasterVolume = 1f;
     }
 }

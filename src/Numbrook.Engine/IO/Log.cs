@@ -130,7 +130,9 @@ public sealed class Log
 
     private void OpenLocked(string path)
     {
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        // one write of the system for each line (a buffer larger than a line): with the file opened
+        // for appending, a line from another process lands between two lines, never inside one
+        _file = new StreamWriter(AppendFile.Open(path), new System.Text.UTF8Encoding(false), 16 * 1024) { AutoFlush = true };
         _filePath = path;
         _fileBytes = _file.BaseStream.Length;
     }

@@ -22,6 +22,7 @@ public sealed partial class Game
             {
                 case InputEventKind.PointerDown:
                     if (e.PointerId == 0) _mouse = new(e.X, e.Y);
+                    _ringWanted = false; // the pointer is in use: no ring until the keyboard moves the focus again
                     var down = HitTest(e.X, e.Y);
                     // a press on a screen that came up under it is dropped: it was meant for what was there before
                     if (down != null && PressMayReach(down, e.Time))
@@ -43,17 +44,15 @@ public sealed partial class Game
                     if (e.PointerId == 0) { _mouse = new(e.X, e.Y); _pointerMoved = true; }
                     break;
                 case InputEventKind.KeyDown:
-                    bool overlayOnly = IsModalOverlayShown;
-                    foreach (var b in Lifecycle.All.ToArray())
-                    {
-                        if (b.IsDestroyed || !b.Started || !b.isActiveAndEnabled) continue;
-                        // a shown modal overlay takes every key; otherwise a scene loaded on top takes them
-                        if (overlayOnly ? b.gameObject.scene != Scenes.Overlay : !TakesKeys(b)) continue;
-                        var key = e.Key;
-                        Lifecycle.Guard(b, "OnKeyDown", () => b.OnKeyDown(key));
-                        Lifecycle.ApplyDestroys();
-                    }
+                    if (FocusTakes(e.Key)) break;
+                    var key = e.Key;
+                    ToKeyListeners("OnKeyDown", b => b.OnKeyDown(key));
                     if (e.Key == Key.Quit) QuitRequested = true;
+                    break;
+                case InputEventKind.Text:
+                    if (!TextInput || string.IsNullOrEmpty(e.Text)) break;
+                    var text = e.Text;
+                    ToKeyListeners("OnText", b => b.OnText(text));
                     break;
                 case InputEventKind.Redraw:
                     RedrawNeeded = true;
@@ -62,6 +61,34 @@ public sealed partial class Game
                     QuitRequested = true;
                     break;
             }
+        }
+    }
+
+    /// <summary>Whether typing arrives as text (<see cref="Behaviour.OnText"/>); off until a screen that takes text asks.</summary>
+    public bool TextInput
+    {
+        get => _textInput;
+        set
+        {
+            if (_textInput == value) return;
+            _textInput = value;
+            Platform.SetTextInput(value);
+        }
+    }
+
+    private bool _textInput;
+
+    /// <summary>Hands a key or typed text to every behaviour that hears keys now.</summary>
+    private void ToKeyListeners(string hook, Action<Behaviour> call)
+    {
+        bool overlayOnly = IsModalOverlayShown;
+        foreach (var b in Lifecycle.All.ToArray())
+        {
+            if (b.IsDestroyed || !b.Started || !b.isActiveAndEnabled) continue;
+            // a shown modal overlay takes every key; otherwise a scene loaded on top takes them
+            if (overlayOnly ? b.gameObject.scene != Scenes.Overlay : !TakesKeys(b)) continue;
+            Lifecycle.Guard(b, hook, () => call(b));
+            Lifecycle.ApplyDestroys();
         }
     }
 

@@ -8,4 +8,6 @@ public enum Key
     Escape, Backspace, Enter, Space, Left, Right, Up, Down, F11,
     /// <summary>The desktop's quit shortcut (Ctrl+Q): the game ends as when its window is closed.</summary>
     Quit,
+    /// <summary>Tab, and Tab with Shift held: the keyboard focus to the next or the previous button.</summary>
+    Tab, ShiftTab,
 }

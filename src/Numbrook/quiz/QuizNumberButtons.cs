@@ -32,6 +32,8 @@ public class QuizNumberButtons : Behaviour
         if (KeyName(key) == name) OnTap();
     }
 
+    protected override bool WantsKey(Key key) => KeyName(key) == name;
+
     /// <summary>The keypad key a keyboard key stands for, or null.</summary>
     public static string? KeyName(Key key) => key switch
     {

@@ -126,6 +126,8 @@ public class TableCelebration : Behaviour, IEndOfTableCelebration
         if (key is Key.Enter or Key.Space) Skip();
     }
 
+    protected override bool WantsKey(Key key) => _t >= 0 && key is Key.Enter or Key.Space;
+
     private void End()
     {
         if (_t < 0) return;

@@ -16,6 +16,8 @@ public class TapOnKey : Behaviour
         if (pressed == key && key != Key.None) game.Tap(gameObject);
     }
 
+    protected override bool WantsKey(Key pressed) => pressed == key && key != Key.None;
+
     /// <summary>The digit key of a table: 1 to 9, and 0 for 10.</summary>
     public static Key DigitFor(int table) => table is >= 1 and <= 9 ? Key.D0 + table : Key.D0;
 }
