@@ -20,6 +20,15 @@ public static class NumbrookApp
     public const string LogFileName = "numbrook.log";
     public const string StartupProfileName = "startup.jitprofile";
 
+    /// <summary>Held open by the run that has the data folder: one Numbrook per data folder.</summary>
+    public const string RunLockName = "numbrook.lock";
+
+    /// <summary>What a second start on a data folder in use says, in its log line and its small window.</summary>
+    public const string AlreadyOpenText = "Numbrook is already open.";
+
+    public static string AlreadyOpenLine(string dataPath) =>
+        $"{AlreadyOpenText} Another Numbrook has the data folder {dataPath}; this start ends";
+
     /// <summary>What the engine is told of the app: one place for its sizes, names and variables.</summary>
     public static readonly EngineOptions Options = new()
     {
@@ -40,7 +49,11 @@ public static class NumbrookApp
     };
 
     /// <param name="fonts">The fonts, read beforehand (see <see cref="ReadFonts"/>); null reads them now.</param>
-    public static void Configure(Game game, IReadOnlyList<(string Name, Font Font)>? fonts = null)
+    /// <param name="readOnlyData">
+    /// A data folder that can be read but not written (a read-only mount), when the game has none:
+    /// the progress in it is shown, read-only.
+    /// </param>
+    public static void Configure(Game game, IReadOnlyList<(string Name, Font Font)>? fonts = null, string? readOnlyData = null)
     {
         RegisterStateResets();
         foreach (var (name, font) in fonts ?? ReadFonts(game.Resources.Root, game.Log)) game.Fonts.Add(name, font);
@@ -59,7 +72,7 @@ public static class NumbrookApp
         QuizTemplates.Register(game.Resources);
         game.Resources.RegisterTemplate(TemplateNames.Loading, MenuTemplates.Loading);
         game.Resources.RegisterTemplate(TemplateNames.ResetQuestion, ParentsPageScene.Confirm);
-        Progress.ProgressBook.Of(game).Open(game.DataPath);
+        Progress.ProgressBook.Of(game).Open(game.DataPath ?? readOnlyData);
         PausePlaySound.ApplyStored(game);
         // no ad network SDK on the desktop: the house one serves test ads over the app
         MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));

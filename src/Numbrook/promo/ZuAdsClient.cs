@@ -301,6 +301,7 @@ public partial class ZuAdsClient : Behaviour
         Path.GetFileName(game.Settings.FilePath) ?? "settings.json", // with its .tmp and .bad companions
         NumbrookApp.LogFileName,
         NumbrookApp.StartupProfileName,
+        NumbrookApp.RunLockName,
         ArchiveName,
         CatalogueSwitch.JournalName,
         Progress.ProgressStore.FileName, // with its -wal, -shm and .bad companions
