@@ -148,6 +148,52 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         return new SdlTexture(this, tex, width, height) { Opaque = IsOpaque(rgba[..(int)needed]) };
     }
 
+    public ITextureHandle? CreateScaledCopy(ITextureHandle texture, RectF source, int width, int height)
+    {
+        if (texture is not SdlTexture tex || tex.Owner != this)
+            throw new ArgumentException("texture was not made by this renderer", nameof(texture));
+        ThrowIfDisposed();
+        if (width < 1 || height < 1 || width > MaxTextureSize || height > MaxTextureSize) return null;
+        // in the window's own format, so that drawing it is a plain copy on a software renderer
+        var copy = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+        if (copy == null) throw new SdlException($"SDL_CreateTexture({width}x{height}, target)");
+        var before = SDL_GetRenderTarget(_renderer);
+        SDL_Rect clip;
+        bool clipped = SDL_RenderClipEnabled(_renderer) && SDL_GetRenderClipRect(_renderer, &clip);
+        bool drawn = false;
+        try
+        {
+            if (!SDL_SetRenderTarget(_renderer, copy)) throw new SdlException("SDL_SetRenderTarget(scaled copy)");
+            SDL_SetRenderClipRect(_renderer, null);
+            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_SetRenderDrawColor(_renderer, 0, 0, 0, 0);
+            SDL_RenderClear(_renderer);
+            // the picture's pixels as a scaled draw would take them, see-through ones included; a
+            // software renderer leaves the last draw's tint on the texture, which must not be copied
+            tex.SetBlending(false);
+            SDL_SetTextureColorModFloat(tex.Handle, 1, 1, 1);
+            SDL_SetTextureAlphaModFloat(tex.Handle, 1);
+            var from = new SDL_FRect { x = source.X, y = source.Y, w = source.Width, h = source.Height };
+            drawn = SDL_RenderTexture(_renderer, tex.Handle, &from, null);
+        }
+        finally
+        {
+            SDL_SetRenderTarget(_renderer, before);
+            if (clipped) SDL_SetRenderClipRect(_renderer, &clip);
+            else SDL_SetRenderClipRect(_renderer, null);
+        }
+        if (!drawn)
+        {
+            var error = new SdlException("SDL_RenderTexture(scaled copy)");
+            SDL_DestroyTexture(copy);
+            throw error;
+        }
+        SDL_SetTextureBlendMode(copy, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        // drawn 1:1: no filtering to do
+        SDL_SetTextureScaleMode(copy, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+        return new SdlTexture(this, copy, width, height) { Opaque = tex.Opaque };
+    }
+
     /// <summary>Whether every pixel's alpha is 255.</summary>
     private static bool IsOpaque(ReadOnlySpan<byte> rgba)
     {

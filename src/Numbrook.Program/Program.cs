@@ -60,6 +60,8 @@ using var _ = platform;
 DesktopWindow.Dress(platform, icon.Result);
 var game = new Game(options, platform, resources, dataPath);
 NumbrookApp.Configure(game, early.Result, readOnlyData);
+// pictures shown at another size are scaled once and drawn 1:1; "1" scales them in every frame (to compare the two)
+game.ScaleOnce = Environment.GetEnvironmentVariable("NUMBROOK_SCALE_EACH_FRAME") != "1";
 game.Scenes.LoadScene("SplashScreen");
 
 var inspectPath = Environment.GetEnvironmentVariable("NUMBROOK_INSPECT");

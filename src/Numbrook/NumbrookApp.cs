@@ -17,11 +17,10 @@ public static class NumbrookApp
     private static int _resetsRegistered;
 
     /// <summary>The app's own files in its data folder, next to the stored settings.</summary>
-    public const string LogFileName = "numbrook.log";
-    public const string StartupProfileName = "startup.jitprofile";
+    public const string LogFileName = AppFiles.Log;
+    public const string StartupProfileName = AppFiles.StartupProfile;
 
-    /// <summary>Held open by the run that has the data folder: one Numbrook per data folder.</summary>
-    public const string RunLockName = "numbrook.lock";
+    public const string RunLockName = AppFiles.RunLock;
 
     /// <summary>What a second start on a data folder in use says, in its log line and its small window.</summary>
     public const string AlreadyOpenText = "Numbrook is already open.";

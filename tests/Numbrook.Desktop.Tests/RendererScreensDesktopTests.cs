@@ -54,6 +54,37 @@ public sealed class RendererScreensDesktopTests
         }
     }
 
+    /// <summary>
+    /// At a size other than the design's every picture is drawn from a copy scaled once; what the
+    /// child sees must be what scaling it in every frame showed, within a rounding at some edges.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(667, 375)]
+    [InlineData(1000, 562)]
+    [InlineData(1400, 787)] // the large pictures, scaled down (the test's screen is 1600×900)
+    public void Pictures_scaled_once_look_as_pictures_scaled_each_frame(int width, int height)
+    {
+        var shots = new List<Numbrook.Engine.Texture>();
+        foreach (var eachFrame in new[] { "0", "1" })
+        {
+            using var app = AppProcess.Start(new() { ["SDL_RENDER_DRIVER"] = "software", ["NUMBROOK_SCALE_EACH_FRAME"] = eachFrame });
+            app.WaitForTappable("TableButton");
+            app.Xdo("windowsize", app.WindowId(), width.ToString(), height.ToString());
+            app.WaitFor(s => (int?)s["screen"]?["w"] == width, $"the window at {width}x{height}");
+            app.Click("TableButton");
+            app.WaitForTappable("Table7");
+            shots.Add(StillShot(app, $"list-{width}x{height}-each-frame-{eachFrame}.png"));
+            Assert.Empty(app.LoggedErrors());
+        }
+        var (once, each) = (shots[0], shots[1]);
+        Assert.Equal((width, height), (once.width, once.height));
+        Assert.Equal((once.width, once.height), (each.width, each.height));
+        var all = new Numbrook.Engine.Platform.RectF(0, 0, width, height);
+        double difference = AppProcess.Difference(once, each, all);
+        Assert.True(difference < 0.05, $"at {width}x{height} pictures scaled once differ from pictures scaled each frame by {difference:F3} of 255 on average");
+        Assert.True(AppProcess.Difference(once, Blank(once), all) > 20, "the screen looks blank");
+    }
+
     private static Numbrook.Engine.Texture Blank(Numbrook.Engine.Texture like)
     {
         var t = new Numbrook.Engine.Texture(like.width, like.height, new byte[like.width * like.height * 4]) { KeepPixels = true };

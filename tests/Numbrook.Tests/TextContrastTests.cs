@@ -40,7 +40,7 @@ public class TextContrastTests
                 return app;
             case "test ads":
             {
-                var ads = new NetAds.HouseAds.HouseAdNetwork(app.Game, NetAds.HouseAds.TestAdLoading.Normal);
+                var ads = new NetAds.HouseAds.HouseAdNetwork(app.Game, TestAdLoading.Normal);
                 NetAds.Sdk.MobileAds.Use(ads);
                 // the splash starts the ad network and leads to the start menu by itself
                 app.Load("SplashScreen");

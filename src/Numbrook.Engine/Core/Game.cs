@@ -278,6 +278,7 @@ public sealed partial class Game : IDisposable
         if (Screen.Update(w, h))
         {
             RedrawNeeded = true;
+            DropScaledCopies();
             // a window grown past what the pictures in use are sharp for, or shrunk to where a smaller set is as sharp
             if (Resources.UseArtFor(ScreenPixelsPerUnit))
             {

@@ -272,6 +272,7 @@ public sealed partial class Game
             texture.JustDropped = false;
             _releasedSinceCollect += (long)texture.width * texture.height * 4;
         }
+        if (DrawScaledCopy(r, texture, handle, shape)) return;
         Span<PointF> corners = stackalloc PointF[4];
         corners[0] = shape.C0;
         corners[1] = shape.C1;

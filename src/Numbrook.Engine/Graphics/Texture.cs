@@ -88,10 +88,79 @@ public sealed class Texture
     /// </summary>
     public void Release()
     {
+        DropCopies();
         var h = Handle;
         Handle = null;
         h?.Dispose();
         if (!KeepPixels) _pixels = null;
+    }
+
+    // ---- copies scaled to the size it is drawn at (see Game.ScaledCopies) -------------------
+
+    /// <summary>Part of the picture and the whole pixels it is drawn at.</summary>
+    internal readonly record struct CopyKey(RectF Source, int Width, int Height);
+
+    private sealed class Copy(CopyKey key, ITextureHandle handle, long usedAt)
+    {
+        public CopyKey Key { get; } = key;
+        public ITextureHandle Handle { get; } = handle;
+        public long UsedAt = usedAt;
+    }
+
+    /// <summary>The most scaled copies one picture keeps.</summary>
+    internal const int MaxScaledCopies = 2;
+
+    private Copy?[]? _copies;
+
+    /// <summary>The last size it was drawn at without a copy, and in which frame.</summary>
+    internal CopyKey AskedCopy;
+    internal long AskedAt = -1;
+
+    internal ITextureHandle? FindCopy(CopyKey key, long frame)
+    {
+        if (_copies == null) return null;
+        foreach (var c in _copies)
+            if (c != null && c.Key == key)
+            {
+                c.UsedAt = frame;
+                return c.Handle;
+            }
+        return null;
+    }
+
+    internal int CopyCount
+    {
+        get
+        {
+            int n = 0;
+            if (_copies != null) foreach (var c in _copies) if (c != null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Keeps a new copy, letting go of the least lately drawn one when it has its fill.</summary>
+    internal void AddCopy(CopyKey key, ITextureHandle handle, long frame)
+    {
+        _copies ??= new Copy?[MaxScaledCopies];
+        int slot = 0;
+        for (int i = 0; i < _copies.Length; i++)
+        {
+            if (_copies[i] == null) { slot = i; break; }
+            if (_copies[i]!.UsedAt < _copies[slot]!.UsedAt) slot = i;
+        }
+        _copies[slot]?.Handle.Dispose();
+        _copies[slot] = new Copy(key, handle, frame);
+    }
+
+    /// <summary>Lets go of every scaled copy.</summary>
+    internal void DropCopies()
+    {
+        if (_copies == null) return;
+        for (int i = 0; i < _copies.Length; i++)
+        {
+            _copies[i]?.Handle.Dispose();
+            _copies[i] = null;
+        }
     }
 
     private bool _toldGone;

@@ -4,7 +4,7 @@ namespace Numbrook.Engine.Headless;
 
 public sealed class HeadlessRenderer(int width, int height) : IRenderer
 {
-    private sealed class Handle(HeadlessRenderer owner, int w, int h) : ITextureHandle
+    private sealed class Handle(HeadlessRenderer owner, int w, int h, bool scaledCopy = false) : ITextureHandle
     {
         private bool _disposed;
         public int Width => w;
@@ -13,7 +13,8 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
         {
             if (_disposed) return;
             _disposed = true;
-            owner.LiveTextures--;
+            if (scaledCopy) owner.LiveScaledCopies--;
+            else owner.LiveTextures--;
         }
     }
 
@@ -39,6 +40,27 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
         LiveTextures++;
         return new Handle(this, w, h);
     }
+    /// <summary>Makes scaled copies as the desktop one does (tests can switch it off).</summary>
+    public bool MakesScaledCopies { get; set; } = true;
+
+    /// <summary>Scaled copies made so far.</summary>
+    public int ScaledCopiesCreated { get; private set; }
+
+    /// <summary>Scaled copies made and not yet let go of (not counted in <see cref="LiveTextures"/>).</summary>
+    public int LiveScaledCopies { get; private set; }
+
+    public ITextureHandle? CreateScaledCopy(ITextureHandle texture, RectF source, int width, int height)
+    {
+        if (!MakesScaledCopies) return null;
+        ScaledCopiesCreated++;
+        LiveScaledCopies++;
+        return new Handle(this, width, height, scaledCopy: true);
+    }
+
+    /// <summary>Quads of the last frame drawn at another size than their source's (by more than half a pixel).</summary>
+    public int ScaledQuadsLastFrame { get; private set; }
+    private int _scaledQuads;
+
     /// <summary>Keeps its frames as the desktop one does, so frames may be drawn in part (tests can switch it off).</summary>
     public bool KeepsFrame { get; set; } = true;
 
@@ -50,6 +72,7 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     public void BeginFrame(Color clear)
     {
         _quads = 0;
+        _scaledQuads = 0;
         _clips.Clear();
         _kept = false;
     }
@@ -67,6 +90,7 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     {
         if (!KeepsFrame || !_keptShown) throw new InvalidOperationException("a frame over the last one asked with no kept frame to draw over");
         _quads = 0;
+        _scaledQuads = 0;
         _clips.Clear();
         _kept = true;
     }
@@ -81,13 +105,20 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
         if (clip is { } c) _clips.Add(c);
     }
 
-    public void DrawQuad(ITextureHandle texture, RectF source, ReadOnlySpan<PointF> corners, Color tint) => _quads++;
+    public void DrawQuad(ITextureHandle texture, RectF source, ReadOnlySpan<PointF> corners, Color tint)
+    {
+        _quads++;
+        float w = MathF.Abs(corners[1].X - corners[0].X) + MathF.Abs(corners[1].Y - corners[0].Y);
+        float h = MathF.Abs(corners[3].Y - corners[0].Y) + MathF.Abs(corners[3].X - corners[0].X);
+        if (MathF.Abs(w - source.Width) > 0.5f || MathF.Abs(h - source.Height) > 0.5f) _scaledQuads++;
+    }
     public void FillRect(RectF rect, Color color) { }
 
     public void EndFrame()
     {
         _keptShown = _kept;
         QuadsLastFrame = _quads;
+        ScaledQuadsLastFrame = _scaledQuads;
         (_clipsShown, _clips) = (_clips, _clipsShown);
         FramesPresented++;
     }

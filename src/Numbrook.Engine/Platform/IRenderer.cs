@@ -48,6 +48,14 @@ public interface IRenderer
     /// <summary>Starts a frame over the last kept one's pixels (only where <see cref="KeepsFrame"/>); draw within clips.</summary>
     void BeginFrameOverLast() => throw new NotSupportedException("this renderer does not keep its frames");
 
+    /// <summary>
+    /// Makes a texture of exactly <paramref name="width"/>×<paramref name="height"/> pixels holding
+    /// the part <paramref name="source"/> of <paramref name="texture"/> scaled as a draw at that
+    /// size would show it, so that it can be drawn 1:1 from then on; null where the renderer cannot
+    /// (then pictures are drawn scaled each frame). Call it between frames or within one.
+    /// </summary>
+    ITextureHandle? CreateScaledCopy(ITextureHandle texture, RectF source, int width, int height) => null;
+
     /// <summary>Limits drawing and fills to a rectangle of output pixels, or lifts the limit (null).</summary>
     void SetClip(RectF? clip) { }
 }
