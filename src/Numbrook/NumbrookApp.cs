@@ -14,8 +14,6 @@ namespace Numbrook;
 /// <summary>Sets a game up as Numbrook: fonts, scenes in build order and resource templates.</summary>
 public static class NumbrookApp
 {
-    private static int _resetsRegistered;
-
     /// <summary>The app's own files in its data folder, next to the stored settings.</summary>
     public const string LogFileName = AppFiles.Log;
     public const string StartupProfileName = AppFiles.StartupProfile;
@@ -39,6 +37,7 @@ public static class NumbrookApp
         ArtPixelsPerUnit = 2 * Layout.PixelsPerUnit,
         SmallerArtSets = [new ArtSet("pictures-1x", Layout.PixelsPerUnit)],
         DataFolderName = "numbrook",
+        DataFolderTitle = "Numbrook",
         DataFolderVariable = "NUMBROOK_DATA_DIR",
         AssetsVariable = "NUMBROOK_ASSETS",
         UserAgent = "Numbrook/1.0",
@@ -66,30 +65,32 @@ public static class NumbrookApp
         game.Scenes.Register(ZuAdsConfirmScene.Definition);
         game.Scenes.Register(StarMapScene.Definition);
         game.Scenes.Register(ParentsPageScene.Definition);
+        game.Scenes.Register(WhoIsPlayingScene.Definition);
         // the templates behaviours load by resource path
         LearnTableTemplates.Register(game.Resources);
         QuizTemplates.Register(game.Resources);
         game.Resources.RegisterTemplate(TemplateNames.Loading, MenuTemplates.Loading);
         game.Resources.RegisterTemplate(TemplateNames.ResetQuestion, ParentsPageScene.Confirm);
+        game.Resources.RegisterTemplate(TemplateNames.RemoveQuestion, ParentsPageScene.RemoveQuestion);
+        game.Resources.RegisterTemplate(TemplateNames.NameEntry, ParentsPageScene.NameEntryCard);
         Progress.ProgressBook.Of(game).Open(game.DataPath ?? readOnlyData);
         PausePlaySound.ApplyStored(game);
         // no ad network SDK on the desktop: the house one serves test ads over the app
-        MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));
+        MobileAds.Use(game, new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));
     }
 
-    /// <summary>Lets tests put the shared state back to its start values between scenarios.</summary>
+    /// <summary>
+    /// Lets tests put the shared state back to its start values between scenarios (each reset is
+    /// registered once, however often this runs).
+    /// </summary>
     public static void RegisterStateResets()
     {
-        if (Interlocked.Exchange(ref _resetsRegistered, 1) == 1) return;
         ProcessState.Register(AppConstants.Reset);
         ProcessState.Register(GameStates.Reset);
         ProcessState.Register(ContantsScript.Reset);
         ProcessState.Register(AnimLogoImages.ResetStatic);
         ProcessState.Register(TableController.ResetStatics);
-        ProcessState.Register(AppRandom.Reset);
-        ProcessState.Register(MobileAds.Reset);
         ProcessState.Register(ZuAdsClient.ResetStatics);
-        ProcessState.Register(FullScreenAdRule.Reset);
     }
 
     /// <summary>Reads and checks the app's fonts (any thread); one that cannot be used is reported and left out.</summary>

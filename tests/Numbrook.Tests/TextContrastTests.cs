@@ -41,7 +41,7 @@ public class TextContrastTests
             case "test ads":
             {
                 var ads = new NetAds.HouseAds.HouseAdNetwork(app.Game, TestAdLoading.Normal);
-                NetAds.Sdk.MobileAds.Use(ads);
+                NetAds.Sdk.MobileAds.Use(app.Game, ads);
                 // the splash starts the ad network and leads to the start menu by itself
                 app.Load("SplashScreen");
                 app.Step(4);

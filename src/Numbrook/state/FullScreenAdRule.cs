@@ -10,8 +10,13 @@ namespace Numbrook.State;
 /// </summary>
 public static class FullScreenAdRule
 {
-    /// <summary>The visit (the active scene as loaded) that has had its full-screen ad.</summary>
-    private static Scene? _visitWithAd;
+    /// <summary>The visit (the active scene as loaded) that has had its full-screen ad, kept for each game.</summary>
+    private sealed class Visit
+    {
+        public Scene? WithAd;
+    }
+
+    private static Visit Of(Game game) => game.Services.GetOrAdd(() => new Visit());
 
     /// <summary>Why no full-screen ad may come up now, or null when one may.</summary>
     public static string? WhyNot(Game game)
@@ -22,15 +27,13 @@ public static class FullScreenAdRule
         foreach (var s in scenes.loadedScenes.Skip(1))
             if (s.rootObjects.Any(o => !o.IsDestroyed)) return $"\"{s.name}\" is open on top";
         if (scenes.IsLoading) return "a screen is loading";
-        if (ReferenceEquals(_visitWithAd, scenes.activeScene)) return "this visit to the screen has had its full-screen ad";
+        if (ReferenceEquals(Of(game).WithAd, scenes.activeScene)) return "this visit to the screen has had its full-screen ad";
         return null;
     }
 
     /// <summary>A full-screen ad came up over the current screen: it was this visit's one.</summary>
     public static void Shown(Game game)
     {
-        if (game.Scenes.HasActiveScene) _visitWithAd = game.Scenes.activeScene;
+        if (game.Scenes.HasActiveScene) Of(game).WithAd = game.Scenes.activeScene;
     }
-
-    internal static void Reset() => _visitWithAd = null;
 }
