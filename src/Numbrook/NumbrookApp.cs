@@ -18,6 +18,14 @@ public static class NumbrookApp
     public const string LogFileName = AppFiles.Log;
     public const string StartupProfileName = AppFiles.StartupProfile;
 
+    public const string RunLockName = AppFiles.RunLock;
+
+    /// <summary>What a second start on a data folder in use says, in its log line and its small window.</summary>
+    public const string AlreadyOpenText = "Numbrook is already open.";
+
+    public static string AlreadyOpenLine(string dataPath) =>
+        $"{AlreadyOpenText} Another Numbrook has the data folder {dataPath}; this start ends";
+
     /// <summary>What the engine is told of the app: one place for its sizes, names and variables.</summary>
     public static readonly EngineOptions Options = new()
     {
@@ -39,7 +47,11 @@ public static class NumbrookApp
     };
 
     /// <param name="fonts">The fonts, read beforehand (see <see cref="ReadFonts"/>); null reads them now.</param>
-    public static void Configure(Game game, IReadOnlyList<(string Name, Font Font)>? fonts = null)
+    /// <param name="readOnlyData">
+    /// A data folder that can be read but not written (a read-only mount), when the game has none:
+    /// the progress in it is shown, read-only.
+    /// </param>
+    public static void Configure(Game game, IReadOnlyList<(string Name, Font Font)>? fonts = null, string? readOnlyData = null)
     {
         RegisterStateResets();
         foreach (var (name, font) in fonts ?? ReadFonts(game.Resources.Root, game.Log)) game.Fonts.Add(name, font);
@@ -61,7 +73,7 @@ public static class NumbrookApp
         game.Resources.RegisterTemplate(TemplateNames.ResetQuestion, ParentsPageScene.Confirm);
         game.Resources.RegisterTemplate(TemplateNames.RemoveQuestion, ParentsPageScene.RemoveQuestion);
         game.Resources.RegisterTemplate(TemplateNames.NameEntry, ParentsPageScene.NameEntryCard);
-        Progress.ProgressBook.Of(game).Open(game.DataPath);
+        Progress.ProgressBook.Of(game).Open(game.DataPath ?? readOnlyData);
         PausePlaySound.ApplyStored(game);
         // no ad network SDK on the desktop: the house one serves test ads over the app
         MobileAds.Use(game, new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));

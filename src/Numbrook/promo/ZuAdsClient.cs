@@ -302,6 +302,7 @@ public partial class ZuAdsClient : Behaviour
         Path.GetFileName(game.Settings.FilePath) ?? "settings.json", // with its .tmp and .bad companions
         AppFiles.Log,
         AppFiles.StartupProfile,
+        AppFiles.RunLock,
         ArchiveName,
         CatalogueSwitch.JournalName,
         Progress.ProgressStore.FileName, // with its -wal, -shm and .bad companions

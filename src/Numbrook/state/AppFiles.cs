@@ -8,4 +8,6 @@ public static class AppFiles
 {
     public const string Log = "numbrook.log";
     public const string StartupProfile = "startup.jitprofile";
+    /// <summary>Held open by the run that has the data folder: one Numbrook per data folder.</summary>
+    public const string RunLock = "numbrook.lock";
 }
