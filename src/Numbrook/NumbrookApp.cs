@@ -63,6 +63,8 @@ public static class NumbrookApp
         PausePlaySound.ApplyStored(game);
         // no ad network SDK on the desktop: the house one serves test ads over the app
         MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));
+        var (launchGap, betweenGap) = NumbrookSettings.AdGaps(game.Log);
+        FullScreenAdRule.Configure(game, launchGap, betweenGap);
     }
 
     /// <summary>Lets tests put the shared state back to its start values between scenarios.</summary>

@@ -9,6 +9,8 @@ public static class SceneNames
     public const string Gate = "ParentalLock";
     public const string ParentsPage = "ParentsPage";
     public const string StarMap = "StarMap";
+    /// <summary>The ad catalogue's full-screen ad, loaded on top of the current screen.</summary>
+    public const string FullScreenAd = "ZuFullScreenAd";
 }
 
 /// <summary>Objects of the grown-ups' page that its behaviours look for by name or tag.</summary>
