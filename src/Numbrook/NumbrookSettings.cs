@@ -1,5 +1,4 @@
 using Numbrook.Engine;
-using Numbrook.NetAds.HouseAds;
 
 namespace Numbrook;
 

@@ -20,7 +20,7 @@ public class AdPaceTests
     {
         public AppHarness App { get; }
         public Game Game => App.Game;
-        public HouseAdNetwork Ads => (HouseAdNetwork)MobileAds.Network;
+        public HouseAdNetwork Ads => (HouseAdNetwork)MobileAds.Network(Game);
 
         public Run(string? adGaps)
         {

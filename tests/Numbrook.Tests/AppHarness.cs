@@ -84,6 +84,9 @@ public sealed class AppHarness : IDisposable
     /// <summary>Forgets the stored check time, so the next catalogue check downloads.</summary>
     public void CatalogueDue() => Game.Settings.DeleteKey(Promo.ZuAdsClient.LastCheckTimeKey);
 
+    /// <summary>Where the game's draws come from: a test seeds it or scripts its generators.</summary>
+    public State.AppRandom Random => State.AppRandom.Of(Game);
+
     /// <summary>The game's progress: its store and the clock its answers are stamped with.</summary>
     public Progress.ProgressBook Book => Progress.ProgressBook.Of(Game);
 

@@ -18,7 +18,7 @@ public class HouseAppAdsTests
         public AppHarness App { get; } = new(feedBase: ScriptedPromo.Base, testAds: null);
         public ScriptedPromo Promo { get; }
         public Game Game => App.Game;
-        public HouseAdNetwork Ads => (HouseAdNetwork)MobileAds.Network;
+        public HouseAdNetwork Ads => (HouseAdNetwork)MobileAds.Network(Game);
 
         public Run(Action<ScriptedPromo> feed)
         {

@@ -76,7 +76,8 @@ public sealed partial class Game
                 Move(key is Key.Right or Key.Down ? +1 : -1);
                 return true;
             case Key.Enter or Key.Space:
-                if (!FocusRingShown) break;
+                // while a screen takes typed text, Enter and Space are the typing's
+                if (!FocusRingShown || TextInput) break;
                 DeliverTap(_focused!);
                 return true;
         }

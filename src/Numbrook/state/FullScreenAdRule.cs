@@ -15,8 +15,8 @@ namespace Numbrook.State;
 /// </summary>
 public static class FullScreenAdRule
 {
-    /// <summary>What the rule keeps for the run.</summary>
-    private sealed record Pace
+    /// <summary>What the rule keeps for the run, for each game.</summary>
+    private sealed class Pace
     {
         public Scene? WithAd;
         public long LaunchGapTicks, BetweenGapTicks;
@@ -25,24 +25,24 @@ public static class FullScreenAdRule
         /// <summary>The visit that began as a reload of the screen before it.</summary>
         public Scene? Reloaded;
         public string? LastSingleScene;
-        public Game? Watched;
+        public bool Watching;
 
         public bool Capped => LaunchGapTicks > 0 || BetweenGapTicks > 0;
     }
 
-    private static Pace _pace = new();
+    private static Pace Of(Game game) => game.Services.GetOrAdd(() => new Pace());
 
     /// <summary>Sets the two gaps for the game's run (seconds) and follows its scene loads for reloads.</summary>
     public static void Configure(Game game, double launchGapSeconds, double betweenGapSeconds)
     {
-        var pace = _pace;
+        var pace = Of(game);
         pace.LaunchGapTicks = GameClock.ToTicks(Math.Max(0, launchGapSeconds));
         pace.BetweenGapTicks = GameClock.ToTicks(Math.Max(0, betweenGapSeconds));
-        if (ReferenceEquals(pace.Watched, game)) return;
-        pace.Watched = game;
+        if (pace.Watching) return;
+        pace.Watching = true;
         game.Scenes.sceneLoaded += (scene, mode) =>
         {
-            if (mode != LoadSceneMode.Single || !ReferenceEquals(_pace, pace)) return;
+            if (mode != LoadSceneMode.Single) return;
             pace.Reloaded = scene.name == pace.LastSingleScene ? scene : null;
             pace.LastSingleScene = scene.name;
         };
@@ -57,7 +57,7 @@ public static class FullScreenAdRule
         foreach (var s in scenes.loadedScenes.Skip(1))
             if (s.rootObjects.Any(o => !o.IsDestroyed)) return $"\"{s.name}\" is open on top";
         if (scenes.IsLoading) return "a screen is loading";
-        var pace = _pace;
+        var pace = Of(game);
         if (ReferenceEquals(pace.WithAd, scenes.activeScene)) return "this visit to the screen has had its full-screen ad";
         if (!pace.Capped) return null;
         long now = game.Time.UnscaledTimeTicks;
@@ -71,8 +71,9 @@ public static class FullScreenAdRule
     /// <summary>A full-screen ad came up over the current screen: it was this visit's one, and the gap to the next starts.</summary>
     public static void Shown(Game game)
     {
-        if (game.Scenes.HasActiveScene) _pace.WithAd = game.Scenes.activeScene;
-        _pace.LastShownTicks = game.Time.UnscaledTimeTicks;
+        var pace = Of(game);
+        if (game.Scenes.HasActiveScene) pace.WithAd = game.Scenes.activeScene;
+        pace.LastShownTicks = game.Time.UnscaledTimeTicks;
     }
 
     /// <summary>
@@ -88,6 +89,4 @@ public static class FullScreenAdRule
     }
 
     private static string Seconds(long ticks) => (ticks / (double)GameClock.TicksPerSecond).ToString("0.#", CultureInfo.InvariantCulture);
-
-    internal static void Reset() => _pace = new Pace();
 }

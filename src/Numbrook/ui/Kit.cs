@@ -108,4 +108,12 @@ internal static partial class Kit
     {
         foreach (var n in names) g.CreateObject(n, parent);
     }
+
+    /// <summary>Scales a picture to a width in design px.</summary>
+    public static void ScaleToWidth(GameObject o, float designWidth)
+    {
+        if (o.GetComponent<SpriteRenderer>()?.sprite is not { } s) return;
+        float k = Layout.Px(designWidth) / s.size.X;
+        o.localScale = new System.Numerics.Vector3(k, k, 1);
+    }
 }

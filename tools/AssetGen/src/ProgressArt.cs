@@ -62,18 +62,21 @@ static class ProgressArt
     {
         var look = ChildLooks[n];
         var skin = new Frog.Skin(SKColor.Parse(look.Skin), SKColor.Parse(look.Light), SKColor.Parse(look.Dark), SKColor.Parse(look.Belly));
+        // drawn for a 170 px picture, scaled to the one asked for
+        float u = MathF.Min(w, h) / 170f;
         var r = new SKRect(6, 6, w - 6, h - 6);
         using (G.Shadow(c, 2, 3, 50))
         using (var f = G.Fill(SKColor.Parse(look.Tile))) c.DrawOval(r, f);
-        using (var s = G.Stroke(skin.Dark, 5)) c.DrawOval(G.Inset(r, 2.5f), s);
-        const float scale = 0.5f, frogTop = 92, frogBottom = 318;
+        using (var s = G.Stroke(skin.Dark, 5 * u)) c.DrawOval(G.Inset(r, 2.5f * u), s);
+        float scale = 0.5f * u;
+        const float frogTop = 92, frogBottom = 318;
         c.Save();
         using (var clip = G.Oval(r.MidX, r.MidY, r.Width / 2 - 5, r.Height / 2 - 5)) c.ClipPath(clip, SKClipOperation.Intersect, true);
-        c.Translate(w / 2 - Frog.W / 2 * scale, h / 2 + 6 - (frogTop + frogBottom) / 2 * scale);
+        c.Translate(w / 2 - Frog.W / 2 * scale, h / 2 + 6 * u - (frogTop + frogBottom) / 2 * scale);
         c.Scale(scale);
         Frog.Draw(c, Frog.State.Rest, skin);
         c.Restore();
-        Badge(c, w - 34, h - 34, 24, look.Badge, skin.Dark);
+        Badge(c, w - 34 * u, h - 34 * u, 24 * u, look.Badge, skin.Dark);
     }
 
     /// <summary>A white badge with one of six shapes in the child's deep colour.</summary>

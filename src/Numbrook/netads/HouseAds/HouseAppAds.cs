@@ -51,7 +51,7 @@ internal sealed class HouseAppAds(Game game, Func<Behaviour> runner)
             done(null);
             yield break;
         }
-        var rng = AppRandom.NewGenerator();
+        var rng = AppRandom.Of(game).NewGenerator();
         foreach (var app in feed.OrderBy(_ => rng.Next()).ToList())
         {
             Sprite? picture = null;
