@@ -259,6 +259,11 @@ internal sealed partial class AppProcess : IDisposable
         Assert.Equal(0, kill(_proc.Id, number));
     }
 
+    public bool HasExited => _proc.HasExited;
+
+    /// <summary>Waits a while for the app to end, and says whether it has.</summary>
+    public bool WaitForExitOrNot(TimeSpan wait) => _proc.WaitForExit(wait);
+
     /// <summary>Waits for the app to end by itself and returns its exit code.</summary>
     public int WaitForExit(double timeoutSeconds = 20)
     {

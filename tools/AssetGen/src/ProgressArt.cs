@@ -17,7 +17,7 @@ static class ProgressArt
         d["cell_learning"] = CellLearning;
         d["cell_known"] = CellKnown;
         d["map_row"] = MapRow;
-        d["map_star"] = (c, w, h) => G.DrawStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 5, Pal.Yellow, Pal.YellowDeep);
+        d["map_star"] = (c, w, h) => G.DrawStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 5, Pal.Yellow, MarkRim(Pal.YellowDeep));
         d["map_star_none"] = MapStarNone;
         d["title_stars"] = (c, w, h) => TitleRibbon(c, w, h, "My stars");
         d["title_parents"] = (c, w, h) => TitleRibbon(c, w, h, "For grown-ups");
@@ -138,18 +138,24 @@ static class ProgressArt
     }
 
     /// <summary>A row with no star yet: the star's outline only, pale, so nobody reads it as earned.</summary>
+    /// <summary>
+    /// A mark's rim, deep enough to read at 3:1 or more on the map's pale rows: the mark's own
+    /// deep colour taken towards navy.
+    /// </summary>
+    static SKColor MarkRim(SKColor deep) => Pal.Mix(deep, Pal.Navy, deep == Pal.YellowDeep ? 0.5f : deep == Pal.OrangeDeep ? 0.35f : 0.2f);
+
     static void MapStarNone(SKCanvas c, float w, float h)
     {
         float r = MathF.Min(w, h) / 2 - 5;
         using var star = G.Star(w / 2, h / 2 + 1, r, r * 0.5f);
-        using var s = G.Stroke(Pal.Mix(Pal.Slate, Pal.White, 0.35f), 3f);
+        using var s = G.Stroke(Pal.Slate, 3f);
         c.DrawPath(star, s);
     }
 
     static void CellNew(SKCanvas c, float w, float h)
     {
-        // never asked: an empty ring, pale
-        using var s = G.Stroke(Pal.Mix(Pal.Slate, Pal.White, 0.35f), 3f);
+        // never asked: an empty ring, thin but 3:1 or more on the row
+        using var s = G.Stroke(Pal.Slate, 3f);
         c.DrawCircle(w / 2, h / 2, MathF.Min(w, h) / 2 - 12, s);
     }
 
@@ -158,12 +164,12 @@ static class ProgressArt
     static void CellLearning(SKCanvas c, float w, float h) => HalfStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 4);
 
     static void CellKnown(SKCanvas c, float w, float h) =>
-        G.DrawStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 5, Pal.Yellow, Pal.YellowDeep);
+        G.DrawStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 5, Pal.Yellow, MarkRim(Pal.YellowDeep));
 
     /// <summary>Still to practise: a solid coral dot with a deeper rim.</summary>
     static void Dot(SKCanvas c, float cx, float cy, float r)
     {
-        using (var rim = G.Fill(Pal.CoralDeep)) c.DrawCircle(cx, cy, r + 2, rim);
+        using (var rim = G.Fill(MarkRim(Pal.CoralDeep))) c.DrawCircle(cx, cy, r + 2, rim);
         using var f = G.Fill(Pal.Coral);
         c.DrawCircle(cx, cy, r, f);
     }
@@ -177,7 +183,7 @@ static class ProgressArt
         c.ClipRect(new SKRect(cx - r - 4, cy - r - 4, cx, cy + r + 4));
         using (var fill = G.Fill(Pal.Orange)) c.DrawPath(star, fill);
         c.Restore();
-        using var rim = G.Stroke(Pal.OrangeDeep, MathF.Max(2f, r * 0.16f));
+        using var rim = G.Stroke(MarkRim(Pal.OrangeDeep), MathF.Max(2f, r * 0.16f));
         rim.StrokeJoin = SKStrokeJoin.Round;
         c.DrawPath(star, rim);
     }
