@@ -68,6 +68,8 @@ internal sealed partial class AppProcess : IDisposable
         psi.Environment["NUMBROOK_FEED_BASE"] = "http://127.0.0.1:1";
         // no full-screen test ad takes a test's clicks on a slow machine, unless a test asks for ads
         psi.Environment["NUMBROOK_TEST_ADS"] = "fail";
+        // full-screen ads by the rules without the cap on their pace, so a test sees one at once
+        psi.Environment["NUMBROOK_AD_GAPS"] = "0,0";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v.Replace("{dir}", dir);
         Process proc;
         try { proc = Process.Start(psi)!; }
