@@ -32,9 +32,12 @@ public sealed class Practice
     /// <summary>Every fact's mastery now for the child playing, from the store's tallies per fact.</summary>
     public Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() => Book.Store.MasteryMap();
 
-    /// <summary>A round of "Tricky ones" for the child playing, from their answers so far; empty when nothing is weak or due.</summary>
-    private List<(int Table, int Multiplier)> TrickyNow() =>
-        PracticeDraw.Tricky(Book.Store.Answers(), Book.Now().ToUnixTimeMilliseconds(), AppRandom.Of(_game).NewGenerator());
+    /// <summary>A round of "Tricky ones" for the child playing, from the store's tallies of their answers; empty when nothing is weak or due.</summary>
+    private List<(int Table, int Multiplier)> TrickyNow()
+    {
+        var (recall, doingWell) = Book.Store.Recall();
+        return PracticeDraw.Tricky(recall, doingWell, Book.Now().ToUnixTimeMilliseconds(), AppRandom.Of(_game).NewGenerator());
+    }
 
     /// <summary>Draws a round of the tricky facts across the tables; false when nothing is weak or due.</summary>
     public bool PrepareTricky()
