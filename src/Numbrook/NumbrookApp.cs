@@ -75,8 +75,10 @@ public static class NumbrookApp
         game.Resources.RegisterTemplate(TemplateNames.NameEntry, ParentsPageScene.NameEntryCard);
         Progress.ProgressBook.Of(game).Open(game.DataPath ?? readOnlyData);
         PausePlaySound.ApplyStored(game);
-        // no ad network SDK on the desktop: the house one serves test ads over the app
+        // no ad network SDK on the desktop: the house one shows the maker's apps, or test ads when asked
         MobileAds.Use(game, new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));
+        var (launchGap, betweenGap) = NumbrookSettings.AdGaps(game.Log);
+        FullScreenAdRule.Configure(game, launchGap, betweenGap);
     }
 
     /// <summary>

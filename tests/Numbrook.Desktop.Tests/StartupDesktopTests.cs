@@ -130,9 +130,14 @@ public sealed class StartupDesktopTests
         first.WaitFor(s => AppProcess.Active(s) == "StartScreen", "the first app's start menu");
         using var second = AppProcess.Start(env: new() { ["NUMBROOK_DATA_DIR"] = first.DataPath });
 
-        // the notice on the second app's display: its one window
-        var notice = WaitForWindow(second.Display, "Numbrook");
-        second.Xdo("key", "--window", notice, "Return");
+        // the notice on the second app's display, its one window, closed with its OK key (pressed
+        // again should the first press come before the notice takes keys)
+        var t = System.Diagnostics.Stopwatch.StartNew();
+        while (!second.HasExited && t.Elapsed.TotalSeconds < 30)
+        {
+            if (FindWindow(second.Display, "Numbrook") is { } notice) Xdo.TryRunOn(second.Display, "key", "--window", notice, "Return");
+            second.WaitForExitOrNot(TimeSpan.FromMilliseconds(500));
+        }
         Assert.Equal(0, second.WaitForExit());
         var line = $"INFO  {NumbrookApp.AlreadyOpenText} Another Numbrook has the data folder {first.DataPath}; this start ends";
         Assert.EndsWith(line, second.Log().TrimEnd());
@@ -146,23 +151,21 @@ public sealed class StartupDesktopTests
         Assert.Empty(first.LoggedErrors());
     }
 
-    /// <summary>The id of the first top-level window with this title on a display (xwininfo's list).</summary>
-    private static string WaitForWindow(string display, string title)
+    /// <summary>The id of a viewable top-level window with this title on a display (xwininfo's list), or null.</summary>
+    private static string? FindWindow(string display, string title)
     {
-        var t = System.Diagnostics.Stopwatch.StartNew();
-        while (t.Elapsed.TotalSeconds < 20)
+        string Xwininfo(params string[] args)
         {
             var psi = new System.Diagnostics.ProcessStartInfo("xwininfo") { RedirectStandardOutput = true, RedirectStandardError = true };
             psi.Environment["DISPLAY"] = display;
-            foreach (var a in new[] { "-root", "-children" }) psi.ArgumentList.Add(a);
+            foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = System.Diagnostics.Process.Start(psi)!;
             var output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
-            var m = System.Text.RegularExpressions.Regex.Match(output, $@"(0x[0-9a-f]+) ""{System.Text.RegularExpressions.Regex.Escape(title)}""");
-            if (m.Success) return m.Groups[1].Value;
-            Thread.Sleep(100);
+            return output;
         }
-        throw new TimeoutException($"no window \"{title}\" on {display}");
+        var m = System.Text.RegularExpressions.Regex.Match(Xwininfo("-root", "-children"), $@"(0x[0-9a-f]+) ""{System.Text.RegularExpressions.Regex.Escape(title)}""");
+        if (!m.Success) return null;
+        return Xwininfo("-id", m.Groups[1].Value).Contains("IsViewable") ? m.Groups[1].Value : null;
     }
 }
-

@@ -9,6 +9,8 @@ public static class SceneNames
     public const string Gate = "ParentalLock";
     public const string ParentsPage = "ParentsPage";
     public const string StarMap = "StarMap";
+    /// <summary>The ad catalogue's full-screen ad, loaded on top of the current screen.</summary>
+    public const string FullScreenAd = "ZuFullScreenAd";
     /// <summary>The children's pictures, to pick who plays; shown after the intro when there are two or more.</summary>
     public const string WhoIsPlaying = "WhoIsPlaying";
 }
