@@ -4,18 +4,31 @@
 # entry, the icon in the usual sizes and install.sh. Needs the .NET 10 SDK, a C toolchain (clang,
 # or gcc) with zlib's headers, and ImageMagick for the icon sizes; run as root, it installs the
 # last three with apt-get when missing.
-#   bash release.sh [--out DIR]    (default: build/release)
+#   bash release.sh [--out DIR]              (default: build/release)
+#   bash release.sh --windows [--out DIR]    the Windows installer and zip instead (tools/release/windows.sh)
 set -euo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 out=build/release
+windows=0
 while [ $# -gt 0 ]; do
   case "$1" in
     --out) out="$2"; shift 2 ;;
-    *) echo "usage: bash release.sh [--out DIR]" >&2; exit 2 ;;
+    --windows) windows=1; shift ;;
+    *) echo "usage: bash release.sh [--windows] [--out DIR]" >&2; exit 2 ;;
   esac
 done
+
+project=src/Numbrook.Program/Numbrook.Program.csproj
+version=$(dotnet msbuild "$project" -getProperty:Version -nologo)
+mkdir -p "$out"
+out=$(cd "$out" && pwd)
+if [ "$windows" -eq 1 ]; then
+  # shellcheck source=tools/release/windows.sh
+  source tools/release/windows.sh
+  exit 0
+fi
 
 have_tools() {
   { command -v clang || command -v gcc; } >/dev/null 2>&1 && [ -e /usr/include/zlib.h ] && command -v convert >/dev/null 2>&1
@@ -28,11 +41,7 @@ if ! have_tools; then
   have_tools || { echo "release.sh needs clang (or gcc), zlib1g-dev and imagemagick: apt-get install clang zlib1g-dev imagemagick" >&2; exit 1; }
 fi
 
-project=src/Numbrook.Program/Numbrook.Program.csproj
-version=$(dotnet msbuild "$project" -getProperty:Version -nologo)
 name="numbrook-$version-linux-x64"
-mkdir -p "$out"
-out=$(cd "$out" && pwd)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 

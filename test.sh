@@ -15,6 +15,10 @@ command -v xprop >/dev/null 2>&1 || missing+=(x11-utils)
 # the release test compiles the app to native code
 { command -v clang || command -v gcc; } >/dev/null 2>&1 || missing+=(clang)
 [ -e /usr/include/zlib.h ] || missing+=(zlib1g-dev)
+# the Windows release test builds the installer with NSIS and runs it under Wine
+{ [ -x /usr/lib/wine/wine64 ] || command -v wine64 || command -v wine; } >/dev/null 2>&1 || missing+=(wine64)
+command -v makensis >/dev/null 2>&1 || missing+=(nsis)
+command -v zip >/dev/null 2>&1 || missing+=(zip)
 if [ ${#missing[@]} -gt 0 ]; then
   echo "installing: ${missing[*]}"
   as_root apt-get update -qq >/dev/null

@@ -365,6 +365,8 @@ internal sealed partial class AppRun : IDisposable
         psi.Environment["NUMBROOK_DATA_DIR"] = dataDir;
         psi.Environment["NUMBROOK_INSPECT"] = inspect;
         psi.Environment["NUMBROOK_TEST_ADS"] = testAds;
+        // the full-screen ad comes at the first scene change it may, without the cap on the ads' pace
+        psi.Environment["NUMBROOK_AD_GAPS"] = "0,0";
         psi.Environment["NUMBROOK_FEED_BASE"] = "http://127.0.0.1:1";
         psi.Environment["NUMBROOK_ADS_BASE"] = "http://127.0.0.1:1";
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER"))) psi.Environment["SDL_AUDIO_DRIVER"] = "dummy";

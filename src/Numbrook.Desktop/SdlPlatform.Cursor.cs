@@ -35,4 +35,12 @@ public sealed unsafe partial class SdlPlatform
         if (_handCursor != null) SDL_DestroyCursor(_handCursor);
         _arrowCursor = _handCursor = null;
     }
+
+    /// <summary>Typing as text events: on while a screen takes a name. A window system that refuses leaves the keys as they are (logged).</summary>
+    public void SetTextInput(bool on)
+    {
+        if (_window == null) return;
+        bool done = on ? SDL_StartTextInput(_window) : SDL_StopTextInput(_window);
+        if (!done) Log.Error($"cannot turn text input {(on ? "on" : "off")}: {SDL_GetError()}");
+    }
 }

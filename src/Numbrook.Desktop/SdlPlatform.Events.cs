@@ -82,6 +82,13 @@ public sealed unsafe partial class SdlPlatform
                     break;
                 }
 
+                case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                {
+                    var text = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)e.text.text);
+                    if (!string.IsNullOrEmpty(text)) sink.Push(new InputEvent(InputEventKind.Text, Time: time, Text: text));
+                    break;
+                }
+
                 case SDL_EventType.SDL_EVENT_KEY_DOWN:
                 case SDL_EventType.SDL_EVENT_KEY_UP:
                 {

@@ -7,19 +7,34 @@ using Numbrook.Engine;
 var log = new Numbrook.Engine.Log();
 var options = NumbrookApp.Options;
 string? dataPath = DataFolder.Resolve(options);
+string? readOnlyData = null;
+IDisposable? runLock = null;
 if (DataFolder.Prepare(dataPath) is { } problem)
 {
     // the app still opens; the line goes to standard error, as there is no log file to hold it
     log.Error(DataFolder.UnusableMessage(dataPath, problem));
+    // a folder that can be read but not written (a read-only mount) still shows its progress
+    if (Directory.Exists(dataPath)) readOnlyData = dataPath;
     dataPath = null;
 }
 else
 {
+    log.OpenFile(Path.Combine(dataPath, NumbrookApp.LogFileName));
+    // one Numbrook per data folder: a second would write over the first's progress and settings
+    var run = DataFolder.HoldForRun(dataPath, NumbrookApp.RunLockName);
+    if (run.HeldElsewhere)
+    {
+        log.Info(NumbrookApp.AlreadyOpenLine(dataPath));
+        log.CloseFile();
+        SdlNotice.Show("Numbrook", NumbrookApp.AlreadyOpenText);
+        return 0;
+    }
+    runLock = run.Lock;
     // .NET compiles the start-up code on spare cores from a profile of the last launch
     System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
     System.Runtime.ProfileOptimization.StartProfile(NumbrookApp.StartupProfileName);
-    log.OpenFile(Path.Combine(dataPath, NumbrookApp.LogFileName));
 }
+using var holdForRun = runLock;
 log.Info($"Numbrook starting; data folder {dataPath ?? "none"}");
 
 string assets;
@@ -44,7 +59,7 @@ catch (SdlException e)
 using var _ = platform;
 DesktopWindow.Dress(platform, icon.Result);
 var game = new Game(options, platform, resources, dataPath);
-NumbrookApp.Configure(game, early.Result);
+NumbrookApp.Configure(game, early.Result, readOnlyData);
 // pictures shown at another size are scaled once and drawn 1:1; "1" scales them in every frame (to compare the two)
 game.ScaleOnce = Environment.GetEnvironmentVariable("NUMBROOK_SCALE_EACH_FRAME") != "1";
 // every frame drawn in part is checked against the whole frame, and a difference logged (slow: for finding stale pictures)

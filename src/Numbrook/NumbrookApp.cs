@@ -14,11 +14,17 @@ namespace Numbrook;
 /// <summary>Sets a game up as Numbrook: fonts, scenes in build order and resource templates.</summary>
 public static class NumbrookApp
 {
-    private static int _resetsRegistered;
-
     /// <summary>The app's own files in its data folder, next to the stored settings.</summary>
-    public const string LogFileName = "numbrook.log";
-    public const string StartupProfileName = "startup.jitprofile";
+    public const string LogFileName = AppFiles.Log;
+    public const string StartupProfileName = AppFiles.StartupProfile;
+
+    public const string RunLockName = AppFiles.RunLock;
+
+    /// <summary>What a second start on a data folder in use says, in its log line and its small window.</summary>
+    public const string AlreadyOpenText = "Numbrook is already open.";
+
+    public static string AlreadyOpenLine(string dataPath) =>
+        $"{AlreadyOpenText} Another Numbrook has the data folder {dataPath}; this start ends";
 
     /// <summary>What the engine is told of the app: one place for its sizes, names and variables.</summary>
     public static readonly EngineOptions Options = new()
@@ -31,6 +37,7 @@ public static class NumbrookApp
         ArtPixelsPerUnit = 2 * Layout.PixelsPerUnit,
         SmallerArtSets = [new ArtSet("pictures-1x", Layout.PixelsPerUnit)],
         DataFolderName = "numbrook",
+        DataFolderTitle = "Numbrook",
         DataFolderVariable = "NUMBROOK_DATA_DIR",
         AssetsVariable = "NUMBROOK_ASSETS",
         UserAgent = "Numbrook/1.0",
@@ -40,7 +47,11 @@ public static class NumbrookApp
     };
 
     /// <param name="fonts">The fonts, read beforehand (see <see cref="ReadFonts"/>); null reads them now.</param>
-    public static void Configure(Game game, IReadOnlyList<(string Name, Font Font)>? fonts = null)
+    /// <param name="readOnlyData">
+    /// A data folder that can be read but not written (a read-only mount), when the game has none:
+    /// the progress in it is shown, read-only.
+    /// </param>
+    public static void Configure(Game game, IReadOnlyList<(string Name, Font Font)>? fonts = null, string? readOnlyData = null)
     {
         RegisterStateResets();
         foreach (var (name, font) in fonts ?? ReadFonts(game.Resources.Root, game.Log)) game.Fonts.Add(name, font);
@@ -54,30 +65,34 @@ public static class NumbrookApp
         game.Scenes.Register(ZuAdsConfirmScene.Definition);
         game.Scenes.Register(StarMapScene.Definition);
         game.Scenes.Register(ParentsPageScene.Definition);
+        game.Scenes.Register(WhoIsPlayingScene.Definition);
         // the templates behaviours load by resource path
         LearnTableTemplates.Register(game.Resources);
         QuizTemplates.Register(game.Resources);
         game.Resources.RegisterTemplate(TemplateNames.Loading, MenuTemplates.Loading);
         game.Resources.RegisterTemplate(TemplateNames.ResetQuestion, ParentsPageScene.Confirm);
-        Progress.ProgressBook.Of(game).Open(game.DataPath);
+        game.Resources.RegisterTemplate(TemplateNames.RemoveQuestion, ParentsPageScene.RemoveQuestion);
+        game.Resources.RegisterTemplate(TemplateNames.NameEntry, ParentsPageScene.NameEntryCard);
+        Progress.ProgressBook.Of(game).Open(game.DataPath ?? readOnlyData);
         PausePlaySound.ApplyStored(game);
-        // no ad network SDK on the desktop: the house one serves test ads over the app
-        MobileAds.Use(new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));
+        // no ad network SDK on the desktop: the house one shows the maker's apps, or test ads when asked
+        MobileAds.Use(game, new HouseAdNetwork(game, NumbrookSettings.TestAds(game.Log)));
+        var (launchGap, betweenGap) = NumbrookSettings.AdGaps(game.Log);
+        FullScreenAdRule.Configure(game, launchGap, betweenGap);
     }
 
-    /// <summary>Lets tests put the shared state back to its start values between scenarios.</summary>
+    /// <summary>
+    /// Lets tests put the shared state back to its start values between scenarios (each reset is
+    /// registered once, however often this runs).
+    /// </summary>
     public static void RegisterStateResets()
     {
-        if (Interlocked.Exchange(ref _resetsRegistered, 1) == 1) return;
         ProcessState.Register(AppConstants.Reset);
         ProcessState.Register(GameStates.Reset);
         ProcessState.Register(ContantsScript.Reset);
         ProcessState.Register(AnimLogoImages.ResetStatic);
         ProcessState.Register(TableController.ResetStatics);
-        ProcessState.Register(AppRandom.Reset);
-        ProcessState.Register(MobileAds.Reset);
         ProcessState.Register(ZuAdsClient.ResetStatics);
-        ProcessState.Register(FullScreenAdRule.Reset);
     }
 
     /// <summary>Reads and checks the app's fonts (any thread); one that cannot be used is reported and left out.</summary>

@@ -1,12 +1,12 @@
 using Numbrook.Engine;
-using Numbrook.NetAds.HouseAds;
 
 namespace Numbrook;
 
 /// <summary>
 /// Every address, link and ad unit id of the build, in one place. The two server addresses can be
 /// pointed elsewhere with NUMBROOK_FEED_BASE and NUMBROOK_ADS_BASE (a test server, a staging host),
-/// and NUMBROOK_TEST_ADS changes how the house test ads load.
+/// NUMBROOK_AD_GAPS the gaps between full-screen ads, and NUMBROOK_TEST_ADS puts test ads in place
+/// of the maker's own.
 /// </summary>
 public static class NumbrookSettings
 {
@@ -51,24 +51,55 @@ public static class NumbrookSettings
     /// </summary>
     public const bool AdsTestMode = true;
 
+    /// <summary>No full-screen ad, of either kind, within this long of the start of a run (seconds).</summary>
+    public const double AdLaunchGapSeconds = 120;
+
+    /// <summary>No full-screen ad, of either kind, within this long of the last one (seconds).</summary>
+    public const double AdBetweenGapSeconds = 180;
+
+    public const string AdGapsVariable = "NUMBROOK_AD_GAPS";
+
     /// <summary>
-    /// How the house test ads load: "normal" (in half a second), "fail" (never) or "slow" (1.5 s,
-    /// longer than a full-screen ad is waited for). NUMBROOK_TEST_ADS; anything else is logged
-    /// once and taken as "normal".
+    /// The two gaps between full-screen ads, in seconds: <see cref="AdLaunchGapSeconds"/> and
+    /// <see cref="AdBetweenGapSeconds"/>, unless NUMBROOK_AD_GAPS=LAUNCH,BETWEEN gives others for
+    /// the run (0,0 gives the rules without the cap). A value that is not two numbers of seconds,
+    /// 0 or more, is logged once and the build's gaps are kept.
     /// </summary>
-    public static TestAdLoading TestAds(Engine.Log log)
+    public static (double Launch, double Between) AdGaps(Engine.Log log)
     {
+        var v = Env(AdGapsVariable);
+        if (v == null) return (AdLaunchGapSeconds, AdBetweenGapSeconds);
+        var parts = v.Split(',');
+        const System.Globalization.NumberStyles number = System.Globalization.NumberStyles.AllowDecimalPoint | System.Globalization.NumberStyles.AllowLeadingWhite | System.Globalization.NumberStyles.AllowTrailingWhite;
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        if (parts.Length == 2 && double.TryParse(parts[0], number, c, out var launch) && double.TryParse(parts[1], number, c, out var between)
+            && double.IsFinite(launch) && double.IsFinite(between))
+            return (launch, between);
+        log.Error($"{AdGapsVariable}=\"{Engine.Log.Cut(v)}\" is not LAUNCH,BETWEEN in seconds (such as 0,0); the gaps stay {AdLaunchGapSeconds},{AdBetweenGapSeconds}");
+        return (AdLaunchGapSeconds, AdBetweenGapSeconds);
+    }
+
+    public const string TestAdsVariable = "NUMBROOK_TEST_ADS";
+
+    /// <summary>
+    /// Whether the house network serves test placeholders ("Test Ad" with its unit id) instead of
+    /// the maker's own apps from the app-ads feed, and how they load: "normal" (in half a second),
+    /// "fail" (never) or "slow" (1.5 s, longer than a full-screen ad is waited for). Without
+    /// NUMBROOK_TEST_ADS, as shipped: null, the maker's apps. Anything else is logged once and
+    /// taken as "normal", as whoever set it asked for test ads.
+    /// </summary>
+    public static TestAdLoading? TestAds(Engine.Log log)
+    {
+        var v = Env(TestAdsVariable);
+        switch (v?.Trim().ToLowerInvariant())
         {
-            var v = Env("NUMBROOK_TEST_ADS");
-            switch (v?.Trim().ToLowerInvariant())
-            {
-                case null or "normal": return TestAdLoading.Normal;
-                case "fail": return TestAdLoading.Fail;
-                case "slow": return TestAdLoading.Slow;
-                default:
-                    log.Error($"NUMBROOK_TEST_ADS=\"{v}\" is not normal, fail or slow; test ads load normally");
-                    return TestAdLoading.Normal;
-            }
+            case null: return null;
+            case "normal": return TestAdLoading.Normal;
+            case "fail": return TestAdLoading.Fail;
+            case "slow": return TestAdLoading.Slow;
+            default:
+                log.Error($"{TestAdsVariable}=\"{Engine.Log.Cut(v)}\" is not normal, fail or slow; test ads load normally");
+                return TestAdLoading.Normal;
         }
     }
 

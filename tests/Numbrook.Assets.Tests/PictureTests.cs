@@ -26,7 +26,7 @@ public class PictureTests
     static Png Load(string name, string folder = "pictures") => Png.Read(Repo.Assets(folder, name + ".png"));
 
     /// <summary>Pictures that fill their whole rectangle on purpose; every other one keeps its shadow inside a clear margin.</summary>
-    static readonly HashSet<string> FullBleed = ["bg_splash", "bg_menu", "bg_learn", "bg_quiz", "pixel", "dim", "promo_placeholder", "testad_banner", "promo_tile_resting"];
+    static readonly HashSet<string> FullBleed = ["bg_splash", "bg_menu", "bg_learn", "bg_quiz", "pixel", "dim", "promo_placeholder", "testad_banner", "promo_tile_resting", "promo_tile_resting_small"];
 
     [Theory, MemberData(nameof(All))]
     public void Picture_is_rgba_at_its_sets_scale_with_something_on_it(string folder, int scale, string name, int w, int h)

@@ -83,6 +83,31 @@ public class TextContrastTests
         Assert.True(failures.Count == 0, string.Join("; ", failures));
     }
 
+    /// <summary>
+    /// A level's empty stars read as stars: the darkest of their rim against the face beside them
+    /// at 3:1 or more (main set; the star's middle and the face's point, in design px).
+    /// </summary>
+    [Theory]
+    [InlineData("btn_easy", 220, 105, 246)]
+    [InlineData("btn_easy", 170, 105, 196)]
+    [InlineData("btn_hard", 220, 105, 246)]
+    [InlineData("level_easy", 206, 36, 223)]
+    [InlineData("level_hard", 206, 36, 223)]
+    public void Empty_level_stars_read_at_3_to_1_on_their_face(string picture, int sx, int sy, int faceX)
+    {
+        var png = Png.Read(Repo.Assets("pictures", picture + ".png"));
+        var face = png[2 * faceX, 2 * sy];
+        double best = 0;
+        for (int y = 2 * (sy - 12); y <= 2 * (sy + 12); y++)
+        for (int x = 2 * (sx - 12); x <= 2 * (sx + 12); x++)
+        {
+            var p = png[x, y];
+            if (p.A < 250) continue;
+            best = Math.Max(best, Contrast((p.R, p.G, p.B), (face.R, face.G, face.B)));
+        }
+        Assert.True(best >= 3, $"{picture}: the empty star at {sx},{sy} reads at {best:0.00}:1 on its face");
+    }
+
     /// <summary>Chebyshev distance to the nearest set cell within <paramref name="max"/>, or max + 1.</summary>
     static int Nearest(bool[,] set, int x, int y, int max)
     {

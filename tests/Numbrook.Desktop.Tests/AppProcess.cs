@@ -68,6 +68,8 @@ internal sealed partial class AppProcess : IDisposable
         psi.Environment["NUMBROOK_FEED_BASE"] = "http://127.0.0.1:1";
         // no full-screen test ad takes a test's clicks on a slow machine, unless a test asks for ads
         psi.Environment["NUMBROOK_TEST_ADS"] = "fail";
+        // full-screen ads by the rules without the cap on their pace, so a test sees one at once
+        psi.Environment["NUMBROOK_AD_GAPS"] = "0,0";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v.Replace("{dir}", dir);
         Process proc;
         try { proc = Process.Start(psi)!; }
@@ -256,6 +258,11 @@ internal sealed partial class AppProcess : IDisposable
         int number = signal switch { PosixSignal.SIGTERM => 15, PosixSignal.SIGINT => 2, PosixSignal.SIGHUP => 1, _ => throw new ArgumentOutOfRangeException(nameof(signal)) };
         Assert.Equal(0, kill(_proc.Id, number));
     }
+
+    public bool HasExited => _proc.HasExited;
+
+    /// <summary>Waits a while for the app to end, and says whether it has.</summary>
+    public bool WaitForExitOrNot(TimeSpan wait) => _proc.WaitForExit(wait);
 
     /// <summary>Waits for the app to end by itself and returns its exit code.</summary>
     public int WaitForExit(double timeoutSeconds = 20)

@@ -6,7 +6,8 @@ namespace Numbrook.Desktop.Tests;
 /// <summary>
 /// The real app against the sample promotion server: it fetches the ad catalogue at its first
 /// start, the start menu shows a full-screen ad 5 s later, a real click on its close button closes
-/// it, and a real click on the ad itself brings the parental gate, not the system's opener.
+/// it, a click on its picture does nothing, and a real click on its "See more" brings the parental
+/// gate, not the system's opener.
 /// </summary>
 public sealed class CatalogueAdDesktopTests
 {
@@ -36,14 +37,19 @@ public sealed class CatalogueAdDesktopTests
     }
 
     [DisplayFact]
-    public async Task A_click_on_the_full_screen_ad_brings_the_gate_and_only_its_right_answer_opens_the_ad_s_link()
+    public async Task See_more_on_the_full_screen_ad_brings_the_gate_and_only_its_right_answer_opens_the_ad_s_link()
     {
         await using var server = await SamplePromoServer.StartAsync();
         using var opener = new RecordingOpener();
         using var app = AppProcess.Start(new() { ["NUMBROOK_ADS_BASE"] = server.BaseUrl, ["PATH"] = opener.SearchPath }, catalogueDue: true);
         app.WaitFor(s => AppProcess.Object(s, "AdImage") != null, "the full-screen ad", timeoutSeconds: 30);
 
-        app.Click("AdImage");
+        // the picture itself leads nowhere: a click on its middle leaves the ad up
+        app.WaitForTappable("SeeMoreButton");
+        var picture = AppProcess.Rect(app.Snapshot()!, "AdImage");
+        app.Xdo("mousemove", "--window", app.WindowId(), ((int)(picture.X + picture.Width / 2)).ToString(), ((int)(picture.Y + picture.Height / 2)).ToString(), "click", "1");
+        Assert.Equal(["StartScreen", "ZuFullScreenAd"], app.Snapshot()!["scenes"]!.AsArray().Select(n => (string?)n));
+        app.Click("SeeMoreButton");
         var gate = app.WaitFor(s => ParentalGateDesktopTests.Number(s, "option33") != null, "the gate's question");
         Assert.Equal(["StartScreen", "ParentalLock"], gate["scenes"]!.AsArray().Select(n => (string?)n));
         Assert.Null(AppProcess.Object(gate, "AdImage"));

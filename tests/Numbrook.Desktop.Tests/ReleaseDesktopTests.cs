@@ -8,6 +8,7 @@ namespace Numbrook.Desktop.Tests;
 /// started from its menu entry, and taken away again. The archive is built once, here (a native
 /// compile: some 20–30 s, more on a machine that first fetches the compiler package).
 /// </summary>
+[Collection(ReleaseBuilds.Name)]
 public sealed class ReleaseDesktopTests
 {
     private const long MaxArchiveBytes = 20L << 20;

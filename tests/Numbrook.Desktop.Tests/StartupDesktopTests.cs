@@ -122,4 +122,50 @@ public sealed class StartupDesktopTests
         Assert.All(lines, l => Assert.DoesNotContain(l, char.IsControl));
         Assert.EndsWith("INFO  Numbrook closed", lines[^1]);
     }
+
+    [DisplayFact]
+    public void A_second_start_on_the_same_data_folder_says_Numbrook_is_open_in_a_small_window_and_ends()
+    {
+        using var first = AppProcess.Start();
+        first.WaitFor(s => AppProcess.Active(s) == "StartScreen", "the first app's start menu");
+        using var second = AppProcess.Start(env: new() { ["NUMBROOK_DATA_DIR"] = first.DataPath });
+
+        // the notice on the second app's display, its one window, closed with its OK key (pressed
+        // again should the first press come before the notice takes keys)
+        var t = System.Diagnostics.Stopwatch.StartNew();
+        while (!second.HasExited && t.Elapsed.TotalSeconds < 30)
+        {
+            if (FindWindow(second.Display, "Numbrook") is { } notice) Xdo.TryRunOn(second.Display, "key", "--window", notice, "Return");
+            second.WaitForExitOrNot(TimeSpan.FromMilliseconds(500));
+        }
+        Assert.Equal(0, second.WaitForExit());
+        var line = $"INFO  {NumbrookApp.AlreadyOpenText} Another Numbrook has the data folder {first.DataPath}; this start ends";
+        Assert.EndsWith(line, second.Log().TrimEnd());
+        Assert.DoesNotContain("Numbrook starting", second.Log());
+        Assert.Null(second.Snapshot()); // it drew nothing of its own
+
+        // the first goes on, and its log holds the second's line whole
+        first.Click("TableButton");
+        first.WaitFor(s => AppProcess.Object(s, "Table3") != null, "the table list");
+        Assert.Single(File.ReadAllLines(Path.Combine(first.DataPath, "numbrook.log")), l => l.EndsWith(line));
+        Assert.Empty(first.LoggedErrors());
+    }
+
+    /// <summary>The id of a viewable top-level window with this title on a display (xwininfo's list), or null.</summary>
+    private static string? FindWindow(string display, string title)
+    {
+        string Xwininfo(params string[] args)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("xwininfo") { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.Environment["DISPLAY"] = display;
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return output;
+        }
+        var m = System.Text.RegularExpressions.Regex.Match(Xwininfo("-root", "-children"), $@"(0x[0-9a-f]+) ""{System.Text.RegularExpressions.Regex.Escape(title)}""");
+        if (!m.Success) return null;
+        return Xwininfo("-id", m.Groups[1].Value).Contains("IsViewable") ? m.Groups[1].Value : null;
+    }
 }

@@ -78,4 +78,30 @@ public class DataFolderTests : IDisposable
         Assert.True(File.Exists(Path.Combine(path, "settings.json")));
         Assert.Empty(_errors);
     }
+
+    [Fact]
+    public void One_run_holds_a_data_folder_and_lets_go_of_it_when_it_ends()
+    {
+        var first = DataFolder.HoldForRun(_dir, "run.lock");
+        Assert.NotNull(first.Lock);
+        Assert.False(first.HeldElsewhere);
+        var second = DataFolder.HoldForRun(_dir, "run.lock");
+        Assert.True(second.HeldElsewhere);
+        Assert.Null(second.Lock);
+        first.Lock!.Dispose();
+        var third = DataFolder.HoldForRun(_dir, "run.lock");
+        Assert.NotNull(third.Lock);
+        third.Lock!.Dispose();
+    }
+
+    [Fact]
+    public void A_read_only_data_folder_has_no_run_lock_and_is_not_taken_for_another_runs()
+    {
+        File.SetUnixFileMode(_dir, ReadOnlyFolder);
+        DataFolder.RunLock held = default;
+        Unprivileged.Run(() => held = DataFolder.HoldForRun(_dir, "run.lock"));
+        Assert.Null(held.Lock);
+        Assert.False(held.HeldElsewhere);
+    }
 }
+

@@ -208,4 +208,70 @@ public class ScreenOnTopPressTests : IDisposable
             File.Delete(path);
         }
     }
+
+    /// <summary>
+    /// A screen on top whose content comes later (a picture decoded on a worker): its quarter second
+    /// counts from the first frame that shows the content, not from its first, blank one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screen_whose_content_comes_later_takes_presses_only_a_quarter_second_after_the_content_is_drawn(bool overlay)
+    {
+        Scenes();
+        _t.Load("Main");
+        GameObject onTop;
+        if (overlay)
+        {
+            var modal = Game.CreateOverlayObject("Modal", modal: true);
+            onTop = Game.CreateObject("OnTopButton", modal);
+            Square(onTop);
+        }
+        else
+        {
+            Game.Scenes.LoadScene("OnTop", LoadSceneMode.Additive);
+            Game.Step(0.01);
+            onTop = Game.Find("OnTopButton")!;
+        }
+        Game.ContentComesLater(onTop);
+        Game.Step(0.01);
+        _t.Platform.RealTime = 1;
+        Game.Render(); // the blank screen's first frame
+        _t.Platform.RealTime = 3;
+        ClickCentre(2);
+        Game.Step(0.01);
+        Assert.Equal(0, Taps("OnTopButton")); // long after the blank frame, but nothing was there to see
+
+        Game.ContentShown(onTop);
+        ClickCentre(2.9); // reaches the engine in the frame the content came
+        Game.Step(0.01);
+        _t.Platform.RealTime = 3;
+        Game.Render();
+        ClickCentre(2.95); // begun just before the content was drawn
+        ClickCentre(3.1);
+        Game.Step(0.01);
+        Assert.Equal(0, Taps("OnTopButton"));
+        ClickCentre(3 + Game.SeeingSeconds);
+        Game.Step(0.01);
+        Assert.Equal(1, Taps("OnTopButton"));
+    }
+
+    [Fact]
+    public void A_press_and_its_release_reach_the_object_pressed_and_a_release_elsewhere_is_no_tap()
+    {
+        Scenes();
+        _t.Load("Main");
+        var probe = Probe("MainButton");
+        Game.PushInput(new InputEvent(InputEventKind.PointerDown, 667, 375));
+        Game.Step(0.01);
+        Assert.Equal(["press MainButton"], probe.Journal.Where(j => !j.StartsWith("awake", StringComparison.Ordinal) && !j.StartsWith("start", StringComparison.Ordinal)));
+        Game.PushInput(new InputEvent(InputEventKind.PointerUp, 10, 10));
+        Game.Step(0.01);
+        Assert.Contains("release MainButton", probe.Journal);
+        Assert.Equal(0, Taps("MainButton"));
+        ClickCentre(0);
+        Game.Step(0.01);
+        Assert.Equal(["press MainButton", "release MainButton", "press MainButton", "release MainButton", "tap MainButton"],
+            probe.Journal.Where(j => !j.StartsWith("awake", StringComparison.Ordinal) && !j.StartsWith("start", StringComparison.Ordinal)));
+    }
 }

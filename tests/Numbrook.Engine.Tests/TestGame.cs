@@ -78,6 +78,8 @@ public class Probe : Behaviour
     protected internal override void Update() { Updates++; OnUpdated?.Invoke(this); }
     protected internal override void FixedUpdate() => FixedUpdates++;
     protected internal override void OnTap() { Journal.Add($"tap {name}"); OnTapped?.Invoke(this); }
+    protected internal override void OnPress() => Journal.Add($"press {name}");
+    protected internal override void OnRelease() => Journal.Add($"release {name}");
     protected internal override void OnDestroy() => Journal.Add($"destroy {name}");
 
     public void Ping() => Journal.Add($"ping {Time.TimeTicks}");

@@ -17,6 +17,8 @@ public sealed class AppHarness : IDisposable
     public List<string> Infos { get; } = new();
     private readonly Action<Engine.Log.Level, string> _sink;
     private readonly string? _feedBaseBefore = Environment.GetEnvironmentVariable(FeedBaseVariable);
+    private readonly string? _testAdsBefore = Environment.GetEnvironmentVariable(NumbrookSettings.TestAdsVariable);
+    private readonly string? _adGapsBefore = Environment.GetEnvironmentVariable(NumbrookSettings.AdGapsVariable);
 
     private const string FeedBaseVariable = "NUMBROOK_FEED_BASE";
 
@@ -30,10 +32,15 @@ public sealed class AppHarness : IDisposable
     /// <param name="feedBase">The app-ads feed's server (a sample server the test started); none by default.</param>
     /// <param name="dataPath">A data folder the test prepared (removed with the harness); a new empty one by default.</param>
     /// <param name="realWeb">The real request class instead of a scripted web that refuses every address (for a sample server on loopback).</param>
-    public AppHarness(string? firstScene = null, string? assetsRoot = null, string? feedBase = null, string? dataPath = null, bool realWeb = false)
+    /// <param name="testAds">NUMBROOK_TEST_ADS: the house network's test placeholders by default; null for the maker's apps, as shipped.</param>
+    /// <param name="adGaps">NUMBROOK_AD_GAPS: by default none, so the full-screen ads' own rules are seen at once; null for the build's gaps.</param>
+    public AppHarness(string? firstScene = null, string? assetsRoot = null, string? feedBase = null, string? dataPath = null, bool realWeb = false,
+        string? testAds = "normal", string? adGaps = "0,0")
     {
         DataPath = dataPath ?? Directory.CreateTempSubdirectory("nbk-app-").FullName;
         Environment.SetEnvironmentVariable(FeedBaseVariable, feedBase ?? NoFeedServer);
+        Environment.SetEnvironmentVariable(NumbrookSettings.TestAdsVariable, testAds);
+        Environment.SetEnvironmentVariable(NumbrookSettings.AdGapsVariable, adGaps);
         Log.ToStandardError = Environment.GetEnvironmentVariable("NUMBROOK_TEST_LOG") == "1";
         _sink = (level, msg) => { lock (Errors) (level == Engine.Log.Level.Error ? Errors : Infos).Add(msg); };
         Log.AddSink(_sink);
@@ -77,6 +84,9 @@ public sealed class AppHarness : IDisposable
     /// <summary>Forgets the stored check time, so the next catalogue check downloads.</summary>
     public void CatalogueDue() => Game.Settings.DeleteKey(Promo.ZuAdsClient.LastCheckTimeKey);
 
+    /// <summary>Where the game's draws come from: a test seeds it or scripts its generators.</summary>
+    public State.AppRandom Random => State.AppRandom.Of(Game);
+
     /// <summary>The game's progress: its store and the clock its answers are stamped with.</summary>
     public Progress.ProgressBook Book => Progress.ProgressBook.Of(Game);
 
@@ -108,6 +118,8 @@ public sealed class AppHarness : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(FeedBaseVariable, _feedBaseBefore);
+        Environment.SetEnvironmentVariable(NumbrookSettings.TestAdsVariable, _testAdsBefore);
+        Environment.SetEnvironmentVariable(NumbrookSettings.AdGapsVariable, _adGapsBefore);
         // the game's workers (the catalogue's tidy-up, an unpacking) end before its folder goes
         Game.Dispose();
         Log.RemoveSink(_sink);

@@ -274,7 +274,32 @@ public class CatalogueDownloadTests
         { "progress.db-wal", "one of the app's own files" },
         { "Ads.nbk-journal", "one of the app's own files" },
         { "Ads.json.0" + CatalogueUnpacker.TempSuffix, "name of a temporary file" },
+        // names Windows cannot hold, passed over on every desktop
+        { "{evil}:stream", "not a name Windows allows" },
+        { "pictures/CON", "not a name Windows allows" },
+        { "nul.png", "not a name Windows allows" },
+        { "Com1.json", "not a name Windows allows" },
+        { "lpt9/{evil}", "not a name Windows allows" },
+        { "{evil}?.png", "not a name Windows allows" },
+        { "{evil}.png.", "not a name Windows allows" },
+        { "{evil} /x.png", "not a name Windows allows" },
     };
+
+    [Theory]
+    [InlineData("console.png", true)]
+    [InlineData("COM10", true)]
+    [InlineData("CONx", true)]
+    [InlineData("a.b.c", true)]
+    [InlineData(".", true)]
+    [InlineData("", true)]
+    [InlineData("aux", false)]
+    [InlineData("AUX.tar.gz", false)]
+    [InlineData("con .txt", false)]
+    [InlineData("a*b", false)]
+    [InlineData("tab\tname", false)]
+    [InlineData("end.", false)]
+    public void Windows_names_are_judged_by_windows_rules(string part, bool allowed) =>
+        Assert.Equal(allowed, CatalogueUnpacker.WindowsAllows(part));
 
     [Theory]
     [MemberData(nameof(UnsafeEntries))]

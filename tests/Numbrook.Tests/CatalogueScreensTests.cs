@@ -22,12 +22,16 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
     /// <summary>Runs frames, real time passing, until the ad's picture (decoded on a worker) is shown, or the ad has closed.</summary>
     private void WaitForAd() => _app.StepUntilReal(() => !AdOpen || Game.Find("AdImage") != null, "the full-screen ad's picture");
 
-    /// <summary>Runs frames, real time passing, until the dialog's thumbnail has come.</summary>
-    private void WaitForThumbnail() =>
+    /// <summary>Runs frames, real time passing, until the dialog's thumbnail has come, and one more: the dialog takes presses from then on.</summary>
+    private void WaitForThumbnail()
+    {
         _app.StepUntilReal(() => _app.Find("AdThumbnail").GetComponent<SpriteRenderer>()!.sprite != null, "the dialog's thumbnail");
+        _app.Step(0.01);
+    }
 
-    private const string Shown = "Full screen ad shown by using ShowFullScreenAd()";
-    private const string NoneShown = "Full screen ad shown by using ShowFullScreenAd(), but there is no ad available";
+    private const string Shown = ZuShowFullScreenAdsScript.ShownLine;
+    private const string NoneShown = ZuShowFullScreenAdsScript.NoAdLine;
+    private const string NotInView = ZuShowFullScreenAdsScript.NotInViewLine;
 
     private void InstallCatalogue() =>
         Install(_app.DataPath, Json(Ad(1, "Quiz", Thumb), Ad(2, "Shape Harbour", Full, 1334, 750), Ad(1, "Letter Lagoon", Thumb)), Thumb, Full);
@@ -45,6 +49,9 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         WaitForAd();
         var image = _app.Find("AdImage").GetComponent<UIImage>()!;
         Assert.Equal(1334, image.sprite!.rect.Width);
+        // said when it is on the screen; the after-ad words wait until it has closed
+        Assert.Single(_app.Infos, l => l == "Full screen ad for \"Shape Harbour\" on the screen");
+        Assert.DoesNotContain(Shown, _app.Infos);
 
         // nothing moves behind it: the intro's tweens and timed calls wait
         long t = Game.Time.TimeTicks;
@@ -85,8 +92,21 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         _app.Load("MainScreen");
         _app.Step(10);
         Assert.False(AdOpen);
-        Assert.Contains("Calling ShowAds OnDestroy", _app.Infos);
+        // the waiting request is dropped, and the line says so rather than "Calling ShowAds"
+        Assert.Single(_app.Infos, l => l == ZuShowFullScreenAdsScript.CancelledLine);
+        Assert.DoesNotContain(ZuShowFullScreenAdsScript.DestroyLine, _app.Infos);
         Assert.DoesNotContain(_app.Infos, l => l.StartsWith("Full screen ad shown", StringComparison.Ordinal) || l == "No fullscreen ad available");
+    }
+
+    [Fact]
+    public void Leaving_the_start_menu_after_its_request_ran_says_only_that_its_script_ends()
+    {
+        _app.Load("StartScreen");
+        _app.Step(5.5);
+        Assert.Single(_app.Infos, l => l == NoneShown);
+        _app.Load("MainScreen");
+        Assert.Single(_app.Infos, l => l == ZuShowFullScreenAdsScript.DestroyLine);
+        Assert.DoesNotContain(ZuShowFullScreenAdsScript.CancelledLine, _app.Infos);
     }
 
     [Theory]
@@ -110,13 +130,14 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         ZuAdsClient.ConfirmThumbAd(Game, ZuAdsClient.GetThumbAd(Game));
         _app.Step(0.01);
         Assert.Equal(0f, Game.Time.timeScale);
+        WaitForThumbnail();
         _app.Click("CancelButton");
         Assert.False(DialogOpen);
         Assert.Equal(scale, Game.Time.timeScale);
     }
 
     [Fact]
-    public void A_tap_on_the_ad_closes_it_tells_the_caller_once_and_hands_its_link_to_the_gate()
+    public void See_more_closes_the_ad_tells_the_caller_once_and_hands_its_link_to_the_gate()
     {
         InstallCatalogue();
         _app.Load("StartScreen");
@@ -124,7 +145,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
         _app.Step(0.01);
         WaitForAd();
-        _app.Click("AdImage");
+        _app.Click("SeeMoreButton");
         _app.Step(0.01);
         Assert.False(AdOpen);
         Assert.Equal(1f, Game.Time.timeScale);
@@ -137,6 +158,87 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         _app.HoldKey(_app.RightKey());
         Assert.Equal(["https://store.zu-apps.example/app/shape-harbour"], Opened());
         Assert.Equal([true], calls);
+    }
+
+    /// <summary>Points of the design screen on the ad's picture, away from its two buttons: the middle, the corners, where the banner would be.</summary>
+    public static TheoryData<float, float> OffTheButtons => new() { { 667, 375 }, { 120, 650 }, { 1200, 600 }, { 300, 720 }, { 1000, 720 }, { 500, 150 } };
+
+    [Theory, MemberData(nameof(OffTheButtons))]
+    public void A_tap_on_the_picture_off_its_buttons_does_nothing(float x, float y)
+    {
+        InstallCatalogue();
+        _app.Load("StartScreen");
+        var calls = new List<bool>();
+        ZuAdsClient.ShowFullScreenAd(Game, calls.Add);
+        _app.Step(0.01);
+        WaitForAd();
+        var see = _app.Find("SeeMoreButton").GetComponent<SpriteRenderer>()!;
+        var p = Game.Screen.ToOutput(new System.Numerics.Vector2(x * Game.Screen.width / 1334f, (750 - y) * Game.Screen.height / 750f));
+        Assert.Equal("InputBlocker", Game.HitTest(p.X, p.Y)?.name);
+        Game.ClickAt(p.X, p.Y);
+        _app.Step(0.02);
+        Assert.True(AdOpen);
+        Assert.False(_app.GateShown());
+        Assert.Empty(calls);
+        // the button is at the bottom, and tall enough for a finger
+        var b = see.gameObject.GetComponent<BoxCollider>()!.LocalRect!.Value;
+        Assert.True(b.size.Y * see.gameObject.lossyScale.Y * 75 >= 64, $"See more is {b.size.Y * 75} design px high");
+        Assert.True(Game.OutputCentre(see.gameObject).Y > Game.Screen.height * 0.8f);
+    }
+
+    /// <summary>
+    /// The full-screen ad's picture, or the download question's thumbnail, decoded slowly: the
+    /// screen's first frame is blank (or without the picture) at 10 s, and the picture is drawn at
+    /// 11 s. A press begun just before it, meant for the screen beneath, must not reach the button.
+    /// </summary>
+    [Theory]
+    [InlineData("full-screen ad", "SeeMoreButton")]
+    [InlineData("download question", "DownloadButton")]
+    public void A_press_begun_before_the_slow_picture_was_drawn_does_not_reach_the_screen(string screen, string button)
+    {
+        InstallCatalogue();
+        var picture = screen == "full-screen ad" ? Full : Thumb;
+        // the picture as a pipe: it is read only when the test writes it, a slow decode on the stepped clock
+        File.Delete(_app.Data(picture));
+        Assert.Equal(0, mkfifo(_app.Data(picture), 0b110_000_000));
+        var release = new ManualResetEventSlim();
+        var writer = new Thread(() =>
+        {
+            release.Wait(TimeSpan.FromSeconds(20));
+            File.WriteAllBytes(_app.Data(picture), Picture(picture));
+        });
+        writer.Start();
+        _app.Load("StartScreen");
+        Game.Scenes.SynchronousPreload = false;
+        if (screen == "full-screen ad") ZuAdsClient.ShowFullScreenAd(Game, null);
+        else ZuAdsClient.ConfirmThumbAd(Game, ZuAdsClient.GetThumbAd(Game));
+        _app.Step(0.01);
+        _app.Platform.RealTime = 10;
+        Game.Render();
+        _app.Platform.RealTime = 11;
+        release.Set();
+        if (screen == "full-screen ad") WaitForAd();
+        else WaitForThumbnail();
+        writer.Join();
+        Game.Render();
+        var p = Game.OutputCentre(_app.Find(button));
+        void PressAt(double at)
+        {
+            Game.PushInput(new InputEvent(InputEventKind.PointerDown, p.X, p.Y, Time: at));
+            Game.PushInput(new InputEvent(InputEventKind.PointerUp, p.X, p.Y, Time: at));
+            _app.Step(0.01);
+        }
+
+        // begun 50 ms before the picture was drawn, long after the first frame: meant for the menu
+        PressAt(10.95);
+        Assert.False(_app.GateShown());
+        // and within the quarter second after the picture
+        PressAt(11.2);
+        Assert.False(_app.GateShown());
+        Assert.True(AdOpen || DialogOpen);
+        PressAt(11.0 + Game.SeeingSeconds);
+        Assert.False(AdOpen || DialogOpen);
+        Assert.True(_app.GateShown());
     }
 
     [Fact]
@@ -236,7 +338,10 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         WaitForAd();
         Assert.False(AdOpen);
         Assert.DoesNotContain(Shown, _app.Infos);
-        Assert.Single(_app.Infos, l => l == NoneShown);
+        // there was an ad: "no ad available" would not be true
+        Assert.Single(_app.Infos, l => l == NotInView);
+        Assert.DoesNotContain(NoneShown, _app.Infos);
+        Assert.DoesNotContain(_app.Infos, l => l.StartsWith("Full screen ad for", StringComparison.Ordinal));
         Assert.Single(_app.Errors, e => e.StartsWith("full-screen ad not shown", StringComparison.Ordinal));
     }
 
@@ -259,7 +364,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         var line = Assert.Single(_app.Errors);
         Assert.Equal("full-screen ad not shown: ad picture huge.png is too large a picture (16000×16000 pixels; at most 4096 a side)", line);
         // the caller hears that there was nothing to see
-        Assert.Contains(NoneShown, _app.Infos);
+        Assert.Contains(NotInView, _app.Infos);
         Assert.DoesNotContain(Shown, _app.Infos);
         // far below the gigabyte a decode would take, whatever else the process did meanwhile
         Assert.True(allocated < 256L * 1024 * 1024, $"{allocated} bytes allocated");
@@ -357,6 +462,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         ZuAdsClient.ConfirmThumbAd(Game, other);
         _app.Step(0.01);
         Assert.Equal("Are you sure you want to download Letter Lagoon", _app.Find("DialogText").GetComponent<UIText>()!.text);
+        WaitForThumbnail();
         _app.Click("DownloadButton");
         Assert.False(DialogOpen);
         Assert.Null(ZuAdsClient.currentThumbAd);
@@ -411,7 +517,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         ZuAdsClient.ShowFullScreenAd(Game, null);
         _app.Step(0.01);
         WaitForAd();
-        _app.Click("AdImage");
+        _app.Click("SeeMoreButton");
         Assert.False(AdOpen);
         _app.Step(0.01);
         _app.HoldKey(_app.RightKey());

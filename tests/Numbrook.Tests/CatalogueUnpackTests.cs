@@ -88,7 +88,9 @@ public sealed class CatalogueUnpackTests : IDisposable
         var r = CatalogueUnpacker.Unpack(Archive(zip), Data, Own, names, Log);
         Assert.Equal("second", File.ReadAllText(Path.Combine(Data, "a.txt")));
         Assert.Equal(["a.txt", "ESC\\u001B[2J.txt", "photo\\u202Egnp.exe", "a.txt"], names.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal(4, r.Files);
+        // the name with the escape character is no name Windows can hold, so it is passed over on every desktop
+        Assert.Equal(3, r.Files);
+        Assert.False(File.Exists(Path.Combine(Data, "ESC\u001b[2J.txt")));
         Assert.Empty(Directory.GetFiles(Data, "*" + CatalogueUnpacker.TempSuffix));
         Assert.Empty(Directory.GetDirectories(Data)); // nor the staging folder
     }

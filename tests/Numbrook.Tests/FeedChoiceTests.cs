@@ -11,6 +11,18 @@ public class FeedChoiceTests
 
     private static int[] Positions(List<AppAd> feed, List<AppAd> choice) => choice.Select(a => feed.IndexOf(a)).ToArray();
 
+    /// <summary>A tile behaviour on an object of the game (its draws are the game's), not started.</summary>
+    private static T Tile<T>(AppHarness app, List<AppAd> feed) where T : Behaviour, new()
+    {
+        var tile = app.Game.CreateObject(typeof(T).Name).AddComponent<T>();
+        switch (tile)
+        {
+            case ZuThumbAd z: z._ads = feed; break;
+            case RotateAd r: r._ads = feed; break;
+        }
+        return tile;
+    }
+
     /// <summary>(feed size, draws, positions chosen in order). Repeated draws are thrown away.</summary>
     public static TheoryData<int, int[], int[]> FourTileDraws => new()
     {
@@ -27,14 +39,11 @@ public class FeedChoiceTests
     public void The_four_tiles_take_different_apps_in_the_order_drawn(int n, int[] draws, int[] chosen)
     {
         var script = new ScriptedRandom(draws);
-        AppRandom.Use(() => script);
-        try
-        {
-            var tiles = new ZuThumbAd { _ads = Feed(n) };
-            Assert.Equal(chosen, Positions(tiles._ads, tiles.RandomizeWithLimit()));
-            Assert.Equal(0, script.Remaining);
-        }
-        finally { AppRandom.Reset(); }
+        using var app = new AppHarness();
+        app.Random.Use(() => script);
+        var tiles = Tile<ZuThumbAd>(app, Feed(n));
+        Assert.Equal(chosen, Positions(tiles._ads, tiles.RandomizeWithLimit()));
+        Assert.Equal(0, script.Remaining);
     }
 
     [Theory]
@@ -42,15 +51,12 @@ public class FeedChoiceTests
     [InlineData(2)]
     public void One_or_two_apps_are_taken_as_they_are_without_a_draw(int n)
     {
-        AppRandom.Use(() => new ScriptedRandom());
-        try
-        {
-            var feed = Feed(n);
-            Assert.Same(feed, new ZuThumbAd { _ads = feed }.RandomizeWithLimit());
-            Assert.Same(feed, new RotateAd { _ads = feed }.RandomizeWithLimit(1));
-            Assert.Same(feed, new RotateAd { _ads = feed }.RandomizeWithLimit(2));
-        }
-        finally { AppRandom.Reset(); }
+        using var app = new AppHarness();
+        app.Random.Use(() => new ScriptedRandom());
+        var feed = Feed(n);
+        Assert.Same(feed, Tile<ZuThumbAd>(app, feed).RandomizeWithLimit());
+        Assert.Same(feed, Tile<RotateAd>(app, feed).RandomizeWithLimit(1));
+        Assert.Same(feed, Tile<RotateAd>(app, feed).RandomizeWithLimit(2));
     }
 
     /// <summary>(feed size, entries asked for, the two draws, positions chosen). A repeat moves on by one, or back from the end.</summary>
@@ -71,26 +77,20 @@ public class FeedChoiceTests
     public void The_single_tile_takes_one_app_or_two_different_ones(int n, int required, int i, int j, int[] chosen)
     {
         var script = new ScriptedRandom(i, j);
-        AppRandom.Use(() => script);
-        try
-        {
-            var tile = new RotateAd { _ads = Feed(n) };
-            Assert.Equal(chosen, Positions(tile._ads, tile.RandomizeWithLimit(required)));
-            Assert.Equal(0, script.Remaining);
-        }
-        finally { AppRandom.Reset(); }
+        using var app = new AppHarness();
+        app.Random.Use(() => script);
+        var tile = Tile<RotateAd>(app, Feed(n));
+        Assert.Equal(chosen, Positions(tile._ads, tile.RandomizeWithLimit(required)));
+        Assert.Equal(0, script.Remaining);
     }
 
     [Fact]
     public void Seeded_draws_over_three_apps_always_end_with_each_once()
     {
-        AppRandom.Seed(3);
-        try
-        {
-            var tiles = new ZuThumbAd { _ads = Feed(3) };
-            for (int run = 0; run < 500; run++)
-                Assert.Equal([0, 1, 2], Positions(tiles._ads, tiles.RandomizeWithLimit()).Order());
-        }
-        finally { AppRandom.Reset(); }
+        using var app = new AppHarness();
+        app.Random.Seed(3);
+        var tiles = Tile<ZuThumbAd>(app, Feed(3));
+        for (int run = 0; run < 500; run++)
+            Assert.Equal([0, 1, 2], Positions(tiles._ads, tiles.RandomizeWithLimit()).Order());
     }
 }

@@ -18,7 +18,7 @@ public class FeedTileTests
         using var app = new AppHarness(feedBase: ScriptedPromo.Base);
         var server = new ScriptedPromo(app).Feed(6, withOwnEntry: true);
         // positions in the filtered feed: 5, then 5 again (thrown away), 2, 0, 2 again, 3
-        AppRandom.Use(() => new ScriptedRandom(5, 5, 2, 0, 2, 3));
+        app.Random.Use(() => new ScriptedRandom(5, 5, 2, 0, 2, 3));
         app.OpenLevelChoice();
         app.WaitForFeed();
         long fed = app.Game.Time.TimeTicks;
@@ -70,7 +70,7 @@ public class FeedTileTests
         using var app = new AppHarness(feedBase: ScriptedPromo.Base);
         var server = new ScriptedPromo(app).Feed(apps, withOwnEntry: true);
         var script = new ScriptedRandom(draws);
-        AppRandom.Use(() => script);
+        app.Random.Use(() => script);
         app.OpenLevelChoice();
         app.WaitForFeed();
         app.Step(4);
@@ -171,7 +171,7 @@ public class FeedTileTests
         using var app = new AppHarness(feedBase: ScriptedPromo.Base);
         new ScriptedPromo(app).Feed(ScriptedWeb.Answer.Ok(json.Replace("\"/promo/", $"\"{ScriptedPromo.Base}/promo/")));
         var script = new ScriptedRandom(0, 1, 2);
-        AppRandom.Use(() => script);
+        app.Random.Use(() => script);
         app.OpenLevelChoice();
         app.WaitForFeed();
         app.Step(3);
@@ -271,7 +271,7 @@ public class FeedTileTests
     {
         using var app = new AppHarness(feedBase: ScriptedPromo.Base);
         var server = new ScriptedPromo(app).Feed(6, withOwnEntry: true);
-        AppRandom.Use(() => new ScriptedRandom(5, 2, 0, 3));
+        app.Random.Use(() => new ScriptedRandom(5, 2, 0, 3));
         app.OpenLevelChoice();
         app.WaitForFeed();
         // nothing stored, so nothing is tricky: the card hides the level choice, its tiles with it
@@ -295,7 +295,7 @@ public class FeedTileTests
         // the pictures take a while: the tap comes before any has come
         new ScriptedPromo(app, picturesAfter: 10).Feed(6, withOwnEntry: true);
         var script = new ScriptedRandom(5, 2, 0, 3);
-        AppRandom.Use(() => script);
+        app.Random.Use(() => script);
         app.OpenLevelChoice();
         app.WaitForFeed();
 
@@ -306,7 +306,7 @@ public class FeedTileTests
         Assert.Equal(["StartScreen", "ParentalLock"], app.Game.Scenes.loadedScenes.Select(s => s.name));
         Assert.Equal("StartScreen", app.ActiveScene);
 
-        AppRandom.Reset();
+        app.Random.Reset();
         app.Game.Step(0.01);
         app.HoldKey(app.RightKey());
         Assert.Equal([Apps[0].Url!], app.Platform.OpenedUrls);

@@ -1,136 +1,347 @@
+using System.Collections.Immutable;
+using System.Reflection.Emit;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Numbrook.Tests;
 
 /// <summary>
-/// The app's folders form layers: no two of them use each other, directly or round a loop. The
-/// check reads the app's sources: a folder uses another when its code names a type declared in
-/// the other's namespace (Numbrook.Quiz is quiz/), or has a using of that namespace. Files at the
-/// top of the project (the host, the log, the settings) are left out: they are no folder's.
+/// The game's folders form layers: no two of them use each other, directly or round a loop. The
+/// check reads the compiled game (Numbrook.Game.dll) rather than its sources: every type its code
+/// names, in signatures, fields, locals, base types, attributes and the method bodies' IL, lambdas
+/// and state machines included (they are nested types, and count as their outer type's). A type's
+/// folder is its namespace (Numbrook.Quiz is quiz/, Numbrook.NetAds.HouseAds is netads/); a type at
+/// the project's top (namespace Numbrook: NumbrookApp, Log, NumbrookSettings, one type to a file
+/// there) is a node of its own, so the settings beneath everything and the app's set-up above
+/// everything are checked too. The diagram in docs/architecture.md is drawn from what it reads.
 /// </summary>
 public partial class FolderLayerTests
 {
+    private const string DiagramStart = "<!-- folder uses: written by FolderLayerTests -->";
+    private const string DiagramEnd = "<!-- end of folder uses -->";
+
     [Fact]
-    public void The_apps_folders_use_each_other_in_no_loop()
+    public void The_games_folders_use_each_other_in_no_loop()
     {
-        var root = Path.Combine(RepoRoot(), "src", "Numbrook");
-        var files = Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
-            .Select(p => Path.GetRelativePath(root, p).Replace('\\', '/'))
-            .Where(p => p.Contains('/') && !p.StartsWith("bin/", StringComparison.Ordinal) && !p.StartsWith("obj/", StringComparison.Ordinal))
-            .ToDictionary(p => p, p => File.ReadAllText(Path.Combine(root, p)));
-        var uses = FolderUses(files);
-        Assert.True(uses.Count >= 5, "the reader found almost no folders: " + string.Join(", ", uses.Keys));
+        var uses = FolderUses(typeof(NumbrookApp).Assembly.Location, "Numbrook", GameSources());
+        Assert.True(uses.Count >= 8, "the reader found almost no folders: " + string.Join(", ", uses.Keys));
+        foreach (var folder in new[] { "menu/", "learn/", "quiz/", "gate/", "promo/", "netads/", "progress/", "ui/", "state/", "NumbrookApp", "NumbrookSettings" })
+            Assert.Contains(folder, uses.Keys);
+
+        // a type at the top is read by its name, its constants by its file's: one type to a file there
+        var top = Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src", "Numbrook"), "*.cs").Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        Assert.All(uses.Keys.Where(k => !k.EndsWith('/')), k => Assert.Contains(k, top));
 
         var loops = Loops(uses);
         Assert.True(loops.Count == 0, "folders that use each other:\n" + string.Join("\n", loops));
     }
 
     [Fact]
-    public void The_reader_counts_code_and_usings_but_not_comments_strings_or_members()
+    public void The_architecture_document_shows_the_folders_as_the_check_reads_them()
     {
-        var files = new Dictionary<string, string>
-        {
-            ["a/Alpha.cs"] = """
-                namespace Numbrook.A;
-                // a Beta here is only words
-                /* and a Beta here too */
-                public class Alpha
-                {
-                    string s = "Beta", t = @"Beta "" Beta", u = $"{1} Beta";
-                    char c = '"';
-                    void F(Other x) => x.Beta();
-                }
-                public class Other { }
-                """,
-            ["b/Beta.cs"] = """
-                namespace Numbrook.B;
-                public class Beta { Numbrook.A.Alpha? a; }
-                """,
-            ["c/Gamma.cs"] = """
-                using Numbrook.B;
-                namespace Numbrook.C;
-                public class Gamma { }
-                """,
-            ["d/Delta.cs"] = """
-                namespace Numbrook.D
-                {
-                    public class Delta { A.Other? o; }
-                }
-                """,
-        };
-
-        var uses = FolderUses(files);
-
-        Assert.Empty(uses["a"]);
-        Assert.Equal(new[] { "a" }, uses["b"].Keys);
-        Assert.Equal(new[] { "b" }, uses["c"].Keys);
-        Assert.Equal(new[] { "a" }, uses["d"].Keys);
-        Assert.Empty(Loops(uses));
-
-        files["a/Alpha.cs"] += "\npublic class Late { Gamma? g; }";
-        files["c/Gamma.cs"] = files["c/Gamma.cs"].Replace("public class Gamma { }", "public class Gamma { }\npublic class Used { Late? l; }");
-        var loop = Assert.Single(Loops(FolderUses(files)));
-        Assert.Contains("c -> a", loop);
+        var uses = FolderUses(typeof(NumbrookApp).Assembly.Location, "Numbrook", GameSources());
+        var diagram = Diagram(uses);
+        var path = Path.Combine(RepoRoot(), "docs", "architecture.md");
+        var doc = File.ReadAllText(path).Replace("\r\n", "\n");
+        int start = doc.IndexOf(DiagramStart, StringComparison.Ordinal), end = doc.IndexOf(DiagramEnd, StringComparison.Ordinal);
+        Assert.True(start >= 0 && end > start, $"docs/architecture.md has no block between \"{DiagramStart}\" and \"{DiagramEnd}\" for the diagram:\n{diagram}");
+        var shown = doc[(start + DiagramStart.Length)..end].Trim('\n');
+        Assert.True(shown == diagram, "docs/architecture.md's folder diagram is not what the game's code does: when the change is meant, put this between its two marks:\n" + diagram);
     }
 
-    /// <summary>For each folder, the folders its code uses, each with what shows it ("Kit in Spin.cs").</summary>
-    private static Dictionary<string, Dictionary<string, SortedSet<string>>> FolderUses(Dictionary<string, string> files)
+    /// <summary>
+    /// The reader on fixtures compiled into this test assembly: each fixture folder names the next
+    /// only in one way the source hides or the IL carries differently (a lambda, a generic
+    /// argument, a local, a static field read, a base type, a typeof).
+    /// </summary>
+    [Fact]
+    public void The_reader_finds_uses_in_bodies_lambdas_generics_and_signatures_and_reports_the_loop()
     {
-        var code = files.ToDictionary(f => f.Key, f => CodeOnly(f.Value));
-        var owners = new Dictionary<string, HashSet<string>>();
-        foreach (var (path, text) in code)
-        {
-            var ns = NamespaceDecl().Match(text);
-            if (!ns.Success || FolderOfNamespace(ns.Groups[1].Value) is not { } folder) continue;
-            foreach (Match m in TypeDecl().Matches(text))
-            {
-                if (!owners.TryGetValue(m.Groups[1].Value, out var set)) owners[m.Groups[1].Value] = set = [];
-                set.Add(folder);
-            }
-        }
-        var namespaceWords = code.Values.SelectMany(t => NamespaceDecl().Matches(t))
-            .SelectMany(m => m.Groups[1].Value.Split('.')).ToHashSet();
+        var uses = FolderUses(typeof(FolderLayerTests).Assembly.Location, LayerFixture.A.Alpha.Root, [Path.Combine(RepoRoot(), "tests", "Numbrook.Tests", "LayerFixture.cs")]);
+
+        Assert.Equal(["b/"], uses["a/"].Keys); // in a lambda
+        Assert.Equal(["c/"], uses["b/"].Keys); // as a generic argument of a local
+        Assert.Equal(["d/"], uses["c/"].Keys); // a static field read
+        Assert.Equal(["e/"], uses["d/"].Keys); // a base type
+        Assert.Equal(["a/"], uses["e/"].Keys); // a typeof, in an iterator's state machine
+        Assert.Contains("Epsilon", string.Join(" ", uses["e/"]["a/"]));
+        Assert.Equal(["a/"], uses["f/"].Keys); // a constant, which the compiled code copies
+
+        var loop = Assert.Single(Loops(uses));
+        Assert.StartsWith("[a/, b/, c/, d/, e/]", loop);
+        Assert.Contains("e/ -> a/", loop);
+        Assert.Empty(Loops(new() { ["x/"] = new() { ["y/"] = ["one"] }, ["y/"] = [] }));
+    }
+
+    /// <summary>For each folder, the folders its code uses, each with what shows it ("TableController.Start uses Kit").</summary>
+    internal static Dictionary<string, Dictionary<string, SortedSet<string>>> FolderUses(string assemblyPath, string root, IEnumerable<string> sources)
+    {
+        using var pe = new PEReader(File.OpenRead(assemblyPath));
+        var md = pe.GetMetadataReader();
+        var node = new Dictionary<TypeDefinitionHandle, string>();
+        foreach (var h in md.TypeDefinitions)
+            if (FolderOf(md, h, root) is { } folder) node[h] = folder;
 
         var uses = new Dictionary<string, Dictionary<string, SortedSet<string>>>();
-        foreach (var (path, text) in code)
+        foreach (var f in node.Values.Distinct()) uses[f] = [];
+        foreach (var (h, from) in node)
         {
-            var from = path[..path.IndexOf('/')];
-            if (!uses.TryGetValue(from, out var mine)) uses[from] = mine = [];
-            var file = path[(path.LastIndexOf('/') + 1)..];
-            void Add(string to, string what)
+            var outerName = TypeName(md, h);
+            void Use(IEnumerable<TypeDefinitionHandle> types, string where)
             {
-                if (to == from) return;
-                if (!mine.TryGetValue(to, out var why)) mine[to] = why = [];
-                why.Add($"{what} in {file}");
-            }
-            foreach (Match m in UsingDecl().Matches(text))
-                if (FolderOfNamespace(m.Groups[1].Value) is { } to) Add(to, "using " + m.Groups[1].Value);
-            foreach (Match m in Word().Matches(text))
-            {
-                if (!owners.TryGetValue(m.Value, out var to)) continue;
-                // x.Name is a member, unless x is a namespace (Quiz.TableCelebration)
-                int i = m.Index - 1;
-                while (i >= 0 && char.IsWhiteSpace(text[i])) i--;
-                if (i >= 0 && text[i] == '.')
+                foreach (var t in types)
                 {
-                    var before = Word().Matches(text[..i]).LastOrDefault();
-                    if (before == null || !namespaceWords.Contains(before.Value) || owners.ContainsKey(before.Value)) continue;
+                    if (!node.TryGetValue(t, out var to) || to == from) continue;
+                    if (!uses[from].TryGetValue(to, out var why)) uses[from][to] = why = [];
+                    why.Add($"{where} uses {TypeName(md, t)}");
                 }
-                foreach (var t in to) Add(t, m.Value);
+            }
+            var type = md.GetTypeDefinition(h);
+            var reader = new TypeReader(md);
+            if (!type.BaseType.IsNil) Use(reader.Types(type.BaseType), outerName);
+            foreach (var i in type.GetInterfaceImplementations()) Use(reader.Types(md.GetInterfaceImplementation(i).Interface), outerName);
+            Use(reader.Attributes(type.GetCustomAttributes()), outerName);
+            Use(reader.Constraints(type.GetGenericParameters()), outerName);
+            foreach (var fh in type.GetFields())
+            {
+                var field = md.GetFieldDefinition(fh);
+                var where = $"{outerName}.{md.GetString(field.Name)}";
+                Use(reader.Decode([field.DecodeSignature(reader, null)]), where);
+                Use(reader.Attributes(field.GetCustomAttributes()), where);
+            }
+            foreach (var mh in type.GetMethods())
+            {
+                var method = md.GetMethodDefinition(mh);
+                var where = $"{outerName}.{md.GetString(method.Name)}";
+                var sig = method.DecodeSignature(reader, null);
+                Use(reader.Decode([sig.ReturnType, .. sig.ParameterTypes]), where);
+                Use(reader.Attributes(method.GetCustomAttributes()), where);
+                Use(reader.Constraints(method.GetGenericParameters()), where);
+                if (method.RelativeVirtualAddress != 0) Use(reader.Body(pe.GetMethodBody(method.RelativeVirtualAddress)), where);
             }
         }
+        ConstantReads(md, node, root, sources, uses);
         return uses;
     }
 
-    /// <summary>Each pair of folders that reach each other, with the direct uses between the folders of its loop.</summary>
-    private static List<string> Loops(Dictionary<string, Dictionary<string, SortedSet<string>>> uses)
+    /// <summary>
+    /// A constant (a const field, an enum's member) is copied into the code that reads it and leaves
+    /// no mark there: those reads are found in the sources, as Type.Name where Name is a constant of
+    /// a type of the game. Each stretch of a file counts as the node of its namespace, as a type does.
+    /// </summary>
+    private static void ConstantReads(MetadataReader md, Dictionary<TypeDefinitionHandle, string> node, string root,
+        IEnumerable<string> sources, Dictionary<string, Dictionary<string, SortedSet<string>>> uses)
     {
-        var folders = uses.Keys.Concat(uses.Values.SelectMany(u => u.Keys)).Distinct().Order().ToList();
-        var reach = folders.ToDictionary(f => f, f => new HashSet<string>(uses.GetValueOrDefault(f)?.Keys ?? Enumerable.Empty<string>()));
-        foreach (var k in folders)
-            foreach (var i in folders)
-                if (reach[i].Contains(k)) reach[i].UnionWith(reach[k]);
+        var constants = new Dictionary<(string Type, string Name), HashSet<string>>();
+        foreach (var (h, folder) in node)
+            foreach (var fh in md.GetTypeDefinition(h).GetFields())
+            {
+                var field = md.GetFieldDefinition(fh);
+                if ((field.Attributes & System.Reflection.FieldAttributes.Literal) == 0) continue;
+                var key = (StripArity(md.GetString(md.GetTypeDefinition(h).Name)), md.GetString(field.Name));
+                if (!constants.TryGetValue(key, out var owners)) constants[key] = owners = [];
+                owners.Add(folder);
+            }
+        foreach (var path in sources)
+        {
+            var text = Comment().Replace(File.ReadAllText(path), "");
+            var file = Path.GetFileName(path);
+            var parts = NamespaceDecl().Split(text);
+            // Split leaves the text before the first namespace, then pairs of (namespace, its text)
+            for (int i = 1; i + 1 < parts.Length; i += 2)
+            {
+                var ns = parts[i];
+                string? from = ns == root ? Path.GetFileNameWithoutExtension(path)
+                    : ns.StartsWith(root + ".", StringComparison.Ordinal) ? ns[(root.Length + 1)..].Split('.')[0].ToLowerInvariant() + "/" : null;
+                if (from == null || !uses.TryGetValue(from, out var mine)) continue;
+                foreach (Match m in QualifiedName().Matches(parts[i + 1]))
+                {
+                    if (!constants.TryGetValue((m.Groups[1].Value, m.Groups[2].Value), out var owners)) continue;
+                    foreach (var to in owners)
+                    {
+                        if (to == from) continue;
+                        if (!mine.TryGetValue(to, out var why)) mine[to] = why = [];
+                        why.Add($"{file} reads {m.Groups[1].Value}.{m.Groups[2].Value}");
+                    }
+                }
+            }
+        }
+    }
+
+    [GeneratedRegex(@"(?m)^[ \t]*//[^\n]*|[ \t]//[ \t][^\n]*|/\*[\s\S]*?\*/")]
+    private static partial Regex Comment();
+
+    [GeneratedRegex(@"(?m)^\s*namespace\s+([\w.]+)")]
+    private static partial Regex NamespaceDecl();
+
+    [GeneratedRegex(@"\b([A-Za-z_]\w*)\s*\.\s*(?=([A-Za-z_]\w*)\b)")]
+    private static partial Regex QualifiedName();
+
+    /// <summary>
+    /// A type's node: under <paramref name="root"/> its namespace's folder (root.Quiz is "quiz/",
+    /// root.NetAds.HouseAds "netads/"), in the root namespace itself its own name; nested types are
+    /// their outer type's; types outside the root (generated helpers) and compiler-made ones are no node.
+    /// </summary>
+    private static string? FolderOf(MetadataReader md, TypeDefinitionHandle h, string root)
+    {
+        var type = md.GetTypeDefinition(h);
+        while (type.GetDeclaringType() is { IsNil: false } outer) type = md.GetTypeDefinition(outer);
+        var ns = md.GetString(type.Namespace);
+        var name = md.GetString(type.Name);
+        if (name.StartsWith('<')) return null;
+        if (ns == root) return StripArity(name);
+        if (!ns.StartsWith(root + ".", StringComparison.Ordinal)) return null;
+        return ns[(root.Length + 1)..].Split('.')[0].ToLowerInvariant() + "/";
+    }
+
+    private static string StripArity(string name) => name.IndexOf('`') is var i and >= 0 ? name[..i] : name;
+
+    private static string TypeName(MetadataReader md, TypeDefinitionHandle h)
+    {
+        var type = md.GetTypeDefinition(h);
+        var name = StripArity(md.GetString(type.Name));
+        return type.GetDeclaringType() is { IsNil: false } outer ? TypeName(md, outer) + (name.StartsWith('<') ? "" : "." + name) : name;
+    }
+
+    /// <summary>
+    /// Collects the game's own types a signature, a token or a method body names. A signature is
+    /// decoded through this provider, which notes every type definition it meets on the way.
+    /// </summary>
+    private sealed class TypeReader(MetadataReader md) : ISignatureTypeProvider<int, object?>
+    {
+        private static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes).GetFields()
+            .Select(f => (OpCode)f.GetValue(null)!).ToDictionary(o => o.Value, o => o.OperandType);
+
+        private readonly List<TypeDefinitionHandle> _found = [];
+
+        public IEnumerable<TypeDefinitionHandle> Decode(IEnumerable<int> _)
+        {
+            var found = _found.ToList();
+            _found.Clear();
+            return found;
+        }
+
+        public IEnumerable<TypeDefinitionHandle> Types(EntityHandle h)
+        {
+            Token(h);
+            return Decode([]);
+        }
+
+        public IEnumerable<TypeDefinitionHandle> Attributes(CustomAttributeHandleCollection attributes)
+        {
+            foreach (var a in attributes) Token(md.GetCustomAttribute(a).Constructor);
+            return Decode([]);
+        }
+
+        public IEnumerable<TypeDefinitionHandle> Constraints(GenericParameterHandleCollection parameters)
+        {
+            foreach (var p in parameters)
+                foreach (var c in md.GetGenericParameter(p).GetConstraints()) Token(md.GetGenericParameterConstraint(c).Type);
+            return Decode([]);
+        }
+
+        /// <summary>The types a method body names: its locals and every token its IL carries.</summary>
+        public IEnumerable<TypeDefinitionHandle> Body(MethodBodyBlock body)
+        {
+            if (!body.LocalSignature.IsNil)
+                md.GetStandaloneSignature(body.LocalSignature).DecodeLocalSignature(this, null);
+            var il = body.GetILReader();
+            while (il.RemainingBytes > 0)
+            {
+                short code = il.ReadByte();
+                if (code == 0xFE) code = unchecked((short)(0xFE00 | il.ReadByte()));
+                switch (Operands[code])
+                {
+                    case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineTok or OperandType.InlineType or OperandType.InlineSig:
+                        Token(MetadataTokens.EntityHandle(il.ReadInt32()));
+                        break;
+                    case OperandType.InlineSwitch:
+                        int targets = il.ReadInt32();
+                        il.Offset += 4 * targets;
+                        break;
+                    case OperandType.InlineNone:
+                        break;
+                    case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar:
+                        il.Offset += 1;
+                        break;
+                    case OperandType.InlineVar:
+                        il.Offset += 2;
+                        break;
+                    case OperandType.InlineI8 or OperandType.InlineR:
+                        il.Offset += 8;
+                        break;
+                    default: // InlineI, InlineBrTarget, InlineString, ShortInlineR
+                        il.Offset += 4;
+                        break;
+                }
+            }
+            return Decode([]);
+        }
+
+        private void Token(EntityHandle h)
+        {
+            switch (h.Kind)
+            {
+                case HandleKind.TypeDefinition:
+                    _found.Add((TypeDefinitionHandle)h);
+                    break;
+                case HandleKind.TypeSpecification:
+                    md.GetTypeSpecification((TypeSpecificationHandle)h).DecodeSignature(this, null);
+                    break;
+                case HandleKind.FieldDefinition:
+                    _found.Add(md.GetFieldDefinition((FieldDefinitionHandle)h).GetDeclaringType());
+                    break;
+                case HandleKind.MethodDefinition:
+                    _found.Add(md.GetMethodDefinition((MethodDefinitionHandle)h).GetDeclaringType());
+                    break;
+                case HandleKind.MemberReference:
+                    var member = md.GetMemberReference((MemberReferenceHandle)h);
+                    if (member.Parent.Kind is HandleKind.TypeDefinition or HandleKind.TypeSpecification or HandleKind.MethodDefinition) Token(member.Parent);
+                    if (member.GetKind() == MemberReferenceKind.Method) member.DecodeMethodSignature(this, null);
+                    else member.DecodeFieldSignature(this, null);
+                    break;
+                case HandleKind.MethodSpecification:
+                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)h);
+                    Token(spec.Method);
+                    spec.DecodeSignature(this, null);
+                    break;
+                case HandleKind.StandaloneSignature:
+                    var sig = md.GetStandaloneSignature((StandaloneSignatureHandle)h);
+                    if (sig.GetKind() == StandaloneSignatureKind.Method) sig.DecodeMethodSignature(this, null);
+                    break;
+            }
+        }
+
+        public int GetTypeFromDefinition(MetadataReader reader, TypeDefinitionHandle handle, byte rawTypeKind)
+        {
+            _found.Add(handle);
+            return 0;
+        }
+
+        public int GetTypeFromReference(MetadataReader reader, TypeReferenceHandle handle, byte rawTypeKind) => 0;
+        public int GetTypeFromSpecification(MetadataReader reader, object? genericContext, TypeSpecificationHandle handle, byte rawTypeKind) =>
+            reader.GetTypeSpecification(handle).DecodeSignature(this, genericContext);
+        public int GetArrayType(int elementType, ArrayShape shape) => 0;
+        public int GetByReferenceType(int elementType) => 0;
+        public int GetFunctionPointerType(MethodSignature<int> signature) => 0;
+        public int GetGenericInstantiation(int genericType, ImmutableArray<int> typeArguments) => 0;
+        public int GetGenericMethodParameter(object? genericContext, int index) => 0;
+        public int GetGenericTypeParameter(object? genericContext, int index) => 0;
+        public int GetModifiedType(int modifier, int unmodifiedType, bool isRequired) => 0;
+        public int GetPinnedType(int elementType) => 0;
+        public int GetPointerType(int elementType) => 0;
+        public int GetPrimitiveType(PrimitiveTypeCode typeCode) => 0;
+        public int GetSZArrayType(int elementType) => 0;
+    }
+
+    /// <summary>Each group of folders that reach each other, with the direct uses between the folders of its loop.</summary>
+    internal static List<string> Loops(Dictionary<string, Dictionary<string, SortedSet<string>>> uses)
+    {
+        var folders = uses.Keys.Concat(uses.Values.SelectMany(u => u.Keys)).Distinct().Order(StringComparer.Ordinal).ToList();
+        var reach = Reach(uses, folders);
         var loops = new List<string>();
         var seen = new HashSet<string>();
         foreach (var f in folders)
@@ -147,89 +358,50 @@ public partial class FolderLayerTests
         return loops;
     }
 
-    /// <summary>Numbrook.NetAds.Sdk is netads/; the engine's namespaces are no folder's.</summary>
-    private static string? FolderOfNamespace(string ns)
+    private static Dictionary<string, HashSet<string>> Reach(Dictionary<string, Dictionary<string, SortedSet<string>>> uses, List<string> folders)
     {
-        var parts = ns.Split('.');
-        if (parts.Length < 2 || parts[0] != "Numbrook" || parts[1] == "Engine" || parts[1] == "Desktop") return null;
-        return parts[1].ToLowerInvariant();
+        var reach = folders.ToDictionary(f => f, f => new HashSet<string>(uses.GetValueOrDefault(f)?.Keys ?? Enumerable.Empty<string>()));
+        foreach (var k in folders)
+            foreach (var i in folders)
+                if (reach[i].Contains(k)) reach[i].UnionWith(reach[k]);
+        return reach;
     }
 
-    /// <summary>The text with comments, strings and characters blanked, so that only code is left to read.</summary>
-    private static string CodeOnly(string s)
+    /// <summary>
+    /// The folders from the top down, each on the row of its layer (one above the highest it uses),
+    /// with what it uses directly.
+    /// </summary>
+    internal static string Diagram(Dictionary<string, Dictionary<string, SortedSet<string>>> uses)
     {
-        var sb = new StringBuilder(s.Length);
-        int i = 0;
-        while (i < s.Length)
+        var folders = uses.Keys.Order(StringComparer.Ordinal).ToList();
+        var layer = new Dictionary<string, int>();
+        int Layer(string f)
         {
-            char c = s[i];
-            char next = i + 1 < s.Length ? s[i + 1] : '\0';
-            if (c == '/' && next == '/')
+            if (layer.TryGetValue(f, out var l)) return l;
+            layer[f] = 0; // a loop (reported by the other check) stops here
+            return layer[f] = uses[f].Keys.Select(Layer).DefaultIfEmpty(-1).Max() + 1;
+        }
+        foreach (var f in folders) Layer(f);
+        int width = folders.Max(f => f.Length) + 2;
+        var sb = new StringBuilder("```\n");
+        foreach (var group in folders.GroupBy(f => layer[f]).OrderByDescending(g => g.Key))
+        {
+            sb.Append($"  layer {group.Key}\n");
+            foreach (var f in group.Order(StringComparer.Ordinal))
             {
-                while (i < s.Length && s[i] != '\n') i++;
-            }
-            else if (c == '/' && next == '*')
-            {
-                int end = s.IndexOf("*/", i + 2, StringComparison.Ordinal);
-                i = end < 0 ? s.Length : end + 2;
-                sb.Append(' ');
-            }
-            else if (c == '\'')
-            {
-                i++;
-                while (i < s.Length && s[i] != '\'') i += s[i] == '\\' ? 2 : 1;
-                i++;
-                sb.Append("' '");
-            }
-            else if (c == '"' || ((c == '@' || c == '$') && (next == '"' || next == '@' || next == '$')))
-            {
-                int start = i;
-                while (s[i] != '"') i++;
-                bool verbatim = s[start..i].Contains('@');
-                int quotes = 0;
-                while (i < s.Length && s[i] == '"') { quotes++; i++; }
-                if (quotes >= 3)
-                {
-                    var close = new string('"', quotes);
-                    int end = s.IndexOf(close, i, StringComparison.Ordinal);
-                    i = end < 0 ? s.Length : end + quotes;
-                }
-                else if (quotes == 1)
-                {
-                    while (i < s.Length)
-                    {
-                        if (!verbatim && s[i] == '\\') { i += 2; continue; }
-                        if (s[i] == '"')
-                        {
-                            if (verbatim && i + 1 < s.Length && s[i + 1] == '"') { i += 2; continue; }
-                            i++;
-                            break;
-                        }
-                        i++;
-                    }
-                }
-                sb.Append("\"\"");
-            }
-            else
-            {
-                sb.Append(c);
-                i++;
+                var to = uses[f].Keys.OrderByDescending(t => layer[t]).ThenBy(t => t, StringComparer.Ordinal);
+                sb.Append($"    {f.PadRight(width)}{(uses[f].Count == 0 ? "(the engine only)" : "→ " + string.Join(" ", to))}\n");
             }
         }
-        return sb.ToString();
+        return sb.Append("```").ToString();
     }
 
-    [GeneratedRegex(@"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline)]
-    private static partial Regex NamespaceDecl();
-
-    [GeneratedRegex(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?([\w.]+)\s*;", RegexOptions.Multiline)]
-    private static partial Regex UsingDecl();
-
-    [GeneratedRegex(@"\b(?:class|struct|interface|enum|record|delegate\s+[\w<>\[\],.?\s]+?)\s+(?!class\b|struct\b)([A-Za-z_]\w*)")]
-    private static partial Regex TypeDecl();
-
-    [GeneratedRegex(@"\b[A-Za-z_]\w*\b")]
-    private static partial Regex Word();
+    private static IEnumerable<string> GameSources()
+    {
+        var root = Path.Combine(RepoRoot(), "src", "Numbrook");
+        return Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)
+            .Where(p => Path.GetRelativePath(root, p).Split(Path.DirectorySeparatorChar)[0] is not ("bin" or "obj"));
+    }
 
     private static string RepoRoot()
     {

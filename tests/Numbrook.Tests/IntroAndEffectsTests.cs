@@ -219,7 +219,7 @@ public class SharedStateTests
         Assert.Equal(1, prev);
         for (int i = 0; i < 500; i++)
         {
-            int n = Numbrook.State.Helper.GetRandomTableNumber();
+            int n = Numbrook.State.Helper.GetRandomTableNumber(app.Game);
             Assert.InRange(n, 1, 9);
             Assert.NotEqual(prev, n);
             Assert.Equal(n, Numbrook.State.AppConstants.tableNum);

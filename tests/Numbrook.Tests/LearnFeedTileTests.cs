@@ -30,7 +30,7 @@ public class LearnFeedTileTests
         using var app = new AppHarness(feedBase: ScriptedPromo.Base);
         var server = new ScriptedPromo(app).Feed(apps, withOwnEntry: true);
         var script = new ScriptedRandom(draws);
-        AppRandom.Use(() => script);
+        app.Random.Use(() => script);
         app.StartLearn("Table4");
         app.WaitForFeed();
         app.Step(0.1);
@@ -67,7 +67,7 @@ public class LearnFeedTileTests
         // the screen's own choice 0 (then 3 for a second entry it does not use); Next 2; Previous 4;
         // replay 5, and the rebuilt screen's own 1 (and 2)
         var script = new ScriptedRandom(0, 3, 2, 4, 5, 1, 2);
-        AppRandom.Use(() => script);
+        app.Random.Use(() => script);
         app.StartLearn("Table4");
         app.WaitForFeed();
         app.Pump(() => app.Picture(Tile) == server.PictureOf(Apps[0]), "the screen's own choice");
@@ -100,7 +100,7 @@ public class LearnFeedTileTests
         using var app = new AppHarness(feedBase: ScriptedPromo.Base);
         new ScriptedPromo(app).Feed(3, withOwnEntry: true, after: 1);
         var script = new ScriptedRandom(1, 0);
-        AppRandom.Use(() => script);
+        app.Random.Use(() => script);
         app.StartLearn("Table4");
         app.Click(Tile); // before the feed: nothing to open
         Assert.Single(app.Game.Scenes.loadedScenes);

@@ -24,7 +24,7 @@ public class LinkOutTests
         { "fixed tile of the start menu", "start menu", "maths2Ad" },
         { "fixed tile of the start menu", "start menu", "bundlesAd" },
         { "feed tile of the learn screen", "learn screen", "rotatingAd" },
-        { "the catalogue's full-screen ad", "full-screen ad", "AdImage" },
+        { "the catalogue's full-screen ad", "full-screen ad", "SeeMoreButton" },
         { "the download question's Yes", "download question", "DownloadButton" },
     };
 
@@ -75,7 +75,7 @@ public class LinkOutTests
             "rotatingAd" => ContantsScript._ads![0].url!,
             "maths2Ad" => NumbrookSettings.Maths2Url,
             "bundlesAd" => NumbrookSettings.DiscountBundlesUrl,
-            "AdImage" => AdLink,
+            "SeeMoreButton" => AdLink,
             "DownloadButton" => ThumbLink,
             _ => throw new ArgumentOutOfRangeException(nameof(tapped)),
         };
@@ -148,6 +148,8 @@ public class LinkOutTests
         using var s = Scenario.Start("level choice");
         var app = s.App;
         var game = app.Game;
+        // the menu's own full-screen ad would come in the middle of the many double taps
+        foreach (var o in game.AllObjects()) o.GetComponent<ZuShowFullScreenAdsScript>()?.CancelZuFullScreenAds();
         // where each tile lies under one of the gate's keys
         var grid = (from x in Enumerable.Range(0, 1334 / 6) from y in Enumerable.Range(0, 750 / 6) select (X: x * 6f, Y: y * 6f)).ToList();
         var onTile = FeedTesting.FeedTiles.ToDictionary(t => t, t => grid.Where(q => game.HitTest(q.X, q.Y)?.name == t).ToList());

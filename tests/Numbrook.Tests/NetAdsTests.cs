@@ -27,7 +27,7 @@ public class NetAdsTests
         public Run(TestAdLoading loading = TestAdLoading.Normal)
         {
             Ads = new HouseAdNetwork(Game, loading);
-            MobileAds.Use(Ads);
+            MobileAds.Use(Game, Ads);
             // the learn and quiz screens loaded straight away show this table
             TableController.selectedTableName = TableController.selectedLevel = "Table3";
             Game.Scenes.LoadScene("SplashScreen");
@@ -167,7 +167,7 @@ public class NetAdsTests
     {
         using var app = new AppHarness();
         var ads = new HouseAdNetwork(app.Game, TestAdLoading.Normal);
-        MobileAds.Use(ads);
+        MobileAds.Use(app.Game, ads);
         app.Game.Scenes.Register(new SceneDefinition("AdsProbe", g =>
         {
             var o = g.CreateObject("Ads");

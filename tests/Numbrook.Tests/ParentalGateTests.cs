@@ -77,7 +77,7 @@ public class ParentalGateQuestionTests
     {
         using var app = new AppHarness();
         app.LoadStartMenuAfterIntro();
-        AppRandom.Seed(12);
+        app.Random.Seed(12);
         var positions = new HashSet<int>();
         for (int i = 0; i < 400; i++)
         {
@@ -115,7 +115,7 @@ public class ParentalGateQuestionTests
         app.LoadStartMenuAfterIntro();
         // position 3; 10 + 15; first decoy 25 (the sum) again, then 30; second decoy 25 and 30 again, then 40
         var draws = new ScriptedRandom(3, 10, 15, 25, 30, 25, 30, 40);
-        AppRandom.Use(() => draws);
+        app.Random.Use(() => draws);
         var gate = app.OpenGate();
         Assert.Equal([30, 40, 25], app.Options());
         Assert.Equal((30, 40), (gate.random4, gate.random6));
@@ -179,7 +179,7 @@ public class ParentalGateWordsAndHoldTests
         int sum = a + b;
         // position 2, the two numbers, then two decoys of the sums' range
         int d1 = sum == 20 ? 21 : 20, d2 = sum == 98 ? 97 : 98;
-        AppRandom.Use(() => new ScriptedRandom(2, a, b, d1, d2));
+        app.Random.Use(() => new ScriptedRandom(2, a, b, d1, d2));
         app.OpenGate();
 
         Assert.Equal(Terms[a - 10], app.Text("operand1"));

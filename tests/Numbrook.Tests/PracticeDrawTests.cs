@@ -28,30 +28,30 @@ public class PracticeDrawTests
 
     private static (int T, int M, string H)[] All(IEnumerable<(int T, int M)> facts, string history) => facts.Select(f => (f.T, f.M, history)).ToArray();
 
-    public static TheoryData<string, (int T, int M, string H)[], int, (int, int)[]> Rounds => new()
+    public static TheoryData<string, (int T, int M, string H)[], int?, (int, int)[]> Rounds => new()
     {
-        // who,                                          their answers,                                     new facts in the round, facts it must ask
-        { "a child who has answered nothing",             [],                                                0, [] },
-        { "one fact missed: it, and the easiest new ones", [(7, 8, "9:G")],                                 12, [(7, 8)] },
-        { "everything asked, all due",                    All(Every, "0:F"),                                 0, [] },
-        { "everything known: nothing due",                All(Every, "0:F 3:F 9:F"),                          0, [] },
+        // who,                                          their answers,                 new facts in the round (null: no round), facts it must ask
+        { "a child who has answered nothing",             [],                            null, [] },
+        { "one fact missed: it, and the easiest new ones", [(7, 8, "9:G")],             12, [(7, 8)] },
+        { "everything asked, all due",                    All(Every, "0:F"),             0, [] },
+        { "everything known: nothing due",                All(Every, "0:F 3:F 9:F"),     null, [] },
         // the sixes right again the next day: due again soon, but the child does well, so new facts fill the round
-        { "a child doing well gets new facts",            All(Sixes, "8:F 9:F"),                             13, [] },
+        { "a child doing well gets new facts",            All(Sixes, "8:F 9:F"),         13, [] },
         // the sixes missed the next day: weak; the child is not doing well and keeps five places for new facts
-        { "a child who struggles keeps 5 new places",     All(Sixes, "8:F 9:G"),                              5, [] },
-        { "fewer new facts left than places",             All(Every.Skip(3), "0:F"),                          3, [(1, 0), (1, 1), (1, 2)] },
+        { "a child who struggles keeps 5 new places",     All(Sixes, "8:F 9:G"),         5, [] },
+        { "fewer new facts left than places",             All(Every.Skip(3), "0:F"),     3, [(1, 0), (1, 1), (1, 2)] },
     };
 
     [Theory]
     [MemberData(nameof(Rounds))]
-    public void A_tricky_round_follows_the_answers(string who, (int T, int M, string H)[] facts, int news, (int, int)[] asks)
+    public void A_tricky_round_follows_the_answers(string who, (int T, int M, string H)[] facts, int? news, (int, int)[] asks)
     {
         var answers = AnswersOf(facts);
         var asked = answers.Select(a => a.Fact).ToHashSet();
         for (int seed = 0; seed < 10; seed++)
         {
             var round = PracticeDraw.Tricky(answers, Now, new Random(seed));
-            if (facts.Length == 0 || who.Contains("nothing due", StringComparison.Ordinal))
+            if (news == null)
             {
                 Assert.True(round.Count == 0, $"{who}: {string.Join(" ", round)}");
                 continue;

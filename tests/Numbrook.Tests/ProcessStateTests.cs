@@ -4,6 +4,7 @@ using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Numbrook.Progress;
 
 namespace Numbrook.Tests;
 
@@ -14,10 +15,40 @@ namespace Numbrook.Tests;
 /// </summary>
 public class ProcessStateTests
 {
-    /// <summary>Statics that are meant to survive a reset, and why.</summary>
-    private static readonly Dictionary<string, string> Kept = new()
+    /// <summary>
+    /// The only statics of the app that can be written: the shared state the screens hand one
+    /// another across scene changes, one copy for the whole process. Everything else the app
+    /// keeps belongs to a game (its services, its log, its workers), so a second game in the same
+    /// process shares none of it.
+    /// </summary>
+    private static readonly Dictionary<string, string> SharedState = new()
     {
-        ["NumbrookApp._resetsRegistered"] = "guards the one-time registration of the resets themselves",
+        ["AppConstants.Mode"] = "the quiz level the menu chose",
+        ["AppConstants.rowSeq"] = "the order of the quiz's rows, shuffled again from the one before",
+        ["AppConstants.tables"] = "the tables an \"Expert\" quiz draws from",
+        ["AppConstants.tableNum"] = "the table drawn last, never drawn twice in a row",
+        ["GameStates.mode"] = "learn or quiz, as the menu chose",
+        ["GameStates.selectedTableName"] = "the table the menu chose, for the screen it loads",
+        ["GameStates.selectedLevel"] = "the table the menu chose, for the screen it loads",
+        ["GameStates.setOneTimeLogo"] = "the face of the menu a back or home button asks for",
+        ["ContantsScript.RequestType"] = "the gate's request, set by the tile that loads the gate",
+        ["ContantsScript.selectedURL"] = "the link waiting behind the gate",
+        ["ContantsScript.additionAnswer"] = "the gate's right answer",
+        ["ContantsScript.isParentalShown"] = "whether the gate is up",
+        ["ContantsScript.randomBool"] = "the gate's draw",
+        ["ContantsScript.maths2Url"] = "the discount-bundles link",
+        ["ContantsScript._ads"] = "the feed's apps the tiles show",
+        ["ContantsScript._totalAds"] = "the whole feed, for the learn screen's buttons",
+        ["TableController.indexCount"] = "the table player's clip count, across its screens",
+        ["TableController.setSoundForRight"] = "the table player's sound state, across its screens",
+        ["TableController.setSoundInt"] = "the table player's sound state, across its screens",
+        ["TableController.setResult"] = "the table player's last result, across its screens",
+        ["ZuAdsClient.thumbAds"] = "the catalogue's thumbnail ads not yet handed out",
+        ["ZuAdsClient.fullscreenAds"] = "the catalogue's full-screen ads not yet handed out",
+        ["ZuAdsClient.currentFullscreenAd"] = "the ad the full-screen ad screen shows",
+        ["ZuAdsClient.currentAfterAdAction"] = "what to call when the full-screen ad is over",
+        ["ZuAdsClient.currentThumbAd"] = "the ad the download question asks about",
+        ["ZuAdsClient.ZuAdsRefresh"] = "the listeners told when the catalogue may have changed",
     };
 
     /// <summary>Types whose values cannot be changed in place, so a readonly static of them is constant.</summary>
@@ -44,6 +75,34 @@ public class ProcessStateTests
     private static string NameOf(FieldInfo f) => $"{f.DeclaringType!.Name}.{f.Name}";
 
     [Fact]
+    public void The_app_can_write_no_static_but_the_listed_shared_state()
+    {
+        var found = AppStatics().Where(f => !f.IsInitOnly).Select(NameOf).ToList();
+        var unlisted = found.Where(n => !SharedState.ContainsKey(n)).ToList();
+        Assert.True(unlisted.Count == 0,
+            "writable statics outside the shared state (make them the state of an object the game owns, e.g. one of game.Services): " + string.Join(", ", unlisted));
+        // and a listed one that has gone is taken off the list, so the list says what is true
+        Assert.Empty(SharedState.Keys.Except(found));
+    }
+
+    [Fact]
+    public void Two_games_in_one_process_share_none_of_the_app_s_own_state()
+    {
+        using var a = new AppHarness();
+        using var b = new AppHarness();
+        a.Book.Store.Record(StoreTests.Numbered(1));
+        Assert.Single(a.Book.Store.Answers());
+        Assert.Empty(b.Book.Store.Answers());
+        Practice.Of(a.Game).Round = [(7, 8)];
+        Assert.Null(Practice.Of(b.Game).Round);
+        Assert.NotSame(a.Random, b.Random);
+        var bHeard = b.Infos.Count + b.Errors.Count;
+        a.LoadStartMenuAfterIntro(); // the catalogue client, the feed tiles and the ads write their lines
+        Assert.NotEmpty(a.Infos);
+        Assert.Equal(bHeard, b.Infos.Count + b.Errors.Count);
+    }
+
+    [Fact]
     public void Readonly_statics_hold_values_that_cannot_change()
     {
         var mutable = AppStatics().Where(f => f.IsInitOnly && !IsImmutable(f.FieldType))
@@ -57,7 +116,7 @@ public class ProcessStateTests
     {
         NumbrookApp.RegisterStateResets();
         ProcessState.ResetAll();
-        var fields = AppStatics().Where(f => !f.IsInitOnly && !Kept.ContainsKey(NameOf(f))).ToList();
+        var fields = AppStatics().Where(f => !f.IsInitOnly).ToList();
         Assert.NotEmpty(fields);
         var start = fields.ToDictionary(f => f, f => Snapshot(f.GetValue(null)));
         try

@@ -4,6 +4,7 @@ using Numbrook.Learn;
 using Numbrook.Progress;
 using Numbrook.State;
 using static Numbrook.Progress.AnswerOutcome;
+using static Numbrook.Tests.PixelTesting;
 
 namespace Numbrook.Tests;
 
@@ -71,9 +72,46 @@ public class ProgressScreenTests
             }
         Assert.Equal("1", app.Find("Stars3").GetComponent<UIText>()!.text);
         Assert.Equal("0", app.Find("Stars7").GetComponent<UIText>()!.text);
-        // only a row with a star shows a full one; the others show its outline, so "0" doesn't read as earned
+        // the count is of the row's known facts, under the known cells' own star; a row with none
+        // shows its outline, so "0" doesn't read as earned
         for (int t = 1; t <= 10; t++)
-            Assert.Equal(t == 3 ? "map_star" : "map_star_none", app.Find("StarIcon" + I(t)).GetComponent<SpriteRenderer>()!.sprite!.name);
+            Assert.Equal(t == 3 ? "cell_known" : "map_star_none", app.Find("StarIcon" + I(t)).GetComponent<SpriteRenderer>()!.sprite!.name);
+    }
+
+    /// <summary>
+    /// The map explains itself: a legend with each of the four looks and its word, the count's
+    /// column named "known" like the star's entry; and every mark (the four looks, the count's
+    /// star and its outline) reads at 3:1 or more against the pixels round it on its row.
+    /// </summary>
+    [Fact]
+    public void The_star_map_has_a_legend_and_every_mark_reads_at_3_to_1_on_its_row()
+    {
+        using var app = App();
+        foreach (var a in new[] { A(7, 8, GaveUp), A(6, 7, FirstTry), A(3, 4, FirstTry, 5), A(3, 4, FirstTry, 4), A(3, 4, FirstTry, 2) })
+            app.Book.Store.Record(a);
+        app.LoadStartMenuAfterIntro();
+        app.Click("ProgressButton");
+        Assert.Equal(["not yet", "practise", "learning", "known"],
+            new[] { "new", "weak", "learning", "known" }.Select(s => app.Find("LegendWords" + s).GetComponent<UIText>()!.text));
+        foreach (var s in new[] { "new", "weak", "learning", "known" })
+            Assert.Equal("cell_" + s, app.Find("Legend" + s).GetComponent<SpriteRenderer>()!.sprite!.name);
+        Assert.Equal("known", app.Find("KnownHeader").GetComponent<UIText>()!.text);
+
+        var items = app.Game.BuildDrawList();
+        foreach (var name in new[] { "Fact1x0", "Fact7x8", "Fact6x7", "Fact3x4", "StarIcon3", "StarIcon1", "Legendnew" })
+        {
+            var mark = items.Single(i => i.Object == app.Find(name));
+            var others = items.Where(i => i != mark).ToList();
+            var b = mark.Bounds;
+            double best = 0;
+            for (float y = b.Y + 1; y < b.Bottom - 1; y += 1)
+                for (float x = b.X + 1; x < b.Right - 1; x += 1)
+                {
+                    if (Sample(mark, x, y) is not { a: > 0.95f }) continue;
+                    best = Math.Max(best, Contrast(Composite(items, x, y), Composite(others, x, y)));
+                }
+            Assert.True(best >= 3, $"{name} reads at {best:0.00}:1 on what is under it");
+        }
     }
 
     [Fact]

@@ -32,10 +32,10 @@ public class QuizLevelTests
     private static readonly int[] Pool = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 1, 2, 3];
 
     /// <summary>Each generator the app makes hands out the next <paramref name="perGenerator"/> draws; returns how many were made.</summary>
-    private static Func<int> Script(int perGenerator, params int[] draws)
+    private static Func<int> Script(AppHarness app, int perGenerator, params int[] draws)
     {
         int made = 0;
-        AppRandom.Use(() => new ScriptedRandom(draws.Skip(perGenerator * made++).Take(perGenerator).ToArray()));
+        app.Random.Use(() => new ScriptedRandom(draws.Skip(perGenerator * made++).Take(perGenerator).ToArray()));
         return () => made;
     }
 
@@ -46,7 +46,7 @@ public class QuizLevelTests
     public void Hard_shuffles_the_previous_order_again_each_time_with_one_new_generator_per_shuffle()
     {
         using var app = new AppHarness();
-        var made = Script(11, [.. DrawsA, .. DrawsB]);
+        var made = Script(app, 11, [.. DrawsA, .. DrawsB]);
         var rows = AppConstants.rowSeq;
         long start = app.StartQuiz("Table6", "Hard");
         var first = Shuffled(Ordered, DrawsA);
@@ -181,7 +181,7 @@ public class QuizLevelTests
         app.Click("QuizButton");
         int generators = 0;
         var draws = new Queue<int[]>([[4], poolDraws, rowDraws]);
-        AppRandom.Use(() => { generators++; return new ScriptedRandom(draws.Dequeue()); });
+        app.Random.Use(() => { generators++; return new ScriptedRandom(draws.Dequeue()); });
         app.Click("Expert");
         app.StepUntilScene("QuizScreen");
         Assert.Equal(3, generators);

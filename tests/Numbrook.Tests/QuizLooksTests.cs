@@ -61,11 +61,11 @@ public class QuizLooksTests
                 }
             }
             // the ring fills, never back, in steps: one halfway to the first word, then one with each
-            // word (frames the loop is awake for anyway), all but the last dots before the question waits
+            // word (frames the loop is awake for anyway), all of them while the last word is said
             Assert.Equal(lit.OrderBy(n => n), lit);
             Assert.Equal([1.0, 2.0, 3.1, 4.2], steps);
             Assert.Equal(0, lit[0]);
-            Assert.InRange(lit[^1], 10, 11);
+            Assert.Equal(12, lit[^1]);
             Assert.Equal(Enumerable.Range(0, 12).Select(i => i < lit[^1]), Enumerable.Range(1, 12).Select(i =>
                 app.Find("WaitDot" + i).GetComponent<SpriteRenderer>()!.color.a > 0.9f));
 

@@ -14,10 +14,10 @@ public class QuizSetupTests
     private static Func<int> Sequence(params int[] draws) => new ScriptedRandom(draws).Next;
 
     /// <summary>Every generator the app makes from now on draws the next of <paramref name="draws"/>.</summary>
-    private static void Script(params int[] draws)
+    private static void Script(AppHarness app, params int[] draws)
     {
         var scripted = new ScriptedRandom(draws);
-        AppRandom.Use(() => scripted);
+        app.Random.Use(() => scripted);
     }
 
     [Fact]
@@ -34,14 +34,14 @@ public class QuizSetupTests
     {
         using var app = new AppHarness();
         var rows = AppConstants.rowSeq;
-        Script(FourThenNine);
-        Assert.Same(rows, TableController.GenerateRandomNumbers());
+        Script(app, FourThenNine);
+        Assert.Same(rows, TableController.GenerateRandomNumbers(app.Game));
         Assert.Equal([4, 9, 2, 3, 0, 5, 6, 7, 8, 1, 10, 11, 12], rows);
 
         var tables = AppConstants.tables;
         var pool = tables.Order().ToArray();
-        AppRandom.Seed(7); // any order, but the same pool
-        Assert.Same(tables, TableController.GenerateRandomTables());
+        app.Random.Seed(7); // any order, but the same pool
+        Assert.Same(tables, TableController.GenerateRandomTables(app.Game));
         Assert.Equal(pool, tables.Order().ToArray());
     }
 
@@ -49,7 +49,7 @@ public class QuizSetupTests
     public void The_first_question_is_read_without_its_answer_and_the_next_one_is_lined_up()
     {
         using var app = new AppHarness();
-        Script(FourThenNine);
+        Script(app, FourThenNine);
         long start = app.StartQuiz("Table7", "Hard");
         var tc = app.Controller();
         Assert.Equal(4, AppConstants.rowSeq[0]);

@@ -101,7 +101,7 @@ public class ScriptedFeedTests
     {
         using var app = new AppHarness(feedBase: Base);
         var web = new ScriptedPromo(app, picturesAfter: 0.25).Feed(6, after: 0.5).Web;
-        AppRandom.Use(() => new ScriptedRandom(5, 5, 2, 0, 2, 3));
+        app.Random.Use(() => new ScriptedRandom(5, 5, 2, 0, 2, 3));
         app.OpenLevelChoice();
         app.Game.StepUntil(() => web.Requests.Count > 0, maxFrames: 100);
         var feed = Assert.Single(web.Requests);

@@ -286,7 +286,7 @@ public class StoreTests : IDisposable
     }
 
     /// <summary>Puts the file the app of the schema before this one wrote (300 answers, <see cref="Numbered"/> 0 to 299) in the data folder.</summary>
-    private void OlderFile() => File.Copy(Path.Combine(AppContext.BaseDirectory, "Data", "progress-v1.db"), DbPath);
+    private void OlderFile(int version = 1) => File.Copy(Path.Combine(AppContext.BaseDirectory, "Data", $"progress-v{version}.db"), DbPath);
 
     private static long Version(string path)
     {
@@ -298,11 +298,13 @@ public class StoreTests : IDisposable
         return (long)cmd.ExecuteScalar()!;
     }
 
-    [Fact]
-    public void A_file_of_the_schema_before_is_upgraded_in_place_its_answers_all_the_first_childs()
+    [Theory]
+    [InlineData(1)] // before children: every answer becomes the first child's
+    [InlineData(2)] // children, before the tallies "Tricky ones" draws from
+    public void A_file_an_older_app_wrote_is_upgraded_in_place_in_one_step_its_answers_the_first_childs(int version)
     {
-        OlderFile();
-        Assert.Equal(1, Version(DbPath));
+        OlderFile(version);
+        Assert.Equal(version, Version(DbPath));
         var all = Enumerable.Range(0, 300).Select(Numbered).ToList();
         using (var store = new ProgressStore(_dir, Log, zone: () => TimeZoneInfo.Utc))
         {
@@ -311,6 +313,9 @@ public class StoreTests : IDisposable
             Assert.Equal(all, store.Answers());
             // the tallies the upgrade worked out are those of the answers themselves
             Assert.Equal(Mastery.Map(all, TimeZoneInfo.Utc), store.MasteryMap());
+            var (recall, doingWell) = store.Recall();
+            Assert.Equal(RecallEstimate.Map(all).Where(kv => kv.Value.Asked > 0), recall.OrderBy(kv => kv.Key));
+            Assert.Equal(PracticeDraw.IsDoingWell(all), doingWell);
             var facts = store.Facts();
             Assert.Equal(all.Count(a => a.Outcome == AnswerOutcome.FirstTry), facts.Values.Sum(f => f.FirstTry));
             Assert.Equal(all.Count(a => a.Outcome == AnswerOutcome.GaveUp), facts.Values.Sum(f => f.GaveUp));
@@ -346,6 +351,33 @@ public class StoreTests : IDisposable
         Assert.Equal(0L, (long)cmd.ExecuteScalar()!);
         cmd.CommandText = "SELECT count(*) FROM answers;";
         Assert.Equal(300L, (long)cmd.ExecuteScalar()!);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Tricky_ones_drawn_from_the_stored_tallies_are_those_drawn_from_the_answers(int seed)
+    {
+        var rng = new Random(seed);
+        long at = 1_780_000_000_000;
+        var given = new List<Answer>();
+        using (var store = new ProgressStore(_dir, Log, zone: () => TimeZoneInfo.Utc))
+        {
+            // weeks of play, a few facts again and again, some days apart, some minutes
+            for (int i = 0; i < 400; i++)
+            {
+                at += rng.Next(4) == 0 ? rng.Next(1, 3 * 86_400_000) : rng.Next(3000, 60_000);
+                var a = new Answer(1 + rng.Next(4), rng.Next(13), "Easy", (AnswerOutcome)(rng.Next(5) switch { 0 => 2, 1 => 1, _ => 0 }), rng.Next(900, 9000), at);
+                given.Add(a);
+                store.Record(a);
+            }
+        }
+        using var reopened = new ProgressStore(_dir, Log, zone: () => TimeZoneInfo.Utc);
+        var (recall, doingWell) = reopened.Recall();
+        foreach (long now in new[] { at, at + 86_400_000L, at + 9 * 86_400_000L })
+            Assert.Equal(PracticeDraw.Tricky(given, now, new Random(seed)), PracticeDraw.Tricky(recall, doingWell, now, new Random(seed)));
+        Assert.Empty(_errors);
     }
 
     [Fact]

@@ -40,8 +40,8 @@ public class TextContrastTests
                 return app;
             case "test ads":
             {
-                var ads = new NetAds.HouseAds.HouseAdNetwork(app.Game, NetAds.HouseAds.TestAdLoading.Normal);
-                NetAds.Sdk.MobileAds.Use(ads);
+                var ads = new NetAds.HouseAds.HouseAdNetwork(app.Game, TestAdLoading.Normal);
+                NetAds.Sdk.MobileAds.Use(app.Game, ads);
                 // the splash starts the ad network and leads to the start menu by itself
                 app.Load("SplashScreen");
                 app.Step(4);

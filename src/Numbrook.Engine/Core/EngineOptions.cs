@@ -24,8 +24,20 @@ public sealed record EngineOptions
     /// </summary>
     public IReadOnlyList<ArtSet> SmallerArtSets { get; init; } = [];
 
-    /// <summary>Name of the data folder under the user's data directory.</summary>
+    /// <summary>Name of the data folder under the user's data directory (Linux: ~/.local/share/NAME).</summary>
     public required string DataFolderName { get; init; }
+
+    /// <summary>
+    /// The data folder's name where the desktop's convention is a title (Windows, macOS:
+    /// %LOCALAPPDATA%\Title); by default the name with a capital first letter.
+    /// </summary>
+    public string DataFolderTitle
+    {
+        get => _dataFolderTitle ?? (DataFolderName.Length == 0 ? "" : char.ToUpperInvariant(DataFolderName[0]) + DataFolderName[1..]);
+        init => _dataFolderTitle = value;
+    }
+
+    private readonly string? _dataFolderTitle;
 
     /// <summary>Environment variable that names another data folder.</summary>
     public required string DataFolderVariable { get; init; }
@@ -73,6 +85,8 @@ public sealed record EngineOptions
         if (!(FrameRate >= 1 && FrameRate <= 1000)) throw new ArgumentException($"frame rate {FrameRate} must be between 1 and 1000");
         if (string.IsNullOrWhiteSpace(DataFolderName) || DataFolderName.IndexOfAny(['/', '\\']) >= 0 || DataFolderName is "." or "..")
             throw new ArgumentException($"data folder name \"{DataFolderName}\" must be a plain folder name");
+        if (string.IsNullOrWhiteSpace(DataFolderTitle) || DataFolderTitle.IndexOfAny(['/', '\\', ':']) >= 0 || DataFolderTitle is "." or "..")
+            throw new ArgumentException($"data folder title \"{DataFolderTitle}\" must be a plain folder name");
         if (string.IsNullOrWhiteSpace(DataFolderVariable) || string.IsNullOrWhiteSpace(AssetsVariable))
             throw new ArgumentException("the environment variable names must be given");
         return this;

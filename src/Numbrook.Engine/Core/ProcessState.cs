@@ -8,9 +8,11 @@ public static class ProcessState
 {
     private static readonly List<Action> Resets = new();
 
+    /// <summary>Adds a reset; one registered before (the same method) is not added twice.</summary>
     public static void Register(Action reset)
     {
-        lock (Resets) Resets.Add(reset);
+        lock (Resets)
+            if (!Resets.Contains(reset)) Resets.Add(reset);
     }
 
     public static void ResetAll()

@@ -45,17 +45,14 @@ public sealed partial class Game
                     break;
                 case InputEventKind.KeyDown:
                     if (FocusTakes(e.Key)) break;
-                    bool overlayOnly = IsModalOverlayShown;
-                    foreach (var b in Lifecycle.All.ToArray())
-                    {
-                        if (b.IsDestroyed || !b.Started || !b.isActiveAndEnabled) continue;
-                        // a shown modal overlay takes every key; otherwise a scene loaded on top takes them
-                        if (overlayOnly ? b.gameObject.scene != Scenes.Overlay : !TakesKeys(b)) continue;
-                        var key = e.Key;
-                        Lifecycle.Guard(b, "OnKeyDown", () => b.OnKeyDown(key));
-                        Lifecycle.ApplyDestroys();
-                    }
+                    var key = e.Key;
+                    ToKeyListeners("OnKeyDown", b => b.OnKeyDown(key));
                     if (e.Key == Key.Quit) QuitRequested = true;
+                    break;
+                case InputEventKind.Text:
+                    if (!TextInput || string.IsNullOrEmpty(e.Text)) break;
+                    var text = e.Text;
+                    ToKeyListeners("OnText", b => b.OnText(text));
                     break;
                 case InputEventKind.Redraw:
                     RedrawNeeded = true;
@@ -64,6 +61,34 @@ public sealed partial class Game
                     QuitRequested = true;
                     break;
             }
+        }
+    }
+
+    /// <summary>Whether typing arrives as text (<see cref="Behaviour.OnText"/>); off until a screen that takes text asks.</summary>
+    public bool TextInput
+    {
+        get => _textInput;
+        set
+        {
+            if (_textInput == value) return;
+            _textInput = value;
+            Platform.SetTextInput(value);
+        }
+    }
+
+    private bool _textInput;
+
+    /// <summary>Hands a key or typed text to every behaviour that hears keys now.</summary>
+    private void ToKeyListeners(string hook, Action<Behaviour> call)
+    {
+        bool overlayOnly = IsModalOverlayShown;
+        foreach (var b in Lifecycle.All.ToArray())
+        {
+            if (b.IsDestroyed || !b.Started || !b.isActiveAndEnabled) continue;
+            // a shown modal overlay takes every key; otherwise a scene loaded on top takes them
+            if (overlayOnly ? b.gameObject.scene != Scenes.Overlay : !TakesKeys(b)) continue;
+            Lifecycle.Guard(b, hook, () => call(b));
+            Lifecycle.ApplyDestroys();
         }
     }
 

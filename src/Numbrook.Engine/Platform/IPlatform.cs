@@ -43,6 +43,12 @@ public interface IPlatform : IDisposable
     /// </summary>
     void RequestQuit();
 
+    /// <summary>
+    /// Turns typing into text events on or off (a platform may show its on-screen keyboard while
+    /// it is on). Off unless the game asks; a platform without a keyboard ignores it.
+    /// </summary>
+    void SetTextInput(bool on) { }
+
     /// <summary>The pointer shape, e.g. a hand over something tappable.</summary>
     void SetCursor(CursorShape shape);
 

@@ -12,4 +12,6 @@ public readonly record struct InputEvent(
     long PointerId = 0,
     Key Key = Key.None,
     /// <summary>Seconds of platform real time at which the event happened.</summary>
-    double Time = 0);
+    double Time = 0,
+    /// <summary>What was typed, for <see cref="InputEventKind.Text"/>: one or more characters.</summary>
+    string? Text = null);

@@ -37,6 +37,8 @@ public abstract class Behaviour : EnableableComponent
     protected internal virtual void OnRelease() { }
     /// <summary>A key went down while this behaviour is active.</summary>
     protected internal virtual void OnKeyDown(Key key) { }
+    /// <summary>Text was typed while the game's text input is on and this behaviour is active (heard as keys are).</summary>
+    protected internal virtual void OnText(string text) { }
     /// <summary>
     /// Whether this behaviour does something with the key. The keyboard focus leaves such a key
     /// to it: an arrow key the screen uses for itself does not also move the focus.

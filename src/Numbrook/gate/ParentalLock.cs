@@ -150,7 +150,7 @@ public class ParentalLock : Behaviour
     /// </summary>
     private void DrawQuestion()
     {
-        var rng = AppRandom.NewGenerator();
+        var rng = AppRandom.Of(game).NewGenerator();
         int p = rng.Next(1, 4);
         randomBoolForAnswer = p;
         ContantsScript.randomBool = p;

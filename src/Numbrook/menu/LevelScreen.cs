@@ -16,7 +16,7 @@ public class LevelScreen : Behaviour
         Instantiate(listOfTables!);
         if (AppConstants.Mode == "Expert" && GameStates.mode == GameStates.GameMode.Quiz)
         {
-            int n = Helper.GetRandomTableNumber();
+            int n = Helper.GetRandomTableNumber(game);
             AppConstants.tableNum = n;
             var table = "Table" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             GameStates.selectedTableName = table;

@@ -63,6 +63,20 @@ internal static class MenuTemplates
         return b;
     }
 
+    public static readonly Vector2 ChildCornerAt = Layout.At(71, 71);
+    public const float ChildCornerSize = 110;
+
+    /// <summary>With two or more children, the picture of the one playing in the top left corner; a tap leads to the picker.</summary>
+    public static GameObject? ChildCorner(Game g, GameObject? parent = null)
+    {
+        var store = ProgressBook.Of(g).Store;
+        if (store.Children.Count < 2) return null;
+        var b = Kit.Button(g, "ChildCorner", store.Current.PictureName, ChildCornerAt, Layer.Corner, parent);
+        Kit.ScaleToWidth(b, ChildCornerSize);
+        b.AddComponent<Menu.ChildCorner>();
+        return b;
+    }
+
     /// <summary>The logo pieces, in the layers that let them overlap as drawn.</summary>
     public static (GameObject board, GameObject tables, GameObject forKids, GameObject watch) Logo(Game g, Vector2 board, Vector2 tables,
         Vector2 forKids, Vector2 watch, GameObject? parent = null) => (
@@ -81,6 +95,7 @@ internal static class MenuTemplates
         StartButton(g, "QuizButton", "btn_quiz", QuizAt, root);
         Kit.Sprite(g, "Mascot", "kids_1", MascotAt, Layer.Behind, root);
         ProgressButton(g, 0, root);
+        ChildCorner(g, root);
         FixedPromoTiles.Build(g, root);
     }
 

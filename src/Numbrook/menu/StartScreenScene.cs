@@ -47,6 +47,8 @@ internal static class StartScreenScene
         Root(FixedPromoTiles.Build(g));
         // it comes up once the intro's pieces are in place: the learn button slides in across its corner
         Root(MenuTemplates.ProgressButton(g, 1f + 5 * AnimLogoImages.StepSeconds));
+        // with two or more children, who plays is asked once the intro is over
+        Root(g.CreateObject("PickerAfterIntro")).AddComponent<PickerAfterIntro>();
 
         var intro = board.AddComponent<AnimLogoImages>();
         intro.Logo_tables = tables;

@@ -62,7 +62,7 @@ public class GoogleAdsInterstital : Behaviour
     private void RequestInterstitial()
     {
         string adUnitId = testMode ? NumbrookSettings.TestInterstitialAdUnitId : NumbrookSettings.InterstitialAdUnitId;
-        interstitial = MobileAds.CreateInterstitial(adUnitId);
+        interstitial = MobileAds.CreateInterstitial(game, adUnitId);
         var request = new AdRequest();
         interstitial.LoadAd(request);
     }

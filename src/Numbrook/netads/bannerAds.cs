@@ -19,14 +19,14 @@ public class bannerAds : Behaviour
     protected override void Start()
     {
         // nothing waits for the network to have started: it takes requests at once
-        MobileAds.Initialize(_ => { });
+        MobileAds.Initialize(game, _ => { });
         RequestBanner();
     }
 
     private void RequestBanner()
     {
         string adUnitId = testMode ? NumbrookSettings.TestBannerAdUnitId : NumbrookSettings.BannerAdUnitId;
-        bannerView = MobileAds.CreateBanner(adUnitId, AdSize.Banner, AdPosition.Bottom);
+        bannerView = MobileAds.CreateBanner(game, adUnitId, AdSize.Banner, AdPosition.Bottom);
         var request = new AdRequest();
         bannerView.LoadAd(request);
     }

@@ -6,5 +6,5 @@ namespace Numbrook.NetAds;
 /// <summary>Starts the ad network when its scene starts.</summary>
 public class initializeGoogleAds : Behaviour
 {
-    protected override void Start() => MobileAds.Initialize(_ => { });
+    protected override void Start() => MobileAds.Initialize(game, _ => { });
 }

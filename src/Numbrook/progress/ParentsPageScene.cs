@@ -27,9 +27,12 @@ internal static class ParentsPageScene
     private const float ListX = 880, ListY = 188, ListPitch = 33;
 
     private static void Preload(Resources r) => r.Warm(["bg_menu", "parents_panel", "title_parents", "btn_back", "btn_reset", "btn_reset_yes", "btn_reset_no",
-        "tricky_panel", "pixel", "dim", "btn_sound_on", "btn_sound_off"]);
+        "tricky_panel", "pixel", "dim", "btn_sound_on", "btn_sound_off", "btn_add_child", "btn_child_name", "btn_child_picture", "btn_child_remove",
+        "btn_remove_yes", "name_field", "child_mark", "btn_ok", "btn_close", .. Enumerable.Range(1, Child.Pictures).Select(n => "child_" + I(n))]);
 
     public static readonly Template Confirm = new(ConfirmName, BuildConfirm);
+    public static readonly Template RemoveQuestion = new(ParentsPageNames.RemoveQuestion, BuildRemoveQuestion);
+    public static readonly Template NameEntryCard = new(ParentsPageNames.NameEntry, BuildNameEntry);
 
     /// <summary>Draws the page afresh in the scene that shows it (after a reset), without loading the scene again.</summary>
     public static void Redraw(Game g)
@@ -45,8 +48,10 @@ internal static class ParentsPageScene
         Kit.SoundButton(g);
         var back = Kit.Button(g, BackName, "btn_back", Kit.BackAt);
         back.AddComponent<SceneButton>().scene = StarMapScene.Name;
-        Kit.Header(g, "ParentsTitle", "title_parents", 62);
+        var title = Kit.Sprite(g, "ParentsTitle", "title_parents", Layout.At(TitleX, 62), Layer.Content);
+        title.localScale = new Vector3(TitleScale, TitleScale, 1);
         Kit.Sprite(g, "ParentsPanel", "parents_panel", Layout.At(667, 380), Layer.Board);
+        BuildChildren(g);
 
         var book = ProgressBook.Of(g);
         var store = book.Store;
@@ -100,9 +105,76 @@ internal static class ParentsPageScene
             Kit.Text(g, "Hardest" + I(i + 1), line, Layout.At(ListX - 40, y), 24, navy, Layer.Label, null, TextAlign.Left);
             Kit.Text(g, "HardestScore" + I(i + 1), $"{I(f.FirstTry)} of {I(f.Asked)} at the first try", Layout.At(ListX + 110, y), 20, navy, Layer.Label, null, TextAlign.Left);
         }
-        var reset = Kit.Button(g, "ResetProgress", "btn_reset", Layout.At(ListX + 120, 585));
+        var reset = Kit.Button(g, "ResetProgress", "btn_reset", Layout.At(RowEnd - 108, RowY));
+        reset.localScale = new Vector3(RowScale, RowScale, 1);
         reset.AddComponent<ResetProgress>();
-        Kit.Text(g, "PrivacyNote", "Kept on this computer only.", Layout.At(ChartLeft, 610), 20, navy, Layer.Label, null, TextAlign.Left);
+    }
+
+    // the children's row at the top left, the title beside it, "Add a child" at the top right
+    private const float TitleX = 700, TitleScale = 0.85f, TabX = 171, TabPitch = 62, TabSize = 56, AddX = 1062, AddScale = 0.8f;
+    // the shown child's row along the panel's foot: its name and privacy note, then its buttons
+    private const float RowY = 606, RowScale = 0.72f, RowEnd = 1266, RowButton = 144, RowGap = 10;
+
+    /// <summary>The row of children's pictures (the shown one in a ring), "Add a child", and the shown child's name, picture and removal.</summary>
+    private static void BuildChildren(Game g)
+    {
+        var store = ProgressBook.Of(g).Store;
+        var children = store.Children;
+        var shown = ProgressBook.Of(g).PageChild();
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            var at = Layout.At(TabX + TabPitch * i, 62);
+            var tab = Kit.Button(g, "ChildTab" + I(i + 1), c.PictureName, at);
+            Kit.ScaleToWidth(tab, TabSize);
+            var pick = tab.AddComponent<ChildTab>();
+            pick.child = c.Id;
+            pick.redraw = Redraw;
+            if (c.Id != shown.Id) continue;
+            tab.tag = "shown";
+            Kit.ScaleToWidth(Kit.Sprite(g, "ShownMark", "child_mark", at, Layer.Board), TabSize * 1.25f);
+        }
+        if (children.Count < Child.MaxChildren)
+        {
+            var add = Kit.Button(g, "AddChild", "btn_add_child", Layout.At(AddX, 62));
+            add.localScale = new Vector3(AddScale, AddScale, 1);
+            add.AddComponent<AddChildButton>().redraw = Redraw;
+        }
+        // the name stays on this page, behind the gate: nowhere else shows it
+        var navy = Kit.Palette.Navy;
+        var who = shown.Name.Length > 0 ? shown.Name : children.Count > 1 ? "This child has no name yet" : "";
+        var note = who.Length > 0 ? $"{who}: kept on this computer only." : "Kept on this computer only.";
+        var label = Kit.Text(g, "PrivacyNote", note, Layout.At(ChartLeft, RowY - 10), 20, navy, Layer.Label, null, TextAlign.Left);
+        label.tag = "name";
+        FitWidth(label, RowEnd - 216 - 3 * (RowButton + RowGap) - ChartLeft - 20);
+        float x = RowEnd - 216 - RowGap - RowButton / 2;
+        if (children.Count > 1)
+        {
+            var remove = Kit.Button(g, "RemoveChild", "btn_child_remove", Layout.At(x, RowY));
+            remove.localScale = new Vector3(RowScale, RowScale, 1);
+            remove.AddComponent<RemoveChildButton>().redraw = Redraw;
+        }
+        x -= RowButton + RowGap;
+        if (children.Count < Child.Pictures || children.Count == 1)
+        {
+            var picture = Kit.Button(g, "ChildPicture", "btn_child_picture", Layout.At(x, RowY));
+            picture.localScale = new Vector3(RowScale, RowScale, 1);
+            picture.AddComponent<ChildPictureButton>().redraw = Redraw;
+        }
+        x -= RowButton + RowGap;
+        var name = Kit.Button(g, "ChildName", "btn_child_name", Layout.At(x, RowY));
+        name.localScale = new Vector3(RowScale, RowScale, 1);
+        name.AddComponent<ChildNameButton>().redraw = Redraw;
+    }
+
+    /// <summary>Shrinks a line of text that would be wider than <paramref name="designWidth"/>, so an odd name never runs into the buttons.</summary>
+    private static void FitWidth(GameObject o, float designWidth)
+    {
+        if (o.GetComponent<UIText>() is not { LocalBounds: { } b } t) return;
+        var w = b.size.X;
+        if (w <= 0) return;
+        float k = Math.Min(1f, Layout.Px(designWidth) / w);
+        if (k < 1f) t.fontSize *= k;
     }
 
     /// <summary>A bar of the chart standing on <paramref name="bottom"/> (design px), <paramref name="height"/> high.</summary>
@@ -122,18 +194,63 @@ internal static class ParentsPageScene
     {
         var g = root.game;
         root.tag = ConfirmTag;
-        Kit.InputBlocker(g, root);
+        Kit.InputBlocker(g, root, Layer.Overlay);
         Kit.Dim(g, "ResetDim", Layer.Overlay, root);
         var panel = Kit.Sprite(g, "ResetPanel", "tricky_panel", Layout.At(667, 360), Layer.Overlay + 1, root);
         var navy = Kit.Palette.Navy;
         Kit.Text(g, "ResetText", "Clear all progress?", Layout.Offset(0, -110), 36, navy, Layer.Overlay + 2, panel);
-        Kit.Text(g, "ResetText2", "Every star and every answer on this computer is forgotten.", Layout.Offset(0, -50), 24, navy, Layer.Overlay + 2, panel);
+        var whose = ProgressBook.Of(g).Store.Children.Count > 1 ? "of this child" : "on this computer";
+        Kit.Text(g, "ResetText2", $"Every star and every answer {whose} is forgotten.", Layout.Offset(0, -50), 24, navy, Layer.Overlay + 2, panel);
         var yes = Kit.Button(g, "ResetYes", "btn_reset_yes", Layout.Offset(-170, 70), Layer.Overlay + 2, panel);
         var clear = yes.AddComponent<ResetAnswer>();
         clear.clear = true;
         clear.redraw = Redraw;
         var no = Kit.Button(g, "ResetNo", "btn_reset_no", Layout.Offset(170, 70), Layer.Overlay + 2, panel);
         no.AddComponent<ResetAnswer>();
+    }
+
+    /// <summary>Before a child is removed: what goes with them, and "Yes, remove" or "No, keep it".</summary>
+    private static void BuildRemoveQuestion(GameObject root)
+    {
+        var g = root.game;
+        root.tag = ConfirmTag;
+        Kit.InputBlocker(g, root, Layer.Overlay);
+        Kit.Dim(g, "RemoveDim", Layer.Overlay, root);
+        var panel = Kit.Sprite(g, "RemovePanel", "tricky_panel", Layout.At(667, 360), Layer.Overlay + 1, root);
+        var navy = Kit.Palette.Navy;
+        var child = ProgressBook.Of(g).PageChild();
+        var face = Kit.Sprite(g, "RemoveFace", child.PictureName, Layout.Offset(0, -125), Layer.Overlay + 2, panel);
+        Kit.ScaleToWidth(face, 90);
+        Kit.Text(g, "RemoveText", "Remove this child?", Layout.Offset(0, -50), 36, navy, Layer.Overlay + 2, panel);
+        Kit.Text(g, "RemoveText2", "Their stars and every answer they gave go too.", Layout.Offset(0, 0), 24, navy, Layer.Overlay + 2, panel);
+        var yes = Kit.Button(g, "RemoveYes", "btn_remove_yes", Layout.Offset(-170, 95), Layer.Overlay + 2, panel);
+        yes.AddComponent<RemoveAnswer>().remove = true;
+        var no = Kit.Button(g, "RemoveNo", "btn_reset_no", Layout.Offset(170, 95), Layer.Overlay + 2, panel);
+        no.AddComponent<RemoveAnswer>();
+    }
+
+    /// <summary>The card a grown-up types a child's first name on.</summary>
+    private static void BuildNameEntry(GameObject root)
+    {
+        var g = root.game;
+        root.tag = ConfirmTag;
+        Kit.InputBlocker(g, root, Layer.Overlay);
+        Kit.Dim(g, "NameDim", Layer.Overlay, root);
+        var panel = Kit.Sprite(g, "NamePanel", "tricky_panel", Layout.At(667, 360), Layer.Overlay + 1, root);
+        var navy = Kit.Palette.Navy;
+        var child = ProgressBook.Of(g).PageChild();
+        var face = Kit.Sprite(g, "NameFace", child.PictureName, Layout.Offset(0, -125), Layer.Overlay + 2, panel);
+        Kit.ScaleToWidth(face, 90);
+        Kit.Text(g, "NameText", $"First name (up to {I(Child.MaxNameLength)} letters), or none", Layout.Offset(0, -55), 26, navy, Layer.Overlay + 2, panel);
+        Kit.Sprite(g, "NameField", "name_field", Layout.Offset(0, 5), Layer.Overlay + 2, panel);
+        var typed = Kit.Text(g, "NameTyped", "", Layout.Offset(0, 3), 30, navy, Layer.Overlay + 3, panel);
+        var entry = panel.AddComponent<NameTyping>();
+        entry.field = typed.GetComponent<UIText>();
+        var ok = Kit.Button(g, "NameOk", "btn_ok", Layout.Offset(-110, 105), Layer.Overlay + 2, panel);
+        ok.localScale = new Vector3(0.8f, 0.8f, 1);
+        ok.AddComponent<NameEntryButton>().keep = true;
+        var close = Kit.Button(g, "NameClose", "btn_close", Layout.Offset(110, 105), Layer.Overlay + 2, panel);
+        close.AddComponent<NameEntryButton>();
     }
 
     private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -32,9 +32,12 @@ public sealed class Practice
     /// <summary>Every fact's mastery now for the child playing, from the store's tallies per fact.</summary>
     public Dictionary<(int Table, int Multiplier), FactMastery> MasteryNow() => Book.Store.MasteryMap();
 
-    /// <summary>A round of "Tricky ones" for the child playing, from their answers so far; empty when nothing is weak or due.</summary>
-    private List<(int Table, int Multiplier)> TrickyNow() =>
-        PracticeDraw.Tricky(Book.Store.Answers(), Book.Now().ToUnixTimeMilliseconds(), AppRandom.NewGenerator());
+    /// <summary>A round of "Tricky ones" for the child playing, from the store's tallies of their answers; empty when nothing is weak or due.</summary>
+    private List<(int Table, int Multiplier)> TrickyNow()
+    {
+        var (recall, doingWell) = Book.Store.Recall();
+        return PracticeDraw.Tricky(recall, doingWell, Book.Now().ToUnixTimeMilliseconds(), AppRandom.Of(_game).NewGenerator());
+    }
 
     /// <summary>Draws a round of the tricky facts across the tables; false when nothing is weak or due.</summary>
     public bool PrepareTricky()
@@ -47,7 +50,7 @@ public sealed class Practice
 
     /// <summary>Draws a round of one table's facts, in a shuffled order.</summary>
     public void PrepareTable(int table) =>
-        Prepare(PracticeDraw.ForTable(table, AppRandom.NewGenerator()), fromMap: true);
+        Prepare(PracticeDraw.ForTable(table, AppRandom.Of(_game).NewGenerator()), fromMap: true);
 
     /// <summary>Sets the shared state for a quiz screen that asks the round.</summary>
     private void Prepare(List<(int Table, int Multiplier)> round, bool fromMap)
@@ -71,7 +74,7 @@ public sealed class Practice
         if (round == null || round.Count == 0)
         {
             round = TrickyNow();
-            if (round.Count == 0) round = PracticeDraw.ForTable(TableNames.NumberIn(GameStates.selectedLevel) ?? 1, AppRandom.NewGenerator());
+            if (round.Count == 0) round = PracticeDraw.ForTable(TableNames.NumberIn(GameStates.selectedLevel) ?? 1, AppRandom.Of(_game).NewGenerator());
         }
         Round = null;
         // a round is always thirteen questions: a short one (it never is) repeats from its start

@@ -40,9 +40,20 @@ public static class PracticeDraw
     /// who practises daily has met all 130 within 26 rounds. Places still free go to the other
     /// facts asked before, the longest unasked first. Each fact once; the order of asking is shuffled.
     /// </summary>
-    public static List<(int Table, int Multiplier)> Tricky(IReadOnlyList<Answer> answers, long nowMs, Random rng)
+    public static List<(int Table, int Multiplier)> Tricky(IReadOnlyList<Answer> answers, long nowMs, Random rng) =>
+        Tricky(RecallEstimate.Map(answers), IsDoingWell(answers), nowMs, rng);
+
+    /// <summary>
+    /// The same round from what it needs of a child's answers: each fact's estimate
+    /// (<see cref="RecallEstimate.Map"/>) and whether the child is doing well
+    /// (<see cref="IsDoingWell(IReadOnlyList{Answer})"/>), which the progress store keeps per child as answers come.
+    /// </summary>
+    public static List<(int Table, int Multiplier)> Tricky(IReadOnlyDictionary<(int Table, int Multiplier), FactRecall> recall, bool doingWell, long nowMs, Random rng)
     {
-        var est = RecallEstimate.Map(answers);
+        var est = new Dictionary<(int, int), FactRecall>(130);
+        for (int t = 1; t <= 10; t++)
+            for (int m = 0; m <= 12; m++)
+                est[(t, m)] = recall.TryGetValue((t, m), out var r) ? r : FactRecall.Unasked;
         var facts = est.Keys.ToList();
         bool Asked((int, int) f) => est[f].Asked > 0;
         var due = facts.Where(f => Asked(f) && (est[f].LastWrong || est[f].At(nowMs) < DueBelow)).ToList();
@@ -53,7 +64,7 @@ public static class PracticeDraw
         due = due.OrderBy(f => est[f].LastAtMs).ThenBy(f => tie[f]).ToList();
         var fresh = facts.Where(f => !Asked(f))
             .OrderBy(Ease).ThenBy(f => Math.Max(f.Item1, f.Item2)).ThenBy(f => tie[f]).ToList();
-        int news = Math.Min(fresh.Count, Math.Max(IsDoingWell(answers) ? RoundLength : NewPlaces, RoundLength - due.Count));
+        int news = Math.Min(fresh.Count, Math.Max(doingWell ? RoundLength : NewPlaces, RoundLength - due.Count));
         var picked = due.Take(RoundLength - news).Concat(fresh.Take(news)).ToList();
         if (picked.Count < RoundLength)
             picked.AddRange(facts.Where(f => Asked(f) && !picked.Contains(f))
@@ -69,11 +80,23 @@ public static class PracticeDraw
     public static bool IsDoingWell(IReadOnlyList<Answer> answers)
     {
         var seen = new HashSet<(int, int)>();
-        var again = new List<bool>();
+        var latest = LatestAgain.None;
         foreach (var a in answers)
-            if (!seen.Add(a.Fact)) again.Add(a.Outcome == AnswerOutcome.FirstTry);
-        int n = Math.Min(RoundLength, again.Count);
-        return n > 0 && again.Skip(again.Count - n).Count(right => right) >= DoingWell * n;
+            if (!seen.Add(a.Fact)) latest = latest.With(a.Outcome == AnswerOutcome.FirstTry);
+        return latest.DoingWell;
+    }
+
+    /// <summary>
+    /// The latest (up to <see cref="RoundLength"/>) answers to facts asked before, right at the
+    /// first try or not, as bits (the newest lowest): what <see cref="IsDoingWell(IReadOnlyList{Answer})"/> needs, kept answer by answer.
+    /// </summary>
+    public readonly record struct LatestAgain(int Count, int Bits)
+    {
+        public static LatestAgain None => new(0, 0);
+
+        public LatestAgain With(bool right) => new(Math.Min(RoundLength, Count + 1), ((Bits << 1) | (right ? 1 : 0)) & ((1 << RoundLength) - 1));
+
+        public bool DoingWell => Count > 0 && System.Numerics.BitOperations.PopCount((uint)Bits) >= PracticeDraw.DoingWell * Count;
     }
 
     /// <summary>A round of one table's thirteen facts, in a shuffled order.</summary>

@@ -10,7 +10,7 @@ namespace Numbrook.Progress;
 internal static class ProgressFile
 {
     /// <summary>The schema this build writes. A file with a higher version is from a newer app.</summary>
-    public const int SchemaVersion = 2;
+    public const int SchemaVersion = 3;
 
     /// <summary>The latest time an answer may carry: a day short of the calendar's end, so every time zone has a date for it.</summary>
     private static long LatestAtMs => DateTimeOffset.MaxValue.AddDays(-1).ToUnixTimeMilliseconds();
@@ -18,9 +18,10 @@ internal static class ProgressFile
     /// <summary>
     /// The step from one schema version to the next: it takes a file from version
     /// <paramref name="from"/> to the one after, inside the transaction it is given. A new
-    /// version adds a step here and never changes an old one.
+    /// version adds a step here and never changes an old one. The tallies the steps make room
+    /// for are worked out from the answers once, after the last step (<see cref="Rebuild"/>).
     /// </summary>
-    private static int Upgrade(SqliteConnection conn, SqliteTransaction tx, long from, TimeZoneInfo zone)
+    private static void Upgrade(SqliteConnection conn, SqliteTransaction tx, long from)
     {
         switch (from)
         {
@@ -37,7 +38,7 @@ internal static class ProgressFile
                         at_ms INTEGER NOT NULL
                     );
                     """, tx);
-                return 0;
+                return;
             // 1 → 2: children, each answer a child's (the answers so far the first child's), and
             // what the screens show kept per child and fact, per child and day, so that no screen
             // reads the answers themselves
@@ -75,8 +76,17 @@ internal static class ProgressFile
                         PRIMARY KEY (child, day)
                     ) WITHOUT ROWID;
                     """, tx);
-                // the rows that are not answers of this app are left out, and counted
-                return Rebuild(conn, tx, zone);
+                return;
+            // 2 → 3: each fact's expected recall (a half-life, and whether its last answer was
+            // wrong), and each child's latest answers to facts asked before, for "Tricky ones"
+            case 2:
+                Exec(conn, """
+                    ALTER TABLE facts ADD COLUMN half_life_days REAL NOT NULL DEFAULT 0;
+                    ALTER TABLE facts ADD COLUMN last_wrong INTEGER NOT NULL DEFAULT 0;
+                    ALTER TABLE children ADD COLUMN again_count INTEGER NOT NULL DEFAULT 0;
+                    ALTER TABLE children ADD COLUMN again_bits INTEGER NOT NULL DEFAULT 0;
+                    """, tx);
+                return;
             default:
                 throw new InvalidOperationException($"no upgrade from schema version {from}");
         }
@@ -194,11 +204,14 @@ internal static class ProgressFile
             Exec(conn, "PRAGMA journal_mode = WAL;");
             Exec(conn, "PRAGMA synchronous = FULL;");
         }
-        for (long v = version; v < SchemaVersion; v++)
+        if (version < SchemaVersion)
         {
+            // every step and the tallies in one transaction: a file is upgraded whole or not at all
             using var tx = conn.BeginTransaction();
-            skipped += Upgrade(conn, tx, v, zone);
-            Exec(conn, $"PRAGMA user_version = {v + 1};", tx);
+            for (long v = version; v < SchemaVersion; v++) Upgrade(conn, tx, v);
+            // the rows that are not answers of this app are left out, and counted
+            skipped = Rebuild(conn, tx, zone);
+            Exec(conn, $"PRAGMA user_version = {SchemaVersion};", tx);
             tx.Commit();
         }
         // the app must be able to write here: a file another program holds locked for writing says so now
@@ -244,6 +257,7 @@ internal static class ProgressFile
         var facts = new Dictionary<(long, int, int), FactTally>();
         var days = new Dictionary<(long, int), DayTally>();
         var lastAt = new Dictionary<long, (long At, long Spent)>();
+        var again = new Dictionary<long, PracticeDraw.LatestAgain>();
         using (var c = Command(conn, tx, "SELECT child, tbl, multiplier, level, outcome, millis, at_ms FROM answers ORDER BY id;"))
         using (var r = c.ExecuteReader())
             while (r.Read())
@@ -257,15 +271,18 @@ internal static class ProgressFile
                 var day = Mastery.DayOf(a.AtMs, zone);
                 facts.TryGetValue((child, a.Table, a.Multiplier), out var f);
                 facts[(child, a.Table, a.Multiplier)] = f.With(a, day);
+                if (f.Mastery.Asked > 0) again[child] = again.GetValueOrDefault(child).With(a.Outcome == AnswerOutcome.FirstTry);
                 long? before = lastAt.TryGetValue(child, out var l) ? l.At : null;
                 long spent = ParentsReport.SpentMillis(before, a);
                 lastAt[child] = (a.AtMs, l.Spent + spent);
                 days.TryGetValue((child, day.DayNumber), out var d);
                 days[(child, day.DayNumber)] = d.With(a, spent);
             }
-        Exec(conn, "DELETE FROM facts; DELETE FROM days; UPDATE children SET spent_ms = 0, last_at_ms = NULL;", tx);
-        using (var put = Command(conn, tx, UpsertFactSql, 0L, 0L, 0L, 0L, 0L, 0L, 0L, 0L, 0L))
-            foreach (var ((child, t, m), f) in facts) Run(put, child, t, m, f.Mastery.Asked, f.FirstTry, f.GaveUp, f.Mastery.Box, f.Mastery.BoxDay?.DayNumber, f.Mastery.LastAtMs);
+        Exec(conn, "DELETE FROM facts; DELETE FROM days; UPDATE children SET spent_ms = 0, last_at_ms = NULL, again_count = 0, again_bits = 0;", tx);
+        using (var put = Command(conn, tx, UpsertFactSql, 0L, 0L, 0L, 0L, 0L, 0L, 0L, 0L, 0L, 0.0, 0L))
+            foreach (var ((child, t, m), f) in facts) Run(put, FactRow(child, t, m, f));
+        using (var put = Command(conn, tx, "UPDATE children SET again_count = $1, again_bits = $2 WHERE id = $3;", 0L, 0L, 0L))
+            foreach (var (child, g) in again) Run(put, (long)g.Count, (long)g.Bits, child);
         using (var put = Command(conn, tx, "INSERT INTO days (child, day, answers, first_try, spent_ms) VALUES ($1, $2, $3, $4, $5);", 0L, 0L, 0L, 0L, 0L))
             foreach (var ((child, day), d) in days) Run(put, child, day, d.Answers, d.FirstTry, d.SpentMs);
         using (var put = Command(conn, tx, "UPDATE children SET last_at_ms = $1, spent_ms = $2 WHERE id = $3;", 0L, 0L, 0L))
@@ -274,10 +291,16 @@ internal static class ProgressFile
     }
 
     private const string UpsertFactSql = """
-        INSERT INTO facts (child, tbl, multiplier, asked, first_try, gave_up, box, box_day, last_at_ms) VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9)
+        INSERT INTO facts (child, tbl, multiplier, asked, first_try, gave_up, box, box_day, last_at_ms, half_life_days, last_wrong)
+        VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, $10, $11)
         ON CONFLICT (child, tbl, multiplier) DO UPDATE SET asked = excluded.asked, first_try = excluded.first_try, gave_up = excluded.gave_up,
-            box = excluded.box, box_day = excluded.box_day, last_at_ms = excluded.last_at_ms;
+            box = excluded.box, box_day = excluded.box_day, last_at_ms = excluded.last_at_ms, half_life_days = excluded.half_life_days, last_wrong = excluded.last_wrong;
         """;
+
+    /// <summary>A fact's row in the order of <see cref="UpsertFactSql"/>'s parameters.</summary>
+    private static object?[] FactRow(long child, int table, int multiplier, in FactTally f) =>
+        [child, (long)table, (long)multiplier, (long)f.Mastery.Asked, (long)f.FirstTry, (long)f.GaveUp, (long)f.Mastery.Box,
+         (long?)f.Mastery.BoxDay?.DayNumber, f.Mastery.LastAtMs, f.Recall.HalfLifeDays, f.Recall.LastWrong ? 1L : 0L];
 
     /// <summary>
     /// Writes one answer of a child, with its fact's new state, its day's counts and the child's
@@ -289,15 +312,22 @@ internal static class ProgressFile
         using (var ins = Command(conn, tx, "INSERT INTO answers (tbl, multiplier, level, outcome, millis, at_ms, child) VALUES ($1, $2, $3, $4, $5, $6, $7);",
                    (long)a.Table, (long)a.Multiplier, a.Level, (long)a.Outcome, (long)a.Millis, a.AtMs, child))
             ins.ExecuteNonQuery();
-        var f = ReadFact(conn, tx, child, a.Table, a.Multiplier).With(a, day);
-        using (var put = Command(conn, tx, UpsertFactSql, child, (long)a.Table, (long)a.Multiplier, (long)f.Mastery.Asked, (long)f.FirstTry, (long)f.GaveUp,
-                   (long)f.Mastery.Box, (long?)f.Mastery.BoxDay?.DayNumber, f.Mastery.LastAtMs))
+        var before = ReadFact(conn, tx, child, a.Table, a.Multiplier);
+        var f = before.With(a, day);
+        using (var put = Command(conn, tx, UpsertFactSql, FactRow(child, a.Table, a.Multiplier, f)))
             put.ExecuteNonQuery();
-        long? before;
+        if (before.Mastery.Asked > 0)
+        {
+            // one more answer to a fact asked before: the newest of the child's latest ones
+            var g = ReadAgain(conn, tx, child).With(a.Outcome == AnswerOutcome.FirstTry);
+            using var put = Command(conn, tx, "UPDATE children SET again_count = $1, again_bits = $2 WHERE id = $3;", (long)g.Count, (long)g.Bits, child);
+            put.ExecuteNonQuery();
+        }
+        long? previous;
         using (var last = Command(conn, tx, "SELECT last_at_ms FROM children WHERE id = $1;", child))
         using (var r = last.ExecuteReader())
-            before = r.Read() && !r.IsDBNull(0) ? r.GetInt64(0) : null;
-        long spent = ParentsReport.SpentMillis(before, a);
+            previous = r.Read() && !r.IsDBNull(0) ? r.GetInt64(0) : null;
+        long spent = ParentsReport.SpentMillis(previous, a);
         using (var put = Command(conn, tx, """
                    INSERT INTO days (child, day, answers, first_try, spent_ms) VALUES ($1, $2, 1, $3, $4)
                    ON CONFLICT (child, day) DO UPDATE SET answers = answers + 1, first_try = first_try + excluded.first_try, spent_ms = spent_ms + excluded.spent_ms;
@@ -308,9 +338,22 @@ internal static class ProgressFile
         tx.Commit();
     }
 
+    private static PracticeDraw.LatestAgain ReadAgain(SqliteConnection conn, SqliteTransaction? tx, long child)
+    {
+        using var cmd = Command(conn, tx, "SELECT again_count, again_bits FROM children WHERE id = $1;", child);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new PracticeDraw.LatestAgain((int)Math.Clamp(r.GetInt64(0), 0, PracticeDraw.RoundLength), (int)(r.GetInt64(1) & ((1 << PracticeDraw.RoundLength) - 1))) : default;
+    }
+
+    /// <summary>What "Tricky ones" needs of a child: every answered fact's expected recall, and whether the child is doing well.</summary>
+    public static (Dictionary<(int Table, int Multiplier), FactRecall> Recall, bool DoingWell) ReadRecall(SqliteConnection conn, long child) =>
+        (ReadFacts(conn, child).ToDictionary(kv => kv.Key, kv => kv.Value.Recall), ReadAgain(conn, null, child).DoingWell);
+
+    private const string FactColumns = "asked, first_try, gave_up, box, box_day, last_at_ms, half_life_days, last_wrong";
+
     private static FactTally ReadFact(SqliteConnection conn, SqliteTransaction? tx, long child, int table, int multiplier)
     {
-        using var cmd = Command(conn, tx, "SELECT asked, first_try, gave_up, box, box_day, last_at_ms FROM facts WHERE child = $1 AND tbl = $2 AND multiplier = $3;",
+        using var cmd = Command(conn, tx, $"SELECT {FactColumns} FROM facts WHERE child = $1 AND tbl = $2 AND multiplier = $3;",
             child, (long)table, (long)multiplier);
         using var r = cmd.ExecuteReader();
         return r.Read() ? Tally(r, 0) : default;
@@ -319,15 +362,18 @@ internal static class ProgressFile
     private static FactTally Tally(SqliteDataReader r, int at)
     {
         DateOnly? boxDay = r.IsDBNull(at + 4) ? null : DateOnly.FromDayNumber((int)Math.Clamp(r.GetInt64(at + 4), 0, DateOnly.MaxValue.DayNumber));
-        var m = Mastery.From((int)r.GetInt64(at + 3), boxDay, (int)Math.Min(r.GetInt64(at), int.MaxValue), r.GetInt64(at + 5));
-        return new FactTally(m, (int)r.GetInt64(at + 1), (int)r.GetInt64(at + 2));
+        int asked = (int)Math.Min(r.GetInt64(at), int.MaxValue);
+        long last = r.GetInt64(at + 5);
+        var m = Mastery.From((int)r.GetInt64(at + 3), boxDay, asked, last);
+        var recall = asked == 0 ? FactRecall.Unasked : new FactRecall(asked, r.GetDouble(at + 6), last, r.GetInt64(at + 7) != 0);
+        return new FactTally(m, (int)r.GetInt64(at + 1), (int)r.GetInt64(at + 2), recall);
     }
 
     /// <summary>Every fact a child has answered, from the per-fact table (at most 130 rows, read by its key).</summary>
     public static Dictionary<(int Table, int Multiplier), FactTally> ReadFacts(SqliteConnection conn, long child)
     {
         var into = new Dictionary<(int, int), FactTally>(130);
-        using var cmd = Command(conn, null, "SELECT tbl, multiplier, asked, first_try, gave_up, box, box_day, last_at_ms FROM facts WHERE child = $1;", child);
+        using var cmd = Command(conn, null, $"SELECT tbl, multiplier, {FactColumns} FROM facts WHERE child = $1;", child);
         using var r = cmd.ExecuteReader();
         while (r.Read())
         {

@@ -208,6 +208,13 @@ public sealed class ProgressStore : IDisposable
     public (Dictionary<DateOnly, DayTally> Days, long SpentMs) Days(long child, DateOnly first, DateOnly last) =>
         Ask(c => ProgressFile.ReadDays(c, child, first, last)) is { Days: not null } d ? d : (new(), 0);
 
+    /// <summary>What "Tricky ones" draws from for a child (the one playing if none): each answered fact's expected recall, and whether the child is doing well.</summary>
+    public (Dictionary<(int Table, int Multiplier), FactRecall> Recall, bool DoingWell) Recall(long? child = null)
+    {
+        long id = child ?? Current.Id;
+        return Ask(c => ProgressFile.ReadRecall(c, id)) is { Recall: not null } r ? r : (new(), false);
+    }
+
     /// <summary>Whether a child (the one playing if none) has given any answer.</summary>
     public bool HasAnswers(long? child = null) => Facts(child).Count > 0;
 

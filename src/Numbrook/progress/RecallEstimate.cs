@@ -36,25 +36,24 @@ public static class RecallEstimate
 
     public static FactRecall Of(IEnumerable<Answer> history)
     {
-        int asked = 0;
-        double h = 0;
-        long last = 0;
-        bool wrong = false;
-        foreach (var a in history)
+        var r = FactRecall.Unasked;
+        foreach (var a in history) r = Step(r, a.Outcome, a.AtMs);
+        return r;
+    }
+
+    /// <summary>A fact's estimate after one more answer: the rule one answer at a time, so a stored estimate can be carried forward without its history.</summary>
+    public static FactRecall Step(in FactRecall before, AnswerOutcome outcome, long atMs)
+    {
+        bool right = outcome == AnswerOutcome.FirstTry;
+        double h = before.HalfLifeDays;
+        if (before.Asked == 0) h = right ? KnownFirstDays : FirstDays;
+        else
         {
-            bool right = a.Outcome == AnswerOutcome.FirstTry;
-            if (asked == 0) h = right ? KnownFirstDays : FirstDays;
-            else
-            {
-                double gap = (a.AtMs - last) / DayMs;
-                if (!right) h = Math.Max(MinDays, h * WrongFactor);
-                else if (gap >= MinGapDays) h = Math.Max(h, gap) * RightFactor;
-            }
-            asked++;
-            last = a.AtMs;
-            wrong = !right;
+            double gap = (atMs - before.LastAtMs) / DayMs;
+            if (!right) h = Math.Max(MinDays, h * WrongFactor);
+            else if (gap >= MinGapDays) h = Math.Max(h, gap) * RightFactor;
         }
-        return asked == 0 ? FactRecall.Unasked : new FactRecall(asked, h, last, wrong);
+        return new FactRecall(before.Asked + 1, h, atMs, !right);
     }
 
     /// <summary>Every fact's estimate from a list of answers in the order they were given.</summary>

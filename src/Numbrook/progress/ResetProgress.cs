@@ -4,12 +4,12 @@ using Numbrook.State;
 
 namespace Numbrook.Progress;
 
-/// <summary>The grown-ups' "Reset progress": it asks again, and only "Yes" forgets every answer.</summary>
+/// <summary>The grown-ups' "Reset progress": it asks again, and only "Yes" forgets every answer of the child whose page it is.</summary>
 public class ResetProgress : Behaviour
 {
     protected override void OnTap()
     {
-        if (Find(ParentsPageNames.ResetQuestion) != null) return;
+        if (FindWithTag(ParentsPageNames.CardTag) != null) return;
         // the page's back button would hear Esc too: the question takes it while it is up
         Find(ParentsPageNames.Back)?.SetActive(false);
         if (Resources.LoadTemplate(TemplateNames.ResetQuestion) is { } question) Instantiate(question);
@@ -27,7 +27,7 @@ public class ResetAnswer : Behaviour
     {
         if (clear)
         {
-            ProgressBook.Of(game).Store.Reset();
+            ProgressBook.Of(game).Store.Reset(ProgressBook.Of(game).PageChild().Id);
             // the page again, with nothing on it, drawn where it is: loading it anew would be a
             // scene load, which after 10 s brings a full-screen ad as the parent's answer
             redraw?.Invoke(game);

@@ -8,8 +8,10 @@ namespace Numbrook.Progress;
 
 /// <summary>
 /// The star map: a row for each table, a cell for each of its multipliers 0 to 12 in the look of
-/// the fact's state (an empty ring, a dot, a half star, a star), the row's stars at its end. A tap
-/// on a row practises that table. The grown-ups' button leads through the gate to their page.
+/// the fact's state (an empty ring, a dot, a half star, a star), at its end how many of its facts
+/// are known, under the star of the known cells. A legend at the right names the four looks in
+/// pictures and short words. A tap on a row practises that table. The grown-ups' button leads
+/// through the gate to their page.
 /// </summary>
 internal static class StarMapScene
 {
@@ -17,12 +19,23 @@ internal static class StarMapScene
     public static readonly SceneDefinition Definition = new(Name, Build, Preload);
 
     public static readonly System.Collections.Frozen.FrozenSet<string> Pictures = System.Collections.Frozen.FrozenSet.ToFrozenSet(
-        ["bg_menu", "map_row", "map_star", "map_star_none", "sign_times_row", "cell_new", "cell_weak", "cell_learning", "cell_known", "title_stars", "btn_parents", "btn_back",
+        ["bg_menu", "map_row", "map_star_none", "pixel", "sign_times_row", "cell_new", "cell_weak", "cell_learning", "cell_known", "title_stars", "btn_parents", "btn_back",
          "btn_sound_on", "btn_sound_off", "dim", "loading_panel", "loading_spinner"]);
 
     private const float TitleY = 62, HeaderY = 140, FirstRowY = 184, RowPitch = 46;
     private const float RowX = 650, LabelX = 196, FirstCellX = 256, CellPitch = 61.5f, StarX = 1060, StarCountX = 1108;
     public static readonly Vector2 ParentsAt = Layout.At(1135, 71);
+    /// <summary>The legend: its panel's middle and size, the first entry's middle, the distance between entries (design px).</summary>
+    private const float LegendX = 1243, LegendY = 388, LegendW = 170, LegendH = 392, LegendFirstY = 240, LegendPitch = 96;
+
+    /// <summary>The words of a fact's look in the legend; the legend goes in the order of the states, as a fact goes through them.</summary>
+    public static string LegendWords(FactState s) => s switch
+    {
+        FactState.Weak => "practise",
+        FactState.Learning => "learning",
+        FactState.Known => "known",
+        _ => "not yet",
+    };
 
     private static void Preload(Resources r) => r.Warm(Pictures);
 
@@ -58,12 +71,34 @@ internal static class StarMapScene
                 var cell = Kit.Sprite(g, $"Fact{I(t)}x{I(m)}", CellPicture(state), Layout.Offset(FirstCellX + CellPitch * m - RowX, 0), Layer.Content, row);
                 cell.tag = StateTag(state);
             }
-            // a full star only once the row has earned one; until then its outline
-            Kit.Sprite(g, "StarIcon" + I(t), known > 0 ? "map_star" : "map_star_none", Layout.Offset(StarX - RowX, 0), Layer.Content, row);
+            // how many of the row's facts are known: the known cells' own star, an outline while there is none
+            Kit.Sprite(g, "StarIcon" + I(t), known > 0 ? CellPicture(FactState.Known) : "map_star_none", Layout.Offset(StarX - RowX, 0), Layer.Content, row);
             Kit.Text(g, "Stars" + I(t), I(known), Layout.Offset(StarCountX - RowX, 0), 30, navy, Layer.Label, row, TextAlign.Left);
         }
+        Kit.Text(g, "KnownHeader", "known", Layout.At((StarX + StarCountX) / 2, HeaderY), 24, navy);
+        BuildLegend(g, navy);
         if (!ProgressBook.Of(g).Store.IsKept)
             Kit.Text(g, "NotKept", "Stars are kept until the app closes: there is nowhere to save them", Layout.At(667, 632), 20, navy);
+    }
+
+    /// <summary>A fact's four looks, one under the other, each with its word, on a pale panel.</summary>
+    private static void BuildLegend(Game g, Color ink)
+    {
+        var panel = Kit.Sprite(g, "Legend", "pixel", Layout.At(LegendX, LegendY), Layer.Board);
+        if (panel.GetComponent<SpriteRenderer>() is { sprite: { } px } r)
+        {
+            r.color = new Color(1, 1, 1, 0.85f);
+            panel.localScale = new Vector3(Layout.Px(LegendW) / px.size.X, Layout.Px(LegendH) / px.size.Y, 1);
+        }
+        FactState[] states = [FactState.New, FactState.Weak, FactState.Learning, FactState.Known];
+        for (int i = 0; i < states.Length; i++)
+        {
+            var state = states[i];
+            string words = LegendWords(state);
+            float y = LegendFirstY + LegendPitch * i;
+            Kit.Sprite(g, "Legend" + StateTag(state), CellPicture(state), Layout.At(LegendX, y - 16), Layer.Content);
+            Kit.Text(g, "LegendWords" + StateTag(state), words, Layout.At(LegendX, y + 22), 24, ink);
+        }
     }
 
     /// <summary>The tag a cell carries: its fact's state in lower case ("new", "weak", "learning", "known").</summary>

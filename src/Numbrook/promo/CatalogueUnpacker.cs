@@ -224,6 +224,8 @@ public static class CatalogueUnpacker
         string full;
         try { full = Path.GetFullPath(Path.Combine(root, name)); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return Skip("not a usable file name"); }
+        // the same catalogue unpacks on every desktop: a name Windows cannot hold is passed over everywhere
+        if (parts.Any(p => !WindowsAllows(p))) return Skip("not a name Windows allows");
         bool folder = name.EndsWith('/');
         full = full.TrimEnd(Path.DirectorySeparatorChar);
         if (folder && full == root) return new Target(EntryKind.Folder, root, "");
@@ -232,6 +234,28 @@ public static class CatalogueUnpacker
         if (ownFiles.Any(own => top.StartsWith(own, StringComparison.OrdinalIgnoreCase)))
             return Skip("one of the app's own files");
         return new Target(folder ? EntryKind.Folder : EntryKind.File, full, "");
+    }
+
+    private static readonly System.Collections.Frozen.FrozenSet<string> ReservedOnWindows = System.Collections.Frozen.FrozenSet.ToFrozenSet(
+        ["CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$",
+         "COM0", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9", "COM\u00b9", "COM\u00b2", "COM\u00b3",
+         "LPT0", "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9", "LPT\u00b9", "LPT\u00b2", "LPT\u00b3"],
+        StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Whether one part of a name is a file or folder name Windows can hold: no drive or stream
+    /// colon, none of &lt;&gt;"|?* or control characters, no device name (CON, NUL, COM1, "nul.png"…),
+    /// and no trailing dot or space (Windows drops them, so two names would become one). An empty
+    /// part (the end of a folder's name) is fine.
+    /// </summary>
+    public static bool WindowsAllows(string part)
+    {
+        if (part.Length == 0) return true;
+        foreach (var c in part)
+            if (c < ' ' || c is ':' or '<' or '>' or '"' or '|' or '?' or '*') return false;
+        if (part[^1] is '.' or ' ') return part == "."; // "." is the folder itself
+        var stem = part.Split('.')[0].TrimEnd(' ');
+        return !ReservedOnWindows.Contains(stem);
     }
 
     /// <summary>

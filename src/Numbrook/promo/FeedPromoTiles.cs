@@ -19,7 +19,13 @@ internal static class FeedPromoTiles
 
     private static readonly Vector2 PromoWindowAt = Layout.Offset(0, -2), PromoWindowSize = Layout.Size(104, 104);
 
-    public static readonly FrozenSet<string> Pictures = new[] { "promo_tile_feed", "promo_tile_resting", "pixel" }.ToFrozenSet();
+    public static readonly FrozenSet<string> Pictures = new[]
+    {
+        "promo_tile_feed", "promo_tile_resting", "pixel", "promo_tile_feed" + SmallPrint.SmallSuffix, "promo_tile_resting" + SmallPrint.SmallSuffix,
+    }.ToFrozenSet();
+
+    /// <summary>How high the words of the card ("Ad") and of the resting picture ("More apps") are, design px.</summary>
+    internal const float CardWords = 14, RestingWords = 12;
 
     public static GameObject Build(Game g, GameObject? parent = null)
     {
@@ -59,7 +65,8 @@ internal static class FeedPromoTiles
         fit.windowCentre = PromoWindowAt;
         fit.windowSize = PromoWindowSize;
         fit.Fit();
-        Kit.Sprite(g, "PromoCard", "promo_tile_feed", Vector2.Zero, Layer.Content + 2, tile);
+        SmallPrint.Add(g, picture, "promo_tile_resting", RestingWords);
+        SmallPrint.Add(g, Kit.Sprite(g, "PromoCard", "promo_tile_feed", Vector2.Zero, Layer.Content + 2, tile), "promo_tile_feed", CardWords);
         return picture;
     }
 }

@@ -17,7 +17,13 @@ internal static class FixedPromoTiles
     public static readonly Vector2 MathsAt = Layout.At(1165, 225);
     public static readonly Vector2 BundlesAt = Layout.At(135, 415);
 
-    public static readonly FrozenSet<string> Pictures = new[] { "promo_tile_maths2", "promo_tile_bundles" }.ToFrozenSet();
+    public static readonly FrozenSet<string> Pictures = new[]
+    {
+        "promo_tile_maths2", "promo_tile_bundles", "promo_tile_maths2" + SmallPrint.SmallSuffix, "promo_tile_bundles" + SmallPrint.SmallSuffix,
+    }.ToFrozenSet();
+
+    /// <summary>How high the tiles' smallest words are (their line and the price tag's), design px.</summary>
+    internal const float SmallestWords = 10;
 
     public static GameObject Build(Game g, GameObject? parent = null)
     {
@@ -36,5 +42,6 @@ internal static class FixedPromoTiles
         var tile = Kit.Button(g, name, picture, at, Layer.Content, group);
         tile.tag = tag;
         tile.AddComponent<SelectAppAd>();
+        SmallPrint.Add(g, tile, picture, SmallestWords);
     }
 }

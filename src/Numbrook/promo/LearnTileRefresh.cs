@@ -14,7 +14,7 @@ internal static class LearnTileRefresh
     public static void Refresh(Behaviour from, Func<string?, IEnumerator> loadImage)
     {
         if (ContantsScript._totalAds is not { Count: > 0 } all) return;
-        var entry = all[AppRandom.NewGenerator().Next(0, all.Count)];
+        var entry = all[AppRandom.Of(from.game).NewGenerator().Next(0, all.Count)];
         ContantsScript._ads = [entry];
         var task = loadImage(entry.imagelink);
         if (from.Find(RotateAd.TileName)?.GetComponent<RotateAd>() is { } tile) tile.ShowPicture(task);

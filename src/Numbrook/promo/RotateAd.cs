@@ -38,7 +38,7 @@ public class RotateAd : FeedTiles
     {
         int n = _ads.Count;
         if (n <= 2) return _ads;
-        var random = AppRandom.NewGenerator();
+        var random = AppRandom.Of(game).NewGenerator();
         int i = random.Next(0, n), j = random.Next(0, n);
         if (j == i) j = i == n - 1 ? n - 2 : i + 1;
         return adsRequired < 2 ? [_ads[i]] : [_ads[i], _ads[j]];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Numbrook.Engine;
+using Numbrook.State;
 
 namespace Numbrook.Promo;
 
@@ -10,7 +11,7 @@ namespace Numbrook.Promo;
 /// </summary>
 public partial class ZuAdsClient
 {
-    public const string FullScreenAdScene = "ZuFullScreenAd";
+    public const string FullScreenAdScene = SceneNames.FullScreenAd;
     public const string ConfirmScene = "ZuAdsConfirm";
 
     private static List<AdInfo> thumbAds = new();

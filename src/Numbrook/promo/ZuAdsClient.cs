@@ -1,5 +1,6 @@
 using System.Globalization;
 using Numbrook.Engine;
+using Numbrook.State;
 
 namespace Numbrook.Promo;
 
@@ -299,8 +300,9 @@ public partial class ZuAdsClient : Behaviour
     internal static IReadOnlyCollection<string> OwnFiles(Game game) =>
     [
         Path.GetFileName(game.Settings.FilePath) ?? "settings.json", // with its .tmp and .bad companions
-        NumbrookApp.LogFileName,
-        NumbrookApp.StartupProfileName,
+        AppFiles.Log,
+        AppFiles.StartupProfile,
+        AppFiles.RunLock,
         ArchiveName,
         CatalogueSwitch.JournalName,
         Progress.ProgressStore.FileName, // with its -wal, -shm and .bad companions

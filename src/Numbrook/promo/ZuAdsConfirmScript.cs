@@ -45,19 +45,26 @@ public class ZuAdsConfirmScript : AdScreen
         if (width > textWidth) text.fontSize *= textWidth / width;
     }
 
-    /// <summary>The picture is decoded on a worker and comes a frame or two after the question.</summary>
+    /// <summary>
+    /// The picture is decoded on a worker and comes a frame or two after the question. What the
+    /// dialog asks about is not all there until then, so the engine is told: "Yes" takes a press
+    /// only once the picture has been on view for the quarter second.
+    /// </summary>
     private void ShowThumbnail()
     {
         if (thumbnail == null) return;
+        game.ContentComesLater(gameObject);
         StartTask(adInfo!.LoadAdImage(100f, Scenes.SynchronousPreload, sprite =>
         {
             thumbnail.sprite = sprite;
             float k = thumbnailWidth / sprite.size.X;
             thumbnail.gameObject.localScale = new Vector3(k, k, 1);
+            game.ContentShown(gameObject);
         }, e =>
         {
             // the question still stands without the picture
             game.Log.Error($"download dialog without its picture: {e.Message}");
+            game.ContentShown(gameObject);
         }));
     }
 

@@ -6,10 +6,12 @@ namespace Numbrook.Promo;
 
 /// <summary>
 /// The full-screen ad, loaded on top of the current screen. Game time stands still while it is open;
-/// a tap on the ad closes it and hands its link to the parental gate, the close button (or Esc)
-/// just closes it. The picture is decoded on a worker; until it is ready the screen shows nothing
-/// and takes no tap. An ad whose picture cannot be had is closed before it is ever drawn, and its
-/// caller hears that nothing was shown.
+/// only its own "See more" button leads on (it closes the ad and hands the link to the parental
+/// gate): a tap elsewhere on the picture does nothing, as a child's finger lands anywhere. The
+/// close button (or Esc) just closes it. The picture is decoded on a worker; until it is ready the
+/// screen shows nothing and takes no press, and the engine is told so, for the quarter second in
+/// which no press is taken counts from when the picture is first drawn. An ad whose picture cannot
+/// be had is closed before it is ever drawn, and its caller hears that nothing was shown.
 /// </summary>
 public class ZuFullScreenAd : AdScreen
 {
@@ -29,6 +31,7 @@ public class ZuFullScreenAd : AdScreen
             return;
         }
         ShowContent(false);
+        game.ContentComesLater(gameObject);
         StartTask(adInfo.LoadUIAdImage(Scenes.SynchronousPreload, Show, e =>
         {
             // an ad without its picture is not shown at all
@@ -42,7 +45,10 @@ public class ZuFullScreenAd : AdScreen
         if (!IsOpen) return;
         adImage!.sprite = sprite;
         ShowContent(true);
+        game.ContentShown(gameObject);
         _inView = true;
+        // the after-ad words come when it closes; this says when it is on the screen
+        game.Log.Info($"Full screen ad for \"{Log.Cut(adInfo!.appName)}\" on the screen");
         FullScreenAdRule.Shown(game);
     }
 
@@ -53,7 +59,7 @@ public class ZuFullScreenAd : AdScreen
             if (child.name != "InputBlocker") child.SetActive(visible);
     }
 
-    /// <summary>A tap on the ad: a child may have meant something else, so the link waits behind the gate.</summary>
+    /// <summary>The ad's "See more": a child may have meant something else, so the link waits behind the gate.</summary>
     public void AdClicked()
     {
         if (!IsOpen || !_inView) return;

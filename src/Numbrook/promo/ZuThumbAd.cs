@@ -56,7 +56,7 @@ public class ZuThumbAd : FeedTiles
         int n = _ads.Count;
         if (n is 1 or 2) return _ads;
         int wanted = Math.Min(Tiles, n);
-        var random = AppRandom.NewGenerator();
+        var random = AppRandom.Of(game).NewGenerator();
         var accepted = new List<int>(wanted);
         while (accepted.Count < wanted)
         {

@@ -28,8 +28,9 @@ public class DoneWaitLook : Behaviour
     protected override void Update() => Follow();
 
     /// <summary>
-    /// The share of the ring lit so far in a question's reading: a step halfway to the first word,
-    /// then one with each word. Steps that come with the words cost no frame of their own: the
+    /// The share of the ring lit so far in a question's reading: a quarter halfway to the first
+    /// word, then a quarter with each word, full with the last word but one: the ring is whole
+    /// while the last word is said, and the key is ready as it ends. Steps that come with the words cost no frame of their own: the
     /// loop is awake for each word anyway, where a ring moving on by itself would keep waking it.
     /// </summary>
     public static int LitAfter(double seconds, int dotCount)
@@ -37,10 +38,10 @@ public class DoneWaitLook : Behaviour
         const double early = 1e-6; // a word's frame sees its own step
         float first = TableController.FirstClipDelay, every = TableController.ClipInterval;
         double share = seconds + early < first / 2 ? 0
-            : seconds + early < first ? 2 / 12.0
-            : seconds + early < first + every ? 4 / 12.0
-            : seconds + early < first + 2 * every ? 7 / 12.0
-            : 10 / 12.0;
+            : seconds + early < first ? 0.25
+            : seconds + early < first + every ? 0.5
+            : seconds + early < first + 2 * every ? 0.75
+            : 1;
         return (int)Math.Round(share * dotCount);
     }
 

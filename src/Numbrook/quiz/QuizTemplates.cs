@@ -229,8 +229,8 @@ internal static class QuizTemplates
     }
 
     /// <summary>The ring of dots round the Done key's tick: its centre (design px from the key's) and radius.</summary>
-    private static readonly Vector2 WaitRingAt = new(0, -14);
-    private const float WaitRingRadius = 37;
+    private static readonly Vector2 WaitRingAt = new(0, -22);
+    private const float WaitRingRadius = 26;
     private const int WaitRingDots = 12;
 
     /// <summary>The Done key's look while it cannot take an answer: a veil, and a ring that fills while the question is read.</summary>

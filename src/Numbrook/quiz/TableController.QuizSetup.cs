@@ -12,11 +12,11 @@ public partial class TableController
         switch (AppConstants.Mode)
         {
             case "Hard":
-                AppConstants.rowSeq = GenerateRandomNumbers();
+                AppConstants.rowSeq = GenerateRandomNumbers(game);
                 break;
             case "Expert":
-                randomTables = GenerateRandomTables();
-                AppConstants.rowSeq = GenerateRandomNumbers();
+                randomTables = GenerateRandomTables(game);
+                AppConstants.rowSeq = GenerateRandomNumbers(game);
                 break;
             case Practice.Level:
                 TakePracticeRound();
@@ -56,10 +56,10 @@ public partial class TableController
     // ---- shuffles ------------------------------------------------------------------------------
 
     /// <summary>Shuffles the quiz's row order in place and returns it.</summary>
-    public static int[] GenerateRandomNumbers() => Shuffle(AppConstants.rowSeq, AppRandom.NewGenerator().Next);
+    public static int[] GenerateRandomNumbers(Game game) => Shuffle(AppConstants.rowSeq, AppRandom.Of(game).NewGenerator().Next);
 
     /// <summary>Shuffles the Expert pool of tables in place and returns that same array.</summary>
-    public static int[] GenerateRandomTables() => Shuffle(AppConstants.tables, AppRandom.NewGenerator().Next);
+    public static int[] GenerateRandomTables(Game game) => Shuffle(AppConstants.tables, AppRandom.Of(game).NewGenerator().Next);
 
     /// <summary>
     /// From the last place down to the third, swaps each entry with the one the next draw points at

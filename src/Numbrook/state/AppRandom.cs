@@ -1,28 +1,34 @@
+using Numbrook.Engine;
+
 namespace Numbrook.State;
 
 /// <summary>
-/// Where every draw of the app comes from. Each use takes a new generator with a fresh seed of
-/// its own; a test can seed the whole app, so every later generator follows from one seed, or
-/// hand out generators of its own (a scripted sequence of draws).
+/// Where every draw of a game comes from. Each use takes a new generator with a fresh seed of
+/// its own; a test can seed the game, so every later generator follows from one seed, or hand
+/// out generators of its own (a scripted sequence of draws). Each game has its own (<see cref="Of"/>).
 /// </summary>
-public static class AppRandom
+public sealed class AppRandom
 {
-    private static Func<Random> _factory = Fresh;
+    private Func<Random> _factory = Fresh;
+
+    /// <summary>The game's source of draws, made at the first ask.</summary>
+    public static AppRandom Of(Game game) => game.Services.GetOrAdd(() => new AppRandom());
 
     private static Random Fresh() => new();
 
-    /// <summary>A new generator: freshly seeded, unless a test has seeded the app.</summary>
-    public static Random NewGenerator() => _factory();
+    /// <summary>A new generator: freshly seeded, unless a test has seeded the game.</summary>
+    public Random NewGenerator() => _factory();
 
-    /// <summary>Makes every later draw of the app follow from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed)
+    /// <summary>Makes every later draw of the game follow from <paramref name="seed"/>.</summary>
+    public void Seed(int seed)
     {
         var seeds = new Random(seed);
         _factory = () => new Random(seeds.Next());
     }
 
     /// <summary>Hands out the generators <paramref name="factory"/> makes.</summary>
-    public static void Use(Func<Random> factory) => _factory = factory;
+    public void Use(Func<Random> factory) => _factory = factory;
 
-    internal static void Reset() => _factory = Fresh;
+    /// <summary>Freshly seeded generators again.</summary>
+    public void Reset() => _factory = Fresh;
 }

@@ -1,3 +1,5 @@
+using Numbrook.Engine;
+
 namespace Numbrook.State;
 
 public static class Helper
@@ -6,11 +8,12 @@ public static class Helper
     /// A table for an Expert quiz, 1 to 9, never the one drawn before. Each attempt uses a freshly
     /// seeded generator; only one of nine values is excluded, so it always ends.
     /// </summary>
-    public static int GetRandomTableNumber()
+    /// <param name="game">The game whose draws it takes (a test can script them).</param>
+    public static int GetRandomTableNumber(Game game)
     {
         while (true)
         {
-            int n = AppRandom.NewGenerator().Next(1, 10);
+            int n = AppRandom.Of(game).NewGenerator().Next(1, 10);
             if (n == AppConstants.tableNum) continue;
             AppConstants.tableNum = n;
             return n;

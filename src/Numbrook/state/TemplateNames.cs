@@ -10,4 +10,8 @@ public static class TemplateNames
     public const string Loading = "MenuPrefab/Loading";
     /// <summary>The grown-ups' page's question before it forgets every answer.</summary>
     public const string ResetQuestion = "ParentsPrefab/ResetQuestion";
+    /// <summary>The grown-ups' page's question before it removes a child.</summary>
+    public const string RemoveQuestion = "ParentsPrefab/RemoveQuestion";
+    /// <summary>The grown-ups' page's card for typing a child's name.</summary>
+    public const string NameEntry = "ParentsPrefab/NameEntry";
 }

@@ -78,6 +78,10 @@ static class Pictures
             ["promo_tile_bundles"] = PromoTiles.Bundles,
             ["promo_tile_feed"] = PromoTiles.FeedFrame,
             ["promo_tile_resting"] = PromoTiles.Resting,
+            ["promo_tile_maths2_small"] = PromoTiles.Maths2Small,
+            ["promo_tile_bundles_small"] = PromoTiles.BundlesSmall,
+            ["promo_tile_feed_small"] = PromoTiles.FeedFrameSmall,
+            ["promo_tile_resting_small"] = PromoTiles.RestingSmall,
             ["ad_frame"] = AdFrame,
             ["ad_confirm_panel"] = (c, w, h) => ConfirmPanel(c, w, h),
             ["ad_btn_yes"] = (c, w, h) => TextButton(c, w, h, "Yes", Pal.Green, Pal.GreenDeep),
@@ -410,10 +414,14 @@ static class Pictures
         // the meaning on a light strip, in the button's deep colour
         var strip = new SKRect(f.Left + 26, f.Bottom - 50, f.Right - 26, f.Bottom - 14);
         using (var sf = G.Fill(SKColors.White.WithAlpha(225))) c.DrawRoundRect(strip, strip.Height / 2, strip.Height / 2, sf);
-        G.Text(c, meaning, strip.MidX, strip.MidY, SizeForCap(19), Pal.Mix(deep, Pal.Navy, 0.35f), maxWidth: strip.Width - 24);
+        // deep enough for 4.5:1 on the strip of every level's colour
+        G.Text(c, meaning, strip.MidX, strip.MidY, SizeForCap(19), Pal.Mix(deep, Pal.Navy, 0.55f), maxWidth: strip.Width - 24);
     }
 
-    /// <summary>One of a level's three stars: a lit yellow one, or a ghost of the face's colour (outer, inner radius and rim).</summary>
+    /// <summary>
+    /// One of a level's three stars: a lit yellow one, or an empty one, pale inside a dark rim that
+    /// reads at 3:1 or more on the face (outer, inner radius and rim).
+    /// </summary>
     static void LevelStar(SKCanvas c, float sx, float sy, bool lit, float r, (float Outer, float Inner, float Rim) ghostSize, SKColor face, SKColor deep)
     {
         if (lit)
@@ -422,8 +430,8 @@ static class Pictures
             return;
         }
         using var ghost = G.Star(sx, sy, ghostSize.Outer, ghostSize.Inner);
-        using var gf = G.Fill(Pal.Mix(face, deep, 0.55f).WithAlpha(200));
-        using var gs = G.Stroke(Pal.Mix(face, deep, 0.55f).WithAlpha(200), ghostSize.Rim);
+        using var gf = G.Fill(Pal.Mix(face, SKColors.White, 0.35f));
+        using var gs = G.Stroke(Pal.Mix(deep, Pal.Navy, 0.65f), ghostSize.Rim);
         c.DrawPath(ghost, gs);
         c.DrawPath(ghost, gf);
     }
@@ -719,8 +727,10 @@ static class Pictures
     static void KeyDone(SKCanvas c, float w, float h)
     {
         var f = G.Button(c, new SKRect(7, 5, w - 7, h - 11), 28, Pal.Green, Pal.GreenDeep, 9);
-        using (G.Shadow(c, 2, 1.5f, 50)) Icons.Check(c, f.MidX, f.MidY - 15, 52, Pal.White, 0.22f);
-        G.ButtonLabel(c, "Done", f.MidX, f.MidY + 24, SizeForCap(20), Pal.GreenDeep);
+        // the tick high, in the middle of the ring of dots the app draws round it while a question
+        // is read (centre 22 px above the picture's, radius 26), the word below the ring
+        using (G.Shadow(c, 2, 1.5f, 50)) Icons.Check(c, w / 2, h / 2 - 22, 36, Pal.White, 0.24f);
+        G.ButtonLabel(c, "Done", f.MidX, f.MidY + 30, SizeForCap(18), Pal.GreenDeep);
     }
 
     static void TextButton(SKCanvas c, float w, float h, string label, SKColor face, SKColor deep)

@@ -17,7 +17,7 @@ static class ProgressArt
         d["cell_learning"] = CellLearning;
         d["cell_known"] = CellKnown;
         d["map_row"] = MapRow;
-        d["map_star"] = (c, w, h) => G.DrawStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 5, Pal.Yellow, Pal.YellowDeep);
+        d["map_star"] = (c, w, h) => G.DrawStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 5, Pal.Yellow, MarkRim(Pal.YellowDeep));
         d["map_star_none"] = MapStarNone;
         d["title_stars"] = (c, w, h) => TitleRibbon(c, w, h, "My stars");
         d["title_parents"] = (c, w, h) => TitleRibbon(c, w, h, "For grown-ups");
@@ -62,18 +62,21 @@ static class ProgressArt
     {
         var look = ChildLooks[n];
         var skin = new Frog.Skin(SKColor.Parse(look.Skin), SKColor.Parse(look.Light), SKColor.Parse(look.Dark), SKColor.Parse(look.Belly));
+        // drawn for a 170 px picture, scaled to the one asked for
+        float u = MathF.Min(w, h) / 170f;
         var r = new SKRect(6, 6, w - 6, h - 6);
         using (G.Shadow(c, 2, 3, 50))
         using (var f = G.Fill(SKColor.Parse(look.Tile))) c.DrawOval(r, f);
-        using (var s = G.Stroke(skin.Dark, 5)) c.DrawOval(G.Inset(r, 2.5f), s);
-        const float scale = 0.5f, frogTop = 92, frogBottom = 318;
+        using (var s = G.Stroke(skin.Dark, 5 * u)) c.DrawOval(G.Inset(r, 2.5f * u), s);
+        float scale = 0.5f * u;
+        const float frogTop = 92, frogBottom = 318;
         c.Save();
         using (var clip = G.Oval(r.MidX, r.MidY, r.Width / 2 - 5, r.Height / 2 - 5)) c.ClipPath(clip, SKClipOperation.Intersect, true);
-        c.Translate(w / 2 - Frog.W / 2 * scale, h / 2 + 6 - (frogTop + frogBottom) / 2 * scale);
+        c.Translate(w / 2 - Frog.W / 2 * scale, h / 2 + 6 * u - (frogTop + frogBottom) / 2 * scale);
         c.Scale(scale);
         Frog.Draw(c, Frog.State.Rest, skin);
         c.Restore();
-        Badge(c, w - 34, h - 34, 24, look.Badge, skin.Dark);
+        Badge(c, w - 34 * u, h - 34 * u, 24 * u, look.Badge, skin.Dark);
     }
 
     /// <summary>A white badge with one of six shapes in the child's deep colour.</summary>
@@ -135,18 +138,24 @@ static class ProgressArt
     }
 
     /// <summary>A row with no star yet: the star's outline only, pale, so nobody reads it as earned.</summary>
+    /// <summary>
+    /// A mark's rim, deep enough to read at 3:1 or more on the map's pale rows: the mark's own
+    /// deep colour taken towards navy.
+    /// </summary>
+    static SKColor MarkRim(SKColor deep) => Pal.Mix(deep, Pal.Navy, deep == Pal.YellowDeep ? 0.5f : deep == Pal.OrangeDeep ? 0.35f : 0.2f);
+
     static void MapStarNone(SKCanvas c, float w, float h)
     {
         float r = MathF.Min(w, h) / 2 - 5;
         using var star = G.Star(w / 2, h / 2 + 1, r, r * 0.5f);
-        using var s = G.Stroke(Pal.Mix(Pal.Slate, Pal.White, 0.35f), 3f);
+        using var s = G.Stroke(Pal.Slate, 3f);
         c.DrawPath(star, s);
     }
 
     static void CellNew(SKCanvas c, float w, float h)
     {
-        // never asked: an empty ring, pale
-        using var s = G.Stroke(Pal.Mix(Pal.Slate, Pal.White, 0.35f), 3f);
+        // never asked: an empty ring, thin but 3:1 or more on the row
+        using var s = G.Stroke(Pal.Slate, 3f);
         c.DrawCircle(w / 2, h / 2, MathF.Min(w, h) / 2 - 12, s);
     }
 
@@ -155,12 +164,12 @@ static class ProgressArt
     static void CellLearning(SKCanvas c, float w, float h) => HalfStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 4);
 
     static void CellKnown(SKCanvas c, float w, float h) =>
-        G.DrawStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 5, Pal.Yellow, Pal.YellowDeep);
+        G.DrawStar(c, w / 2, h / 2 + 1, MathF.Min(w, h) / 2 - 5, Pal.Yellow, MarkRim(Pal.YellowDeep));
 
     /// <summary>Still to practise: a solid coral dot with a deeper rim.</summary>
     static void Dot(SKCanvas c, float cx, float cy, float r)
     {
-        using (var rim = G.Fill(Pal.CoralDeep)) c.DrawCircle(cx, cy, r + 2, rim);
+        using (var rim = G.Fill(MarkRim(Pal.CoralDeep))) c.DrawCircle(cx, cy, r + 2, rim);
         using var f = G.Fill(Pal.Coral);
         c.DrawCircle(cx, cy, r, f);
     }
@@ -174,7 +183,7 @@ static class ProgressArt
         c.ClipRect(new SKRect(cx - r - 4, cy - r - 4, cx, cy + r + 4));
         using (var fill = G.Fill(Pal.Orange)) c.DrawPath(star, fill);
         c.Restore();
-        using var rim = G.Stroke(Pal.OrangeDeep, MathF.Max(2f, r * 0.16f));
+        using var rim = G.Stroke(MarkRim(Pal.OrangeDeep), MathF.Max(2f, r * 0.16f));
         rim.StrokeJoin = SKStrokeJoin.Round;
         c.DrawPath(star, rim);
     }

@@ -11,8 +11,16 @@ namespace Numbrook.AssetGen;
 static class PromoTiles
 {
     /// <summary>The maker's other maths app (invented): sums with Pip.</summary>
-    public static void Maths2(SKCanvas c, float w, float h) =>
-        Card(c, w, h, "Numbrook Sums", "Adding and taking away", (icon) =>
+    public static void Maths2(SKCanvas c, float w, float h) => Maths2(c, w, h, false);
+
+    /// <summary>
+    /// The same tile for a small window, where its small print would be drawn too small to read:
+    /// the icon and a larger "Ad" label, no words.
+    /// </summary>
+    public static void Maths2Small(SKCanvas c, float w, float h) => Maths2(c, w, h, true);
+
+    static void Maths2(SKCanvas c, float w, float h, bool small) =>
+        Card(c, w, h, "Numbrook Sums", "Adding and taking away", small, (icon) =>
         {
             Icon(c, icon, Pal.Water, Pal.WaterDeep, 11);
             c.Save();
@@ -26,8 +34,12 @@ static class PromoTiles
         });
 
     /// <summary>The maker's discount bundles (invented): a box of apps with a price tag.</summary>
-    public static void Bundles(SKCanvas c, float w, float h) =>
-        Card(c, w, h, "App bundles", "Sets of apps for less", (icon) =>
+    public static void Bundles(SKCanvas c, float w, float h) => Bundles(c, w, h, false);
+
+    public static void BundlesSmall(SKCanvas c, float w, float h) => Bundles(c, w, h, true);
+
+    static void Bundles(SKCanvas c, float w, float h, bool small) =>
+        Card(c, w, h, "App bundles", "Sets of apps for less", small, (icon) =>
         {
             Icon(c, icon, Pal.Lavender, Pal.LavenderDeep, 23);
             float u = icon.Width / 100;
@@ -49,18 +61,24 @@ static class PromoTiles
                 c.DrawRect(new SKRect(box.MidX - 6 * u, box.Top, box.MidX + 6 * u, box.Bottom), ribbon);
                 c.DrawRect(new SKRect(box.Left, box.MidY - 5 * u, box.Right, box.MidY + 5 * u), ribbon);
             }
-            // the price tag
+            // the price tag, whose words are the tile's smallest: 10 design px high
+            if (small) return;
             var tag = new SKRect(icon.Right - 44 * u, icon.Top + 6 * u, icon.Right - 4 * u, icon.Top + 30 * u);
             using (G.Shadow(c, 1.5f * u, 1.5f * u, 60))
             using (var f = G.Fill(Pal.White)) c.DrawRoundRect(tag, 8 * u, 8 * u, f);
-            G.Text(c, "-50%", tag.MidX, tag.MidY, Pictures.SizeForCap(9 * u), Pal.Hex("C0392B"), maxWidth: tag.Width - 6 * u);
+            G.Text(c, "-50%", tag.MidX, tag.MidY, Pictures.SizeForCap(10.4f * u), Pal.Hex("C0392B"), maxWidth: tag.Width - 4 * u);
         });
 
     /// <summary>
     /// A feed tile's card: the window (104×104, centred 2 px above the pivot) is transparent, for the
     /// downloaded picture the app lays under it; the "Ad" label overlaps the window's corner.
     /// </summary>
-    public static void FeedFrame(SKCanvas c, float w, float h)
+    public static void FeedFrame(SKCanvas c, float w, float h) => FeedFrame(c, w, h, false);
+
+    /// <summary>The feed tile's card for a small window: a larger "Ad" label.</summary>
+    public static void FeedFrameSmall(SKCanvas c, float w, float h) => FeedFrame(c, w, h, true);
+
+    static void FeedFrame(SKCanvas c, float w, float h, bool small)
     {
         var card = new SKRect(5, 4, w - 5, h - 8);
         var window = new SKRect(w / 2 - 52, h / 2 - 2 - 52, w / 2 + 52, h / 2 - 2 + 52);
@@ -76,11 +94,17 @@ static class PromoTiles
             c.DrawRoundRect(G.Inset(card, 1), 13, 13, s);
             c.DrawRoundRect(G.Inset(window, -1), 11, 11, s);
         }
-        AdLabel(c, new SKRect(card.Right - 50, card.Top + 4, card.Right - 6, card.Top + 28));
+        if (small) AdLabel(c, new SKRect(card.Right - 66, card.Top + 2, card.Right - 4, card.Top + 40), 24);
+        else AdLabel(c, new SKRect(card.Right - 50, card.Top + 4, card.Right - 6, card.Top + 28));
     }
 
     /// <summary>What a feed tile shows until its app's picture has arrived: four little apps and "More apps".</summary>
-    public static void Resting(SKCanvas c, float w, float h)
+    public static void Resting(SKCanvas c, float w, float h) => Resting(c, w, h, false);
+
+    /// <summary>The resting picture for a small window: the little apps without the words.</summary>
+    public static void RestingSmall(SKCanvas c, float w, float h) => Resting(c, w, h, true);
+
+    static void Resting(SKCanvas c, float w, float h, bool small)
     {
         var r = new SKRect(0, 0, w, h);
         c.Save();
@@ -100,11 +124,12 @@ static class PromoTiles
             using (G.Shadow(c, 1.5f, 1.5f, 50))
             using (var f = G.Fill(cols[i])) c.DrawRoundRect(new SKRect(x, y, x + app, y + app), 6, 6, f);
         }
+        if (small) return;
         using (G.Shadow(c, 1.5f, 1.2f, 40))
             G.Text(c, "More apps", w / 2, h - 19, Pictures.SizeForCap(12), Pal.Navy, Pal.White, 3);
     }
 
-    static void Card(SKCanvas c, float w, float h, string name, string line, Action<SKRect> icon)
+    static void Card(SKCanvas c, float w, float h, string name, string line, bool small, Action<SKRect> icon)
     {
         var card = new SKRect(5, 4, w - 5, h - 8);
         using (G.Shadow(c, 2.5f, 3, 45))
@@ -117,6 +142,11 @@ static class PromoTiles
         icon(iconR);
         c.Restore();
 
+        if (small)
+        {
+            AdLabel(c, new SKRect(card.Right - 76, card.Top + 8, card.Right - 8, card.Top + 50), 24);
+            return;
+        }
         float tx = iconR.Right + 12, tw = card.Right - 10 - tx;
         var words = name.Split(' ', 2);
         G.Text(c, words[0], tx, card.Top + 60, Pictures.SizeForCap(17), Pal.Navy, align: SKTextAlign.Left, maxWidth: tw);
@@ -127,10 +157,10 @@ static class PromoTiles
     }
 
     /// <summary>The "Ad" label: navy on white would vanish on the card, so white on navy.</summary>
-    static void AdLabel(SKCanvas c, SKRect r)
+    static void AdLabel(SKCanvas c, SKRect r, float cap = 14)
     {
         using (var f = G.Fill(Pal.Navy)) c.DrawRoundRect(r, 8, 8, f);
-        G.Text(c, "Ad", r.MidX, r.MidY, Pictures.SizeForCap(14), Pal.White);
+        G.Text(c, "Ad", r.MidX, r.MidY, Pictures.SizeForCap(cap), Pal.White);
     }
 
     /// <summary>An app icon's background: a soft gradient with bubbles.</summary>

@@ -221,8 +221,7 @@ static class Sample
         var panel = new SKRect(tx - 330, 290, tx + 330, 400);
         G.Panel(c, panel, 34, rim: app.Face, rimW: 5);
         G.Text(c, app.Tagline, tx, panel.MidY, Pictures.SizeForCap(30), Pal.Navy, maxWidth: panel.Width - 60);
-        var f = G.Button(c, new SKRect(tx - 170, 440, tx + 170, 540), 40, Pal.Yellow, Pal.YellowDeep, 9);
-        G.Text(c, "Tap to see more", f.MidX, f.MidY, Pictures.SizeForCap(30), Pal.Navy, maxWidth: f.Width - 40);
+        // no button painted in: the app puts its own "See more" on the ad, the one place that leads on
     }
 
     static uint Seed(string key)

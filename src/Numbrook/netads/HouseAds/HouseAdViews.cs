@@ -78,6 +78,87 @@ internal static class HouseAdViews
         return root;
     }
 
+    // the maker's app in the banner: its picture at the left, its name, the "Ad" mark at the right
+    private const float AppPictureSize = 84, AppPictureInset = 12;
+    private static readonly Color Face = Color.FromHex("#FAFCFF");
+    private static readonly Color Rim = Color.FromHex("#9FB9DA");
+
+    /// <summary>A banner for one of the maker's apps; a tap on it calls <paramref name="tapped"/>.</summary>
+    public static GameObject AppBanner(Game g, State.AppAd app, Sprite picture, AdSize size, Action tapped)
+    {
+        float w = size.Width * DesignPxPerDp, h = size.Height * DesignPxPerDp;
+        var root = g.CreateOverlayObject("HouseBannerAd");
+        root.localPosition = new Vector3(Layout.At(Layout.DesignWidth / 2f, Layout.DesignHeight - h / 2), 0);
+        root.AddComponent<BoxCollider>().size = Layout.Size(w, h);
+        root.AddComponent<HouseAdTap>().tapped = tapped;
+
+        Order(Plate(g, "HouseBannerRim", Rim, w, h, root), BannerBase);
+        Order(Plate(g, "HouseBannerFace", Face, w - 4, h - 4, root), BannerBase + 1);
+        float left = -w / 2 + AppPictureInset + AppPictureSize / 2;
+        Order(Picture(g, "HouseAdPicture", picture, Layout.Offset(left, 0), AppPictureSize, root), BannerBase + 2);
+        var mark = Kit.Sprite(g, "HouseAdMark", "ad_tag", Layout.Offset(w / 2 - 70, 0), Layer.Label, root);
+        Order(mark, BannerBase + 2);
+        float nameX = (left + AppPictureSize / 2 + 16 + (w / 2 - 140)) / 2;
+        Order(Kit.Text(g, "HouseAdName", HouseAppAds.NameOf(app), Layout.Offset(nameX, 0), 36, Ink, parent: root), BannerBase + 2);
+        var dim = Kit.Sprite(g, "HouseBannerDim", "dim", Vector2.Zero, Layer.Corner, root);
+        if (dim.GetComponent<SpriteRenderer>()!.sprite is { } d) dim.localScale = new Vector3(Layout.Size(w, h) / d.size, 1);
+        Order(dim, BannerBase + 3);
+        root.AddComponent<BannerUnderDim>().dim = dim.GetComponent<SpriteRenderer>();
+        return root;
+    }
+
+    /// <summary>
+    /// A full-screen ad for one of the maker's apps: its name, picture and "Ad" mark on a card, a
+    /// "See more" button, the one way on (<paramref name="seeMore"/>), and the close button.
+    /// </summary>
+    public static GameObject AppInterstitial(Game g, State.AppAd app, Sprite picture, Action close, Action seeMore)
+    {
+        var root = g.CreateOverlayObject("HouseInterstitialAd", modal: true);
+        // the whole screen is the ad's: no tap reaches the game underneath, and the picture leads nowhere
+        root.AddComponent<BoxCollider>().size = new Vector2(Layout.ViewWidth, Layout.ViewHeight);
+
+        var backdrop = Kit.Sprite(g, "HouseAdBackdrop", "pixel", Vector2.Zero, Layer.Background, root);
+        var px = backdrop.GetComponent<SpriteRenderer>()!;
+        px.color = Backdrop;
+        if (px.sprite is { } s) backdrop.localScale = new Vector3(Layout.ViewWidth / s.size.X, Layout.ViewHeight / s.size.Y, 1);
+        Order(backdrop, InterstitialBase);
+
+        Order(Kit.Sprite(g, "HouseAdPanel", "testad_panel", Layout.At(667, 375), Layer.Board, root), InterstitialBase);
+        Order(Kit.Text(g, "HouseAdName", HouseAppAds.NameOf(app), Layout.At(667, BandCentre), 56, Ink, parent: root), InterstitialBase);
+        Order(Kit.Sprite(g, "HouseAdMark", "ad_tag", Layout.At(300, 272), Layer.Label, root), InterstitialBase);
+        Order(Picture(g, "HouseAdPicture", picture, Layout.At(667, 372), 230, root), InterstitialBase);
+        var more = Kit.Button(g, "SeeMoreButton", "ad_btn_seemore", Layout.At(667, 556), Layer.Button, root);
+        more.AddComponent<HouseAdTap>().tapped = seeMore;
+        Order(more, InterstitialBase);
+
+        var button = Kit.Button(g, "TestAdClose", "btn_close", CloseAt, Layer.Button, root);
+        button.AddComponent<HouseAdCloseButton>().close = close;
+        Order(button, InterstitialBase);
+        return root;
+    }
+
+    /// <summary>A plain rectangle of one colour, <paramref name="w"/>×<paramref name="h"/> design px.</summary>
+    private static GameObject Plate(Game g, string name, Color color, float w, float h, GameObject parent)
+    {
+        var plate = Kit.Sprite(g, name, "pixel", Vector2.Zero, Layer.Content, parent);
+        var r = plate.GetComponent<SpriteRenderer>()!;
+        r.color = color;
+        if (r.sprite is { } s) plate.localScale = new Vector3(Layout.Size(w, h) / s.size, 1);
+        return plate;
+    }
+
+    /// <summary>A downloaded picture, fitted into a square of <paramref name="side"/> design px.</summary>
+    private static GameObject Picture(Game g, string name, Sprite picture, Vector2 at, float side, GameObject parent)
+    {
+        var o = Kit.Group(g, name, at, parent);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.sprite = picture;
+        r.sortingOrder = (int)Layer.OnContent;
+        float k = Layout.Px(side) / Math.Max(picture.size.X, picture.size.Y);
+        o.localScale = new Vector3(k, k, 1);
+        return o;
+    }
+
     private static GameObject Regular(GameObject text)
     {
         text.GetComponent<UIText>()!.font = "regular";

@@ -1,25 +1,31 @@
+using Numbrook.Engine;
+
 namespace Numbrook.NetAds.Sdk;
 
 /// <summary>
-/// The ad network of the run, as the ad behaviours reach it. The app's set-up puts one in with
-/// <see cref="Use"/>: the house network on the desktop, or a real network's adapter.
+/// The ad network of a game, as the ad behaviours reach it. The app's set-up puts one in with
+/// <see cref="Use"/>: the house network on the desktop, or a real network's adapter. Each game
+/// has its own.
 /// </summary>
 public static class MobileAds
 {
-    private static IAdNetwork? _network;
+    /// <summary>The network a game uses, kept among its services.</summary>
+    private sealed class InUse
+    {
+        public IAdNetwork? Network;
+    }
 
-    public static void Use(IAdNetwork network) => _network = network;
+    private static InUse Of(Game game) => game.Services.GetOrAdd(() => new InUse());
 
-    /// <summary>The network in use; an ad asked for before the set-up has put one in is a fault.</summary>
-    public static IAdNetwork Network => _network ?? throw new InvalidOperationException("no ad network has been set up");
+    public static void Use(Game game, IAdNetwork network) => Of(game).Network = network;
 
-    public static void Initialize(Action<InitializationStatus> onComplete) => Network.Initialize(onComplete);
+    /// <summary>The game's network; an ad asked for before the set-up has put one in is a fault.</summary>
+    public static IAdNetwork Network(Game game) => Of(game).Network ?? throw new InvalidOperationException("no ad network has been set up");
 
-    public static IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position) =>
-        Network.CreateBanner(adUnitId, size, position);
+    public static void Initialize(Game game, Action<InitializationStatus> onComplete) => Network(game).Initialize(onComplete);
 
-    public static IInterstitialAd CreateInterstitial(string adUnitId) => Network.CreateInterstitial(adUnitId);
+    public static IBannerView CreateBanner(Game game, string adUnitId, AdSize size, AdPosition position) =>
+        Network(game).CreateBanner(adUnitId, size, position);
 
-    /// <summary>No network, as at the start of the process (tests).</summary>
-    internal static void Reset() => _network = null;
+    public static IInterstitialAd CreateInterstitial(Game game, string adUnitId) => Network(game).CreateInterstitial(adUnitId);
 }

@@ -1,6 +1,6 @@
-namespace Numbrook.NetAds.HouseAds;
+namespace Numbrook;
 
-/// <summary>How the house test ads load (NUMBROOK_TEST_ADS), so the ads' timing rules can be seen working.</summary>
+/// <summary>How the house test ads load (NUMBROOK_TEST_ADS, read by <see cref="NumbrookSettings"/>), so the ads' timing rules can be seen working.</summary>
 public enum TestAdLoading
 {
     /// <summary>Every ad arrives after a short wait, as over a good network.</summary>
