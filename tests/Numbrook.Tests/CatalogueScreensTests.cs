@@ -29,8 +29,9 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         _app.Step(0.01);
     }
 
-    private const string Shown = "Full screen ad shown by using ShowFullScreenAd()";
-    private const string NoneShown = "Full screen ad shown by using ShowFullScreenAd(), but there is no ad available";
+    private const string Shown = ZuShowFullScreenAdsScript.ShownLine;
+    private const string NoneShown = ZuShowFullScreenAdsScript.NoAdLine;
+    private const string NotInView = ZuShowFullScreenAdsScript.NotInViewLine;
 
     private void InstallCatalogue() =>
         Install(_app.DataPath, Json(Ad(1, "Quiz", Thumb), Ad(2, "Shape Harbour", Full, 1334, 750), Ad(1, "Letter Lagoon", Thumb)), Thumb, Full);
@@ -48,6 +49,9 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         WaitForAd();
         var image = _app.Find("AdImage").GetComponent<UIImage>()!;
         Assert.Equal(1334, image.sprite!.rect.Width);
+        // said when it is on the screen; the after-ad words wait until it has closed
+        Assert.Single(_app.Infos, l => l == "Full screen ad for \"Shape Harbour\" on the screen");
+        Assert.DoesNotContain(Shown, _app.Infos);
 
         // nothing moves behind it: the intro's tweens and timed calls wait
         long t = Game.Time.TimeTicks;
@@ -88,8 +92,21 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         _app.Load("MainScreen");
         _app.Step(10);
         Assert.False(AdOpen);
-        Assert.Contains("Calling ShowAds OnDestroy", _app.Infos);
+        // the waiting request is dropped, and the line says so rather than "Calling ShowAds"
+        Assert.Single(_app.Infos, l => l == ZuShowFullScreenAdsScript.CancelledLine);
+        Assert.DoesNotContain(ZuShowFullScreenAdsScript.DestroyLine, _app.Infos);
         Assert.DoesNotContain(_app.Infos, l => l.StartsWith("Full screen ad shown", StringComparison.Ordinal) || l == "No fullscreen ad available");
+    }
+
+    [Fact]
+    public void Leaving_the_start_menu_after_its_request_ran_says_only_that_its_script_ends()
+    {
+        _app.Load("StartScreen");
+        _app.Step(5.5);
+        Assert.Single(_app.Infos, l => l == NoneShown);
+        _app.Load("MainScreen");
+        Assert.Single(_app.Infos, l => l == ZuShowFullScreenAdsScript.DestroyLine);
+        Assert.DoesNotContain(ZuShowFullScreenAdsScript.CancelledLine, _app.Infos);
     }
 
     [Theory]
@@ -321,7 +338,10 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         WaitForAd();
         Assert.False(AdOpen);
         Assert.DoesNotContain(Shown, _app.Infos);
-        Assert.Single(_app.Infos, l => l == NoneShown);
+        // there was an ad: "no ad available" would not be true
+        Assert.Single(_app.Infos, l => l == NotInView);
+        Assert.DoesNotContain(NoneShown, _app.Infos);
+        Assert.DoesNotContain(_app.Infos, l => l.StartsWith("Full screen ad for", StringComparison.Ordinal));
         Assert.Single(_app.Errors, e => e.StartsWith("full-screen ad not shown", StringComparison.Ordinal));
     }
 
@@ -344,7 +364,7 @@ public sealed partial class CatalogueScreensTests(Xunit.Abstractions.ITestOutput
         var line = Assert.Single(_app.Errors);
         Assert.Equal("full-screen ad not shown: ad picture huge.png is too large a picture (16000×16000 pixels; at most 4096 a side)", line);
         // the caller hears that there was nothing to see
-        Assert.Contains(NoneShown, _app.Infos);
+        Assert.Contains(NotInView, _app.Infos);
         Assert.DoesNotContain(Shown, _app.Infos);
         // far below the gigabyte a decode would take, whatever else the process did meanwhile
         Assert.True(allocated < 256L * 1024 * 1024, $"{allocated} bytes allocated");

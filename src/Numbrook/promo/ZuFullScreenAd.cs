@@ -47,6 +47,8 @@ public class ZuFullScreenAd : AdScreen
         ShowContent(true);
         game.ContentShown(gameObject);
         _inView = true;
+        // the after-ad words come when it closes; this says when it is on the screen
+        game.Log.Info($"Full screen ad for \"{Log.Cut(adInfo!.appName)}\" on the screen");
         FullScreenAdRule.Shown(game);
     }
 

@@ -8,6 +8,14 @@ public class ZuShowFullScreenAdsScript : Behaviour
 {
     public const float Delay = 5f;
 
+    public const string ShownLine = "Full screen ad shown by using ShowFullScreenAd()";
+    public const string NoAdLine = "Full screen ad shown by using ShowFullScreenAd(), but there is no ad available";
+    /// <summary>An ad was chosen but closed before it came into view (its picture refused, or its screen taken away).</summary>
+    public const string NotInViewLine = "Full screen ad not shown: an ad was chosen, but it closed before its picture was on the screen";
+    /// <summary>The screen was left while the request was still waiting: nothing was asked for.</summary>
+    public const string CancelledLine = "Full screen ad not asked for: the screen was left before its 5 s were up, and the request is cancelled";
+    public const string DestroyLine = "Calling ShowAds OnDestroy";
+
     protected override void Start() => Invoke(nameof(ShowAds), Delay);
 
     private void ShowAds()
@@ -18,16 +26,18 @@ public class ZuShowFullScreenAdsScript : Behaviour
             game.Log.Info("Full screen ad not shown: " + reason);
             return;
         }
-        ZuAdsClient.ShowFullScreenAd(game, shown => game.Log.Info(shown
-            ? "Full screen ad shown by using ShowFullScreenAd()"
-            : "Full screen ad shown by using ShowFullScreenAd(), but there is no ad available"));
+        // told true when the ad has closed after being on the screen; false at once when there was
+        // none, or later when a chosen one never came into view, which the "no ad" words would misreport
+        ZuAdsClient.ShowFullScreenAd(game, shown => game.Log.Info(
+            shown ? ShownLine : ZuAdsClient.currentFullscreenAd == null ? NoAdLine : NotInViewLine));
     }
 
     public void CancelZuFullScreenAds() => CancelInvoke(nameof(ShowAds));
 
     protected override void OnDestroy()
     {
-        game.Log.Info("Calling ShowAds OnDestroy");
+        // "Calling ShowAds" would say an ad is being asked for just as a waiting request is dropped
+        game.Log.Info(IsInvoking(nameof(ShowAds)) ? CancelledLine : DestroyLine);
         CancelZuFullScreenAds();
     }
 }
