@@ -71,6 +71,62 @@ public class FocusTests
         Assert.Empty(app.Errors);
     }
 
+    /// <summary>With two children, the picker after the intro: a child is picked by keys, and the corner leads back.</summary>
+    [Fact]
+    public void Who_is_playing_is_reached_and_left_by_keys_only()
+    {
+        using var app = new AppHarness();
+        app.Book.Store.AddChild();
+        app.Load("StartScreen");
+        app.Step(Menu.PickChild.AfterIntro + 0.2);
+        Assert.Equal("WhoIsPlaying", app.ActiveScene);
+        FocusOn(app, "Child2");
+        app.PressKey(Key.Space);
+        Settle(app);
+        Assert.Equal("StartScreen", app.ActiveScene);
+        Assert.Equal(app.Book.Store.Children[1], app.Book.Store.Current);
+        FocusOn(app, "ChildCorner");
+        app.PressKey(Key.Enter);
+        Settle(app);
+        Assert.Equal("WhoIsPlaying", app.ActiveScene);
+        FocusOn(app, "Child1");
+        app.PressKey(Key.Enter);
+        Settle(app);
+        Assert.Equal(app.Book.Store.Children[0], app.Book.Store.Current);
+        Assert.Empty(app.Errors);
+    }
+
+    /// <summary>
+    /// The grown-ups' page by keys (its gate is passed by a held key, so the page is opened here):
+    /// a child added, the reset question asked and answered "no", and back to the star map.
+    /// </summary>
+    [Fact]
+    public void The_grown_ups_page_works_by_keys()
+    {
+        using var app = new AppHarness();
+        app.Load("ParentsPage");
+        FocusOn(app, "AddChild");
+        app.PressKey(Key.Enter);
+        app.Step(0.1);
+        Assert.Equal(2, app.Book.Store.Children.Count);
+        FocusOn(app, "ResetProgress");
+        app.PressKey(Key.Enter);
+        app.Step(0.1);
+        var order = app.Game.FocusOrder().Select(o => o.name).ToList();
+        // only the question's buttons: what it covers, a finger does not reach, nor do the keys
+        Assert.Equal(["ResetYes", "ResetNo"], order);
+        var under = app.Game.OutputCentre(app.Find("ChildTab1"));
+        Assert.Equal("InputBlocker", app.Game.HitTest(under.X, under.Y)?.name);
+        FocusOn(app, "ResetNo");
+        app.PressKey(Key.Enter);
+        app.Step(0.1);
+        Assert.Null(app.Game.Find("ResetNo"));
+        FocusOn(app, "Back");
+        app.PressKey(Key.Enter);
+        Settle(app);
+        Assert.Equal("StarMap", app.ActiveScene);
+    }
+
     /// <summary>
     /// Reading order: top to bottom, each line left to right; Tab at the end comes round to the
     /// start, Shift+Tab and the arrows go the other way and on.

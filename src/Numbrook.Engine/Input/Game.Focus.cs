@@ -7,7 +7,8 @@ namespace Numbrook.Engine;
 /// Keyboard focus: Tab and the arrow keys move a ring between the buttons of the screen that
 /// takes keys, in reading order (top to bottom, each line left to right), and Enter or Space
 /// press the button the ring is on, as a tap would. A button is any shown object with an enabled
-/// touch area and a tap hook whose middle is on the screen. A key that a behaviour of the screen
+/// touch area and a tap hook whose middle is on the screen and is not covered there by another
+/// touch area (a card's, a veil's). A key that a behaviour of the screen
 /// wants for itself (an arrow that steps a table, a digit, Enter on a keypad) goes to it instead
 /// and hides the ring; a press of the pointer hides it too. The ring is drawn in the overlay, over
 /// everything, two bands wide, a dark and a light one.
@@ -125,7 +126,10 @@ public sealed partial class Game
             if (b.isActiveAndEnabled && HookOverridden(b, Hook.OnTap)) { taps = true; break; }
         if (!taps || ScreenRect(o) is not { } r) return false;
         var mid = (r.Min + r.Max) / 2;
-        return mid.X >= 0 && mid.Y >= 0 && mid.X <= Screen.width && mid.Y <= Screen.height;
+        if (mid.X < 0 || mid.Y < 0 || mid.X > Screen.width || mid.Y > Screen.height) return false;
+        // what a finger could not reach there, under a card or a veil, the keys do not reach either
+        var at = Screen.ToOutput(mid);
+        return HitTest(at.X, at.Y) == o;
     }
 
     /// <summary>The object's touch area in screen pixels (origin at the bottom left of the game view).</summary>

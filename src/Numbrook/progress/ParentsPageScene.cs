@@ -194,7 +194,7 @@ internal static class ParentsPageScene
     {
         var g = root.game;
         root.tag = ConfirmTag;
-        Kit.InputBlocker(g, root);
+        Kit.InputBlocker(g, root, Layer.Overlay);
         Kit.Dim(g, "ResetDim", Layer.Overlay, root);
         var panel = Kit.Sprite(g, "ResetPanel", "tricky_panel", Layout.At(667, 360), Layer.Overlay + 1, root);
         var navy = Kit.Palette.Navy;
@@ -214,7 +214,7 @@ internal static class ParentsPageScene
     {
         var g = root.game;
         root.tag = ConfirmTag;
-        Kit.InputBlocker(g, root);
+        Kit.InputBlocker(g, root, Layer.Overlay);
         Kit.Dim(g, "RemoveDim", Layer.Overlay, root);
         var panel = Kit.Sprite(g, "RemovePanel", "tricky_panel", Layout.At(667, 360), Layer.Overlay + 1, root);
         var navy = Kit.Palette.Navy;
@@ -234,7 +234,7 @@ internal static class ParentsPageScene
     {
         var g = root.game;
         root.tag = ConfirmTag;
-        Kit.InputBlocker(g, root);
+        Kit.InputBlocker(g, root, Layer.Overlay);
         Kit.Dim(g, "NameDim", Layer.Overlay, root);
         var panel = Kit.Sprite(g, "NamePanel", "tricky_panel", Layout.At(667, 360), Layer.Overlay + 1, root);
         var navy = Kit.Palette.Navy;

@@ -18,7 +18,8 @@ internal static class PracticeTemplates
     private static void Build(GameObject root, int? next, bool answeredAny)
     {
         var g = root.game;
-        Kit.InputBlocker(g, root);
+        // over the level choice's buttons, under the card's own (made after it, on the same layer)
+        Kit.InputBlocker(g, root, Layer.Button);
         var panel = Kit.Sprite(g, "TrickyPanel", "tricky_panel", CardAt, Layer.Board, root);
         var star = Kit.Sprite(g, "TrickyStar", "map_star", Layout.Offset(0, -130), Layer.Content, panel);
         star.localScale = new Vector3(2f, 2f, 1);

@@ -66,13 +66,17 @@ internal static partial class Kit
     }
 
     /// <summary>
-    /// A touch area over the whole view that does nothing: on a screen loaded on top, taps that miss
-    /// its buttons stop here instead of reaching the screen underneath.
+    /// A touch area over the whole view that does nothing: on a screen loaded on top, or under a
+    /// card on the same screen, taps that miss its buttons stop here instead of reaching what lies
+    /// underneath. Under a card, it stands at <paramref name="layer"/> (a renderer with no picture
+    /// gives it its place), so the card's own buttons above it take their taps and the screen's
+    /// below it none; a screen on top needs none, being above everything beneath it.
     /// </summary>
-    public static GameObject InputBlocker(Game g, GameObject? parent = null)
+    public static GameObject InputBlocker(Game g, GameObject? parent = null, Layer? layer = null)
     {
         var o = g.CreateObject("InputBlocker", parent);
         o.AddComponent<BoxCollider>().size = new Vector2(Layout.ViewWidth * 2, Layout.ViewHeight * 2);
+        if (layer is { } l) o.AddComponent<SpriteRenderer>().sortingOrder = (int)l;
         return o;
     }
 
