@@ -111,7 +111,17 @@ internal static class Program
         }
         double first = times[0];
         Array.Sort(times);
-        Console.WriteLine($"RESULT load answers={answers} children={store.Children.Count} open_ms={F(load)} facts_median_ms={F(times[10])} facts_first_ms={F(first)}");
+        // "Tricky ones": the tallies it draws from, and the draw
+        var tricky = new double[21];
+        for (int i = 0; i < tricky.Length; i++)
+        {
+            var m = Stopwatch.StartNew();
+            var (recall, doingWell) = store.Recall();
+            PracticeDraw.Tricky(recall, doingWell, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), new Random(i));
+            tricky[i] = m.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(tricky);
+        Console.WriteLine($"RESULT load answers={answers} children={store.Children.Count} open_ms={F(load)} facts_median_ms={F(times[10])} facts_first_ms={F(first)} tricky_median_ms={F(tricky[10])}");
     }
 
     /// <summary>From the frame that handles the tap to the star map drawn, again and again (the start menu between).</summary>
