@@ -258,14 +258,17 @@ public class StoreTests : IDisposable
         Assert.Empty(_errors);
     }
 
-    [Fact]
+    [Theory]
+    [InlineData(true)] // as on a read-only mount: neither the file nor its folder can be written
+    [InlineData(false)] // a read-only file in a folder the app may write in
     [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    public void A_read_only_data_folder_shows_its_progress_read_only_with_one_line()
+    public void A_read_only_data_folder_or_file_shows_its_progress_read_only_with_one_line(bool folderToo)
     {
         GoodFile(10);
-        // as on a read-only mount: neither the file nor its folder can be written
-        File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        const UnixFileMode Read = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        const UnixFileMode Enter = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        File.SetUnixFileMode(DbPath, Read);
+        File.SetUnixFileMode(_dir, folderToo ? Read | Enter : Read | Enter | UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite);
         try
         {
             ProgressStore? store = null;
@@ -280,7 +283,7 @@ public class StoreTests : IDisposable
             }
             var line = Assert.Single(_errors);
             Assert.Contains($"progress file {DbPath} cannot be written (a read-only folder or file): its progress is shown read-only", line);
-            Assert.Equal([ProgressStore.FileName], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName));
+            Assert.DoesNotContain(Directory.GetFileSystemEntries(_dir), f => f.Contains(".bad"));
         }
         finally { File.SetUnixFileMode(_dir, (UnixFileMode)0b111_000_000); }
     }

@@ -13,7 +13,7 @@ public class TextContrastTests
 {
     public static TheoryData<string> Screens => new()
     {
-        "start menu", "level choice", "table list", "learn Table7", "quiz Table4", "quiz celebration", "parental gate", "gate holding a key", "gate saying wrong", "test ads",
+        "start menu", "level choice", "table list", "learn Table7", "quiz Table4", "quiz celebration", "parental gate", "gate holding a key", "gate saying wrong", "test ads", "house banner", "house full-screen ad",
     };
 
     /// <summary>Texts held to 4.5:1 at any size: what a grown-up must read to get through the gate, and the house ads.</summary>
@@ -21,6 +21,7 @@ public class TextContrastTests
 
     private static AppHarness Open(string screen)
     {
+        if (screen.StartsWith("house", StringComparison.Ordinal)) return OpenHouseAds(screen == "house full-screen ad");
         var app = new AppHarness();
         switch (screen)
         {
@@ -68,6 +69,26 @@ public class TextContrastTests
         return app;
     }
 
+    /// <summary>The house ads as shipped, the maker's apps from a scripted feed: the banner over the menu, or a full-screen ad over the learn screen.</summary>
+    private static AppHarness OpenHouseAds(bool fullScreen)
+    {
+        var app = new AppHarness(feedBase: ScriptedPromo.Base, testAds: null);
+        new ScriptedPromo(app).Feed(3);
+        Learn.TableController.selectedTableName = Learn.TableController.selectedLevel = "Table3";
+        app.Load("SplashScreen");
+        app.Pump(() => app.Game.Find("HouseBannerAd") != null, "the house banner");
+        app.StepUntilScene("StartScreen", 1000);
+        app.Step(fullScreen ? 11 : 3);
+        if (!fullScreen) return app;
+        app.Game.Scenes.LoadScene("MainScreen");
+        app.Game.Step(0.01);
+        var ads = (NetAds.HouseAds.HouseAdNetwork)NetAds.Sdk.MobileAds.Network(app.Game);
+        app.Pump(() => ads.Interstitials.Count == 1 && ads.Interstitials[0].State != NetAds.HouseAds.TestAdState.Loading, "the full-screen ad's picture");
+        app.Step(1.1);
+        Assert.True(ads.Interstitials[0].IsShowing);
+        return app;
+    }
+
     [Theory, MemberData(nameof(Screens))]
     public void Every_text_reads_against_what_lies_under_it(string screen)
     {
@@ -87,6 +108,7 @@ public class TextContrastTests
         }
         Assert.True(failures.Count == 0, $"{screen}: " + string.Join("; ", failures));
         if (screen is "learn Table7" or "quiz celebration" or "parental gate" or "test ads") Assert.NotEmpty(texts);
+        if (screen.StartsWith("house", StringComparison.Ordinal)) Assert.Contains(texts, t => t.Object.name == "HouseAdName");
         if (screen == "gate saying wrong") Assert.Contains(texts, t => ((UIText)t.Source).text == Gate.ParentalLock.WrongLine);
     }
 }

@@ -167,7 +167,7 @@ internal static class ProgressFile
     }
 
     /// <summary>Whether a file can be made in the folder (its mode says so, for whoever runs the app).</summary>
-    private static bool Writable(string folder)
+    internal static bool Writable(string folder)
     {
         try
         {
@@ -190,6 +190,10 @@ internal static class ProgressFile
     private static SqliteConnection Ready(SqliteConnection conn, bool onDisk, TimeZoneInfo zone, out int skipped)
     {
         skipped = 0;
+        // a file the app may read but not write is opened read-only without a word: say so now,
+        // not at the first answer
+        if (onDisk && SQLitePCL.raw.sqlite3_db_readonly(conn.Handle, "main") == 1)
+            throw new SqliteException("attempt to write a readonly database", 8);
         Exec(conn, "PRAGMA busy_timeout = 1000;");
         long version = Scalar(conn, "PRAGMA user_version;");
         if (version > SchemaVersion) throw new Unusable($"schema version {version}, newer than this app's {SchemaVersion}");

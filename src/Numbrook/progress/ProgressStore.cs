@@ -355,7 +355,7 @@ public sealed class ProgressStore : IDisposable
                     if (DateTime.UtcNow < giveUpAt) { Thread.Sleep(LockRetryEvery); continue; }
                     return OpenReadOnly(path, "is held locked by another program");
                 }
-                catch (SqliteException e) when (IsReadOnly(e) && File.Exists(path))
+                catch (SqliteException e) when (IsReadOnly(e, path))
                 {
                     return OpenReadOnly(path, "cannot be written (a read-only folder or file)");
                 }
@@ -389,7 +389,18 @@ public sealed class ProgressStore : IDisposable
     private static TimeSpan LockRetryEvery => TimeSpan.FromMilliseconds(250);
 
     private static bool IsLock(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 5 or 6; // busy, locked
-    private static bool IsReadOnly(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 8 or 14 or 3; // read-only, cannot open, no permission
+    /// <summary>
+    /// The file is there but cannot be written: SQLite says read-only, or cannot open it where its
+    /// folder takes no new file (its write-ahead index cannot be made there). A file the app may
+    /// not even read in a folder it can write is no read-only one: it is set aside as unusable.
+    /// </summary>
+    private static bool IsReadOnly(SqliteException e, string path) =>
+        File.Exists(path) && (e.SqliteErrorCode & 0xFF) switch
+        {
+            8 => true,
+            14 => !ProgressFile.Writable(Path.GetDirectoryName(path)!),
+            _ => false,
+        };
 
     /// <summary>
     /// The file's progress in memory, the file itself left as it is: shown, and what this run adds

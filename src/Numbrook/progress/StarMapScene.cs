@@ -97,7 +97,7 @@ internal static class StarMapScene
             string words = LegendWords(state);
             float y = LegendFirstY + LegendPitch * i;
             Kit.Sprite(g, "Legend" + StateTag(state), CellPicture(state), Layout.At(LegendX, y - 16), Layer.Content);
-            Kit.Text(g, "LegendWords" + StateTag(state), words, Layout.At(LegendX, y + 22), 24, ink);
+            Kit.Text(g, "LegendWords" + StateTag(state), words, Layout.At(LegendX, y + 24), 28, ink);
         }
     }
 
