@@ -9,6 +9,8 @@
 #   APP_RUNS=5 APP_STARTUP_RUNS=21 TRIPS=100 SPRITES=0 bash bench/run.sh   # the real app only
 #   RENDERERS=software SPRITES=0 bash bench/run.sh   # the app on one renderer (default: opengl software)
 #   SUMMARIZE=bench/results/raw-20261225-102716 bash bench/run.sh   # the app's tables again from raw lines
+#   SIZES="667x375 2560x1440" READING_RUNS=5 bash bench/run.sh   # the reading at these window sizes, 5 runs each
+#   STAR_MAP_ANSWERS="0 1000000" bash bench/run.sh   # the star map with this many stored answers ("" for none)
 #
 # Raw lines of every run go to bench/results/ (not kept in git).
 set -euo pipefail
@@ -25,6 +27,10 @@ APP_RUNS=${APP_RUNS:-3}
 APP_STARTUP_RUNS=${APP_STARTUP_RUNS:-15}
 TRIPS=${TRIPS:-100}
 RENDERERS=${RENDERERS:-"opengl software"}  # the app and the bare program on each: GL, and SDL's own
+SIZES=${SIZES:-"667x375 1334x750 1600x900 2560x1440"}  # the window sizes the reading is measured at
+READING_RUNS=${READING_RUNS:-$APP_RUNS}
+STAR_MAP_ANSWERS=${STAR_MAP_ANSWERS-"0 10000 100000 1000000"}  # stored answers the star map is opened with
+STAR_MAP_OPENS=${STAR_MAP_OPENS:-7}
 out=bench/out
 results=bench/results
 mkdir -p "$results"
@@ -49,16 +55,20 @@ SUMMARIZE=${SUMMARIZE:-}
 [ -n "$SUMMARIZE" ] && SPRITES=0
 if [ -z "$SUMMARIZE" ]; then
 echo "building (Release; the app compiled to native code as run.sh publishes it)"
-publish() { # project folder name
-  dotnet publish "$1" -c Release --use-current-runtime -o "$out/publish/$2" -nologo -v q -clp:ErrorsOnly >/dev/null \
-    || { dotnet publish "$1" -c Release --use-current-runtime -o "$out/publish/$2" -nologo -v q -clp:ErrorsOnly; exit 1; }
+publish() { # project folder name [properties...]
+  local project=$1 name=$2; shift 2
+  dotnet publish "$project" -c Release --use-current-runtime -o "$out/publish/$name" "$@" -nologo -v q -clp:ErrorsOnly >/dev/null \
+    || { dotnet publish "$project" -c Release --use-current-runtime -o "$out/publish/$name" "$@" -nologo -v q -clp:ErrorsOnly; exit 1; }
 }
 publish bench/BareSdl/BareSdl.csproj BareSdl
+# the bare program built as the app is: Native AOT
+publish bench/BareSdl/BareSdl.csproj BareSdlAot -p:PublishAot=true -p:PublishReadyToRun=false -p:SelfContained=true
 publish bench/EngineSdl/EngineSdl.csproj EngineSdl
 publish src/Numbrook.Program/Numbrook.Program.csproj Numbrook
 dotnet build bench/AppBench/AppBench.csproj -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly >/dev/null \
   || { dotnet build bench/AppBench/AppBench.csproj -c Release --artifacts-path "$out" -nologo -v q -clp:ErrorsOnly; exit 1; }
 bare="$out/publish/BareSdl/BareSdl"
+bare_aot="$out/publish/BareSdlAot/BareSdl"
 engine="$out/publish/EngineSdl/EngineSdl"
 app="$out/publish/Numbrook/Numbrook"
 fi
@@ -75,7 +85,8 @@ trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ] && [ -z "$SUMMARIZE" ]; then
   # Xvfb picks a free display and writes its number once it accepts clients
   display_file=$(mktemp)
-  Xvfb -displayfd 1 -screen 0 1600x900x24 -nolisten tcp >"$display_file" 2>/dev/null &
+  # large enough for the reading's largest window (a full-screen window on a common display)
+  Xvfb -displayfd 1 -screen 0 2600x1500x24 -nolisten tcp >"$display_file" 2>/dev/null &
   xvfb_pid=$!
   for _ in $(seq 100); do [ -s "$display_file" ] && break; sleep 0.05; done
   [ -s "$display_file" ] || { echo "Xvfb did not start" >&2; exit 1; }
@@ -207,8 +218,10 @@ summarize() { # renderer rawapp
     local q; q=$(ratio "$3" "$2")
     printf '%-46s %10s %10s %9s %s\n' "$1" "$2" "$3" "$q" "<= $4x $(verdict "$q" "$4")"
   }
+  b=$(amed startup startup_ms bare_aot 200)
+  arow "first frame ms, against the bare program (AOT)" "$b" "$(amed startup startup_ms)" 1.0
   b=$(amed startup startup_ms bare 200)
-  arow "first frame ms, fresh data folder" "$b" "$(amed startup startup_ms)" 1.0
+  arow "first frame ms, against the bare (ReadyToRun)" "$b" "$(amed startup startup_ms)" 1.0
   p=$(amed startup_profile startup_ms)
   [ "$p" != - ] && arow "first frame ms, with the JIT profile" "$b" "$p" 1.0
   bs=$(amed static static_cpu_pct bare 200)
@@ -218,7 +231,7 @@ summarize() { # renderer rawapp
     printf '%-46s %10s %10s\n' "  main thread %" "$(amed static static_main_pct bare 200)" "$(amed still "${k}_main_pct")"
   done
   v=$(amed still asking_cpu_pct)
-  printf '%-46s %10s %10s %9s %s\n' "the quiz while its question is read, CPU %" "-" "$v" "" "< 1.5 $(under "$v" 1.5)"
+  printf '%-46s %10s %10s %9s %s\n' "the quiz while its question is read, CPU %" "-" "$v" "" "< 1 $(under "$v" 1)"
   am=$(amed ad menu_cpu_pct); ad=$(amed ad ad_cpu_pct); q=$(ratio "$ad" "$am")
   printf '%-46s %10s %10s %9s %s\n' "under the full-screen ad, CPU %" "-" "$ad" "" "< 1 $(under "$ad" 1)"
   printf '%-46s %10s %10s %9s %s\n' "  against the still menu of the same run" "$am" "$ad" "$q" "<= 1.25x $(verdict "$q" 1.25)"
@@ -233,6 +246,22 @@ summarize() { # renderer rawapp
   fi
   printf '%-46s %10s %10s\n' "  main thread %" "-" "$(amed still reading_main_pct)"
   printf '%-46s %10s %10s\n' "  frames drawn a second" "-" "$(amed still reading_fps)"
+  local size goal
+  for size in $SIZES; do
+    rmed() { # key: median over this size's reading runs
+      { grep -E "^RESULT program=app mode=reading n=0 size=$size " "$rawapp" || true; } | tr ' ' '\n' | sed -n "s/^$1=//p" | sort -g |
+        awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'
+    }
+    case $size in 1600x900) goal=2.5 ;; 2560x1440) goal=3 ;; *) goal=2 ;; esac
+    v=$(rmed reading_with_x_pct)
+    printf '%-46s %10s %10s %9s %s\n' "reading at $size, app + X server, CPU %" "-" "$v" "$(ratio "$v" "$goal")" "< $goal $(under "$v" "$goal")"
+    printf '%-46s %10s %10s\n' "  the app / the X server / main thread %" "-" "$(rmed reading_cpu_pct) / $(rmed reading_x_pct) / $(rmed reading_main_pct)"
+    printf '%-46s %10s %10s\n' "  frames a second; main-thread ms a frame" "-" "$(rmed reading_fps); $(rmed main_ms_per_frame)"
+    v=$(rmed longest_frame_ms)
+    if [ "$size" = 2560x1440 ]; then printf '%-46s %10s %10s %9s %s\n' "  longest frame's work on the main thread, ms" "-" "$v" "$(ratio "$v" 8)" "< 8 $(under "$v" 8)"
+    else printf '%-46s %10s %10s\n' "  longest frame's work on the main thread, ms" "-" "$v"; fi
+    printf '%-46s %10s %10s\n' "  bytes allocated over the 20 s" "-" "$(rmed allocated_bytes)"
+  done
   rss_goal=1.5
   [ "$renderer" = opengl ] && rss_goal=1.15
   arow "peak RSS MiB after the ten tables and a quiz" "$(mib "$(amed moving peak_rss_kb bare 2000)")" "$(mib "$(amed walk peak_rss_kb)")" "$rss_goal"
@@ -271,7 +300,7 @@ if [ "$APP" = 1 ]; then
       export SDL_RENDER_DRIVER=$renderer
       # the software renderer on the window system's own framebuffer, as the app sets it for itself
       [ "$renderer" = software ] && export SDL_FRAMEBUFFER_ACCELERATION=0
-      "$appbench" startup --app="$app" --bare="$bare" --runs="$APP_STARTUP_RUNS" --work="$work" >>"$rawapp" 2>>"$errlog" \
+      "$appbench" startup --app="$app" --bare="$bare" --bare-aot="$bare_aot" --runs="$APP_STARTUP_RUNS" --work="$work" >>"$rawapp" 2>>"$errlog" \
         || { echo "app start-up failed; see $errlog" >&2; exit 1; }
       for r in $(seq "$APP_RUNS"); do
         # the bare program's still window and memory, taking turns with the app
@@ -283,6 +312,15 @@ if [ "$APP" = 1 ]; then
         printf '.'
       done
       echo
+      for size in $SIZES; do
+        printf '  reading at %-10s' "$size"
+        for r in $(seq "$READING_RUNS"); do
+          "$appbench" reading --size="$size" --app="$app" --work="$work" "${xarg[@]}" >>"$rawapp" 2>>"$errlog" \
+            || { echo "app reading at $size failed; see $errlog" >&2; exit 1; }
+          printf '.'
+        done
+        echo
+      done
       if [ "$TRIPS" -gt 0 ]; then
         "$appbench" trips --trips="$TRIPS" --app="$app" --work="$work" >>"$rawapp" 2>>"$errlog" || { echo "app round trips failed; see $errlog" >&2; exit 1; }
       fi
@@ -292,6 +330,36 @@ if [ "$APP" = 1 ]; then
     summarize "$renderer" "$rawapp"
     summaries+=("$rawapp.summary")
   done
+  if [ -n "$STAR_MAP_ANSWERS" ] && [ -z "$SUMMARIZE" ]; then
+    # the star map opened by a real click on the app, on the renderer the app chooses here
+    echo
+    echo "the star map, $STAR_MAP_OPENS openings with each number of stored answers: $STAR_MAP_ANSWERS"
+    for n in $STAR_MAP_ANSWERS; do
+      bash bench/progress/run.sh "$STAR_MAP_OPENS" --answers="$n" --record=no --app="$app" 2>>"$errlog" | grep '^RESULT' >>"${raw%.txt}-map.txt" \
+        || { echo "the star map with $n answers failed; see $errlog" >&2; exit 1; }
+      printf '.'
+    done
+    echo
+  fi
+  maps="${SUMMARIZE:-${raw%.txt}}-map.txt"
+  if [ -s "$maps" ]; then
+    {
+      echo
+      echo "the star map opened by a click (the app's first opening, the median of the rest) and the app's peak RSS:"
+      printf '%-46s %10s %10s %10s %s\n' "stored answers" "first ms" "median ms" "peak MiB" "goal"
+      empty=$({ grep -E '^RESULT app_map .* answers=0 ' "$maps" || true; } | tr ' ' '\n' | sed -n 's/^peak_rss_mib=//p' | head -1)
+      for n in $({ grep '^RESULT app_map ' "$maps" || true; } | tr ' ' '\n' | sed -n 's/^answers=//p'); do
+        line=$(grep -E "^RESULT app_map .* answers=$n " "$maps" | head -1)
+        field() { echo "$line" | tr ' ' '\n' | sed -n "s/^$1=//p"; }
+        goal=""
+        if [ "$n" = 1000000 ]; then
+          goal="< 50 ms $(under "$(field first_ms)" 50); RSS within 10 MiB of no answers' $(under "$(awk -v a="$(field peak_rss_mib)" -v b="${empty:-0}" 'BEGIN { print a - b }')" 10)"
+        fi
+        printf '%-46s %10s %10s %10s %s\n' "$n" "$(field first_ms)" "$(field median_ms)" "$(field peak_rss_mib)" "$goal"
+      done
+    } > "$maps.summary"
+    summaries+=("$maps.summary")
+  fi
   # the renderers' tables one after the other, once every run is done
   for f in "${summaries[@]}"; do cat "$f"; done
 fi

@@ -22,13 +22,14 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var o = Options.Parse(args);
+        var o = ParseOptions(args);
         try
         {
             switch (o.Mode)
             {
                 case "startup": Startup(o); break;
                 case "still": Still(o); break;
+                case "reading": Reading(o); break;
                 case "ad": UnderTheAd(o); break;
                 case "walk": Walk(o); break;
                 case "trips": Trips(o); break;
@@ -45,32 +46,41 @@ internal static class Program
 
     internal sealed record Options(string Mode, string App, string? Bare, int Runs, int Trips, string Work, double Seconds, int? XServer)
     {
-        public static Options Parse(string[] args)
+        /// <summary>The bare program published as the app is (Native AOT), beside the ReadyToRun one.</summary>
+        public string? BareAot { get; init; }
+        /// <summary>The window's size for the reading, WxH.</summary>
+        public (int W, int H) Size { get; init; } = (1334, 750);
+    }
+
+    internal static Options ParseOptions(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "";
+        string app = "", work = Path.Combine(Path.GetTempPath(), "numbrook-appbench");
+        string? bare = null;
+        int runs = 1, trips = 100;
+        double seconds = 10;
+        int? xserver = null;
+        string? bareAot = null;
+        (int, int) size = (1334, 750);
+        foreach (var a in args.Skip(1))
         {
-            string mode = args.Length > 0 ? args[0] : "";
-            string app = "", work = Path.Combine(Path.GetTempPath(), "numbrook-appbench");
-            string? bare = null;
-            int runs = 1, trips = 100;
-            double seconds = 10;
-            int? xserver = null;
-            foreach (var a in args.Skip(1))
+            var (k, v) = a.Split('=', 2) is [var key, var val] ? (key, val) : (a, "");
+            switch (k)
             {
-                var (k, v) = a.Split('=', 2) is [var key, var val] ? (key, val) : (a, "");
-                switch (k)
-                {
-                    case "--app": app = v; break;
-                    case "--bare": bare = v; break;
-                    case "--runs": runs = int.Parse(v, Ic); break;
-                    case "--trips": trips = int.Parse(v, Ic); break;
-                    case "--work": work = v; break;
-                    case "--seconds": seconds = double.Parse(v, Ic); break;
-                    case "--xserver": xserver = int.Parse(v, Ic); break;
-                    default: throw new ArgumentException($"unknown argument {a}; usage: startup|still|ad|walk|trips --app=PATH [--bare=PATH] [--runs=N] [--trips=N] [--seconds=S] [--work=DIR] [--xserver=PID]");
-                }
+                case "--app": app = v; break;
+                case "--bare": bare = v; break;
+                case "--runs": runs = int.Parse(v, Ic); break;
+                case "--trips": trips = int.Parse(v, Ic); break;
+                case "--work": work = v; break;
+                case "--seconds": seconds = double.Parse(v, Ic); break;
+                case "--xserver": xserver = int.Parse(v, Ic); break;
+                case "--bare-aot": bareAot = v; break;
+                case "--size" when v.Split('x') is [var w, var h]: size = (int.Parse(w, Ic), int.Parse(h, Ic)); break;
+                default: throw new ArgumentException($"unknown argument {a}; usage: startup|still|reading|ad|walk|trips --app=PATH [--bare=PATH] [--bare-aot=PATH] [--size=WxH] [--runs=N] [--trips=N] [--seconds=S] [--work=DIR] [--xserver=PID]");
             }
-            if (!File.Exists(app)) throw new ArgumentException($"no app at \"{app}\" (--app=PATH of the Release build)");
-            return new Options(mode, app, bare, runs, trips, work, seconds, xserver);
         }
+        if (!File.Exists(app)) throw new ArgumentException($"no app at \"{app}\" (--app=PATH of the Release build)");
+        return new Options(mode, app, bare, runs, trips, work, seconds, xserver) { BareAot = bareAot, Size = size };
     }
 
     // ---- start-up --------------------------------------------------------------------------
@@ -98,11 +108,16 @@ internal static class Program
         for (int r = 0; r < o.Runs; r++)
         {
             // alternate the order, so drift in the machine's load hits all three alike
-            var order = r % 2 == 0 ? new[] { "bare", "fresh", "profile" } : ["profile", "fresh", "bare"];
+            var order = r % 2 == 0 ? new[] { "bare", "bare_aot", "fresh", "profile" } : ["profile", "fresh", "bare_aot", "bare"];
             foreach (var which in order)
             {
                 if (which == "profile" && !profile) continue;
-                if (which == "bare") { RunBare(o.Bare); continue; }
+                if (which == "bare") { RunBare(o.Bare, "bare"); continue; }
+                if (which == "bare_aot")
+                {
+                    if (o.BareAot != null) RunBare(o.BareAot, "bare_aot");
+                    continue;
+                }
                 var data = Path.Combine(o.Work, "run-" + which);
                 if (Directory.Exists(data)) Directory.Delete(data, true);
                 if (which == "profile") CopyFolder(profiled, data, skip: "numbrook.log");
@@ -114,7 +129,8 @@ internal static class Program
         }
     }
 
-    private static void RunBare(string bare)
+    /// <param name="program">The name its RESULT lines go under.</param>
+    private static void RunBare(string bare, string program)
     {
         var psi = new ProcessStartInfo(bare) { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add("startup");
@@ -125,7 +141,7 @@ internal static class Program
         var output = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(30_000)) { p.Kill(); throw new TimeoutException("the bare program did not end"); }
         foreach (var line in output.Split('\n'))
-            if (line.StartsWith("RESULT ", StringComparison.Ordinal)) Console.WriteLine(line.Trim());
+            if (line.StartsWith("RESULT ", StringComparison.Ordinal)) Console.WriteLine(line.Trim().Replace("program=bare ", $"program={program} ", StringComparison.Ordinal));
         if (p.ExitCode != 0) throw new InvalidOperationException($"the bare program failed: {err.Result}");
     }
 
@@ -156,9 +172,11 @@ internal static class Program
         var arrived = Stopwatch.StartNew();
         // the first word comes 2 s after the table starts; measure 20 s of words from there
         SleepUntil(arrived, 2.5);
-        long framesBefore = Frames(app.Snapshot());
-        var reading = app.MeasureCpu(20);
-        long readingFrames = Frames(app.Snapshot()) - framesBefore;
+        var before = app.FreshSnapshot();
+        var wallBefore = Stopwatch.GetTimestamp();
+        var reading = app.MeasureCpu(20, quiet: true);
+        var after = app.FreshSnapshot(after: before);
+        double readingFps = (Frames(after) - Frames(before)) / Stopwatch.GetElapsedTime(wallBefore).TotalSeconds;
         // the last word starts 72.4 s in; the take-quiz button calls for 1.1 + 3 × 1.2 s more, then the screen rests
         SleepUntil(arrived, 72.4 + 1.1 + 3 * 1.2 + 4);
         var learn = app.MeasureCpu(o.Seconds);
@@ -168,7 +186,7 @@ internal static class Program
         var quizAt = Stopwatch.StartNew();
         // the question's four words come 2 s in, 1.1 s apart: measure while they are read
         SleepUntil(quizAt, 2.0);
-        var asking = app.MeasureCpu(3.3);
+        var asking = app.MeasureCpu(3.3, quiet: true);
         // then the quiz waits for the answer
         SleepUntil(quizAt, 5.3 + 1 + 4);
         var quiz = app.MeasureCpu(o.Seconds);
@@ -176,11 +194,47 @@ internal static class Program
 
         Console.WriteLine("RESULT program=app mode=still n=0"
                           + $" menu_cpu_pct={F(menu.Pct)} menu_main_pct={F(menu.MainPct)}"
-                          + $" reading_cpu_pct={F(reading.Pct)} reading_main_pct={F(reading.MainPct)} reading_fps={F(readingFrames / 20.0)}"
+                          + $" reading_cpu_pct={F(reading.Pct)} reading_main_pct={F(reading.MainPct)} reading_fps={F(readingFps)}"
                           + $" reading_x_pct={F(reading.XPct)} reading_with_x_pct={F(reading.Pct + reading.XPct)}"
                           + $" asking_cpu_pct={F(asking.Pct)} asking_main_pct={F(asking.MainPct)}"
                           + $" learn_cpu_pct={F(learn.Pct)} learn_main_pct={F(learn.MainPct)}"
                           + $" quiz_cpu_pct={F(quiz.Pct)} quiz_main_pct={F(quiz.MainPct)}");
+    }
+
+    /// <summary>
+    /// 20 s of table 7's reading on the learn screen with the window at <see cref="Options.Size"/>
+    /// (moved to the screen's top left, so that all of it is on the screen): CPU of the app and the
+    /// X server, the frames drawn, the longest frame's work on the main thread and what the app
+    /// allocated meanwhile. The inspection file is not written while it is measured.
+    /// </summary>
+    private static void Reading(Options o)
+    {
+        var (w, h) = o.Size;
+        using var app = AppRun.Start(o, Path.Combine(o.Work, $"reading-{w}x{h}"));
+        app.WaitForScene("StartScreen", 30);
+        app.Resize(w, h);
+        // the intro takes 4.5 s; then the pictures for the new size settle
+        Thread.Sleep(TimeSpan.FromSeconds(5.5));
+        app.Click("TableButton");
+        app.Click("Table7");
+        app.WaitForScene("MainScreen", 30);
+        var arrived = Stopwatch.StartNew();
+        SleepUntil(arrived, 2.5);
+        var before = app.FreshSnapshot();
+        var wallBefore = Stopwatch.GetTimestamp();
+        var reading = app.MeasureCpu(20, quiet: true);
+        var after = app.FreshSnapshot(after: before);
+        double span = Stopwatch.GetElapsedTime(wallBefore).TotalSeconds;
+        long frames = Frames(after) - Frames(before);
+        long allocated = (long?)after["allocatedBytes"] - (long?)after["allocatedAfterLastWrite"] ?? -1;
+        double longest = (double?)after["longestFrameMs"] ?? -1;
+        double fps = frames / span;
+        app.Close();
+        Console.WriteLine($"RESULT program=app mode=reading n=0 size={w}x{h}"
+                          + $" reading_cpu_pct={F(reading.Pct)} reading_main_pct={F(reading.MainPct)} reading_x_pct={F(reading.XPct)}"
+                          + $" reading_with_x_pct={F(reading.Pct + reading.XPct)} reading_fps={F(fps)}"
+                          + $" main_ms_per_frame={F(fps > 0 ? reading.MainPct * 10 / fps : 0)} longest_frame_ms={F(longest)}"
+                          + $" allocated_bytes={allocated} allocated_span_s={F(span)}");
     }
 
     /// <summary>
@@ -380,6 +434,26 @@ internal sealed partial class AppRun : IDisposable
     public void WaitForText(string name, string text, double timeoutSeconds) =>
         WaitFor(s => (string?)Object(s, name)?["text"] == text, $"{name} saying \"{text}\"", timeoutSeconds);
 
+    /// <summary>The window at the screen's top left, at this size, and the app drawing at it.</summary>
+    public void Resize(int width, int height)
+    {
+        Xdo("windowmove", Window(), "0", "0");
+        Xdo("windowsize", Window(), width.ToString(Ic), height.ToString(Ic));
+        WaitFor(s => (int?)s["screen"]?["w"] == width && (int?)s["screen"]?["h"] == height, $"the window at {width}x{height}", 15);
+    }
+
+    /// <summary>A snapshot written after this call (or after <paramref name="after"/>'s): one describing the app as it is now.</summary>
+    public JsonNode FreshSnapshot(JsonNode? after = null)
+    {
+        long since = after == null ? Frames(Snapshot()) : Frames(after);
+        return WaitFor(s => Frames(s) > since && s["allocatedBytes"] != null, "a fresh inspection file", 10);
+    }
+
+    private static long Frames(JsonNode? s) => s?["frames"]?.GetValue<long>() ?? 0;
+
+    /// <summary>While it exists the app leaves its inspection file as it is, so its cost stays out of a measurement.</summary>
+    private string PausePath => InspectPath + ".pause";
+
     /// <summary>Clicks the centre of an object's touch area once it is on screen and has stopped moving.</summary>
     public void Click(string name)
     {
@@ -478,9 +552,17 @@ internal sealed partial class AppRun : IDisposable
     public readonly record struct Cpu(double Pct, double MainPct, double XPct);
 
     /// <summary>Average CPU over the next <paramref name="seconds"/>, as percent of one core.</summary>
-    public Cpu MeasureCpu(double seconds)
+    /// <param name="quiet">The inspection file is not written meanwhile (its cost left out).</param>
+    public Cpu MeasureCpu(double seconds, bool quiet = false)
     {
         CheckAlive("a measurement");
+        if (quiet) File.WriteAllText(PausePath, "");
+        try { return Measure(seconds); }
+        finally { if (quiet) File.Delete(PausePath); }
+    }
+
+    private Cpu Measure(double seconds)
+    {
         var t = Stopwatch.StartNew();
         double p0 = ProcessCpu(), m0 = MainThreadCpu(), x0 = XServerCpu();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));

@@ -393,6 +393,60 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         finally { SDL_DestroySurface(surface); }
     }
 
+    // ---- the redraw check: a whole frame in a second surface, compared with the frame drawn in part
+
+    private SDL_Texture* _check;
+    private int _checkW, _checkH;
+    private SDL_Texture* _checkedTarget;
+    private bool _checking;
+
+    public bool CanCheckFrames => true;
+
+    public void BeginCheckFrame(Color clear)
+    {
+        ThrowIfDisposed();
+        var (w, h) = OutputSize;
+        if (_check != null && (w != _checkW || h != _checkH))
+        {
+            SDL_DestroyTexture(_check);
+            _check = null;
+        }
+        if (_check == null)
+        {
+            _check = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            if (_check == null) throw new SdlException("SDL_CreateTexture(check frame)");
+            (_checkW, _checkH) = (w, h);
+        }
+        _checkedTarget = SDL_GetRenderTarget(_renderer);
+        if (!SDL_SetRenderTarget(_renderer, _check)) throw new SdlException("SDL_SetRenderTarget(check frame)");
+        _checking = true;
+        SDL_SetRenderClipRect(_renderer, null);
+        SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_SetRenderDrawColorFloat(_renderer, clear.r, clear.g, clear.b, clear.a);
+        SDL_RenderClear(_renderer);
+    }
+
+    public (int X, int Y)? EndCheckFrame(int tolerance)
+    {
+        ThrowIfDisposed();
+        if (!_checking) throw new InvalidOperationException("no check frame begun");
+        FrameCapture whole, part;
+        try { whole = ReadPixels(); }
+        finally
+        {
+            _checking = false;
+            SDL_SetRenderTarget(_renderer, _checkedTarget);
+            SDL_SetRenderClipRect(_renderer, null);
+        }
+        part = ReadPixels();
+        int n = Math.Min(whole.Rgba.Length, part.Rgba.Length);
+        for (int i = 0; i < n; i += 4)
+            if (Math.Abs(whole.Rgba[i] - part.Rgba[i]) > tolerance || Math.Abs(whole.Rgba[i + 1] - part.Rgba[i + 1]) > tolerance
+                || Math.Abs(whole.Rgba[i + 2] - part.Rgba[i + 2]) > tolerance)
+                return (i / 4 % whole.Width, i / 4 / whole.Width);
+        return null;
+    }
+
     /// <summary>Puts what this frame painted on the window surface on screen: all of it, or only its rectangles.</summary>
     private void PresentSurface()
     {
@@ -444,6 +498,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         FreeDeferred();
         if (_frame != null) SDL_DestroyTexture(_frame);
         _frame = null;
+        if (_check != null) SDL_DestroyTexture(_check);
+        _check = null;
         SDL_DestroyRenderer(_renderer);
         _renderer = null;
     }

@@ -62,6 +62,9 @@ var game = new Game(options, platform, resources, dataPath);
 NumbrookApp.Configure(game, early.Result, readOnlyData);
 // pictures shown at another size are scaled once and drawn 1:1; "1" scales them in every frame (to compare the two)
 game.ScaleOnce = Environment.GetEnvironmentVariable("NUMBROOK_SCALE_EACH_FRAME") != "1";
+// every frame drawn in part is checked against the whole frame, and a difference logged (slow: for finding stale pictures)
+game.CheckRedraw = Environment.GetEnvironmentVariable("NUMBROOK_CHECK_REDRAW") == "1";
+if (game.CheckRedraw) log.Info("redraw check on: every frame drawn in part is compared with the whole frame");
 game.Scenes.LoadScene("SplashScreen");
 
 var inspectPath = Environment.GetEnvironmentVariable("NUMBROOK_INSPECT");
@@ -72,6 +75,7 @@ GameHost.Run(game, inspection);
 // the game's work on other threads is waited for, and answers still on their way to the disk
 // are written, before the app ends
 game.Dispose();
+if (game.CheckRedraw) log.Info($"redraw check: {game.RedrawsChecked} frames drawn in part checked, {game.RedrawMismatches} differed from the whole frame");
 log.FlushRepeats(); // the counts of repeated errors come before the last line
 log.Info("Numbrook closed");
 log.CloseFile();

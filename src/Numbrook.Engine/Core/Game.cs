@@ -333,7 +333,11 @@ public sealed partial class Game : IDisposable
         }
         UpdateCursor();
         UpdateFocusRing();
+        if (DrawEachStep) Render();
     }
+
+    /// <summary>Every step draws its frame at its end (tests that look at every frame, such as the redraw check's).</summary>
+    public bool DrawEachStep { get; set; }
 
     private bool _sweepWanted;
     private long _framesAtArtCheck = -1;

@@ -46,6 +46,8 @@ public static class GameHost
                 if (now >= nextFrame - 0.0005)
                 {
                     if (game.Render() && game.FramesDrawn == 1) SayFirstFrame(game);
+                    // the frame's own work, before the inspection file's (the benchmarks read it)
+                    game.NoteFrameTime(p.RealTime - now);
                     inspection?.Update(game, now);
                     nextFrame += frame;
                     if (nextFrame < now) nextFrame = now + frame; // fell behind: no burst of catching up

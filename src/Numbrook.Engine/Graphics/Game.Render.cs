@@ -102,7 +102,11 @@ public sealed partial class Game
         float area = Screen.outputWidth * (float)Screen.outputHeight;
         try
         {
-            if (!redraw && damage != null && _lastFrameKept && Area(damage) <= PartialFrameLimit * area) DrawParts(r, items, damage, background);
+            if (!redraw && damage != null && _lastFrameKept && Area(damage) <= PartialFrameLimit * area)
+            {
+                DrawParts(r, items, damage, background);
+                if (CheckRedraw) CheckAgainstWhole(r, items, background);
+            }
             else DrawWhole(r, items, background);
             r.EndFrame();
         }
@@ -119,6 +123,19 @@ public sealed partial class Game
     }
 
     private int _lastFrameHash;
+
+    private double _longestFrame;
+
+    /// <summary>The run loop's time for one frame's step and drawing, in seconds.</summary>
+    public void NoteFrameTime(double seconds) => _longestFrame = Math.Max(_longestFrame, seconds);
+
+    /// <summary>The longest frame noted since the last call, in seconds.</summary>
+    public double TakeLongestFrame()
+    {
+        double s = _longestFrame;
+        _longestFrame = 0;
+        return s;
+    }
 
     /// <summary>The last frame drawn is in the renderer's kept frame, so the next may be drawn over it in part.</summary>
     private bool _lastFrameKept;
@@ -226,8 +243,6 @@ public sealed partial class Game
     private void DrawWhole(IRenderer r, List<Quad> items, Color background)
     {
         // a second full-window fill costs a software renderer dearly, so the clear is the view's colour
-        var vp = Screen.viewport;
-        float ow = Screen.outputWidth, oh = Screen.outputHeight;
         // kept when the renderer keeps frames, so the next frames can repaint only their changes
         // except the very first, which goes straight to the window: making the kept frame (and
         // the copy's first use) would delay what a person waits for; the next frame is then whole
@@ -236,6 +251,14 @@ public sealed partial class Game
         var clear = background.a < 1f ? _barColor : background;
         if (_lastFrameKept) r.BeginKeptFrame(clear);
         else r.BeginFrame(clear);
+        DrawAll(r, items, background);
+    }
+
+    /// <summary>Over a clear in the view's colour (or the bars' for a see-through one): the view, the bars, every picture.</summary>
+    private void DrawAll(IRenderer r, List<Quad> items, Color background)
+    {
+        var vp = Screen.viewport;
+        float ow = Screen.outputWidth, oh = Screen.outputHeight;
         if (background.a < 1f) r.FillRect(vp, background);
         if (vp.X > 0) { r.FillRect(new RectF(0, 0, vp.X, oh), _barColor); r.FillRect(new RectF(vp.Right, 0, ow - vp.Right, oh), _barColor); }
         if (vp.Y > 0) { r.FillRect(new RectF(0, 0, ow, vp.Y), _barColor); r.FillRect(new RectF(0, vp.Bottom, ow, oh - vp.Bottom), _barColor); }

@@ -18,6 +18,12 @@ public sealed class Inspection(string path, double interval = 0.2)
     private (long, int, int, int, bool, long) _lastState = (-1, 0, 0, 0, false, -1);
     public string Path { get; } = path;
 
+    /// <summary>While a file of this name exists the inspection file is not rewritten (a benchmark leaves its cost out).</summary>
+    public string PausePath => Path + ".pause";
+
+    // what the process had allocated when the last write was done
+    private long _allocatedAfterWrite;
+
     public void Update(Game game, double realTime, bool force = false)
     {
         if (!force && realTime - _lastWrite < Interval) return;
@@ -27,7 +33,14 @@ public sealed class Inspection(string path, double interval = 0.2)
             (long)game.Time.timeAsDouble);
         if (!force && state == _lastState) return;
         _lastWrite = realTime;
-        var json = JsonSerializer.Serialize(Snapshot(game), EngineJson.Default.JsonObject);
+        if (!force && File.Exists(PausePath)) return;
+        long allocated = GC.GetTotalAllocatedBytes();
+        var snapshot = Snapshot(game);
+        // for the benchmarks: what the app allocated from the last write to this one, and its longest frame meanwhile
+        snapshot["allocatedBytes"] = allocated;
+        snapshot["allocatedAfterLastWrite"] = _allocatedAfterWrite;
+        snapshot["longestFrameMs"] = Math.Round(game.TakeLongestFrame() * 1000, 2);
+        var json = JsonSerializer.Serialize(snapshot, EngineJson.Default.JsonObject);
         if (json == _lastJson)
         {
             _lastState = state;
@@ -40,6 +53,7 @@ public sealed class Inspection(string path, double interval = 0.2)
             File.Move(tmp, Path, overwrite: true);
             _lastJson = json;
             _lastState = state;
+            _allocatedAfterWrite = GC.GetTotalAllocatedBytes();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

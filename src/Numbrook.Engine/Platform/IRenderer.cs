@@ -56,6 +56,22 @@ public interface IRenderer
     /// </summary>
     ITextureHandle? CreateScaledCopy(ITextureHandle texture, RectF source, int width, int height) => null;
 
+    /// <summary>Whether a frame can be checked against a whole redraw (<see cref="BeginCheckFrame"/>).</summary>
+    bool CanCheckFrames => false;
+
+    /// <summary>
+    /// Within a frame, after its drawing: what is drawn until <see cref="EndCheckFrame"/> goes into a
+    /// second surface of the output's size, cleared with <paramref name="clear"/>, with no clip.
+    /// </summary>
+    void BeginCheckFrame(Color clear) => throw new NotSupportedException("this renderer does not check frames");
+
+    /// <summary>
+    /// Ends the check: the first pixel (rows from the top, each from the left) where the frame being
+    /// drawn differs from the second surface by more than <paramref name="tolerance"/> in a channel,
+    /// or null; drawing goes to the frame again.
+    /// </summary>
+    (int X, int Y)? EndCheckFrame(int tolerance) => throw new NotSupportedException("this renderer does not check frames");
+
     /// <summary>Limits drawing and fills to a rectangle of output pixels, or lifts the limit (null).</summary>
     void SetClip(RectF? clip) { }
 }
