@@ -115,7 +115,7 @@ public class ChildrenTests
         app.Load("ParentsPage");
         // one child: no removing it, only a reset
         Assert.Null(app.Game.Find("RemoveChild"));
-        Assert.Equal("Kept on this computer only.", app.Find("PrivacyNote").GetComponent<UIText>()!.text);
+        Assert.Null(app.Game.Find("ChildNameText"));
         app.Click("AddChild");
         Assert.Equal(2, app.Book.Store.Children.Count);
         // the new child's page: its picture the next free one, ringed, and nothing answered yet
@@ -139,14 +139,14 @@ public class ChildrenTests
         app.Game.Step(0.01);
         Assert.False(app.Game.TextInput);
         Assert.Equal("Mia", app.Book.Store.Children[1].Name);
-        Assert.Equal("Mia: kept on this computer only.", app.Find("PrivacyNote").GetComponent<UIText>()!.text);
+        Assert.Equal("Mia", app.Find("ChildNameText").GetComponent<UIText>()!.text);
         app.Click("ChildPicture");
         Assert.Equal(2, app.Book.Store.Children[1].Picture);
         Assert.Equal("child_3", PictureOf(app.Find("ChildTab2")));
         // the first child's page again, with its own answers
         app.Click("ChildTab1");
         Assert.Equal("7 × 8 = 56", app.Find("Hardest1").GetComponent<UIText>()!.text);
-        Assert.Equal("This child has no name yet: kept on this computer only.", app.Find("PrivacyNote").GetComponent<UIText>()!.text);
+        Assert.Equal("No name yet", app.Find("ChildNameText").GetComponent<UIText>()!.text);
         // typing stops at twenty characters; Esc leaves the name as it was
         app.Click("ChildName");
         Type(app, new string('a', 19));
@@ -194,6 +194,29 @@ public class ChildrenTests
         Assert.Equal("StartScreen", app.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Every_button_on_the_grown_ups_page_is_44_px_or_more_in_the_smallest_window(int children)
+    {
+        using var app = App(children);
+        app.Load("ParentsPage");
+        var buttons = app.Game.Scenes.activeScene.rootObjects.Where(o => o.GetComponent<BoxCollider>() is { enabled: true }).ToList();
+        Assert.Contains(buttons, b => b.name == "ChildName");
+        foreach (var b in buttons)
+        {
+            var size = b.GetComponent<BoxCollider>()!.LocalRect!.Value.size * Layout.PixelsPerUnit;
+            // the smallest window is half the design size
+            Assert.True(size.X * b.localScale.X >= 87.9 && size.Y * b.localScale.Y >= 87.9, $"{b.name} is {size.X * b.localScale.X}×{size.Y * b.localScale.Y} design px");
+        }
+        // and none overlaps another
+        var rects = buttons.Select(b => (b.name, c: app.Game.OutputCentre(b), w: DesignWidth(b))).ToList();
+        foreach (var a in rects)
+            foreach (var o in rects.Where(o => o.name != a.name))
+                Assert.False(Math.Abs(a.c.X - o.c.X) < (a.w + o.w) / 2 - 1 && Math.Abs(a.c.Y - o.c.Y) < 88 - 1, $"{a.name} overlaps {o.name}");
+    }
+
     [Fact]
     public void Six_children_fill_every_picture_and_a_seventh_cannot_be_added()
     {
@@ -223,8 +246,8 @@ public class ChildrenTests
         using var app = App(children: 2);
         Assert.True(app.Book.Store.Change(app.Book.Store.Current.Id, name: name));
         app.Load("ParentsPage");
-        var note = app.Find("PrivacyNote");
-        Assert.StartsWith(name, note.GetComponent<UIText>()!.text);
+        var note = app.Find("ChildNameText");
+        Assert.Equal(name, note.GetComponent<UIText>()!.text);
         float right = app.Game.OutputCentre(note).X + note.GetComponent<UIText>()!.LocalBounds!.Value.size.X * Layout.PixelsPerUnit / 2;
         var name1 = app.Find("ChildName");
         float left = app.Game.OutputCentre(name1).X - DesignWidth(name1) / 2;

@@ -37,8 +37,9 @@ public class FocusTests
         { "a quiz from the table list, and back", "QuizButton Hard/space Table2 =QuizScreen BackToMenu =StartScreen" },
         { "an Expert quiz, left with Esc", "QuizButton Expert =QuizScreen esc =StartScreen" },
         { "from learning into its quiz, home again", "TableButton Table4 =MainScreen TakeQuiz =QuizScreen Home =StartScreen" },
-        // the gate's answer keys are held, by a grown-up's finger or pointer: by keys the gate only closes
         { "the star map, the grown-ups' gate closed, and back", "ProgressButton =StarMap ParentsButton =ParentalLock CloseButton =StarMap Back =StartScreen" },
+        // the gate's answer is held for two seconds: Enter held on it
+        { "the grown-ups' page through the gate, and back", "ProgressButton =StarMap ParentsButton =ParentalLock gate =ParentsPage Back =StarMap Back =StartScreen" },
         { "a promotion tile's gate, closed", "bundlesAd =ParentalLock CloseButton =StartScreen" },
         { "tricky ones with nothing tricky yet", $"QuizButton {Progress.Practice.Level} TrickyTable* =QuizScreen esc =StartScreen" },
         { "the level choice's back", "QuizButton Back =StartScreen TableButton Back =StartScreen" },
@@ -60,6 +61,15 @@ public class FocusTests
                 Assert.True(step[1..] == top, $"{at}: {top} is on top");
             }
             else if (step == "esc") app.PressKey(Key.Escape);
+            else if (step == "gate")
+            {
+                app.Step(0.5); // the question is drawn
+                FocusOn(app, "AnswerButton" + app.RightKey().ToString(CultureInfo.InvariantCulture));
+                app.PressKey(Key.Enter);
+                app.Step(Gate.ParentalLock.HoldSeconds + 0.1);
+                app.Game.ReleaseKey(Key.Enter);
+                app.Step(0.05);
+            }
             else
             {
                 var parts = step.Split('/');
@@ -125,6 +135,29 @@ public class FocusTests
         app.PressKey(Key.Enter);
         Settle(app);
         Assert.Equal("StarMap", app.ActiveScene);
+    }
+
+    /// <summary>The gate's answer needs its whole hold by key too: let go early, or move on, and nothing opens.</summary>
+    [Theory]
+    [InlineData("let go")]
+    [InlineData("tab away")]
+    public void A_gate_answer_held_by_a_key_too_briefly_opens_nothing(string how)
+    {
+        using var app = new AppHarness();
+        app.Load("StarMap");
+        FocusOn(app, "ParentsButton");
+        app.PressKey(Key.Enter);
+        app.Step(0.5);
+        FocusOn(app, "AnswerButton" + app.RightKey().ToString(CultureInfo.InvariantCulture));
+        app.PressKey(Key.Enter);
+        app.Step(1);
+        if (how == "tab away") app.PressKey(Key.Tab);
+        else app.Game.ReleaseKey(Key.Enter);
+        app.Step(Gate.ParentalLock.HoldSeconds);
+        app.Game.ReleaseKey(Key.Enter);
+        app.Step(0.1);
+        Assert.NotEqual("ParentsPage", app.ActiveScene);
+        Assert.Equal("ParentalLock", app.Game.Scenes.loadedScenes[^1].name);
     }
 
     /// <summary>

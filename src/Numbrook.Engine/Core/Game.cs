@@ -422,6 +422,7 @@ public sealed partial class Game : IDisposable
         Time.Reset();
         _input.Clear();
         _focused = null;
+        _held = null;
         _ringWanted = false;
         Audio.MasterVolume = 1f;
     }

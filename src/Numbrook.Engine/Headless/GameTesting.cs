@@ -78,6 +78,9 @@ public static class GameTesting
 
     public static void PressKey(this Game game, Key key) => game.PushInput(new InputEvent(InputEventKind.KeyDown, Key: key));
 
+    /// <summary>Lets a key go: for a key held on a button that waits for its release.</summary>
+    public static void ReleaseKey(this Game game, Key key) => game.PushInput(new InputEvent(InputEventKind.KeyUp, Key: key));
+
     /// <summary>Types text as a keyboard with text input on would (it arrives only while the game's text input is on).</summary>
     public static void TypeText(this Game game, string text) => game.PushInput(new InputEvent(InputEventKind.Text, Text: text));
 }

@@ -6,8 +6,9 @@ namespace Numbrook.Engine;
 /// <summary>
 /// Keyboard focus: Tab and the arrow keys move a ring between the buttons of the screen that
 /// takes keys, in reading order (top to bottom, each line left to right), and Enter or Space
-/// press the button the ring is on, as a tap would. A button is any shown object with an enabled
-/// touch area and a tap hook whose middle is on the screen and is not covered there by another
+/// press the button the ring is on, as a tap would; on a button that waits for its release (a key
+/// held to answer), the key goes down and up as a finger would. A button is any shown object with
+/// an enabled touch area and a tap or press hook whose middle is on the screen and is not covered there by another
 /// touch area (a card's, a veil's). A key that a behaviour of the screen
 /// wants for itself (an arrow that steps a table, a digit, Enter on a keypad) goes to it instead
 /// and hides the ring; a press of the pointer hides it too. The ring is drawn in the overlay, over
@@ -20,6 +21,8 @@ public sealed partial class Game
     private GameObject? _ring;
     private readonly SpriteRenderer?[] _bands = new SpriteRenderer?[8];
     private (Vector2 Min, Vector2 Max, float Px) _ringAt;
+    /// <summary>The key held down on a button that waits for its release, and that button.</summary>
+    private (Key Key, GameObject Button)? _held;
 
     /// <summary>The button the keyboard focus is on, if it is still a button of the screen that takes keys.</summary>
     public GameObject? FocusedObject => _focused is { } f && IsFocusable(f) ? f : null;
@@ -70,20 +73,53 @@ public sealed partial class Game
     {
         switch (key)
         {
-            case Key.Tab: Move(+1); return true;
-            case Key.ShiftTab: Move(-1); return true;
+            case Key.Tab: LetGo(); Move(+1); return true;
+            case Key.ShiftTab: LetGo(); Move(-1); return true;
             case Key.Left or Key.Right or Key.Up or Key.Down:
                 if (SomeoneWants(key)) break;
+                LetGo();
                 Move(key is Key.Right or Key.Down ? +1 : -1);
                 return true;
             case Key.Enter or Key.Space:
                 // while a screen takes typed text, Enter and Space are the typing's
                 if (!FocusRingShown || TextInput) break;
-                DeliverTap(_focused!);
+                var button = _focused!;
+                if (Hooks(button, Hook.OnPress))
+                {
+                    LetGo();
+                    _held = (key, button);
+                    DeliverHook(button, "OnPress", b => b.OnPress());
+                }
+                else DeliverTap(button);
                 return true;
         }
         // a key of the screen's own: typing, not moving about
         if (SomeoneWants(key)) _ringWanted = false;
+        return false;
+    }
+
+    /// <summary>A key let go: the button it held down is released, and tapped as a finger lifted from it would.</summary>
+    private void FocusKeyUp(Key key)
+    {
+        if (_held is not { } h || h.Key != key) return;
+        _held = null;
+        if (h.Button.IsDestroyed) return;
+        DeliverHook(h.Button, "OnRelease", b => b.OnRelease());
+        if (!h.Button.IsDestroyed) DeliverTap(h.Button);
+    }
+
+    /// <summary>The focus moves on while a key holds a button down: the button is let go, not tapped.</summary>
+    private void LetGo()
+    {
+        if (_held is not { } h) return;
+        _held = null;
+        if (!h.Button.IsDestroyed) DeliverHook(h.Button, "OnRelease", b => b.OnRelease());
+    }
+
+    private static bool Hooks(GameObject o, Hook hook)
+    {
+        foreach (var b in o.GetComponents<Behaviour>())
+            if (b.isActiveAndEnabled && HookOverridden(b, hook)) return true;
         return false;
     }
 
@@ -121,10 +157,7 @@ public sealed partial class Game
         var loaded = Scenes.loadedScenes;
         if (!IsModalOverlayShown && loaded.Count >= 2 && o.scene != loaded[^1]) return false;
         if (o.GetComponent<BoxCollider>() is not { enabled: true }) return false;
-        bool taps = false;
-        foreach (var b in o.GetComponents<Behaviour>())
-            if (b.isActiveAndEnabled && HookOverridden(b, Hook.OnTap)) { taps = true; break; }
-        if (!taps || ScreenRect(o) is not { } r) return false;
+        if (!(Hooks(o, Hook.OnTap) || Hooks(o, Hook.OnPress)) || ScreenRect(o) is not { } r) return false;
         var mid = (r.Min + r.Max) / 2;
         if (mid.X < 0 || mid.Y < 0 || mid.X > Screen.width || mid.Y > Screen.height) return false;
         // what a finger could not reach there, under a card or a veil, the keys do not reach either

@@ -49,6 +49,9 @@ public sealed partial class Game
                     ToKeyListeners("OnKeyDown", b => b.OnKeyDown(key));
                     if (e.Key == Key.Quit) QuitRequested = true;
                     break;
+                case InputEventKind.KeyUp:
+                    FocusKeyUp(e.Key);
+                    break;
                 case InputEventKind.Text:
                     if (!TextInput || string.IsNullOrEmpty(e.Text)) break;
                     var text = e.Text;

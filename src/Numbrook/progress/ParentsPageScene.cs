@@ -23,7 +23,7 @@ internal static class ParentsPageScene
     private static readonly Color Green = Color.FromHex("#2E9E5B"), Coral = Color.FromHex("#E35B50"), Axis = Color.FromHex("#56668A");
 
     // the chart, in design px: its left, bottom, width and the height of the tallest bar
-    private const float ChartLeft = 110, ChartBottom = 440, ChartWidth = 540, ChartHeight = 230, BarGap = 4;
+    private const float ChartLeft = 110, ChartBottom = 410, ChartWidth = 540, ChartHeight = 200, BarGap = 4;
     private const float ListX = 880, ListY = 188, ListPitch = 33;
 
     private static void Preload(Resources r) => r.Warm(["bg_menu", "parents_panel", "title_parents", "btn_back", "btn_reset", "btn_reset_yes", "btn_reset_no",
@@ -48,7 +48,7 @@ internal static class ParentsPageScene
         Kit.SoundButton(g);
         var back = Kit.Button(g, BackName, "btn_back", Kit.BackAt);
         back.AddComponent<SceneButton>().scene = StarMapScene.Name;
-        var title = Kit.Sprite(g, "ParentsTitle", "title_parents", Layout.At(TitleX, 62), Layer.Content);
+        var title = Kit.Sprite(g, "ParentsTitle", "title_parents", Layout.At(TitleX, 64), Layer.Content);
         title.localScale = new Vector3(TitleScale, TitleScale, 1);
         Kit.Sprite(g, "ParentsPanel", "parents_panel", Layout.At(667, 380), Layer.Board);
         BuildChildren(g);
@@ -105,15 +105,15 @@ internal static class ParentsPageScene
             Kit.Text(g, "Hardest" + I(i + 1), line, Layout.At(ListX - 40, y), 24, navy, Layer.Label, null, TextAlign.Left);
             Kit.Text(g, "HardestScore" + I(i + 1), $"{I(f.FirstTry)} of {I(f.Asked)} at the first try", Layout.At(ListX + 110, y), 20, navy, Layer.Label, null, TextAlign.Left);
         }
-        var reset = Kit.Button(g, "ResetProgress", "btn_reset", Layout.At(RowEnd - 108, RowY));
-        reset.localScale = new Vector3(RowScale, RowScale, 1);
+        var reset = Kit.Button(g, "ResetProgress", "btn_reset", Layout.At(RowEnd - ResetWidth / 2, RowY));
         reset.AddComponent<ResetProgress>();
     }
 
-    // the children's row at the top left, the title beside it, "Add a child" at the top right
-    private const float TitleX = 700, TitleScale = 0.85f, TabX = 171, TabPitch = 62, TabSize = 56, AddX = 1062, AddScale = 0.8f;
-    // the shown child's row along the panel's foot: its name and privacy note, then its buttons
-    private const float RowY = 606, RowScale = 0.72f, RowEnd = 1266, RowButton = 144, RowGap = 10;
+    // along the top: the children's pictures, "Add a child" after the last, the title at the right;
+    // every button 88 design px or more each way, so 44 px in the smallest window
+    private const float TitleX = 1072, TitleScale = 0.55f, TabX = 186, TabPitch = 96, TabSize = 88, AddWidth = 230, Gap = 10;
+    // the shown child's buttons along the panel's foot at the right, its name and the privacy note at the left
+    private const float RowY = 596, RowEnd = 1266, RowButton = 170, ResetWidth = 260;
 
     /// <summary>The row of children's pictures (the shown one in a ring), "Add a child", and the shown child's name, picture and removal.</summary>
     private static void BuildChildren(Game g)
@@ -136,35 +136,36 @@ internal static class ParentsPageScene
         }
         if (children.Count < Child.MaxChildren)
         {
-            var add = Kit.Button(g, "AddChild", "btn_add_child", Layout.At(AddX, 62));
-            add.localScale = new Vector3(AddScale, AddScale, 1);
+            float addX = TabX + TabPitch * (children.Count - 1) + TabSize / 2 + Gap + AddWidth / 2;
+            var add = Kit.Button(g, "AddChild", "btn_add_child", Layout.At(addX, 62));
             add.AddComponent<AddChildButton>().redraw = Redraw;
         }
-        // the name stays on this page, behind the gate: nowhere else shows it
         var navy = Kit.Palette.Navy;
-        var who = shown.Name.Length > 0 ? shown.Name : children.Count > 1 ? "This child has no name yet" : "";
-        var note = who.Length > 0 ? $"{who}: kept on this computer only." : "Kept on this computer only.";
-        var label = Kit.Text(g, "PrivacyNote", note, Layout.At(ChartLeft, RowY - 10), 20, navy, Layer.Label, null, TextAlign.Left);
-        label.tag = "name";
-        FitWidth(label, RowEnd - 216 - 3 * (RowButton + RowGap) - ChartLeft - 20);
-        float x = RowEnd - 216 - RowGap - RowButton / 2;
+        float x = RowEnd - ResetWidth - Gap - RowButton / 2;
         if (children.Count > 1)
         {
             var remove = Kit.Button(g, "RemoveChild", "btn_child_remove", Layout.At(x, RowY));
-            remove.localScale = new Vector3(RowScale, RowScale, 1);
             remove.AddComponent<RemoveChildButton>().redraw = Redraw;
         }
-        x -= RowButton + RowGap;
+        x -= RowButton + Gap;
         if (children.Count < Child.Pictures || children.Count == 1)
         {
             var picture = Kit.Button(g, "ChildPicture", "btn_child_picture", Layout.At(x, RowY));
-            picture.localScale = new Vector3(RowScale, RowScale, 1);
             picture.AddComponent<ChildPictureButton>().redraw = Redraw;
         }
-        x -= RowButton + RowGap;
+        x -= RowButton + Gap;
         var name = Kit.Button(g, "ChildName", "btn_child_name", Layout.At(x, RowY));
-        name.localScale = new Vector3(RowScale, RowScale, 1);
         name.AddComponent<ChildNameButton>().redraw = Redraw;
+        // the name stays on this page, behind the gate: nowhere else shows it
+        float room = x - RowButton / 2 - Gap - ChartLeft;
+        var who = shown.Name.Length > 0 ? shown.Name : children.Count > 1 ? "No name yet" : "";
+        if (who.Length > 0)
+        {
+            var label = Kit.Text(g, "ChildNameText", who, Layout.At(ChartLeft, RowY - 18), 24, navy, Layer.Label, null, TextAlign.Left);
+            label.tag = "name";
+            FitWidth(label, room);
+        }
+        Kit.Text(g, "PrivacyNote", "Kept on this computer only.", Layout.At(ChartLeft, RowY + 16), 20, navy, Layer.Label, null, TextAlign.Left);
     }
 
     /// <summary>Shrinks a line of text that would be wider than <paramref name="designWidth"/>, so an odd name never runs into the buttons.</summary>
