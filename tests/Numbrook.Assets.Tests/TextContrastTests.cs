@@ -91,6 +91,9 @@ public class TextContrastTests
     [InlineData("btn_easy", 220, 105, 246)]
     [InlineData("btn_easy", 170, 105, 196)]
     [InlineData("btn_hard", 220, 105, 246)]
+    // the pictures for a small window, without the meaning: the stars 20 px lower
+    [InlineData("btn_easy_small", 220, 125, 246)]
+    [InlineData("btn_hard_small", 220, 125, 246)]
     [InlineData("level_easy", 206, 36, 223)]
     [InlineData("level_hard", 206, 36, 223)]
     public void Empty_level_stars_read_at_3_to_1_on_their_face(string picture, int sx, int sy, int faceX)

@@ -3,11 +3,31 @@ using Numbrook.UI;
 namespace Numbrook.Tests;
 
 /// <summary>
-/// Words on the promotion tiles are never drawn too small to read: under 9 window pixels the
-/// tile shows its picture without them, and the "Ad" label, which every tile keeps, larger.
+/// Words baked into a picture are never drawn too small to read: under 9 window pixels the
+/// picture gives way to its other one without them. The promotion tiles keep their "Ad" label,
+/// larger; the level buttons keep their name and their stars.
 /// </summary>
 public class SmallPrintTests
 {
+    static AppHarness Open(string screen, int w, int h)
+    {
+        var app = new AppHarness();
+        app.Platform.HeadlessRenderer.OutputSize = (w, h);
+        app.LoadStartMenuAfterIntro();
+        if (screen == "levels") { app.Click("QuizButton"); app.Step(2.5); }
+        app.Step(0.05);
+        return app;
+    }
+
+    static string Shown(SmallPrint p) => p.GetComponent<Engine.SpriteRenderer>()!.sprite!.name;
+
+    static void AssertChoice(SmallPrint p, bool small)
+    {
+        Assert.True(small == Shown(p).EndsWith(SmallPrint.SmallSuffix, StringComparison.Ordinal), $"{p.name} shows {Shown(p)} with its words {p.WordsPixels:0.0} px high");
+        // the full picture only where its smallest words are 9 px or more
+        Assert.Equal(small, p.WordsPixels < SmallPrint.MinimumPixels);
+    }
+
     [Theory]
     [InlineData("start", 1334, 750, false)]
     [InlineData("start", 667, 375, true)]
@@ -16,19 +36,35 @@ public class SmallPrintTests
     [InlineData("levels", 1600, 900, false)]
     public void Tiles_drop_words_that_would_be_under_9_px_and_keep_their_Ad_label(string screen, int w, int h, bool small)
     {
-        using var app = new AppHarness();
-        app.Platform.HeadlessRenderer.OutputSize = (w, h);
-        app.LoadStartMenuAfterIntro();
-        if (screen == "levels") { app.Click("QuizButton"); app.Step(2.5); }
-        app.Step(0.05);
-        var prints = app.Game.AllObjects().Where(o => o.activeInHierarchy).Select(o => o.GetComponent<SmallPrint>()).OfType<SmallPrint>().ToList();
+        using var app = Open(screen, w, h);
+        var prints = app.Game.AllObjects().Where(o => o.activeInHierarchy).Select(o => o.GetComponent<SmallPrint>()).OfType<SmallPrint>()
+            .Where(p => !Shown(p).StartsWith("btn_", StringComparison.Ordinal)).ToList();
         Assert.Equal(screen == "start" ? 2 : 8, prints.Count);
-        foreach (var p in prints)
-        {
-            var shown = p.GetComponent<Engine.SpriteRenderer>()!.sprite!.name;
-            Assert.True(small == shown.EndsWith(SmallPrint.SmallSuffix, StringComparison.Ordinal), $"{p.name} shows {shown} with its words {p.WordsPixels:0.0} px high");
-            // the full picture only where its smallest words are 9 px or more
-            if (!small) Assert.True(p.WordsPixels >= SmallPrint.MinimumPixels);
-        }
+        foreach (var p in prints) AssertChoice(p, small);
+    }
+
+    /// <summary>"in order", "mixed order", "mixed tables" are 19 design px high, "the ones to practise" 17, on buttons drawn at 0.88.</summary>
+    [Theory]
+    [InlineData("Easy", 1334, 750, false)]
+    [InlineData("Easy", 667, 375, true)]
+    [InlineData("Hard", 667, 375, true)]
+    [InlineData("Expert", 667, 375, true)]
+    [InlineData("Tricky", 667, 375, true)]
+    [InlineData("Expert", 1024, 600, false)]
+    [InlineData("Tricky", 1600, 900, false)]
+    // 10.0 px against 9.0 px: the smaller words give way first
+    [InlineData("Hard", 800, 450, false)]
+    [InlineData("Tricky", 800, 450, true)]
+    public void Level_buttons_drop_their_meaning_under_9_px_and_keep_name_and_stars(string level, int w, int h, bool small)
+    {
+        using var app = Open("levels", w, h);
+        var p = app.Find(level).GetComponent<SmallPrint>()!;
+        Assert.StartsWith("btn_", Shown(p));
+        AssertChoice(p, small);
+
+        // the window changes size while the choice is open: the picture follows
+        app.Platform.HeadlessRenderer.OutputSize = small ? (1334, 750) : (667, 375);
+        app.Step(0.05);
+        AssertChoice(p, !small);
     }
 }

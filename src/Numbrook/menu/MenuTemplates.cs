@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
@@ -28,6 +29,12 @@ internal static class MenuTemplates
     // the level choice: four levels across, the three quiz levels and the practice of tricky facts
     private const float LevelTitleY = 135, LevelY = 338, FirstLevelX = 190f, LevelPitch = 318f, LevelButtonScale = 0.88f;
     private static readonly Vector2 LevelMascotAt = Layout.At(1199.5f, 520);
+    /// <summary>How high the words under a level's name are ("in order", "the ones to practise"), design px.</summary>
+    internal const float LevelMeaningWords = 19, TrickyMeaningWords = 17;
+
+    /// <summary>The level buttons' pictures, each with its other one for a small window.</summary>
+    public static readonly FrozenSet<string> LevelPictures =
+        new[] { "btn_easy", "btn_hard", "btn_expert", "btn_tricky" }.SelectMany(p => new[] { p, p + SmallPrint.SmallSuffix }).ToFrozenSet();
     private const float LevelMascotScale = 0.8f;
 
     // the table list: two rows of five tiles
@@ -108,9 +115,10 @@ internal static class MenuTemplates
         for (int i = 0; i <= levels.Length; i++)
         {
             bool tricky = i == levels.Length;
-            var b = Kit.Button(g, tricky ? Progress.Practice.Level : levels[i], tricky ? "btn_tricky" : "btn_" + levels[i].ToLowerInvariant(),
-                Layout.At(FirstLevelX + LevelPitch * i, LevelY), Layer.Button, root);
+            var picture = tricky ? "btn_tricky" : "btn_" + levels[i].ToLowerInvariant();
+            var b = Kit.Button(g, tricky ? Progress.Practice.Level : levels[i], picture, Layout.At(FirstLevelX + LevelPitch * i, LevelY), Layer.Button, root);
             b.localScale = new Vector3(LevelButtonScale, LevelButtonScale, 1);
+            SmallPrint.Add(g, b, picture, tricky ? TrickyMeaningWords : LevelMeaningWords);
             if (tricky) b.AddComponent<Progress.TrickyButton>().nothingTricky = PracticeTemplates.NothingTricky;
             else b.AddComponent<LevelScreen>().listOfTables = TableList;
             b.AddComponent<TapOnKey>().key = Engine.Platform.Key.D1 + i;

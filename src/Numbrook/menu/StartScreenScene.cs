@@ -19,8 +19,8 @@ internal static class StartScreenScene
 
     private static void Preload(Resources r) => r.Warm([
         "bg_menu", "logo_board", "logo_tables", "logo_forkids", "logo_watch", "btn_learn", "btn_quiz", "kids_0", "kids_1",
-        "btn_sound_on", "btn_sound_off", "btn_back", "title_level", "title_tables", "title_tables_quiz", "btn_easy", "btn_hard",
-        "btn_expert", "btn_tricky", "btn_progress", "tricky_panel", "map_star", "btn_ok", "btn_close", .. Enumerable.Range(1, 10).Select(n => "tile_table_" + n), "dim", "loading_panel", "loading_spinner",
+        "btn_sound_on", "btn_sound_off", "btn_back", "title_level", "title_tables", "title_tables_quiz", .. MenuTemplates.LevelPictures,
+        "btn_progress", "tricky_panel", "map_star", "btn_ok", "btn_close", .. Enumerable.Range(1, 10).Select(n => "tile_table_" + n), "dim", "loading_panel", "loading_spinner",
         .. FixedPromoTiles.Pictures, .. FeedPromoTiles.Pictures, .. StarMapScene.Pictures]);
 
     private static void Build(Game g)

@@ -5,8 +5,9 @@ namespace Numbrook.UI;
 /// <summary>
 /// A picture with words on it that a small window would draw too small to read: while its
 /// smallest words would be under <see cref="MinimumPixels"/> window pixels high, its other
-/// picture is shown, the same without those words (an "Ad" label stays, larger). A picture put
-/// on the object by something else (an app's own, once it has come) is left as it is.
+/// picture is shown, the same without those words (a promotion tile's "Ad" label stays, larger;
+/// a level keeps its name and its stars). A picture put on the object by something else (an
+/// app's own, once it has come) is left as it is.
 /// </summary>
 public sealed class SmallPrint : Behaviour
 {

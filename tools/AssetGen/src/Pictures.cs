@@ -29,6 +29,9 @@ static class Pictures
             ["btn_easy"] = (c, w, h) => LevelButton(c, w, h, "Easy", "in order", 1, Pal.Green, Pal.GreenDeep),
             ["btn_hard"] = (c, w, h) => LevelButton(c, w, h, "Hard", "mixed order", 2, Pal.Orange, Pal.OrangeDeep),
             ["btn_expert"] = (c, w, h) => LevelButton(c, w, h, "Expert", "mixed tables", 3, Pal.Coral, Pal.CoralDeep),
+            ["btn_easy_small"] = (c, w, h) => LevelButton(c, w, h, "Easy", null, 1, Pal.Green, Pal.GreenDeep),
+            ["btn_hard_small"] = (c, w, h) => LevelButton(c, w, h, "Hard", null, 2, Pal.Orange, Pal.OrangeDeep),
+            ["btn_expert_small"] = (c, w, h) => LevelButton(c, w, h, "Expert", null, 3, Pal.Coral, Pal.CoralDeep),
             ["title_level"] = (c, w, h) => Title(c, w, h, "Choose a level"),
             ["title_tables"] = (c, w, h) => Title(c, w, h, "Pick a table"),
             ["title_tables_quiz"] = (c, w, h) => Title(c, w, h, "Pick a table for the quiz"),
@@ -397,11 +400,22 @@ static class Pictures
     }
 
     /// <summary>A level: its name, its stars, and in a few words what it asks.</summary>
-    static void LevelButton(SKCanvas c, float w, float h, string label, string meaning, int stars, SKColor face, SKColor deep)
+    /// <summary>
+    /// The design px a level button's name and stars (or its mark and name) move down by when it
+    /// has no meaning under them, so they stand in the middle of its face.
+    /// </summary>
+    public const float LevelWithoutMeaningDrop = 20;
+
+    /// <summary>
+    /// A level of the level choice: its name, its stars and what it means on a strip. Without a
+    /// meaning it is the picture for a small window, where those words would be too small to read.
+    /// </summary>
+    static void LevelButton(SKCanvas c, float w, float h, string label, string? meaning, int stars, SKColor face, SKColor deep)
     {
         var f = G.Button(c, new SKRect(8, 5, w - 8, h - 12), 40, face, deep, 9);
         // the name high, the stars lower with air between them, so "Expert"'s p does not touch a star
-        float labelY = f.Top + 36, starY = f.Top + 100, starR = 18;
+        float drop = meaning == null ? LevelWithoutMeaningDrop : 0;
+        float labelY = f.Top + 36 + drop, starY = f.Top + 100 + drop, starR = 18;
         G.ButtonLabel(c, label, f.MidX, labelY, SizeForCap(40), deep, f.Width - 40);
         using (var probe = G.TextPath(label, f.MidX, labelY, SizeForCap(40)))
             if (probe.Bounds.Bottom + SizeForCap(40) * 0.09f + 6 > starY - starR)
@@ -411,6 +425,7 @@ static class Pictures
             float sx = f.MidX + (i - 1) * 50;
             LevelStar(c, sx, starY, i < stars, starR, (15.5f, 7.75f, 4.5f), face, deep);
         }
+        if (meaning == null) return;
         // the meaning on a light strip, in the button's deep colour
         var strip = new SKRect(f.Left + 26, f.Bottom - 50, f.Right - 26, f.Bottom - 14);
         using (var sf = G.Fill(SKColors.White.WithAlpha(225))) c.DrawRoundRect(strip, strip.Height / 2, strip.Height / 2, sf);

@@ -21,7 +21,8 @@ static class ProgressArt
         d["map_star_none"] = MapStarNone;
         d["title_stars"] = (c, w, h) => TitleRibbon(c, w, h, "My stars");
         d["title_parents"] = (c, w, h) => TitleRibbon(c, w, h, "For grown-ups");
-        d["btn_tricky"] = TrickyButton;
+        d["btn_tricky"] = (c, w, h) => TrickyButton(c, w, h, true);
+        d["btn_tricky_small"] = (c, w, h) => TrickyButton(c, w, h, false);
         d["level_tricky"] = TrickyTag;
         d["btn_parents"] = ParentsButton;
         d["parents_panel"] = (c, w, h) => G.Panel(c, new SKRect(8, 6, w - 8, h - 12), 36, rimW: 5);
@@ -208,11 +209,15 @@ static class ProgressArt
         G.ButtonLabel(c, text, w / 2, 47, Pictures.SizeForCap(36), Pal.LavenderDeep, w - 80);
     }
 
-    /// <summary>The fourth level: a dot turning into a star, then the name and what it asks.</summary>
-    static void TrickyButton(SKCanvas c, float w, float h)
+    /// <summary>
+    /// The fourth level: a dot turning into a star, then the name and what it asks; without what it
+    /// asks for a small window, where those words would be too small to read.
+    /// </summary>
+    static void TrickyButton(SKCanvas c, float w, float h, bool meaning)
     {
         var f = G.Button(c, new SKRect(8, 5, w - 8, h - 12), 40, Pal.Lavender, Pal.LavenderDeep, 9);
-        float y = f.Top + 50;
+        float drop = meaning ? 0 : Pictures.LevelWithoutMeaningDrop;
+        float y = f.Top + 50 + drop;
         Dot(c, f.MidX - 62, y, 15);
         using (var arrow = G.Stroke(SKColors.White, 7)) { arrow.StrokeCap = SKStrokeCap.Round; c.DrawLine(f.MidX - 30, y, f.MidX + 18, y, arrow); }
         using (var head = new SKPath())
@@ -223,7 +228,8 @@ static class ProgressArt
         }
         G.DrawStar(c, f.MidX + 66, y, 28, Pal.Yellow, Pal.YellowDeep);
         // high enough that the rim of the "y" keeps clear of the strip below
-        G.ButtonLabel(c, "Tricky ones", f.MidX, f.Top + 99, Pictures.SizeForCap(30), Pal.LavenderDeep, f.Width - 40);
+        G.ButtonLabel(c, "Tricky ones", f.MidX, f.Top + 99 + drop, Pictures.SizeForCap(30), Pal.LavenderDeep, f.Width - 40);
+        if (!meaning) return;
         var strip = new SKRect(f.Left + 26, f.Bottom - 46, f.Right - 26, f.Bottom - 12);
         using (var sf = G.Fill(SKColors.White.WithAlpha(225))) c.DrawRoundRect(strip, strip.Height / 2, strip.Height / 2, sf);
         G.Text(c, "the ones to practise", strip.MidX, strip.MidY, Pictures.SizeForCap(17), Pal.Mix(Pal.LavenderDeep, Pal.Navy, 0.45f), maxWidth: strip.Width - 24);
