@@ -315,6 +315,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         if (corners.Length != 4)
             throw new ArgumentException($"a quad has 4 corners, got {corners.Length}", nameof(corners));
         ThrowIfDisposed();
+        if (_onSurface && !_inCopy && DrawScaledWhole(tex, source, corners, tint)) return;
         var handle = tex.Handle;
         // an opaque picture drawn at full strength covers what is under it: no need to blend
         tex.SetBlending(!(tex.Opaque && tint.a >= 1f));
@@ -329,6 +330,49 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         v[3] = Vertex(corners[3], color, u0, v1);
         fixed (int* idx = QuadIndices)
             SDL_RenderGeometry(_renderer, handle, v, 4, idx, QuadIndices.Length);
+    }
+
+    // pictures scaled for this frame's draws only, freed once it is shown
+    private readonly List<IntPtr> _scaledThisFrame = new();
+    private bool _inCopy;
+
+    /// <summary>
+    /// On the software renderer, a picture drawn at another size is scaled whole, as it would be
+    /// without a clip, into a picture of that size, and that is copied 1:1: SDL's own scaled draw
+    /// of a picture cut by a clip, or after one, does not always give the pixels it gives uncut,
+    /// so a frame repainted in part showed a picture's edge unlike the rest of the screen.
+    /// </summary>
+    private bool DrawScaledWhole(SdlTexture tex, RectF source, ReadOnlySpan<PointF> c, Color tint)
+    {
+        const float Eps = 0.01f;
+        if (MathF.Abs(c[0].Y - c[1].Y) > Eps || MathF.Abs(c[1].X - c[2].X) > Eps || MathF.Abs(c[2].Y - c[3].Y) > Eps || MathF.Abs(c[3].X - c[0].X) > Eps) return false;
+        if (c[1].X <= c[0].X || c[3].Y <= c[0].Y) return false;
+        // whole pixels as SDL's software renderer takes a rectangle's place and size
+        int w = (int)(c[1].X - c[0].X), h = (int)(c[3].Y - c[0].Y);
+        if (w <= 0 || h <= 0 || (MathF.Abs(w - source.Width) < Eps && MathF.Abs(h - source.Height) < Eps)) return false;
+        SdlTexture? copy;
+        _inCopy = true;
+        try { copy = (SdlTexture?)CreateScaledCopy(tex, source, w, h); }
+        catch (SdlException) { return false; }
+        finally { _inCopy = false; }
+        if (copy == null) return false;
+        _scaledThisFrame.Add((IntPtr)copy.Handle);
+        float x = MathF.Truncate(c[0].X), y = MathF.Truncate(c[0].Y);
+        Span<PointF> one = stackalloc PointF[4];
+        one[0] = new PointF(x, y);
+        one[1] = new PointF(x + w, y);
+        one[2] = new PointF(x + w, y + h);
+        one[3] = new PointF(x, y + h);
+        _inCopy = true;
+        try { DrawQuad(copy, new RectF(0, 0, w, h), one, tint); }
+        finally { _inCopy = false; }
+        return true;
+    }
+
+    private void FreeScaledThisFrame()
+    {
+        foreach (var t in _scaledThisFrame) SDL_DestroyTexture((SDL_Texture*)t);
+        _scaledThisFrame.Clear();
     }
 
     private static SDL_Vertex Vertex(PointF p, SDL_FColor color, float u, float v) => new()
@@ -354,6 +398,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         if (_onSurface)
         {
             PresentSurface();
+            FreeScaledThisFrame();
             return;
         }
         if (_frame != null && SDL_GetRenderTarget(_renderer) == _frame)
@@ -426,7 +471,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         SDL_RenderClear(_renderer);
     }
 
-    public (int X, int Y)? EndCheckFrame(int tolerance)
+    public FrameDifference? EndCheckFrame(int tolerance)
     {
         ThrowIfDisposed();
         if (!_checking) throw new InvalidOperationException("no check frame begun");
@@ -443,7 +488,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         for (int i = 0; i < n; i += 4)
             if (Math.Abs(whole.Rgba[i] - part.Rgba[i]) > tolerance || Math.Abs(whole.Rgba[i + 1] - part.Rgba[i + 1]) > tolerance
                 || Math.Abs(whole.Rgba[i + 2] - part.Rgba[i + 2]) > tolerance)
-                return (i / 4 % whole.Width, i / 4 / whole.Width);
+                return new FrameDifference(i / 4 % whole.Width, i / 4 / whole.Width, (part.Rgba[i], part.Rgba[i + 1], part.Rgba[i + 2]), (whole.Rgba[i], whole.Rgba[i + 1], whole.Rgba[i + 2]));
         return null;
     }
 

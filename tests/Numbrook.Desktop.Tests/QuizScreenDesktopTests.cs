@@ -42,6 +42,36 @@ public sealed class QuizScreenDesktopTests
         Assert.Empty(app.LoggedErrors());
     }
 
+    /// <summary>
+    /// Wrong tries and give-ups with every frame drawn in part checked against the whole frame, on
+    /// SDL's software renderer: with every picture drawn scaled in each frame, the worst case, the
+    /// right answers' pill went stale at its edge as the wrong answers' pill under it jumped.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData("0")]
+    [InlineData("1")]
+    public void Give_ups_leave_no_picture_stale_under_the_redraw_check(string scaleEachFrame)
+    {
+        using var app = AppProcess.Start(new()
+        {
+            ["SDL_RENDER_DRIVER"] = "software", ["NUMBROOK_CHECK_REDRAW"] = "1", ["NUMBROOK_SCALE_EACH_FRAME"] = scaleEachFrame,
+        });
+        app.Click("QuizButton");
+        app.Click("Easy");
+        app.Click("Table3");
+        app.WaitFor(s => AppProcess.Active(s) == "QuizScreen" && AppProcess.Object(s, "Done") != null, "the quiz screen");
+        // 3 × 1 and 3 × 2 given up: whatever "5"s make is wrong for both (a Done while the question is read counts for nothing)
+        foreach (var question in new[] { "1", "2" })
+            AnswerUntilFinished(app, question, () =>
+            {
+                app.Click("5");
+                app.Click("Done");
+            });
+        Thread.Sleep(1500);
+        Assert.Contains("redraw check on", app.Log());
+        Assert.DoesNotContain(app.LoggedErrors(), e => e.Contains("redraw check", StringComparison.Ordinal));
+    }
+
     private static void AnswerUntilFinished(AppProcess app, string question, Action done)
     {
         var t = Stopwatch.StartNew();

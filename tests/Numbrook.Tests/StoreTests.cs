@@ -222,6 +222,25 @@ public class StoreTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_of_progress_shown_read_only_says_it_lasts_the_run_and_leaves_the_file()
+    {
+        GoodFile(10);
+        var info = new List<string>();
+        Action<Engine.Log.Level, string> sink = (level, m) => { if (level == Engine.Log.Level.Info) lock (info) info.Add(m); };
+        Log.AddSink(sink);
+        using (Hold(WriteLock))
+        using (var store = new ProgressStore(_dir, Log, lockWait: TimeSpan.FromSeconds(0.5)))
+        {
+            store.Reset();
+            Assert.Empty(store.Answers());
+        }
+        Log.RemoveSink(sink);
+        Assert.DoesNotContain(ProgressStore.ResetLine, info);
+        Assert.Contains($"progress reset for this run only: {DbPath} is not written, so what it holds is back at the next start", info);
+        Assert.Equal(Enumerable.Range(0, 10).Select(Numbered), Reopen());
+    }
+
+    [Fact]
     public void A_file_locked_even_for_reading_is_left_as_it_is_and_progress_kept_for_the_run()
     {
         GoodFile(10);

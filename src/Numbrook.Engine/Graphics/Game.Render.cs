@@ -105,7 +105,7 @@ public sealed partial class Game
             if (!redraw && damage != null && _lastFrameKept && Area(damage) <= PartialFrameLimit * area)
             {
                 DrawParts(r, items, damage, background);
-                if (CheckRedraw) CheckAgainstWhole(r, items, background);
+                if (CheckRedraw) CheckAgainstWhole(r, items, damage, background);
             }
             else DrawWhole(r, items, background);
             r.EndFrame();

@@ -292,14 +292,14 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
         _clip = null;
     }
 
-    public (int X, int Y)? EndCheckFrame(int tolerance)
+    public FrameDifference? EndCheckFrame(int tolerance)
     {
         _target = _frame;
         var (a, b) = (_frame!, _check!);
         if (a.AsSpan().SequenceEqual(b)) return null;
         for (int i = 0; i < a.Length; i += 4)
             if (Math.Abs(a[i] - b[i]) > tolerance || Math.Abs(a[i + 1] - b[i + 1]) > tolerance || Math.Abs(a[i + 2] - b[i + 2]) > tolerance)
-                return (i / 4 % _frameW, i / 4 / _frameW);
+                return new FrameDifference(i / 4 % _frameW, i / 4 / _frameW, (a[i], a[i + 1], a[i + 2]), (b[i], b[i + 1], b[i + 2]));
         return null;
     }
 

@@ -70,8 +70,11 @@ public interface IRenderer
     /// drawn differs from the second surface by more than <paramref name="tolerance"/> in a channel,
     /// or null; drawing goes to the frame again.
     /// </summary>
-    (int X, int Y)? EndCheckFrame(int tolerance) => throw new NotSupportedException("this renderer does not check frames");
+    FrameDifference? EndCheckFrame(int tolerance) => throw new NotSupportedException("this renderer does not check frames");
 
     /// <summary>Limits drawing and fills to a rectangle of output pixels, or lifts the limit (null).</summary>
     void SetClip(RectF? clip) { }
 }
+
+/// <summary>The first pixel where a frame drawn in part differs from the same frame drawn whole, with its two colours.</summary>
+public readonly record struct FrameDifference(int X, int Y, (byte R, byte G, byte B) Part, (byte R, byte G, byte B) Whole);
