@@ -274,4 +274,26 @@ public sealed class ScreenOnTopPressTests : IDisposable
         Assert.Equal(["press MainButton", "release MainButton", "press MainButton", "release MainButton", "tap MainButton"],
             probe.Journal.Where(j => !j.StartsWith("awake", StringComparison.Ordinal) && !j.StartsWith("start", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_press_that_slides_off_its_object_is_told_once_and_its_release_still_follows()
+    {
+        Scenes();
+        _t.Load("Main");
+        var probe = Probe("MainButton");
+        probe.Journal.Clear();
+        Game.PushInput(new InputEvent(InputEventKind.PointerDown, 667, 375));
+        Game.PushInput(new InputEvent(InputEventKind.PointerMove, 670, 378)); // still on it
+        Game.Step(0.01);
+        Assert.Equal(["press MainButton"], probe.Journal);
+        Game.PushInput(new InputEvent(InputEventKind.PointerMove, 10, 10));
+        Game.PushInput(new InputEvent(InputEventKind.PointerMove, 12, 14));
+        Game.Step(0.01);
+        Assert.Equal(["press MainButton", "left MainButton"], probe.Journal);
+        Game.PushInput(new InputEvent(InputEventKind.PointerUp, 12, 14));
+        Game.PushInput(new InputEvent(InputEventKind.PointerMove, 5, 5)); // no press: nothing to tell
+        Game.Step(0.01);
+        Assert.Equal(["press MainButton", "left MainButton", "release MainButton"], probe.Journal);
+        Assert.Equal(0, Taps("MainButton"));
+    }
 }

@@ -80,6 +80,7 @@ public class Probe : Behaviour
     protected internal override void OnTap() { Journal.Add($"tap {name}"); OnTapped?.Invoke(this); }
     protected internal override void OnPress() => Journal.Add($"press {name}");
     protected internal override void OnRelease() => Journal.Add($"release {name}");
+    protected internal override void OnPressLeft() => Journal.Add($"left {name}");
     protected internal override void OnDestroy() => Journal.Add($"destroy {name}");
 
     public void Ping() => Journal.Add($"ping {Time.TimeTicks}");

@@ -225,8 +225,15 @@ internal static class QuizTemplates
         look.face = face;
         look.pressedOffset = new Vector3(Layout.Offset(0, KeyPressDepth), 0);
         key.AddComponent<QuizNumberButtons>();
-        if (name == "Done") DoneWaiting(g, key, face);
+        if (name == "Done")
+        {
+            DoneWaiting(g, key, face);
+            SmallPrint.Add(g, face, picture, DoneWords);
+        }
     }
+
+    /// <summary>How high the word under the Done key's tick is, design px.</summary>
+    internal const float DoneWords = 18;
 
     /// <summary>The ring of dots round the Done key's tick: its centre (design px from the key's) and radius.</summary>
     private static readonly Vector2 WaitRingAt = new(0, -22);
