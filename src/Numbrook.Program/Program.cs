@@ -76,6 +76,7 @@ GameHost.Run(game, inspection);
 // are written, before the app ends
 game.Dispose();
 if (game.CheckRedraw) log.Info($"redraw check: {game.RedrawsChecked} frames drawn in part checked, {game.RedrawMismatches} differed from the whole frame");
+resources.Dispose();
 log.FlushRepeats(); // the counts of repeated errors come before the last line
 log.Info("Numbrook closed");
 log.CloseFile();

@@ -1,7 +1,7 @@
 namespace Numbrook.Engine.Tests;
 
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public class DataFolderTests : IDisposable
+public sealed class DataFolderTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-datafolder-").FullName;
     private readonly List<string> _errors = new();

@@ -5,7 +5,7 @@ using Numbrook.Progress;
 namespace Numbrook.Tests;
 
 /// <summary>The progress store against a real SQLite file in a folder of the test's own.</summary>
-public class StoreTests : IDisposable
+public sealed class StoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-progress-").FullName;
     private readonly List<string> _errors = new();
@@ -215,7 +215,7 @@ public class StoreTests : IDisposable
             var line = Assert.Single(_errors);
             Assert.Contains($"progress file {DbPath} is held locked by another program: its progress is shown read-only", line);
         }
-        Assert.Equal([ProgressStore.FileName], Directory.GetFiles(_dir, "*.db*").Select(Path.GetFileName).Where(n => !n!.EndsWith("-wal") && !n.EndsWith("-shm")));
+        Assert.Equal([ProgressStore.FileName], Directory.GetFiles(_dir, "*.db*").Select(Path.GetFileName).Where(n => !n!.EndsWith("-wal", StringComparison.Ordinal) && !n.EndsWith("-shm", StringComparison.Ordinal)));
         _errors.Clear();
         Assert.Equal(stored, Reopen()); // untouched, and writable again once the lock is gone
         Assert.Empty(_errors);

@@ -72,7 +72,7 @@ internal static class ParentsPageScene
             float whole = ChartHeight * d.Answers / most, right = ChartHeight * d.FirstTry / most;
             var bar = Bar(g, $"Day{I(i + 1)}", x, ChartBottom, pitch - BarGap, whole - right, Coral, bottomOffset: right);
             Bar(g, $"Day{I(i + 1)}Right", x, ChartBottom, pitch - BarGap, right, Green);
-            bar.tag = $"{d.Day:yyyy-MM-dd} {I(d.Answers)} {I(d.FirstTry)}";
+            bar.tag = string.Create(CultureInfo.InvariantCulture, $"{d.Day:yyyy-MM-dd} {I(d.Answers)} {I(d.FirstTry)}");
         }
         Bar(g, "ChartAxis", ChartLeft + ChartWidth / 2, ChartBottom + 3, ChartWidth, 3, Axis);
         Kit.Text(g, "ChartMost", I(most), Layout.At(ChartLeft - 12, ChartBottom - ChartHeight), 20, navy, Layer.Label, null, TextAlign.Right);

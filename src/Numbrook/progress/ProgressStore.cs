@@ -357,7 +357,9 @@ public sealed class ProgressStore : IDisposable
                 }
                 catch (SqliteException e) when (IsLock(e))
                 {
+#pragma warning disable RS0030 // real time: another program holds the file's lock, and this thread waits for it to let go
                     if (DateTime.UtcNow < giveUpAt) { Thread.Sleep(LockRetryEvery); continue; }
+#pragma warning restore RS0030
                     return OpenReadOnly(path, "is held locked by another program");
                 }
                 catch (SqliteException e) when (IsReadOnly(e, path))
