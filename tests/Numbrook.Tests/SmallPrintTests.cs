@@ -92,9 +92,11 @@ public class SmallPrintTests
     [Theory]
     [InlineData("nothing tricky")]
     [InlineData("celebration")]
+    [InlineData("star map")]
     public void Texts_are_drawn_9_px_or_more_in_the_smallest_window(string screen)
     {
-        using var app = screen == "celebration" ? Quiz(667, 375) : Open("levels", 667, 375);
+        using var app = screen == "celebration" ? Quiz(667, 375) : Open(screen == "star map" ? "start" : "levels", 667, 375);
+        if (screen == "star map") { app.Click("ProgressButton"); app.Step(1); }
         if (screen == "nothing tricky") { app.Click(Progress.Practice.Level); app.Step(0.5); }
         if (screen == "celebration")
         {
@@ -107,6 +109,7 @@ public class SmallPrintTests
         Assert.NotEmpty(texts);
         if (screen == "celebration") Assert.Contains(texts, t => t.name == "CelebrationCaption");
         if (screen == "nothing tricky") Assert.Contains(texts, t => t.name == "TrickyOffer");
+        if (screen == "star map") Assert.Contains(texts, t => t.name == "LegendWordsweak");
         foreach (var t in texts)
         {
             int px = (int)MathF.Round(t.fontSize * MathF.Abs(t.gameObject.lossyScale.Y) * app.Game.Screen.height / Layout.DesignHeight);
