@@ -1,3 +1,4 @@
+using Numbrook.Engine;
 using Numbrook.UI;
 
 namespace Numbrook.Tests;
@@ -82,4 +83,39 @@ public class SmallPrintTests
         app.WaitForQuestion();
         return app;
     }
+
+    /// <summary>
+    /// The lines the app writes itself (not words in a picture) on these screens are drawn with
+    /// capitals of 9 px or more in the smallest window, measured on an "H" of the font at the size
+    /// drawn. The test ad network's placeholders, which only a test run shows, are left out.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing tricky")]
+    [InlineData("celebration")]
+    public void Texts_are_drawn_9_px_or_more_in_the_smallest_window(string screen)
+    {
+        using var app = screen == "celebration" ? Quiz(667, 375) : Open("levels", 667, 375);
+        if (screen == "nothing tricky") { app.Click(Progress.Practice.Level); app.Step(0.5); }
+        if (screen == "celebration")
+        {
+            app.AnswerTheRest();
+            app.Game.StepUntil(() => app.Game.Find("CelebrationCaption") != null, maxFrames: 1000);
+            app.Step(Numbrook.Quiz.TableCelebration.PopSeconds + 0.05); // grown to its full size
+        }
+        var texts = app.Game.AllObjects().Where(o => o.activeInHierarchy && !o.name.StartsWith("TestAd", StringComparison.Ordinal))
+            .Select(o => o.GetComponent<Engine.UIText>()).OfType<Engine.UIText>().Where(t => t.text.Length > 0).ToList();
+        Assert.NotEmpty(texts);
+        if (screen == "celebration") Assert.Contains(texts, t => t.name == "CelebrationCaption");
+        if (screen == "nothing tricky") Assert.Contains(texts, t => t.name == "TrickyOffer");
+        foreach (var t in texts)
+        {
+            int px = (int)MathF.Round(t.fontSize * MathF.Abs(t.gameObject.lossyScale.Y) * app.Game.Screen.height / Layout.DesignHeight);
+            int cap = CapPixels(app.Game.Fonts.Get(t.font)!.Render("H", px)!);
+            Assert.True(cap >= SmallPrint.MinimumPixels, $"{t.name} \"{t.text}\" is drawn with capitals {cap} px high");
+        }
+    }
+
+    /// <summary>The rows an "H" inks, half covered or more.</summary>
+    static int CapPixels(Engine.Texture h) =>
+        Enumerable.Range(0, h.height).Count(y => Enumerable.Range(0, h.width).Any(x => h.GetPixel(x, y).a >= 0.5f));
 }

@@ -263,6 +263,9 @@ internal static class QuizTemplates
     // drawn over the keypad and its labels, under the corner switches
     private const int CelebrationOrder = 40;
 
+    /// <summary>The card's small line: at the card's scale its capitals stay 9 px or more in the smallest window.</summary>
+    private const float CaptionSize = 39;
+
     private static void BuildCelebration(Game g, GameObject root)
     {
         var r = g.Resources;
@@ -290,7 +293,7 @@ internal static class QuizTemplates
         var navy = Kit.Palette.Navy;
         var title = Kit.Text(g, "CelebrationTitle", "", Layout.Offset(0, -94), 64, navy, Layer.Label, card);
         var score = Kit.Text(g, "CelebrationScore", "", Layout.Offset(0, 58), 62, navy, Layer.Label, card);
-        var caption = Kit.Text(g, "CelebrationCaption", "right at the first try", Layout.Offset(0, 106), 30, CaptionInk, Layer.Label, card);
+        var caption = Kit.Text(g, "CelebrationCaption", "right at the first try", Layout.Offset(0, 106), CaptionSize, CaptionInk, Layer.Label, card);
         caption.GetComponent<UIText>()!.font = "regular";
         foreach (var t in new[] { title, score, caption }) t.GetComponent<UIText>()!.sortingOrder = CelebrationOrder + 2;
         c.title = title.GetComponent<UIText>();
