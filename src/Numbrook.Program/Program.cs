@@ -30,6 +30,7 @@ else
         return 0;
     }
     runLock = run.Lock;
+    if (run.Problem is { } lockProblem) log.Error(lockProblem);
     // .NET compiles the start-up code on spare cores from a profile of the last launch
     System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
     System.Runtime.ProfileOptimization.StartProfile(NumbrookApp.StartupProfileName);
