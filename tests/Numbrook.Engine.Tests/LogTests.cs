@@ -128,6 +128,29 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_log_files_place_is_set_aside_with_one_line_and_the_log_written()
+    {
+        var path = Path.Combine(_t.Root, "folder.log");
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        var lines = new List<string>();
+        Action<Log.Level, string> sink = (_, m) => lines.Add(m);
+        _t.Log.AddSink(sink);
+        try
+        {
+            _t.Log.OpenFile(path);
+            _t.Log.Info("written");
+        }
+        finally
+        {
+            _t.Log.CloseFile();
+            _t.Log.RemoveSink(sink);
+        }
+        Assert.Equal([$"log file {path} was a folder, not a file; moved it to {path}.bad", "written"], lines);
+        Assert.True(Directory.Exists(Path.Combine(path + ".bad", "inside")));
+        Assert.EndsWith("written", File.ReadAllLines(path)[^1]);
+    }
+
+    [Fact]
     public void Two_logs_on_one_file_append_and_never_write_over_each_others_lines()
     {
         var path = Path.Combine(_t.Root, "shared.log");

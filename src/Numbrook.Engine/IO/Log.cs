@@ -222,7 +222,7 @@ public sealed class Log : IDisposable
     /// </summary>
     public void OpenFile(string path)
     {
-        string? problem = null;
+        string? problem = null, aside = null;
         lock (Gate)
         {
             try
@@ -230,6 +230,13 @@ public sealed class Log : IDisposable
                 _file?.Dispose();
                 _file = null;
                 _filePath = null;
+                // a folder of the log's name would leave every run without a log: it gives way
+                if (Directory.Exists(path))
+                {
+                    var (moved, why) = FileAside.Move(path);
+                    aside = moved != null ? $"log file {path} was a folder, not a file; moved it to {moved}" : null;
+                    if (moved == null) throw new IOException($"a folder stands in its place and cannot be set aside ({why})");
+                }
                 OpenLocked(path);
                 if (_fileBytes >= MaxFileBytes) RollOverLocked();
             }
@@ -238,6 +245,7 @@ public sealed class Log : IDisposable
                 problem = e.Message;
             }
         }
+        if (aside != null) Error(aside);
         if (problem != null) Error($"cannot open log file {path}: {problem}");
     }
 
