@@ -54,6 +54,28 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_repeating_information_line_is_folded_as_a_repeating_error_is_and_plain_ones_never()
+    {
+        var clock = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        _t.Log.Now = () => clock;
+        // a feed asked for every half minute while the network is away, for five minutes
+        for (int i = 0; i < 10; i++)
+        {
+            _t.Log.InfoRepeating("feed not received: Connection refused");
+            _t.Log.Info("Scene \"S\" loaded");
+            clock = clock.AddSeconds(30);
+        }
+        _t.Log.FlushRepeats();
+        var feed = _t.Infos.Where(l => l.StartsWith("feed", StringComparison.Ordinal)).ToList();
+        Assert.Equal("feed not received: Connection refused", feed[0]);
+        Assert.True(feed.Count <= 6, string.Join("\n", feed));
+        long Count(string line) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"again (\d+) time").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(9, feed.Skip(1).Sum(Count));
+        Assert.Equal(10, _t.Infos.Count(l => l.StartsWith("Scene", StringComparison.Ordinal)));
+        Assert.Empty(_t.Errors);
+    }
+
+    [Fact]
     public void Different_failures_are_each_written_and_a_new_game_counts_afresh()
     {
         _t.Log.Error("picture \"a\" is too large");

@@ -39,8 +39,9 @@ public sealed class Log : IDisposable
     private string? _filePath;
     private long _fileBytes;
 
-    private sealed class Repeat(DateTime lastWritten)
+    private sealed class Repeat(DateTime lastWritten, Level level)
     {
+        public readonly Level Level = level;
         public DateTime LastWritten = lastWritten;
         public long Pending;
     }
@@ -52,6 +53,13 @@ public sealed class Log : IDisposable
     internal Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
 
     public void Info(string message) => Write(Level.Info, message);
+
+    /// <summary>
+    /// An information line that may come again and again while nothing changes (a server that
+    /// cannot be reached, asked every half minute): folded as a repeating error is, the first time
+    /// written and its repeats counted.
+    /// </summary>
+    public void InfoRepeating(string message) => Write(Level.Info, message, null, fold: true);
     public void Error(string message) => Write(Level.Error, message);
 
     /// <summary>An error with its exception; the stack trace is written the first time only.</summary>
@@ -60,7 +68,7 @@ public sealed class Log : IDisposable
 
     public void Write(Level level, string message) => Write(level, message, null);
 
-    private void Write(Level level, string message, string? detail)
+    private void Write(Level level, string message, string? detail, bool fold = false)
     {
         message = Clean(Cut(message, MaxMessageChars));
         Action<Level, string>[] sinks;
@@ -68,7 +76,7 @@ public sealed class Log : IDisposable
         lock (Gate)
         {
             var now = Now();
-            if (level == Level.Error)
+            if (level == Level.Error || fold)
             {
                 if (Repeats.TryGetValue(message, out var seen))
                 {
@@ -80,7 +88,7 @@ public sealed class Log : IDisposable
                 else
                 {
                     if (Repeats.Count >= MaxTrackedRepeats) FlushRepeatsLocked(forget: true);
-                    Repeats[message] = new Repeat(now);
+                    Repeats[message] = new Repeat(now, level);
                     text = detail == null ? message : $"{message}\n{detail}";
                 }
             }
@@ -145,28 +153,28 @@ public sealed class Log : IDisposable
     /// </summary>
     public void FlushRepeats(bool forget = false)
     {
-        List<string> written;
+        List<(Level, string)> written;
         Action<Level, string>[] sinks;
         lock (Gate)
         {
             written = FlushRepeatsLocked(forget);
             sinks = Sinks.ToArray();
         }
-        foreach (var text in written)
-            foreach (var s in sinks) s(Level.Error, text);
+        foreach (var (level, text) in written)
+            foreach (var s in sinks) s(level, text);
     }
 
-    private List<string> FlushRepeatsLocked(bool forget)
+    private List<(Level, string)> FlushRepeatsLocked(bool forget)
     {
-        var written = new List<string>();
+        var written = new List<(Level, string)>();
         var now = Now();
         foreach (var (message, r) in Repeats)
         {
             if (r.Pending == 0) continue;
             var text = Summary(message, r);
             r.LastWritten = now;
-            WriteLine(Level.Error, text, now);
-            written.Add(text);
+            WriteLine(r.Level, text, now);
+            written.Add((r.Level, text));
         }
         if (forget) Repeats.Clear();
         return written;

@@ -34,7 +34,7 @@ internal sealed class AppAdsFeed(IWebClient web, Engine.Log log)
         if (request.error != null)
         {
             // no network is an everyday state of a tablet, not a fault of the app
-            log.Info($"App-ads feed {uri} not received: {Log.Cut(request.error)}");
+            log.InfoRepeating($"App-ads feed {uri} not received: {Log.Cut(request.error)}");
             yield break;
         }
         log.Info("JSON Received Sucessfully");

@@ -29,7 +29,7 @@ internal static class TilePicture
         yield return request;
         if (request.error != null)
         {
-            game.Log.Info($"Tile picture {shown} not received: {Log.Cut(request.error)}; \"{tileName}\" keeps its picture");
+            game.Log.InfoRepeating($"Tile picture {shown} not received: {Log.Cut(request.error)}; \"{tileName}\" keeps its picture");
             yield break;
         }
         var bytes = request.bytes;

@@ -72,7 +72,7 @@ internal sealed class HouseAppAds(Game game, Func<Behaviour> runner)
         yield return request;
         if (request.error != null)
         {
-            game.Log.Info($"House ad picture {shown} not received: {Log.Cut(request.error)}");
+            game.Log.InfoRepeating($"House ad picture {shown} not received: {Log.Cut(request.error)}");
             yield break;
         }
         var bytes = request.bytes;
