@@ -48,14 +48,28 @@ fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 log="$work/test.log"
-dotnet test Numbrook.slnx 2>&1 | tee "$log"
+# the packages first, once; then the layout check (.editorconfig: indents, braces, the order of
+# usings) reads the solution on other cores while the tests build and run. The analysers' own
+# findings need no second look here: the build fails on them (warnings are errors).
+dotnet restore Numbrook.slnx -v q -nologo >/dev/null 2>&1 || dotnet restore Numbrook.slnx -nologo
+dotnet format Numbrook.slnx --verify-no-changes --no-restore --diagnostics IDE0055 >"$work/format.log" 2>&1 &
+format_pid=$!
+dotnet test Numbrook.slnx --no-restore 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
+format_ok=1
+if ! wait "$format_pid"; then
+  format_ok=0
+  echo "dotnet format --verify-no-changes: files differ from .editorconfig's layout (run dotnet format Numbrook.slnx):"
+  grep -E 'error|warning' "$work/format.log" | sed 's|^'"$PWD"'/||' | head -40
+fi
 
 passed=0; failed=0; skipped=0
 while read -r f p k; do passed=$((passed + p)); failed=$((failed + f)); skipped=$((skipped + k)); done < <(
   sed -n 's/.*Failed:[[:space:]]*\([0-9]\+\),[[:space:]]*Passed:[[:space:]]*\([0-9]\+\),[[:space:]]*Skipped:[[:space:]]*\([0-9]\+\).*/\1 \2 \3/p' "$log")
 # a crash or a build error leaves no summary behind: count it as a failure
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
+# so does a file the layout check finds out of shape
+[ "$format_ok" -eq 1 ] || failed=$((failed + 1))
 # what was skipped, and why (a test that cannot run here says so rather than fail)
 grep -E '^[[:space:]]*Skipped ' "$log" | sed -E 's/^[[:space:]]*Skipped /skipped: /' | sort -u
 echo "$passed passed, $failed failed, $skipped skipped"

@@ -584,7 +584,7 @@ internal sealed partial class AppRun : IDisposable
     public void Close()
     {
         if (_proc.HasExited) return;
-        Kill(_proc.Id, 15);
+        _ = Kill(_proc.Id, 15); // the process may have ended by itself
         if (!_proc.WaitForExit(15_000)) _proc.Kill();
     }
 

@@ -67,15 +67,15 @@ internal static class Bench
         var px = new byte[SpriteSize * SpriteSize * 4];
         float c = (SpriteSize - 1) / 2f;
         for (int y = 0; y < SpriteSize; y++)
-        for (int x = 0; x < SpriteSize; x++)
-        {
-            float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-            int i = (y * SpriteSize + x) * 4;
-            px[i] = (byte)(255 - x * 2);
-            px[i + 1] = (byte)(80 + y * 2);
-            px[i + 2] = 200;
-            px[i + 3] = (byte)(Math.Clamp(1.2f - d, 0f, 1f) / 1.2f * 255);
-        }
+            for (int x = 0; x < SpriteSize; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                int i = (y * SpriteSize + x) * 4;
+                px[i] = (byte)(255 - x * 2);
+                px[i + 1] = (byte)(80 + y * 2);
+                px[i + 2] = 200;
+                px[i + 3] = (byte)(Math.Clamp(1.2f - d, 0f, 1f) / 1.2f * 255);
+            }
         return px;
     }
 

@@ -75,7 +75,7 @@ internal static partial class RealApp
         {
             if (!proc.HasExited)
             {
-                Kill(proc.Id, 15);
+                _ = Kill(proc.Id, 15); // the process may have ended by itself
                 if (!proc.WaitForExit(15_000)) proc.Kill();
             }
         }

@@ -8,7 +8,7 @@ using Numbrook.Promo;
 // in one run, alternating the two so that both see the same disk and page cache.
 //
 //   dotnet run -c Release --project bench/unpack -- [runs] [work folder]
-int runs = args.Length > 0 ? int.Parse(args[0]) : 9;
+int runs = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 9;
 var work = args.Length > 1 ? args[1] : Directory.CreateTempSubdirectory("nbk-unpack-bench-").FullName;
 Directory.CreateDirectory(work);
 var archive = Path.Combine(work, "Ads.zip");

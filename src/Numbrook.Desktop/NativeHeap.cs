@@ -17,11 +17,11 @@ internal static partial class NativeHeap
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int parameter, int value);
 
-    /// <summary>Call before the window and the GL exist.</summary>
-    public static void KeepLargeBlocksSeparate()
+    /// <summary>Call before the window and the GL exist. False when glibc refused the threshold (it answers 0).</summary>
+    public static bool KeepLargeBlocksSeparate()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        try { MallOpt(M_MMAP_THRESHOLD, LargeBlockBytes); }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { /* not glibc: its own rules */ }
+        if (!OperatingSystem.IsLinux()) return true;
+        try { return MallOpt(M_MMAP_THRESHOLD, LargeBlockBytes) != 0; }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { return true; /* not glibc: its own rules */ }
     }
 }

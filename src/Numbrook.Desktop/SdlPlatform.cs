@@ -32,7 +32,8 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         _mainThread = Environment.CurrentManagedThreadId;
-        NativeHeap.KeepLargeBlocksSeparate();
+        if (!NativeHeap.KeepLargeBlocksSeparate())
+            Log.Info("the C library refused a fixed threshold for large blocks: freed pictures may stay in the heap");
 
         // Touch and mouse arrive as separate pointers; SDL's synthesised duplicates would
         // make every tap count twice. Normal priority so a user's environment still wins.
@@ -45,7 +46,7 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         // would hold the whole desktop's pointer. The window system still sends us the release.
         SDL_SetHint(SDL_HINT_MOUSE_AUTO_CAPTURE, "0");
         // A small device buffer keeps the delay between a tap and its sound under a frame.
-        SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, SdlAudio.DeviceBufferFrames.ToString());
+        SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, SdlAudio.DeviceBufferFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         // SIGINT and SIGTERM are the game loop's own to handle (it saves the settings and logs
         // why it closes): SDL is not to turn them into a quit event of its own, whichever of the

@@ -30,6 +30,7 @@ else
         return 0;
     }
     runLock = run.Lock;
+    if (run.Problem is { } lockProblem) log.Error(lockProblem);
     // .NET compiles the start-up code on spare cores from a profile of the last launch
     System.Runtime.ProfileOptimization.SetProfileRoot(dataPath);
     System.Runtime.ProfileOptimization.StartProfile(NumbrookApp.StartupProfileName);
@@ -76,6 +77,7 @@ GameHost.Run(game, inspection);
 // are written, before the app ends
 game.Dispose();
 if (game.CheckRedraw) log.Info($"redraw check: {game.RedrawsChecked} frames drawn in part checked, {game.RedrawMismatches} differed from the whole frame");
+resources.Dispose();
 log.FlushRepeats(); // the counts of repeated errors come before the last line
 log.Info("Numbrook closed");
 log.CloseFile();

@@ -16,13 +16,13 @@ static class Repo
         throw new DirectoryNotFoundException("no folder with assets/ above " + AppContext.BaseDirectory);
     }
 
-    public record Picture(string Name, int Width, int Height);
+    public sealed record Picture(string Name, int Width, int Height);
 
     /// <summary>The generator's own list of pictures: "name width height" in design px.</summary>
     public static readonly IReadOnlyList<Picture> Pictures = File.ReadAllLines(Path.Combine(Root, "tools", "AssetGen", "pictures.txt"))
         .Select(l => l.Split('#')[0].Trim())
         .Where(l => l.Length > 0)
         .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        .Select(f => new Picture(f[0], int.Parse(f[1]), int.Parse(f[2])))
+        .Select(f => new Picture(f[0], int.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture)))
         .ToList();
 }

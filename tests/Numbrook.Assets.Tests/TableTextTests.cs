@@ -20,7 +20,7 @@ public class TableTextTests
         for (int r = 0; r <= 12; r++)
         {
             var row = tokens.Skip(5 * r).Take(5).ToArray();
-            Assert.Equal(new[] { n.ToString(), "times", r.ToString(), "equals", (n * r).ToString() }, row);
+            Assert.Equal(new[] { n.ToString(System.Globalization.CultureInfo.InvariantCulture), "times", r.ToString(System.Globalization.CultureInfo.InvariantCulture), "equals", (n * r).ToString(System.Globalization.CultureInfo.InvariantCulture) }, row);
         }
     }
 

@@ -55,25 +55,25 @@ public class TextContrastTests
             var fill = new bool[w, h];
             int fills = 0;
             for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var p = png[x0 + x, y0 + y];
-                if (p.A >= 250 && Math.Abs(p.R - t.Fill.R) + Math.Abs(p.G - t.Fill.G) + Math.Abs(p.B - t.Fill.B) <= 24) { fill[x, y] = true; fills++; }
-            }
+                for (int x = 0; x < w; x++)
+                {
+                    var p = png[x0 + x, y0 + y];
+                    if (p.A >= 250 && Math.Abs(p.R - t.Fill.R) + Math.Abs(p.G - t.Fill.G) + Math.Abs(p.B - t.Fill.B) <= 24) { fill[x, y] = true; fills++; }
+                }
             if (fills < 20) continue; // too small to measure here, or drawn over by something else
             // just around the letters: 2 to 3 px (main set) from the nearest letter pixel, past their soft edge
             var ratios = new List<double>();
             for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                if (fill[x, y]) continue;
-                int d = Nearest(fill, x, y, 3);
-                if (d < 2) continue;
-                if (d > 3) continue;
-                var p = png[x0 + x, y0 + y];
-                if (p.A < 250) continue; // see-through: what shows there is the screen's, measured on the screens
-                ratios.Add(Contrast(t.Fill, (p.R, p.G, p.B)));
-            }
+                for (int x = 0; x < w; x++)
+                {
+                    if (fill[x, y]) continue;
+                    int d = Nearest(fill, x, y, 3);
+                    if (d < 2) continue;
+                    if (d > 3) continue;
+                    var p = png[x0 + x, y0 + y];
+                    if (p.A < 250) continue; // see-through: what shows there is the screen's, measured on the screens
+                    ratios.Add(Contrast(t.Fill, (p.R, p.G, p.B)));
+                }
             if (ratios.Count < 20) continue;
             ratios.Sort();
             double low = ratios[ratios.Count / 50]; // the worst but the odd stray pixel
@@ -102,12 +102,12 @@ public class TextContrastTests
         var face = png[2 * faceX, 2 * sy];
         double best = 0;
         for (int y = 2 * (sy - 12); y <= 2 * (sy + 12); y++)
-        for (int x = 2 * (sx - 12); x <= 2 * (sx + 12); x++)
-        {
-            var p = png[x, y];
-            if (p.A < 250) continue;
-            best = Math.Max(best, Contrast((p.R, p.G, p.B), (face.R, face.G, face.B)));
-        }
+            for (int x = 2 * (sx - 12); x <= 2 * (sx + 12); x++)
+            {
+                var p = png[x, y];
+                if (p.A < 250) continue;
+                best = Math.Max(best, Contrast((p.R, p.G, p.B), (face.R, face.G, face.B)));
+            }
         Assert.True(best >= 3, $"{picture}: the empty star at {sx},{sy} reads at {best:0.00}:1 on its face");
     }
 
@@ -116,12 +116,12 @@ public class TextContrastTests
     {
         for (int d = 1; d <= max; d++)
             for (int dy = -d; dy <= d; dy++)
-            for (int dx = -d; dx <= d; dx++)
-            {
-                if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != d) continue;
-                int xx = x + dx, yy = y + dy;
-                if (xx >= 0 && yy >= 0 && xx < set.GetLength(0) && yy < set.GetLength(1) && set[xx, yy]) return d;
-            }
+                for (int dx = -d; dx <= d; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dy)) != d) continue;
+                    int xx = x + dx, yy = y + dy;
+                    if (xx >= 0 && yy >= 0 && xx < set.GetLength(0) && yy < set.GetLength(1) && set[xx, yy]) return d;
+                }
         return max + 1;
     }
 

@@ -116,7 +116,9 @@ internal sealed partial class AppProcess : IDisposable
             Assert.False(_proc.HasExited, $"app exited while waiting for {what}:\n{Log()}");
             var s = Snapshot();
             if (s != null && condition(s)) return s;
+#pragma warning disable RS0030 // real time: the app runs in a process of its own
             Thread.Sleep(InspectionInterval);
+#pragma warning restore RS0030
         }
         throw new TimeoutException($"gave up waiting for {what}; last snapshot:\n{Snapshot()?.ToJsonString()}\nlog:\n{Log()}");
     }
@@ -150,7 +152,9 @@ internal sealed partial class AppProcess : IDisposable
             if (now != last) still.Restart();
             else if (now is { } at && still.Elapsed >= 3 * InspectionInterval) return at;
             last = now;
+#pragma warning disable RS0030 // real time: the app runs in a process of its own
             Thread.Sleep(InspectionInterval);
+#pragma warning restore RS0030
         }
         throw new TimeoutException($"{name} never became tappable; log:\n{Log()}");
     }
@@ -160,9 +164,11 @@ internal sealed partial class AppProcess : IDisposable
         var t = Stopwatch.StartNew();
         while (t.Elapsed.TotalSeconds < 15)
         {
-            var (code, output) = Tests.Xdo.TryRunOn(Display, "search", "--onlyvisible", "--pid", _proc.Id.ToString());
+            var (code, output) = Tests.Xdo.TryRunOn(Display, "search", "--onlyvisible", "--pid", _proc.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (code == 0 && output.Length > 0) return output.Split('\n')[0].Trim();
+#pragma warning disable RS0030 // real time: the app runs in a process of its own
             Thread.Sleep(100);
+#pragma warning restore RS0030
         }
         throw new TimeoutException("the app's window never showed");
     }
@@ -171,7 +177,7 @@ internal sealed partial class AppProcess : IDisposable
     public void Click(string name)
     {
         var (x, y) = WaitForTappable(name);
-        Xdo("mousemove", "--window", WindowId(), x.ToString(), y.ToString(), "click", "1");
+        Xdo("mousemove", "--window", WindowId(), x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
     }
 
     /// <summary>
@@ -181,7 +187,7 @@ internal sealed partial class AppProcess : IDisposable
     public JsonNode Hold(string name, Func<JsonNode, bool> until, string what)
     {
         var (x, y) = WaitForTappable(name);
-        Xdo("mousemove", "--window", WindowId(), x.ToString(), y.ToString(), "mousedown", "1");
+        Xdo("mousemove", "--window", WindowId(), x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "mousedown", "1");
         try { return WaitFor(until, what); }
         finally { Xdo("mouseup", "1"); }
     }
@@ -216,12 +222,12 @@ internal sealed partial class AppProcess : IDisposable
         double sum = 0;
         long n = 0;
         for (int y = Math.Max(0, (int)rect.Y); y < Math.Min(a.height, (int)rect.Bottom); y++)
-        for (int x = Math.Max(0, (int)rect.X); x < Math.Min(a.width, (int)rect.Right); x++)
-        {
-            var (ca, cb) = (a.GetPixel(x, y), b.GetPixel(x, y));
-            sum += (Math.Abs(ca.r - cb.r) + Math.Abs(ca.g - cb.g) + Math.Abs(ca.b - cb.b)) / 3 * 255;
-            n++;
-        }
+            for (int x = Math.Max(0, (int)rect.X); x < Math.Min(a.width, (int)rect.Right); x++)
+            {
+                var (ca, cb) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                sum += (Math.Abs(ca.r - cb.r) + Math.Abs(ca.g - cb.g) + Math.Abs(ca.b - cb.b)) / 3 * 255;
+                n++;
+            }
         return n == 0 ? 0 : sum / n;
     }
 

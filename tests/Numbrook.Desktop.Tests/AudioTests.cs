@@ -24,7 +24,7 @@ public sealed class AudioTests
             Assert.Equal("disk", Value(output, "driver"));
             Assert.Equal("0", Value(output, "voices"));
 
-            var asked = output.Where(l => l.StartsWith("burst ")).Select(l =>
+            var asked = output.Where(l => l.StartsWith("burst ", StringComparison.Ordinal)).Select(l =>
             {
                 var f = l.Split(' ').Skip(1).Select(s => double.Parse(s, CultureInfo.InvariantCulture)).ToArray();
                 return (Start: f[0], Length: f[1], Level: f[2]);
@@ -187,7 +187,7 @@ public sealed class AudioTests
     }
 
     private static string Value(List<string> output, string key) =>
-        output.LastOrDefault(l => l.StartsWith(key + " "))?[(key.Length + 1)..]
+        output.LastOrDefault(l => l.StartsWith(key + " ", StringComparison.Ordinal))?[(key.Length + 1)..]
         ?? throw new Xunit.Sdk.XunitException($"probe printed no \"{key}\" line:\n{string.Join('\n', output)}");
 
     /// <summary>Runs this test assembly as a child with the given SDL environment and no window system.</summary>

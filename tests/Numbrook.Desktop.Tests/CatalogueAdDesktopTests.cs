@@ -47,7 +47,7 @@ public sealed class CatalogueAdDesktopTests
         // the picture itself leads nowhere: a click on its middle leaves the ad up
         app.WaitForTappable("SeeMoreButton");
         var picture = AppProcess.Rect(app.Snapshot()!, "AdImage");
-        app.Xdo("mousemove", "--window", app.WindowId(), ((int)(picture.X + picture.Width / 2)).ToString(), ((int)(picture.Y + picture.Height / 2)).ToString(), "click", "1");
+        app.Xdo("mousemove", "--window", app.WindowId(), ((int)(picture.X + picture.Width / 2)).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)(picture.Y + picture.Height / 2)).ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
         Assert.Equal(["StartScreen", "ZuFullScreenAd"], app.Snapshot()!["scenes"]!.AsArray().Select(n => (string?)n));
         app.Click("SeeMoreButton");
         var gate = app.WaitFor(s => ParentalGateDesktopTests.Number(s, "option33") != null, "the gate's question");

@@ -70,12 +70,12 @@ public sealed class FeedTilesDesktopTests
         double sr = 0, sg = 0, sb = 0;
         int n = 0;
         for (int y = (int)r.Y; y < (int)r.Bottom; y++)
-        for (int x = (int)r.X; x < (int)r.Right; x++)
-        {
-            var c = t.GetPixel(x, y);
-            sr += c.r; sg += c.g; sb += c.b;
-            n++;
-        }
+            for (int x = (int)r.X; x < (int)r.Right; x++)
+            {
+                var c = t.GetPixel(x, y);
+                sr += c.r; sg += c.g; sb += c.b;
+                n++;
+            }
         return (sr / n * 255, sg / n * 255, sb / n * 255);
     }
 

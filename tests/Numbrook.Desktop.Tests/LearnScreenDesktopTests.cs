@@ -43,6 +43,8 @@ public sealed class LearnScreenDesktopTests
 
     private static void Sleep(double seconds)
     {
+#pragma warning disable RS0030 // real time: the reading goes on in the app's own process
         if (seconds > 0) Thread.Sleep(TimeSpan.FromSeconds(seconds));
+#pragma warning restore RS0030
     }
 }

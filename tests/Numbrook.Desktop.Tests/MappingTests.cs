@@ -91,7 +91,7 @@ public sealed class MappingTests
         {
             var f = ev.Split(':');
             var ns = (ulong)(double.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture) * 1e6) + 5_000_000_000;
-            return filter.Accept(f[0] == "p", ns, float.Parse(f[2]), float.Parse(f[3])) ? '1' : '0';
+            return filter.Accept(f[0] == "p", ns, float.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(f[3], System.Globalization.CultureInfo.InvariantCulture)) ? '1' : '0';
         }));
         Assert.True(accepted == got, $"{name}: expected {accepted}, got {got}");
     }

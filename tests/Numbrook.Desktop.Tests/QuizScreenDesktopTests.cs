@@ -67,7 +67,9 @@ public sealed class QuizScreenDesktopTests
                 app.Click("5");
                 app.Click("Done");
             });
+#pragma warning disable RS0030 // real time: the app draws its last frames in a process of its own
         Thread.Sleep(1500);
+#pragma warning restore RS0030
         Assert.Contains("redraw check on", app.Log());
         Assert.DoesNotContain(app.LoggedErrors(), e => e.Contains("redraw check", StringComparison.Ordinal));
     }

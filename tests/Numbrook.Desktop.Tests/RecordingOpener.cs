@@ -30,7 +30,9 @@ internal sealed class RecordingOpener : IDisposable
     public string[] WaitForOpened(AppProcess app)
     {
         var t = Stopwatch.StartNew();
+#pragma warning disable RS0030 // real time: the opener is another process
         while (!File.Exists(Record) && t.Elapsed.TotalSeconds < 15) Thread.Sleep(50);
+#pragma warning restore RS0030
         Assert.True(File.Exists(Record), $"the opener never ran; log:\n{app.Log()}");
         return File.ReadAllLines(Record);
     }

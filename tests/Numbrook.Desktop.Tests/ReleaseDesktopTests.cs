@@ -125,7 +125,7 @@ public sealed class ReleaseDesktopTests
             Assert.True(Directory.Exists(Path.Combine(lib, "assets", "pictures")));
             // one platform's program: no managed assemblies, symbols or other systems' libraries
             Assert.DoesNotContain(Directory.GetFiles(top, "*", SearchOption.AllDirectories),
-                f => f.EndsWith(".dll") || f.EndsWith(".pdb") || f.EndsWith(".dbg") || f.EndsWith(".dylib") || f.Contains("runtimes"));
+                f => f.EndsWith(".dll", StringComparison.Ordinal) || f.EndsWith(".pdb", StringComparison.Ordinal) || f.EndsWith(".dbg", StringComparison.Ordinal) || f.EndsWith(".dylib", StringComparison.Ordinal) || f.Contains("runtimes"));
             foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256 })
                 Assert.True(File.Exists(Path.Combine(top, "share", "icons", "hicolor", $"{size}x{size}", "apps", "numbrook.png")), $"no {size} px icon");
 

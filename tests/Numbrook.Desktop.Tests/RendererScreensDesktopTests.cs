@@ -18,7 +18,9 @@ public sealed class RendererScreensDesktopTests
         var last = app.ScreenshotPixels(name);
         while (t.Elapsed.TotalSeconds < 40)
         {
+#pragma warning disable RS0030 // real time: the app draws in a process of its own
             Thread.Sleep(700);
+#pragma warning restore RS0030
             var next = app.ScreenshotPixels(name);
             bool sameSize = (next.width, next.height) == (last.width, last.height);
             if (sameSize && AppProcess.Difference(last, next, new(0, 0, next.width, next.height)) == 0) return next;
@@ -69,7 +71,7 @@ public sealed class RendererScreensDesktopTests
         {
             using var app = AppProcess.Start(new() { ["SDL_RENDER_DRIVER"] = "software", ["NUMBROOK_SCALE_EACH_FRAME"] = eachFrame });
             app.WaitForTappable("TableButton");
-            app.Xdo("windowsize", app.WindowId(), width.ToString(), height.ToString());
+            app.Xdo("windowsize", app.WindowId(), width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
             app.WaitFor(s => (int?)s["screen"]?["w"] == width, $"the window at {width}x{height}");
             app.Click("TableButton");
             app.WaitForTappable("Table7");

@@ -144,12 +144,12 @@ public sealed class RendererTests
     {
         var px = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            int i = (y * size + x) * 4;
-            bool border = x < 2 || y < 2 || x >= size - 2 || y >= size - 2;
-            (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)(x * 255 / size), (byte)(y * 255 / size), (byte)((x ^ y) * 4), border && !opaque ? (byte)96 : (byte)255);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                int i = (y * size + x) * 4;
+                bool border = x < 2 || y < 2 || x >= size - 2 || y >= size - 2;
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)(x * 255 / size), (byte)(y * 255 / size), (byte)((x ^ y) * 4), border && !opaque ? (byte)96 : (byte)255);
+            }
         return px;
     }
 
@@ -167,34 +167,34 @@ public sealed class RendererTests
         var bg = new Color(0.9f, 0.95f, 1f);
         var failures = new List<string>();
         foreach (var opaque in new[] { false, true })
-        foreach (var (w, h) in new[] { (41.3f, 29.6f), (20.2f, 19.7f), (64f, 64f), (130.5f, 90.2f) })
-        foreach (var tint in new[] { Color.white, new Color(0.6f, 0.62f, 0.72f), Color.white.WithAlpha(0.5f) })
-        {
-            var tex = r.CreateTexture(64, 64, Pattern(64, opaque), true);
-            PointF[] quad = [new(50.4f, 60.7f), new(50.4f + w, 60.7f), new(50.4f + w, 60.7f + h), new(50.4f, 60.7f + h)];
-            r.BeginKeptFrame(bg);
-            r.DrawQuad(tex, new RectF(0, 0, 64, 64), quad, tint);
-            var whole = r.ReadPixels();
-            r.EndFrame();
-            foreach (var clip in new[] { new RectF(40, 50, 30, 20), new RectF(70, 75, 40, 30), new RectF(60, 55, 12, 40), new RectF(52, 62, 6, 6) })
-            {
-                r.BeginFrameOverLast();
-                r.SetClip(clip);
-                r.FillRect(clip, bg);
-                r.DrawQuad(tex, new RectF(0, 0, 64, 64), quad, tint);
-                r.SetClip(null);
-                var part = r.ReadPixels();
-                r.EndFrame();
-                int bad = 0;
-                string first = "";
-                // within the clip as uncut, and outside it nothing touched
-                for (int y = 0; y < part.Height; y++)
-                for (int x = 0; x < part.Width; x++)
-                    if (!Near(Pixel(part, x, y), Pixel(whole, x, y), 2) && bad++ == 0)
-                        first = $"({x},{y}) {Pixel(part, x, y)} cut, {Pixel(whole, x, y)} uncut, {(clip.Contains(x + 0.5f, y + 0.5f) ? "within" : "outside")} the clip";
-                if (bad > 0) failures.Add($"{(opaque ? "opaque" : "see-through")} {w}x{h} tint {tint} clip {clip}: {bad} pixels, first {first}");
-            }
-        }
+            foreach (var (w, h) in new[] { (41.3f, 29.6f), (20.2f, 19.7f), (64f, 64f), (130.5f, 90.2f) })
+                foreach (var tint in new[] { Color.white, new Color(0.6f, 0.62f, 0.72f), Color.white.WithAlpha(0.5f) })
+                {
+                    var tex = r.CreateTexture(64, 64, Pattern(64, opaque), true);
+                    PointF[] quad = [new(50.4f, 60.7f), new(50.4f + w, 60.7f), new(50.4f + w, 60.7f + h), new(50.4f, 60.7f + h)];
+                    r.BeginKeptFrame(bg);
+                    r.DrawQuad(tex, new RectF(0, 0, 64, 64), quad, tint);
+                    var whole = r.ReadPixels();
+                    r.EndFrame();
+                    foreach (var clip in new[] { new RectF(40, 50, 30, 20), new RectF(70, 75, 40, 30), new RectF(60, 55, 12, 40), new RectF(52, 62, 6, 6) })
+                    {
+                        r.BeginFrameOverLast();
+                        r.SetClip(clip);
+                        r.FillRect(clip, bg);
+                        r.DrawQuad(tex, new RectF(0, 0, 64, 64), quad, tint);
+                        r.SetClip(null);
+                        var part = r.ReadPixels();
+                        r.EndFrame();
+                        int bad = 0;
+                        string first = "";
+                        // within the clip as uncut, and outside it nothing touched
+                        for (int y = 0; y < part.Height; y++)
+                            for (int x = 0; x < part.Width; x++)
+                                if (!Near(Pixel(part, x, y), Pixel(whole, x, y), 2) && bad++ == 0)
+                                    first = $"({x},{y}) {Pixel(part, x, y)} cut, {Pixel(whole, x, y)} uncut, {(clip.Contains(x + 0.5f, y + 0.5f) ? "within" : "outside")} the clip";
+                        if (bad > 0) failures.Add($"{(opaque ? "opaque" : "see-through")} {w}x{h} tint {tint} clip {clip}: {bad} pixels, first {first}");
+                    }
+                }
         Assert.True(failures.Count == 0, $"{driver}:\n" + string.Join("\n", failures));
     }
 

@@ -45,7 +45,7 @@ public sealed class StartupDesktopTests
         Assert.Equal(0, app.WaitForExit());
         var lines = File.ReadAllLines(Path.Combine(app.DataPath, "numbrook.log"));
         Assert.EndsWith("INFO  Numbrook closed", lines[^1]);
-        Assert.Contains(lines, l => l.EndsWith($"INFO  {signal} received; closing"));
+        Assert.Contains(lines, l => l.EndsWith($"INFO  {signal} received; closing", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains(" ERROR "));
     }
 
@@ -110,7 +110,7 @@ public sealed class StartupDesktopTests
         Assert.Equal(0, app.WaitForExit());
         var lines = File.ReadAllLines(Path.Combine(app.DataPath, "numbrook.log"));
         var errors = lines.Where(l => l.Contains(" ERROR ")).ToList();
-        Assert.Contains(errors, l => l.EndsWith("Resource not found: font \"ComicNeue-Bold.ttf\" (ComicNeue-Bold.ttf: not a TrueType font)"));
+        Assert.Contains(errors, l => l.EndsWith("Resource not found: font \"ComicNeue-Bold.ttf\" (ComicNeue-Bold.ttf: not a TrueType font)", StringComparison.Ordinal));
         Assert.Contains(errors, l => l.Contains("font \"ComicNeue-Regular.ttf\": the file is cut short"));
         // once per damaged file: the design-size set's, and the main set's where the app turned to it
         Assert.Single(errors, l => l.Contains("picture \"bg_menu\" in pictures-1x (bg_menu: 20000×8 pixels, larger than the renderer's largest texture"));
@@ -147,7 +147,7 @@ public sealed class StartupDesktopTests
         // the first goes on, and its log holds the second's line whole
         first.Click("TableButton");
         first.WaitFor(s => AppProcess.Object(s, "Table3") != null, "the table list");
-        Assert.Single(File.ReadAllLines(Path.Combine(first.DataPath, "numbrook.log")), l => l.EndsWith(line));
+        Assert.Single(File.ReadAllLines(Path.Combine(first.DataPath, "numbrook.log")), l => l.EndsWith(line, StringComparison.Ordinal));
         Assert.Empty(first.LoggedErrors());
     }
 

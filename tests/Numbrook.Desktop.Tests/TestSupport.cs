@@ -60,7 +60,7 @@ public sealed class SignalDataAttribute(PosixSignal signal) : Xunit.Sdk.DataAttr
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
                 if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
-                    return (ulong.Parse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber) & (1UL << (number - 1))) != 0;
+                    return (ulong.Parse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & (1UL << (number - 1))) != 0;
         }
         catch (IOException) { }
         return false;

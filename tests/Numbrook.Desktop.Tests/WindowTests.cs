@@ -105,7 +105,7 @@ public sealed unsafe class WindowTests
         Desktop.Drain(p);
         Assert.Equal((640, 480), p.WindowSize);
 
-        Xdo.Run("windowsize", wid, width.ToString(), height.ToString());
+        Xdo.Run("windowsize", wid, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // the resize asks for a redraw; the wait gives up, naming what came, if it never does
         Desktop.PumpUntil(p, es => es.Any(e => e.Kind == InputEventKind.Redraw) && p.WindowSize == (width, height));
 
@@ -113,7 +113,7 @@ public sealed unsafe class WindowTests
         Assert.Equal((width, height), p.Renderer.OutputSize);
         Assert.Contains($"Geometry: {width}x{height}", Xdo.Run("getwindowgeometry", wid));
         // and the pointer maps onto the new size
-        Xdo.Run("mousemove", "--window", wid, (width - 10).ToString(), (height - 10).ToString(), "click", "1");
+        Xdo.Run("mousemove", "--window", wid, (width - 10).ToString(System.Globalization.CultureInfo.InvariantCulture), (height - 10).ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
         var up = Desktop.PumpUntil(p, es => es.Any(e => e.Kind == InputEventKind.PointerUp)).Last(e => e.Kind == InputEventKind.PointerUp);
         Assert.Equal((width - 10f, height - 10f), (up.X, up.Y));
     }

@@ -96,7 +96,9 @@ public sealed class WindowsReleaseDesktopTests
         while (t.Elapsed.TotalSeconds < timeoutSeconds)
         {
             if (Snapshot(inspect) is { } s && condition(s)) return s;
+#pragma warning disable RS0030 // real time: the installed program runs in a process of its own
             Thread.Sleep(AppProcess.InspectionInterval);
+#pragma warning restore RS0030
         }
         throw new TimeoutException($"gave up waiting for {what}; last snapshot:\n{Snapshot(inspect)?.ToJsonString()}");
     }
@@ -152,7 +154,7 @@ public sealed class WindowsReleaseDesktopTests
                 Assert.Contains(top + "e_sqlite3.dll", names); // the progress database's
                 Assert.Contains(names, n => n.StartsWith(top + "assets/pictures/", StringComparison.Ordinal));
                 // one platform's program: no other systems' libraries, no symbols
-                Assert.DoesNotContain(names, n => n.EndsWith(".so") || n.Contains(".so.") || n.EndsWith(".dylib") || n.EndsWith(".pdb") || n.Contains("runtimes/"));
+                Assert.DoesNotContain(names, n => n.EndsWith(".so", StringComparison.Ordinal) || n.Contains(".so.") || n.EndsWith(".dylib", StringComparison.Ordinal) || n.EndsWith(".pdb", StringComparison.Ordinal) || n.Contains("runtimes/"));
             }
 
             Assert.Equal(0, Run(Wine.Program!, wine, TimeSpan.FromMinutes(3), "wineboot", "-i").Code);
@@ -200,9 +202,9 @@ public sealed class WindowsReleaseDesktopTests
             WaitFor(inspect, s => AppProcess.Active(s) == "StartScreen" && AppProcess.Object(s, "TableButton")?["tapRect"] != null, "the start menu");
             var window = WindowOf(display.Name);
             var (x, y) = WaitForTappable(inspect, "TableButton");
-            Tests.Xdo.RunOn(display.Name, "mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
+            Tests.Xdo.RunOn(display.Name, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
             (x, y) = WaitForTappable(inspect, "Table3");
-            Tests.Xdo.RunOn(display.Name, "mousemove", "--window", window, x.ToString(), y.ToString(), "click", "1");
+            Tests.Xdo.RunOn(display.Name, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
             WaitFor(inspect, s => AppProcess.Active(s) == "MainScreen", "the learn screen");
             Tests.Xdo.RunOn(display.Name, "key", "--window", window, "ctrl+q");
             Settle();
@@ -235,7 +237,9 @@ public sealed class WindowsReleaseDesktopTests
         {
             var (code, found) = Tests.Xdo.TryRunOn(display, "search", "--onlyvisible", "--name", "^Numbrook$");
             if (code == 0 && found.Trim().Length > 0) return found.Split('\n')[0].Trim();
+#pragma warning disable RS0030 // real time: the installed program runs in a process of its own
             Thread.Sleep(100);
+#pragma warning restore RS0030
         }
         throw new TimeoutException("the app's window never showed");
     }

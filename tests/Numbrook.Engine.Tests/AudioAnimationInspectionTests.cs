@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Numbrook.Engine.Tests;
 
-public class AudioAnimationInspectionTests : IDisposable
+public sealed class AudioAnimationInspectionTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();
@@ -97,7 +97,7 @@ public class AudioAnimationInspectionTests : IDisposable
     }
 }
 
-public class RedrawTests : IDisposable
+public sealed class RedrawTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

@@ -4,7 +4,7 @@ using Numbrook.Engine.Platform;
 namespace Numbrook.Engine.Tests;
 
 /// <summary>Each kind of change the change count must see: a frame after it, then rest again.</summary>
-public class ChangeTrackingTests : IDisposable
+public sealed class ChangeTrackingTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();
@@ -109,7 +109,7 @@ public class ChangeTrackingTests : IDisposable
 /// A renderer that keeps its frames gets only the changed rectangles repainted: where a picture
 /// was and is now, or where one came or went; a change of order or of the window repaints it all.
 /// </summary>
-public class PartialFrameTests : IDisposable
+public sealed class PartialFrameTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

@@ -1,7 +1,7 @@
 namespace Numbrook.Engine.Tests;
 
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public class DataFolderTests : IDisposable
+public sealed class DataFolderTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-datafolder-").FullName;
     private readonly List<string> _errors = new();
@@ -92,6 +92,32 @@ public class DataFolderTests : IDisposable
         var third = DataFolder.HoldForRun(_dir, "run.lock");
         Assert.NotNull(third.Lock);
         third.Lock!.Dispose();
+    }
+
+    [Fact]
+    public void A_folder_in_the_run_locks_place_is_set_aside_and_the_lock_still_keeps_a_second_run_out()
+    {
+        var path = Path.Combine(_dir, "run.lock");
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        var first = DataFolder.HoldForRun(_dir, "run.lock");
+        Assert.NotNull(first.Lock);
+        Assert.Equal($"run lock {path} was a folder, not a file; moved it to {path}.bad", first.Problem);
+        Assert.True(Directory.Exists(Path.Combine(path + ".bad", "inside")));
+        var second = DataFolder.HoldForRun(_dir, "run.lock");
+        Assert.True(second.HeldElsewhere);
+        first.Lock!.Dispose();
+    }
+
+    [Fact]
+    public void A_run_lock_that_cannot_be_made_says_why_and_keeps_no_one_out()
+    {
+        var path = Path.Combine(_dir, "run.lock");
+        Directory.CreateDirectory(path);
+        var held = DataFolder.HoldForRun(_dir, "run.lock", (_, _) => FileAside.RenameResult.Failed("refused"));
+        Assert.Null(held.Lock);
+        Assert.False(held.HeldElsewhere);
+        Assert.Equal($"run lock {path} cannot be made: a folder stands in its place and cannot be set aside (refused); a second Numbrook on this data folder is not kept out", held.Problem);
+        Assert.True(Directory.Exists(path));
     }
 
     [Fact]

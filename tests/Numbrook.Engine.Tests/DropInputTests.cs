@@ -3,7 +3,7 @@ using Numbrook.Engine.Platform;
 namespace Numbrook.Engine.Tests;
 
 /// <summary>Dropping the input queued while the main thread was held up on purpose.</summary>
-public class DropInputTests : IDisposable
+public sealed class DropInputTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

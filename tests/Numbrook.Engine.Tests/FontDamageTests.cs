@@ -9,7 +9,7 @@ namespace Numbrook.Engine.Tests;
 /// and drawn in a child process with its bytes between guard pages (see <see cref="Program"/>):
 /// a read outside the font ends the child with a fault, which fails the test.
 /// </summary>
-public class FontDamageTests : IDisposable
+public sealed class FontDamageTests : IDisposable
 {
     private const string FontName = "ComicNeue-Bold.ttf";
     private static readonly byte[] Good = File.ReadAllBytes(RepoFiles.Font(FontName));
@@ -169,7 +169,7 @@ public class FontDamageTests : IDisposable
             Assert.Equal("loaded 18", outcome); // every sample text is still drawn
             var lines = logged.Split(" | ");
             // once each, though the glyph is in several texts at several sizes
-            Assert.Single(lines, l => l.StartsWith($"font \"{name}\": cannot draw glyph {glyph} (for '{letter}'): "));
+            Assert.Single(lines, l => l.StartsWith($"font \"{name}\": cannot draw glyph {glyph} (for '{letter}'): ", StringComparison.Ordinal));
             Assert.All(lines, l => Assert.Matches($"^font \"{name}\": cannot draw glyph \\d+ \\(for .+\\): .+; it is left out$", l));
             // moving the end of 'A' moves the start of the glyph after it too; the others hurt one glyph
             Assert.Equal(name == "outline-past-glyf.ttf" ? 2 : 1, lines.Length);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Numbrook.Engine.Tests;
 
 /// <summary>A busy screen's frames allocate nothing once it runs: the collector never has to stop the loop for them.</summary>
-public class FrameAllocationTests : IDisposable
+public sealed class FrameAllocationTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

@@ -1,6 +1,6 @@
 namespace Numbrook.Engine.Tests;
 
-public class GameHostTests : IDisposable
+public sealed class GameHostTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

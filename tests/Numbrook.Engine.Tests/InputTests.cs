@@ -3,7 +3,7 @@ using Numbrook.Engine.Platform;
 
 namespace Numbrook.Engine.Tests;
 
-public class InputTests : IDisposable
+public sealed class InputTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();
@@ -45,7 +45,7 @@ public class InputTests : IDisposable
         _t.Game.PushInput(new InputEvent(InputEventKind.PointerDown, 667 + 75, 375));
         _t.Game.PushInput(new InputEvent(InputEventKind.PointerUp, 667 - 75, 375));
         _t.Game.Step(0.016);
-        Assert.DoesNotContain(back.Journal, j => j.StartsWith("tap"));
+        Assert.DoesNotContain(back.Journal, j => j.StartsWith("tap", StringComparison.Ordinal));
         front.gameObject.GetComponent<BoxCollider>()!.enabled = false;
         _t.Game.ClickAt(667 + 75, 375); // now reaches the object behind
         _t.Game.Step(0.016);

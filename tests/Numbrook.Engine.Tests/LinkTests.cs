@@ -1,7 +1,7 @@
 namespace Numbrook.Engine.Tests;
 
 /// <summary>Only absolute web links leave the app; everything else is refused with one line naming it.</summary>
-public class LinkTests : IDisposable
+public sealed class LinkTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

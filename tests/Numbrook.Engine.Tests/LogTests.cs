@@ -1,6 +1,6 @@
 namespace Numbrook.Engine.Tests;
 
-public class LogTests : IDisposable
+public sealed class LogTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose()
@@ -47,7 +47,7 @@ public class LogTests : IDisposable
         // on closing, what came since is counted too; the counts add up to every failure
         _t.Log.FlushRepeats();
         Assert.Equal(3, _t.Errors.Count);
-        long Count(string line) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"again (\d+) time").Groups[1].Value);
+        long Count(string line) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, @"again (\d+) time").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
         Assert.Equal(1299, Count(_t.Errors[1]) + Count(_t.Errors[2]));
         _t.Log.FlushRepeats();
         Assert.Equal(3, _t.Errors.Count); // nothing new, nothing written
@@ -117,7 +117,7 @@ public class LogTests : IDisposable
             var lines = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path)).ToList();
             Assert.EndsWith("line 1999 " + new string('-', 60), lines[^1]);
             var numbers = lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @" line (\d+) -")).Where(m => m.Success)
-                .Select(m => int.Parse(m.Groups[1].Value)).ToList();
+                .Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
             Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
         }
         finally
@@ -125,6 +125,29 @@ public class LogTests : IDisposable
             _t.Log.CloseFile();
             _t.Log.MaxFileBytes = before;
         }
+    }
+
+    [Fact]
+    public void A_folder_in_the_log_files_place_is_set_aside_with_one_line_and_the_log_written()
+    {
+        var path = Path.Combine(_t.Root, "folder.log");
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        var lines = new List<string>();
+        Action<Log.Level, string> sink = (_, m) => lines.Add(m);
+        _t.Log.AddSink(sink);
+        try
+        {
+            _t.Log.OpenFile(path);
+            _t.Log.Info("written");
+        }
+        finally
+        {
+            _t.Log.CloseFile();
+            _t.Log.RemoveSink(sink);
+        }
+        Assert.Equal([$"log file {path} was a folder, not a file; moved it to {path}.bad", "written"], lines);
+        Assert.True(Directory.Exists(Path.Combine(path + ".bad", "inside")));
+        Assert.EndsWith("written", File.ReadAllLines(path)[^1]);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Numbrook.Engine.Tests;
 
-public class ObjectTests : IDisposable
+public sealed class ObjectTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

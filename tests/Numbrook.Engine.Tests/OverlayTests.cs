@@ -7,7 +7,7 @@ namespace Numbrook.Engine.Tests;
 /// The overlay: what a platform service draws over the app stays on top of every scene, scenes
 /// loaded on top included, across scene changes, and takes taps first.
 /// </summary>
-public class OverlayTests : IDisposable
+public sealed class OverlayTests : IDisposable
 {
     private readonly TestGame _t = new();
     private readonly Sprite _square = Sprite.Create(new Texture(2, 2, new byte[16]), 2);

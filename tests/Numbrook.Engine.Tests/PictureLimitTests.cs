@@ -1,7 +1,7 @@
 namespace Numbrook.Engine.Tests;
 
 /// <summary>A picture the renderer cannot take is refused once, by name, and the rest is drawn.</summary>
-public class PictureLimitTests : IDisposable
+public sealed class PictureLimitTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();
@@ -63,7 +63,7 @@ public class PictureLimitTests : IDisposable
     }
 }
 
-public class PictureDecodeTests : IDisposable
+public sealed class PictureDecodeTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

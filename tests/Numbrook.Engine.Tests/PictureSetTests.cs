@@ -4,7 +4,7 @@ namespace Numbrook.Engine.Tests;
 /// Two sets of the same pictures: the engine loads the one the window needs, and sprites already
 /// made take the sharper one when the window grows past it, keeping their world size.
 /// </summary>
-public class PictureSetTests : IDisposable
+public sealed class PictureSetTests : IDisposable
 {
     private static readonly EngineOptions TwoSets = TestGame.Options with { SmallerArtSets = [new ArtSet("pictures-1x", 75f)] };
     private readonly TestGame _t;
@@ -143,7 +143,7 @@ public class PictureSetTests : IDisposable
 /// Textures go with the screens that use them: after a scene change the GPU copies and cached
 /// pictures nothing uses are let go of, and what the remaining objects show or keep stays.
 /// </summary>
-public class TextureLifetimeTests : IDisposable
+public sealed class TextureLifetimeTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

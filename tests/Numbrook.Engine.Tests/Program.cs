@@ -67,7 +67,7 @@ public static partial class Program
             nuint body = ((nuint)length + page - 1) / page * page;
             nuint size = body + 2 * page;
             var map = mmap(IntPtr.Zero, size, ProtRead | ProtWrite, MapPrivate | MapAnonymous, -1, 0);
-            if (map == new IntPtr(-1)) throw new OutOfMemoryException("mmap failed");
+            if (map == new IntPtr(-1)) throw new InvalidOperationException("mmap failed");
             if (mprotect(map, page, ProtNone) != 0 || mprotect(map + (nint)(page + body), page, ProtNone) != 0)
                 throw new InvalidOperationException("mprotect failed");
             var data = map + (nint)page + (AlignToEnd ? (nint)(body - (nuint)length) : 0);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Numbrook.Engine.Tests;
 
 /// <summary>The check of frames drawn in part against the whole frame, on the headless renderer's own pixels.</summary>
-public class RedrawCheckTests : IDisposable
+public sealed class RedrawCheckTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

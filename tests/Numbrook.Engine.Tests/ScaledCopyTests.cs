@@ -7,7 +7,7 @@ namespace Numbrook.Engine.Tests;
 /// drawn at, and drawn 1:1 from it after that; the copies go with the window's size and with
 /// the screen that held the picture.
 /// </summary>
-public class ScaledCopyTests : IDisposable
+public sealed class ScaledCopyTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

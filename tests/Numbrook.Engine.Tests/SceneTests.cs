@@ -2,7 +2,7 @@ using Numbrook.Engine.Platform;
 
 namespace Numbrook.Engine.Tests;
 
-public class SceneTests : IDisposable
+public sealed class SceneTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();
@@ -37,7 +37,9 @@ public class SceneTests : IDisposable
         release.Set();
         // the preload finishes on a worker thread: give it real time between frames
         var deadline = DateTime.UtcNow.AddSeconds(10);
+#pragma warning disable RS0030 // real time: the preload finishes on a worker thread
         while (!op.isDone && DateTime.UtcNow < deadline) { _t.Game.Step(0.02); Thread.Sleep(1); }
+#pragma warning restore RS0030
         Assert.True(op.isDone);
         Assert.Equal("New", _t.Game.Scenes.activeScene.name);
         Assert.Equal(["New"], _t.Game.Scenes.loadedScenes.Select(s => s.name));

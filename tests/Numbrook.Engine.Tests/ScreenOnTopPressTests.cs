@@ -7,7 +7,7 @@ namespace Numbrook.Engine.Tests;
 /// only the presses that began after it could be seen; a press already on its way was meant for
 /// what was there before. Objects of the screen beneath take presses as they always did.
 /// </summary>
-public class ScreenOnTopPressTests : IDisposable
+public sealed class ScreenOnTopPressTests : IDisposable
 {
     private readonly TestGame _t = new();
     private readonly Sprite _square = Sprite.Create(new Texture(2, 2, new byte[16]), 2);
@@ -273,5 +273,27 @@ public class ScreenOnTopPressTests : IDisposable
         Game.Step(0.01);
         Assert.Equal(["press MainButton", "release MainButton", "press MainButton", "release MainButton", "tap MainButton"],
             probe.Journal.Where(j => !j.StartsWith("awake", StringComparison.Ordinal) && !j.StartsWith("start", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_press_that_slides_off_its_object_is_told_once_and_its_release_still_follows()
+    {
+        Scenes();
+        _t.Load("Main");
+        var probe = Probe("MainButton");
+        probe.Journal.Clear();
+        Game.PushInput(new InputEvent(InputEventKind.PointerDown, 667, 375));
+        Game.PushInput(new InputEvent(InputEventKind.PointerMove, 670, 378)); // still on it
+        Game.Step(0.01);
+        Assert.Equal(["press MainButton"], probe.Journal);
+        Game.PushInput(new InputEvent(InputEventKind.PointerMove, 10, 10));
+        Game.PushInput(new InputEvent(InputEventKind.PointerMove, 12, 14));
+        Game.Step(0.01);
+        Assert.Equal(["press MainButton", "left MainButton"], probe.Journal);
+        Game.PushInput(new InputEvent(InputEventKind.PointerUp, 12, 14));
+        Game.PushInput(new InputEvent(InputEventKind.PointerMove, 5, 5)); // no press: nothing to tell
+        Game.Step(0.01);
+        Assert.Equal(["press MainButton", "left MainButton", "release MainButton"], probe.Journal);
+        Assert.Equal(0, Taps("MainButton"));
     }
 }

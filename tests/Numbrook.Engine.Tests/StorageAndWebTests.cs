@@ -5,7 +5,7 @@ using Numbrook.Engine.Headless;
 
 namespace Numbrook.Engine.Tests;
 
-public class ResourceTests : IDisposable
+public sealed class ResourceTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();
@@ -55,7 +55,7 @@ public class ResourceTests : IDisposable
 }
 
 [Collection("web")]
-public class WebRequestTests : IDisposable
+public sealed class WebRequestTests : IDisposable
 {
     private readonly TcpListener _server = new(IPAddress.Loopback, 0);
     private int Port => ((IPEndPoint)_server.LocalEndpoint).Port;
@@ -100,7 +100,9 @@ public class WebRequestTests : IDisposable
     private static WebRequest Finish(WebRequest r)
     {
         var deadline = DateTime.UtcNow.AddSeconds(15);
+#pragma warning disable RS0030 // real time: the request runs against a loopback server
         while (!r.isDone && DateTime.UtcNow < deadline) Thread.Sleep(10);
+#pragma warning restore RS0030
         Assert.True(r.isDone);
         return r;
     }
@@ -146,7 +148,7 @@ public class WebRequestTests : IDisposable
                 Serve(_ => new Reply($"HTTP/1.1 300 Multiple Choices\r\nContent-Length: 0\r\n{Close}\r\n"));
                 break;
             case "redirect to a page":
-                Serve(req => new Reply(req.StartsWith("GET /ok ")
+                Serve(req => new Reply(req.StartsWith("GET /ok ", StringComparison.Ordinal)
                     ? $"HTTP/1.1 200 OK\r\nContent-Length: 2\r\n{Close}\r\nok"
                     : $"HTTP/1.1 301 Moved Permanently\r\nLocation: /ok\r\nContent-Length: 0\r\n{Close}\r\n"));
                 break;
@@ -187,7 +189,9 @@ public class WebRequestTests : IDisposable
             _sockets.Add(filler);
             try { filler.Connect(IPAddress.Loopback, port); } catch (SocketException) { /* in progress or dropped: either fills the queue */ }
         }
+#pragma warning disable RS0030 // real time: the kernel fills the listen queue with the connections just begun
         Thread.Sleep(100);
+#pragma warning restore RS0030
         return port;
     }
 
@@ -231,14 +235,16 @@ public class WebRequestTests : IDisposable
             resumedOn = Environment.CurrentManagedThreadId;
         }
         var deadline = DateTime.UtcNow.AddSeconds(15);
+#pragma warning disable RS0030 // real time: the answer comes from a loopback server on other threads
         while (got == null && DateTime.UtcNow < deadline) { t.Game.Step(0.01); Thread.Sleep(5); }
+#pragma warning restore RS0030
         Assert.Equal("ok", got);
         Assert.Equal(mainThread, resumedOn);
     }
 }
 
 /// <summary>The scripted web of the headless platform: answers on the game clock, nothing on the network.</summary>
-public class ScriptedWebTests : IDisposable
+public sealed class ScriptedWebTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();

@@ -3,7 +3,7 @@ using System.Text;
 namespace Numbrook.Engine.Tests;
 
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
-public class StoredSettingsTests : IDisposable
+public sealed class StoredSettingsTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-settings-").FullName;
     private readonly TestGame _log = new(); // for its log sink

@@ -80,10 +80,12 @@ public class Probe : Behaviour
     protected internal override void OnTap() { Journal.Add($"tap {name}"); OnTapped?.Invoke(this); }
     protected internal override void OnPress() => Journal.Add($"press {name}");
     protected internal override void OnRelease() => Journal.Add($"release {name}");
+    protected internal override void OnPressLeft() => Journal.Add($"left {name}");
     protected internal override void OnDestroy() => Journal.Add($"destroy {name}");
 
     public void Ping() => Journal.Add($"ping {Time.TimeTicks}");
     public void Pong() => Journal.Add($"pong {Time.TimeTicks}");
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a behaviour's method, called by its name through Invoke")]
     public void Boom() => throw new InvalidOperationException("boom");
     public void SetValue(int v) => Journal.Add($"value {v}");
 }

@@ -1,6 +1,6 @@
 namespace Numbrook.Engine.Tests;
 
-public class TimingTests : IDisposable
+public sealed class TimingTests : IDisposable
 {
     private readonly TestGame _t = new();
     public void Dispose() => _t.Dispose();
@@ -15,7 +15,7 @@ public class TimingTests : IDisposable
     }
 
     private static List<long> Ticks(Probe p, string what) =>
-        p.Journal.Where(j => j.StartsWith(what)).Select(j => long.Parse(j.Split(' ')[1])).ToList();
+        p.Journal.Where(j => j.StartsWith(what, StringComparison.Ordinal)).Select(j => long.Parse(j.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture)).ToList();
 
     [Theory]
     [InlineData(0.1)]
@@ -129,7 +129,7 @@ public class TimingTests : IDisposable
         // the same failure three times: written once, then counted
         Assert.Single(_t.Errors, e => e.Contains("boom"));
         _t.Log.FlushRepeats();
-        Assert.Contains(_t.Errors, e => e.Contains("boom") && e.EndsWith(")") && e.Contains("(again 2 times since"));
+        Assert.Contains(_t.Errors, e => e.Contains("boom") && e.EndsWith(')') && e.Contains("(again 2 times since"));
         Assert.Contains(_t.Errors, e => e.Contains("Probe.Missing couldn't be called"));
     }
 

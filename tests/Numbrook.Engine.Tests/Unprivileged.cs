@@ -24,8 +24,8 @@ internal static partial class Unprivileged
         Exception? failure = null;
         var thread = new Thread(() =>
         {
-            setfsgid(Nobody);
-            setfsuid(Nobody);
+            _ = setfsgid(Nobody);
+            _ = setfsuid(Nobody);
             try
             {
                 // setfsuid answers with the identity before the call; -1 changes nothing
@@ -35,8 +35,8 @@ internal static partial class Unprivileged
             catch (Exception e) { failure = e; }
             finally
             {
-                setfsuid(0);
-                setfsgid(0);
+                _ = setfsuid(0);
+                _ = setfsgid(0);
             }
         });
         thread.Start();

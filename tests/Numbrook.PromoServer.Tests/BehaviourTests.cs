@@ -98,7 +98,7 @@ public sealed class BehaviourTests
 
         switch (expected)
         {
-            case "404" or "500": Assert.Equal(int.Parse(expected), (int)res.StatusCode); break;
+            case "404" or "500": Assert.Equal(int.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), (int)res.StatusCode); break;
             case "not JSON":
                 Assert.Equal(200, (int)res.StatusCode);
                 Assert.ThrowsAny<JsonException>(() => JsonDocument.Parse(text));

@@ -127,7 +127,7 @@ public class CatalogueDownloadTests
         app.StartMenu(platform);
         app.WaitForDownload();
         Assert.Equal("?Action=GetAdvertByAppID&id=" + id, Assert.Single(server.CatalogueRequests).Query);
-        Assert.Contains(app.Infos, l => l.StartsWith(platform + ".......http://"));
+        Assert.Contains(app.Infos, l => l.StartsWith(platform + ".......http://", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, string> BadAnswers => new()

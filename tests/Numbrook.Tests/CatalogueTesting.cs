@@ -156,7 +156,9 @@ internal static class CatalogueHarness
         {
             if (t.Elapsed.TotalSeconds > timeoutSeconds) throw new TimeoutException($"gave up waiting for {what}");
             app.Game.Step(0.01);
+#pragma warning disable RS0030 // real time: the catalogue is unpacked on the game's other threads
             Thread.Sleep(2);
+#pragma warning restore RS0030
         }
     }
 

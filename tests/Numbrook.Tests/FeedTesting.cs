@@ -23,7 +23,9 @@ internal static class FeedTesting
             if (waited.Elapsed.TotalSeconds > seconds)
                 throw new TimeoutException($"gave up waiting for {what}; log:\n{string.Join("\n", app.Infos.Concat(app.Errors))}");
             app.Game.Step(0);
+#pragma warning disable RS0030 // real time: the feed's servers answer on other threads
             Thread.Sleep(2);
+#pragma warning restore RS0030
         }
     }
 
@@ -34,7 +36,9 @@ internal static class FeedTesting
         while (waited.ElapsedMilliseconds < milliseconds)
         {
             app.Game.Step(0);
+#pragma warning disable RS0030 // real time: the feed's servers answer on other threads
             Thread.Sleep(2);
+#pragma warning restore RS0030
         }
     }
 

@@ -217,26 +217,26 @@ public partial class FolderLayerTests
 
         private readonly List<TypeDefinitionHandle> _found = [];
 
-        public IEnumerable<TypeDefinitionHandle> Decode(IEnumerable<int> _)
+        public List<TypeDefinitionHandle> Decode(IEnumerable<int> _)
         {
             var found = _found.ToList();
             _found.Clear();
             return found;
         }
 
-        public IEnumerable<TypeDefinitionHandle> Types(EntityHandle h)
+        public List<TypeDefinitionHandle> Types(EntityHandle h)
         {
             Token(h);
             return Decode([]);
         }
 
-        public IEnumerable<TypeDefinitionHandle> Attributes(CustomAttributeHandleCollection attributes)
+        public List<TypeDefinitionHandle> Attributes(CustomAttributeHandleCollection attributes)
         {
             foreach (var a in attributes) Token(md.GetCustomAttribute(a).Constructor);
             return Decode([]);
         }
 
-        public IEnumerable<TypeDefinitionHandle> Constraints(GenericParameterHandleCollection parameters)
+        public List<TypeDefinitionHandle> Constraints(GenericParameterHandleCollection parameters)
         {
             foreach (var p in parameters)
                 foreach (var c in md.GetGenericParameter(p).GetConstraints()) Token(md.GetGenericParameterConstraint(c).Type);
@@ -244,7 +244,7 @@ public partial class FolderLayerTests
         }
 
         /// <summary>The types a method body names: its locals and every token its IL carries.</summary>
-        public IEnumerable<TypeDefinitionHandle> Body(MethodBodyBlock body)
+        public List<TypeDefinitionHandle> Body(MethodBodyBlock body)
         {
             if (!body.LocalSignature.IsNil)
                 md.GetStandaloneSignature(body.LocalSignature).DecodeLocalSignature(this, null);
@@ -304,9 +304,9 @@ public partial class FolderLayerTests
                     else member.DecodeFieldSignature(this, null);
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)h);
-                    Token(spec.Method);
-                    spec.DecodeSignature(this, null);
+                    var generic = md.GetMethodSpecification((MethodSpecificationHandle)h);
+                    Token(generic.Method);
+                    generic.DecodeSignature(this, null);
                     break;
                 case HandleKind.StandaloneSignature:
                     var sig = md.GetStandaloneSignature((StandaloneSignatureHandle)h);
@@ -352,7 +352,7 @@ public partial class FolderLayerTests
             var sb = new StringBuilder();
             foreach (var a in group)
                 foreach (var (b, why) in uses.GetValueOrDefault(a) ?? [])
-                    if (group.Contains(b)) sb.Append($"  {a} -> {b}: {string.Join(", ", why.Take(4))}\n");
+                    if (group.Contains(b)) sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"  {a} -> {b}: {string.Join(", ", why.Take(4))}\n");
             loops.Add($"[{string.Join(", ", group)}]\n{sb}");
         }
         return loops;
@@ -386,11 +386,11 @@ public partial class FolderLayerTests
         var sb = new StringBuilder("```\n");
         foreach (var group in folders.GroupBy(f => layer[f]).OrderByDescending(g => g.Key))
         {
-            sb.Append($"  layer {group.Key}\n");
+            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"  layer {group.Key}\n");
             foreach (var f in group.Order(StringComparer.Ordinal))
             {
                 var to = uses[f].Keys.OrderByDescending(t => layer[t]).ThenBy(t => t, StringComparer.Ordinal);
-                sb.Append($"    {f.PadRight(width)}{(uses[f].Count == 0 ? "(the engine only)" : "→ " + string.Join(" ", to))}\n");
+                sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"    {f.PadRight(width)}{(uses[f].Count == 0 ? "(the engine only)" : "→ " + string.Join(" ", to))}\n");
             }
         }
         return sb.Append("```").ToString();

@@ -16,7 +16,7 @@ namespace Numbrook.Tests.LayerFixture.B
     public class Beta
     {
         // C only as a generic argument, in a local
-        public int Count()
+        public static int Count()
         {
             var list = new List<C.Gamma>();
             return list.Count;
@@ -38,7 +38,7 @@ namespace Numbrook.Tests.LayerFixture.D
     // E only as the base type
     public class Delta : E.Epsilon
     {
-        public static int Made;
+        public static readonly int Made = 1;
     }
 }
 

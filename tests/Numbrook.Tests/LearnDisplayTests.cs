@@ -26,7 +26,7 @@ public class LearnDisplayTests
         using var app = new AppHarness();
         var g = app.Game;
         var digits = Enumerable.Range(0, 10)
-            .Select(d => new Sprite(new Texture(1, 1, new byte[4]) { Name = d.ToString() }, new RectF(0, 0, 1, 1), new(0.5f, 0.5f), 100))
+            .Select(d => new Sprite(new Texture(1, 1, new byte[4]) { Name = d.ToString(System.Globalization.CultureInfo.InvariantCulture) }, new RectF(0, 0, 1, 1), new(0.5f, 0.5f), 100))
             .ToArray();
         var display = g.CreateObject("Display");
         var set = display.AddComponent<SetSprite>();

@@ -68,7 +68,7 @@ public class LinkOutTests
         }
 
         /// <summary>The link the tapped thing stands for, read off the app as it stands.</summary>
-        public string LinkOf(string tapped) => tapped switch
+        public static string LinkOf(string tapped) => tapped switch
         {
             "rotatingAd2" => ContantsScript._ads![1].url!,
             "rotatingAd4" => ContantsScript._ads![3].url!,
@@ -89,7 +89,7 @@ public class LinkOutTests
         _ = route;
         using var s = Scenario.Start(screen);
         var app = s.App;
-        var link = s.LinkOf(tapped);
+        var link = Scenario.LinkOf(tapped);
         Assert.Contains(link, Apps.Select(a => a.Url).Concat([NumbrookSettings.Maths2Url, NumbrookSettings.DiscountBundlesUrl, AdLink, ThumbLink]));
 
         app.Click(tapped);
@@ -184,7 +184,7 @@ public class LinkOutTests
     {
         using var s = Scenario.Start("level choice");
         var app = s.App;
-        var first = s.LinkOf("rotatingAd2");
+        var first = Scenario.LinkOf("rotatingAd2");
         // two tiles in one batch of input, before the gate is on the screen
         app.Game.Click(app.Find("rotatingAd2"));
         app.Game.Click(app.Find("rotatingAd4"));

@@ -223,6 +223,38 @@ public class ParentalGateWordsAndHoldTests
         Assert.Equal([GateTesting.Link], app.Platform.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData(0, -250)] // off the card, onto the dim
+    [InlineData(220, 0)] // onto the next key
+    public void A_press_that_slides_off_its_key_holds_it_no_longer(int dx, int dy)
+    {
+        using var app = new AppHarness();
+        app.LoadStartMenuAfterIntro();
+        app.OpenGate();
+        int key = app.RightKey(); // the right one: sliding off must not count even for it
+        var p = app.Game.OutputCentre(app.Find("AnswerButton" + key));
+        float side = key == 3 ? -1 : 1;
+        app.Game.PushInput(new InputEvent(InputEventKind.PointerDown, p.X, p.Y));
+        app.Step(0.5);
+        app.Game.PushInput(new InputEvent(InputEventKind.PointerMove, p.X + 3, p.Y + 2)); // a finger's wobble on the key
+        app.Step(0.3);
+        Assert.True(app.Game.FindIncludingInactive("HoldFill" + key)!.activeSelf);
+        app.Game.PushInput(new InputEvent(InputEventKind.PointerMove, p.X + side * dx, p.Y + dy));
+        app.Step(ParentalLock.HoldSeconds + 0.1);
+        Assert.Empty(app.Platform.OpenedUrls);
+        Assert.False(app.Game.FindIncludingInactive("HoldFill" + key)!.activeSelf);
+        Assert.Equal(ParentalLock.HoldLine, app.Text("GateHint"));
+        app.Game.PushInput(new InputEvent(InputEventKind.PointerUp, p.X + side * dx, p.Y + dy));
+        app.Step(0.1);
+        Assert.Empty(app.Platform.OpenedUrls);
+        Assert.True(app.GateShown());
+        Assert.Equal("?", app.Text("answer"));
+
+        // a press kept on the key still counts
+        app.HoldKey(key);
+        Assert.Equal([GateTesting.Link], app.Platform.OpenedUrls);
+    }
+
     [Fact]
     public void A_held_key_fills_from_the_left_and_answers_at_two_seconds_while_still_held()
     {

@@ -43,13 +43,13 @@ internal static class PixelTesting
         (double, double, double) best = (1, 1, 1);
         double bestL = 2;
         for (int y = 0; y < tex.height; y++)
-        for (int x = 0; x < tex.width; x++)
-        {
-            var p = tex.GetPixel(x, y).Multiply(it.Tint);
-            if (p.a < 0.98f) continue;
-            double l = Luminance((p.r, p.g, p.b));
-            if (l < bestL) { bestL = l; best = (p.r, p.g, p.b); }
-        }
+            for (int x = 0; x < tex.width; x++)
+            {
+                var p = tex.GetPixel(x, y).Multiply(it.Tint);
+                if (p.a < 0.98f) continue;
+                double l = Luminance((p.r, p.g, p.b));
+                if (l < bestL) { bestL = l; best = (p.r, p.g, p.b); }
+            }
         Assert.True(bestL <= 1, $"{it.Sprite.name} has no solid pixel");
         return best;
     }
@@ -76,13 +76,13 @@ internal static class PixelTesting
         var r = it.Sprite.rect;
         var counts = new Dictionary<(int, int, int), int>();
         for (int y = (int)r.Y; y < (int)(r.Y + r.Height); y++)
-        for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
-        {
-            var p = tex.GetPixel(x, y).Multiply(it.Tint);
-            if (p.a < 0.98f) continue;
-            var key = ((int)MathF.Round(p.r * 50), (int)MathF.Round(p.g * 50), (int)MathF.Round(p.b * 50));
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-        }
+            for (int x = (int)r.X; x < (int)(r.X + r.Width); x++)
+            {
+                var p = tex.GetPixel(x, y).Multiply(it.Tint);
+                if (p.a < 0.98f) continue;
+                var key = ((int)MathF.Round(p.r * 50), (int)MathF.Round(p.g * 50), (int)MathF.Round(p.b * 50));
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
         Assert.True(counts.Count > 0, $"{it.Object.name} has no solid pixel");
         var (kr, kg, kb) = counts.MaxBy(kv => kv.Value).Key;
         return (kr / 50.0, kg / 50.0, kb / 50.0);
@@ -100,13 +100,13 @@ internal static class PixelTesting
         var b = item.Bounds;
         double worst = double.NaN;
         for (float py = b.Y + 0.5f; py < b.Bottom; py += 1)
-        for (float px = b.X + 0.5f; px < b.Right; px += 1)
-        {
-            if (Sample(item, px, py) is not { a: > 0.95f } mine) continue;
-            if (Math.Abs(mine.r - ink.R) + Math.Abs(mine.g - ink.G) + Math.Abs(mine.b - ink.B) > 0.08) continue;
-            double ratio = Contrast(ink, Composite(below, px, py));
-            if (double.IsNaN(worst) || ratio < worst) worst = ratio;
-        }
+            for (float px = b.X + 0.5f; px < b.Right; px += 1)
+            {
+                if (Sample(item, px, py) is not { a: > 0.95f } mine) continue;
+                if (Math.Abs(mine.r - ink.R) + Math.Abs(mine.g - ink.G) + Math.Abs(mine.b - ink.B) > 0.08) continue;
+                double ratio = Contrast(ink, Composite(below, px, py));
+                if (double.IsNaN(worst) || ratio < worst) worst = ratio;
+            }
         return worst;
     }
 }

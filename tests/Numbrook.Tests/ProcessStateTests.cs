@@ -158,7 +158,7 @@ public class ProcessStateTests
         if (t.IsEnum)
         {
             var values = Enum.GetValues(t).Cast<object>().ToList();
-            return values.FirstOrDefault(v => !v.Equals(value)) ?? Enum.ToObject(t, Convert.ToInt64(value) + 1);
+            return values.FirstOrDefault(v => !v.Equals(value)) ?? Enum.ToObject(t, Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture) + 1);
         }
         if (t.IsArray)
         {

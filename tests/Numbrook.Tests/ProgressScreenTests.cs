@@ -280,10 +280,34 @@ public class ProgressScreenTests
         app.Game.Step(0.01);
         Assert.Empty(app.Book.Store.Answers());
         Assert.StartsWith("0 answers", app.Find("Accuracy").GetComponent<UIText>()!.text);
+        Assert.Equal(ParentsPageScene.KeptNote, app.Find("PrivacyNote").GetComponent<UIText>()!.text);
+        Assert.Contains(ProgressStore.ResetLine, app.Infos);
         app.PressKey(Key.Escape);
         app.Game.Step(0.01);
         Assert.Equal("StarMap", app.ActiveScene);
         Assert.Equal("new", app.Find("Fact7x8").tag);
+    }
+
+    [Fact]
+    public void Progress_that_is_not_saved_is_told_on_the_grown_ups_page()
+    {
+        // a file where the data folder should be: nothing can be stored, the run keeps what it has
+        var notAFolder = Path.GetTempFileName();
+        try
+        {
+            using var app = new AppHarness(dataPath: notAFolder);
+            app.Book.Now = () => Now;
+            app.Book.Zone = TimeZoneInfo.Utc;
+            app.Book.Store.Record(A(7, 8, GaveUp));
+            app.Load("ParentsPage");
+            Assert.Equal(ParentsPageScene.NotKeptNote, app.Find("PrivacyNote").GetComponent<UIText>()!.text);
+            app.Click("ResetProgress");
+            app.Click("ResetYes");
+            app.Game.Step(0.01);
+            Assert.Empty(app.Book.Store.Answers());
+            Assert.Equal(ParentsPageScene.NotKeptNote, app.Find("PrivacyNote").GetComponent<UIText>()!.text);
+        }
+        finally { File.Delete(notAFolder); }
     }
 
     [Fact]

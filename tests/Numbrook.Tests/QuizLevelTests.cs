@@ -15,10 +15,10 @@ public class QuizLevelTests
     /// The shuffle as the quiz is meant to do it, written out on its own: from the last place down
     /// to the third, swap with the place the next draw names (mod 13).
     /// </summary>
-    private static int[] Shuffled(int[] start, IEnumerable<int> draws)
+    private static int[] Shuffled(int[] start, int[] draws)
     {
         var a = start.ToArray();
-        using var d = draws.GetEnumerator();
+        using var d = ((IEnumerable<int>)draws).GetEnumerator();
         for (int i = a.Length - 1; i >= 2; i--)
         {
             d.MoveNext();

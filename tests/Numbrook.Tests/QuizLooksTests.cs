@@ -412,12 +412,12 @@ public class CounterDigitTests
         var b = it.Bounds;
         float l = float.MaxValue, r = float.MinValue;
         for (float px = b.X + 0.25f; px < b.Right; px += 0.5f)
-        for (float py = b.Y + 0.25f; py < b.Bottom; py += 0.5f)
-            if (PixelTesting.Sample(it, px, py) is { a: > 0.6f })
-            {
-                l = MathF.Min(l, px);
-                r = MathF.Max(r, px);
-            }
+            for (float py = b.Y + 0.25f; py < b.Bottom; py += 0.5f)
+                if (PixelTesting.Sample(it, px, py) is { a: > 0.6f })
+                {
+                    l = MathF.Min(l, px);
+                    r = MathF.Max(r, px);
+                }
         return (l, r);
     }
 

@@ -12,7 +12,7 @@ namespace Numbrook.Tests;
 public class QuizScreenTests
 {
     // the headless output is the design screen, so output pixels are design pixels
-    private static JsonNode Snapshot(AppHarness app) => Inspection.Snapshot(app.Game);
+    private static JsonObject Snapshot(AppHarness app) => Inspection.Snapshot(app.Game);
 
     private static IEnumerable<(string Name, RectF Rect, string Kind)> Shown(JsonNode snapshot)
     {
@@ -126,7 +126,7 @@ public class QuizScreenTests
             var mark = app.Find("CurrentRowMark");
             Assert.Equal(app.Find("Row" + (q + 1)).position, mark.position);
             app.WaitForQuestion();
-            app.Keys(string.Join(' ', (2 * q).ToString().ToCharArray()) + " D");
+            app.Keys(string.Join(' ', (2 * q).ToString(System.Globalization.CultureInfo.InvariantCulture).ToCharArray()) + " D");
         }
     }
 
@@ -252,15 +252,15 @@ public class QuizScreenTests
                 var below = items.Take(child == "Cover" ? at + 1 : at).ToList();
                 int inked = 0;
                 for (float py = b.Y + 0.5f; py < b.Bottom; py += 1)
-                for (float px = b.X + 0.5f; px < b.Right; px += 1)
-                {
-                    if (Sample(item, px, py) is not { a: > 0.9f } mine || Luminance((mine.r, mine.g, mine.b)) > Luminance(ink) + 0.1) continue;
-                    inked++;
-                    var ground = child == "Cover" ? CompositeWithoutDarkInk(below, px, py, item) : Composite(below, px, py);
-                    double ratio = Contrast(ink, ground);
-                    worst = Math.Min(worst, ratio);
-                    if (ratio < 4.5) failures.Add($"row {i + 1} {child} at ({px:0},{py:0}): {ratio:0.00}");
-                }
+                    for (float px = b.X + 0.5f; px < b.Right; px += 1)
+                    {
+                        if (Sample(item, px, py) is not { a: > 0.9f } mine || Luminance((mine.r, mine.g, mine.b)) > Luminance(ink) + 0.1) continue;
+                        inked++;
+                        var ground = child == "Cover" ? CompositeWithoutDarkInk(below, px, py, item) : Composite(below, px, py);
+                        double ratio = Contrast(ink, ground);
+                        worst = Math.Min(worst, ratio);
+                        if (ratio < 4.5) failures.Add($"row {i + 1} {child} at ({px:0},{py:0}): {ratio:0.00}");
+                    }
                 Assert.True(inked > 20, $"row {i + 1} {child} shows no ink");
             }
         }

@@ -124,7 +124,7 @@ public class QuizSetupTests
         // a hidden row is shown later from the reference kept, with its own table
         tc.showSelectedTableRow(3);
         Assert.True(rows[3].activeSelf);
-        Assert.Equal(tc.randomTables[3].ToString() + (tc.randomTables[3] < 10 ? "-" : ""), Digits(rows[3]));
+        Assert.Equal(tc.randomTables[3].ToString(System.Globalization.CultureInfo.InvariantCulture) + (tc.randomTables[3] < 10 ? "-" : ""), Digits(rows[3]));
         tc.ShowSelectedTable();
         Assert.Equal(rows, tc.getMultiplicant);
     }

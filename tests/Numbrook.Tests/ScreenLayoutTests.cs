@@ -1,6 +1,6 @@
+using System.Text.Json.Nodes;
 using Numbrook.Learn;
 using Numbrook.Promo;
-using System.Text.Json.Nodes;
 
 namespace Numbrook.Tests;
 
@@ -65,12 +65,12 @@ public class ScreenLayoutTests
         var taps = Rects(app, "tapRect").ToList();
         var overlaps = new List<string>();
         for (int i = 0; i < taps.Count; i++)
-        for (int j = i + 1; j < taps.Count; j++)
-        {
-            var (a, b) = (taps[i], taps[j]);
-            float w = MathF.Min(a.X + a.W, b.X + b.W) - MathF.Max(a.X, b.X), h = MathF.Min(a.Y + a.H, b.Y + b.H) - MathF.Max(a.Y, b.Y);
-            if (w > 0 && h > 0) overlaps.Add($"{a.Name} and {b.Name} by {w:0}×{h:0} px");
-        }
+            for (int j = i + 1; j < taps.Count; j++)
+            {
+                var (a, b) = (taps[i], taps[j]);
+                float w = MathF.Min(a.X + a.W, b.X + b.W) - MathF.Max(a.X, b.X), h = MathF.Min(a.Y + a.H, b.Y + b.H) - MathF.Max(a.Y, b.Y);
+                if (w > 0 && h > 0) overlaps.Add($"{a.Name} and {b.Name} by {w:0}×{h:0} px");
+            }
         Assert.True(overlaps.Count == 0, $"{screen}: " + string.Join("; ", overlaps));
     }
 

@@ -80,6 +80,7 @@ internal sealed class ScriptedPromo
         return this;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "asked of a server, as of the loopback ones whose pictures have an address of their own")]
     public string PictureOf(FeedEntry e) => Base + e.Imagelink;
 
     /// <summary>The pictures asked for, by their path on the host, in order.</summary>

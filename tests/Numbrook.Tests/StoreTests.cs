@@ -5,7 +5,7 @@ using Numbrook.Progress;
 namespace Numbrook.Tests;
 
 /// <summary>The progress store against a real SQLite file in a folder of the test's own.</summary>
-public class StoreTests : IDisposable
+public sealed class StoreTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("nbk-progress-").FullName;
     private readonly List<string> _errors = new();
@@ -215,10 +215,29 @@ public class StoreTests : IDisposable
             var line = Assert.Single(_errors);
             Assert.Contains($"progress file {DbPath} is held locked by another program: its progress is shown read-only", line);
         }
-        Assert.Equal([ProgressStore.FileName], Directory.GetFiles(_dir, "*.db*").Select(Path.GetFileName).Where(n => !n!.EndsWith("-wal") && !n.EndsWith("-shm")));
+        Assert.Equal([ProgressStore.FileName], Directory.GetFiles(_dir, "*.db*").Select(Path.GetFileName).Where(n => !n!.EndsWith("-wal", StringComparison.Ordinal) && !n.EndsWith("-shm", StringComparison.Ordinal)));
         _errors.Clear();
         Assert.Equal(stored, Reopen()); // untouched, and writable again once the lock is gone
         Assert.Empty(_errors);
+    }
+
+    [Fact]
+    public void A_reset_of_progress_shown_read_only_says_it_lasts_the_run_and_leaves_the_file()
+    {
+        GoodFile(10);
+        var info = new List<string>();
+        Action<Engine.Log.Level, string> sink = (level, m) => { if (level == Engine.Log.Level.Info) lock (info) info.Add(m); };
+        Log.AddSink(sink);
+        using (Hold(WriteLock))
+        using (var store = new ProgressStore(_dir, Log, lockWait: TimeSpan.FromSeconds(0.5)))
+        {
+            store.Reset();
+            Assert.Empty(store.Answers());
+        }
+        Log.RemoveSink(sink);
+        Assert.DoesNotContain(ProgressStore.ResetLine, info);
+        Assert.Contains($"progress reset for this run only: {DbPath} is not written, so what it holds is back at the next start", info);
+        Assert.Equal(Enumerable.Range(0, 10).Select(Numbered), Reopen());
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -112,6 +113,7 @@ public sealed class SamplePromoServer : IAsyncDisposable
     public IReadOnlyList<string> ListenAddresses { get; private set; } = [];
 
     /// <summary>The content that <see cref="PromoReply.Sample"/> serves.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "the sample content is asked of a server, beside its addresses")]
     public SampleContent Sample => SampleContent.Instance;
 
     /// <summary>The feed's address on this server.</summary>
@@ -204,8 +206,8 @@ public sealed class SamplePromoServer : IAsyncDisposable
             await next(ctx);
             if (_log != null)
             {
-                var outcome = ctx.RequestAborted.IsCancellationRequested ? "dropped without an answer" : ctx.Response.StatusCode.ToString();
-                _log($"{DateTime.Now:HH:mm:ss.fff} #{req.Number} {req.Method} {req.PathAndQuery} -> {outcome} ({(_clock.Elapsed - req.At).TotalMilliseconds:0} ms)");
+                var outcome = ctx.RequestAborted.IsCancellationRequested ? "dropped without an answer" : ctx.Response.StatusCode.ToString(CultureInfo.InvariantCulture);
+                _log(string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:HH:mm:ss.fff} #{req.Number} {req.Method} {req.PathAndQuery} -> {outcome} ({(_clock.Elapsed - req.At).TotalMilliseconds:0} ms)"));
             }
         });
         _app.MapGet(FeedPath, ctx => Serve(ctx, _feed, PromoRoute.Feed, null));

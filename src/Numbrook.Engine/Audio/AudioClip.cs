@@ -12,8 +12,8 @@ public sealed class AudioClip
 
     public AudioClip(string name, short[] samples, int channels, int sampleRate)
     {
-        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels));
-        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         this.name = name;
         Samples = samples;
         Channels = channels;

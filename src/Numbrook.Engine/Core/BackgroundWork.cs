@@ -6,7 +6,7 @@ namespace Numbrook.Engine;
 /// for, so none of it outlives its game, writes to a log after the game has gone, or touches a
 /// folder the host is about to remove. Work that has not begun by then, or is asked for after, does not run.
 /// </summary>
-public sealed class BackgroundWork
+public sealed class BackgroundWork : IDisposable
 {
     private readonly Lock _lock = new();
     private readonly CancellationTokenSource _ending = new();
@@ -59,4 +59,10 @@ public sealed class BackgroundWork
         try { Task.WaitAll(running); }
         catch (AggregateException) { }
     }
+
+    /// <summary>
+    /// Ends the work, as the game's end does. The cancellation source stays: work and callers may
+    /// still read <see cref="Ending"/> (cancelled), and a source with no timer holds nothing to free.
+    /// </summary>
+    public void Dispose() => End();
 }

@@ -30,7 +30,7 @@ public sealed class Sprite
 
     public Sprite(Texture texture, RectF rect, System.Numerics.Vector2 pivot, float pixelsPerUnit, string name = "")
     {
-        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelsPerUnit);
         CheckRect(texture, rect);
         this.texture = texture;
         this.rect = rect;

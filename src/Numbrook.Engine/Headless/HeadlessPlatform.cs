@@ -32,7 +32,9 @@ public sealed class HeadlessPlatform : IPlatform
     public double RealTime { get; set; }
 
     /// <summary>The local date and time the app sees; the machine's own unless a test sets another clock.</summary>
+#pragma warning disable RS0030 // the machine's own time of day, as the real platform's, until a test sets one
     public Func<DateTime> LocalClock { get; set; } = () => DateTime.Now;
+#pragma warning restore RS0030
     public DateTime LocalTime => LocalClock();
 
     /// <summary>

@@ -39,13 +39,13 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     /// <summary>Textures made and not yet let go of.</summary>
     public int LiveTextures { get; private set; }
 
-    public ITextureHandle CreateTexture(int w, int h, ReadOnlySpan<byte> rgba, bool smooth)
+    public ITextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth)
     {
-        if (w > MaxTextureSize || h > MaxTextureSize)
-            throw new InvalidOperationException($"texture {w}×{h} is larger than {MaxTextureSize}×{MaxTextureSize}");
+        if (width > MaxTextureSize || height > MaxTextureSize)
+            throw new InvalidOperationException($"texture {width}×{height} is larger than {MaxTextureSize}×{MaxTextureSize}");
         TexturesCreated++;
         LiveTextures++;
-        return new Handle(this, w, h) { Pixels = DrawsPixels ? rgba[..(w * h * 4)].ToArray() : null };
+        return new Handle(this, width, height) { Pixels = DrawsPixels ? rgba[..(width * height * 4)].ToArray() : null };
     }
     /// <summary>Makes scaled copies as the desktop one does (tests can switch it off).</summary>
     public bool MakesScaledCopies { get; set; } = true;
@@ -67,12 +67,12 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
             // each pixel of the copy takes the texel a draw at that size takes
             var to = new byte[width * height * 4];
             for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                int tx = Texel(source.X, source.Width, (x + 0.5f) / width, src.Width);
-                int ty = Texel(source.Y, source.Height, (y + 0.5f) / height, src.Height);
-                Array.Copy(from, (ty * src.Width + tx) * 4, to, (y * width + x) * 4, 4);
-            }
+                for (int x = 0; x < width; x++)
+                {
+                    int tx = Texel(source.X, source.Width, (x + 0.5f) / width, src.Width);
+                    int ty = Texel(source.Y, source.Height, (y + 0.5f) / height, src.Height);
+                    Array.Copy(from, (ty * src.Width + tx) * 4, to, (y * width + x) * 4, 4);
+                }
             copy.Pixels = to;
         }
         return copy;
@@ -254,13 +254,13 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
         float minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)), maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
         float minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)), maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
         for (int y = Math.Max((int)MathF.Floor(minY), cy0); y < Math.Min((int)MathF.Ceiling(maxY), cy1); y++)
-        for (int x = Math.Max((int)MathF.Floor(minX), cx0); x < Math.Min((int)MathF.Ceiling(maxX), cx1); x++)
-        {
-            float px0 = x + 0.5f - c[0].X, py0 = y + 0.5f - c[0].Y;
-            float u = (px0 * by - py0 * bx) / det, v = (ax * py0 - ay * px0) / det;
-            if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
-            Texel(t, px, source, u, v, x, y, tint);
-        }
+            for (int x = Math.Max((int)MathF.Floor(minX), cx0); x < Math.Min((int)MathF.Ceiling(maxX), cx1); x++)
+            {
+                float px0 = x + 0.5f - c[0].X, py0 = y + 0.5f - c[0].Y;
+                float u = (px0 * by - py0 * bx) / det, v = (ax * py0 - ay * px0) / det;
+                if (u < 0 || u >= 1 || v < 0 || v >= 1) continue;
+                Texel(t, px, source, u, v, x, y, tint);
+            }
     }
 
     private int[] _columns = [];

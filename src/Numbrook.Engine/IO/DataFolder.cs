@@ -95,19 +95,30 @@ public static class DataFolder
     /// <summary>What taking a data folder's run lock found.</summary>
     /// <param name="Lock">Held until disposed (the end of the run); null when none could be made (a read-only folder).</param>
     /// <param name="HeldElsewhere">Another run of the app holds the folder.</param>
-    public readonly record struct RunLock(IDisposable? Lock, bool HeldElsewhere);
+    /// <param name="Problem">A line for the log: what stood in the lock's place and was set aside, or why no lock could be made.</param>
+    public readonly record struct RunLock(IDisposable? Lock, bool HeldElsewhere, string? Problem = null);
 
     /// <summary>
     /// Takes the lock that makes one run of the app per data folder: the file <paramref name="fileName"/>
     /// in it, held open for the whole run with no sharing (an advisory lock the system lets go of when
-    /// the process ends, however it ends, so a kill leaves nothing to clear up).
+    /// the process ends, however it ends, so a kill leaves nothing to clear up). Whatever else stands
+    /// in the file's place (a folder) is set aside, as a damaged stored file is, so it cannot leave
+    /// every later run without the lock.
     /// </summary>
-    public static RunLock HoldForRun(string folder, string fileName)
+    public static RunLock HoldForRun(string folder, string fileName, FileAside.Renamer? rename = null)
     {
         var path = Path.Combine(folder, fileName);
+        string? aside = null;
+        if (Directory.Exists(path))
+        {
+            var (moved, why) = FileAside.Move(path, rename);
+            if (moved == null)
+                return new RunLock(null, false, $"run lock {path} cannot be made: a folder stands in its place and cannot be set aside ({why}); a second Numbrook on this data folder is not kept out");
+            aside = $"run lock {path} was a folder, not a file; moved it to {moved}";
+        }
         try
         {
-            return new RunLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1), false);
+            return new RunLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1), false, aside);
         }
         catch (IOException e) when (e.HResult is SharingViolation or WouldBlockLinux or WouldBlockMac)
         {
@@ -115,7 +126,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new RunLock(null, false);
+            return new RunLock(null, false, $"run lock {path} cannot be made ({e.Message}); a second Numbrook on this data folder is not kept out");
         }
     }
 

@@ -15,7 +15,7 @@ namespace Numbrook.Engine;
 /// as escapes. The log file is bounded: past <see cref="MaxFileBytes"/> it is set aside as one
 /// older file (".1") and a new one begun, so a long run never fills the disk.
 /// </remarks>
-public sealed class Log
+public sealed class Log : IDisposable
 {
     public enum Level { Info, Error }
 
@@ -91,16 +91,18 @@ public sealed class Log
         foreach (var s in sinks) s(level, text);
     }
 
-    private string Summary(string message, Repeat r)
+    private static string Summary(string message, Repeat r)
     {
-        var line = $"{message} (again {r.Pending} time{(r.Pending == 1 ? "" : "s")} since {r.LastWritten:HH:mm:ss}Z)";
+        // the time as the log's lines write it (see WriteLine)
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{message} (again {r.Pending} time{(r.Pending == 1 ? "" : "s")} since {r.LastWritten:HH:mm:ss}Z)");
         r.Pending = 0;
         return line;
     }
 
     private void WriteLine(Level level, string text, DateTime now)
     {
-        var line = $"{now:HH:mm:ss.fff}Z {(level == Level.Error ? "ERROR" : "INFO ")} {text}";
+        // the same clock digits on every machine: a culture may put other marks between them
+        var line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{now:HH:mm:ss.fff}Z {(level == Level.Error ? "ERROR" : "INFO ")} {text}");
         if (ToStandardError) Console.Error.WriteLine(line);
         if (_file == null) return;
         try
@@ -201,7 +203,7 @@ public sealed class Log
         for (; i < message.Length; i++)
         {
             char c = message[i];
-            if (IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("X4"));
+            if (IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
             else sb.Append(c);
         }
         return sb.ToString();
@@ -220,7 +222,7 @@ public sealed class Log
     /// </summary>
     public void OpenFile(string path)
     {
-        string? problem = null;
+        string? problem = null, aside = null;
         lock (Gate)
         {
             try
@@ -228,6 +230,13 @@ public sealed class Log
                 _file?.Dispose();
                 _file = null;
                 _filePath = null;
+                // a folder of the log's name would leave every run without a log: it gives way
+                if (Directory.Exists(path))
+                {
+                    var (moved, why) = FileAside.Move(path);
+                    aside = moved != null ? $"log file {path} was a folder, not a file; moved it to {moved}" : null;
+                    if (moved == null) throw new IOException($"a folder stands in its place and cannot be set aside ({why})");
+                }
                 OpenLocked(path);
                 if (_fileBytes >= MaxFileBytes) RollOverLocked();
             }
@@ -236,6 +245,7 @@ public sealed class Log
                 problem = e.Message;
             }
         }
+        if (aside != null) Error(aside);
         if (problem != null) Error($"cannot open log file {path}: {problem}");
     }
 
@@ -245,4 +255,7 @@ public sealed class Log
         FlushRepeats();
         lock (Gate) { _file?.Dispose(); _file = null; _filePath = null; }
     }
+
+    /// <summary>Closes the file, as <see cref="CloseFile"/> does; the log still reaches its sinks.</summary>
+    public void Dispose() => CloseFile();
 }

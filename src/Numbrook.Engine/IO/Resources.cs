@@ -10,7 +10,7 @@ namespace Numbrook.Engine;
 /// held by the <see cref="ResourceScope"/> it was loaded for (the scene being built or preloaded,
 /// else the active one) and stays cached while a scope holds it or a live object shows it.
 /// </summary>
-public sealed class Resources
+public sealed class Resources : IDisposable
 {
     private readonly ConcurrentDictionary<string, Lazy<string?>> _texts = new();
     private readonly ConcurrentDictionary<string, Lazy<AudioClip?>> _clips = new();
@@ -338,4 +338,7 @@ public sealed class Resources
         }
         if (clips != null) foreach (var c in clips) LoadAudioClip(c);
     }
+
+    /// <summary>Lets go of the per-thread slot background loads use; the game that read from these resources has ended.</summary>
+    public void Dispose() => _loadScope.Dispose();
 }

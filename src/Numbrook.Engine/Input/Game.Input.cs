@@ -6,6 +6,8 @@ namespace Numbrook.Engine;
 public sealed partial class Game
 {
     private readonly Dictionary<long, GameObject> _pressed = new();
+    // presses that have slid off the object they began on (told once, with OnPressLeft)
+    private readonly HashSet<long> _pressesOff = new();
     private Vector2? _mouse;
     private CursorShape _cursor = CursorShape.Arrow;
     private bool _pointerMoved;
@@ -23,6 +25,7 @@ public sealed partial class Game
                 case InputEventKind.PointerDown:
                     if (e.PointerId == 0) _mouse = new(e.X, e.Y);
                     _ringWanted = false; // the pointer is in use: no ring until the keyboard moves the focus again
+                    _pressesOff.Remove(e.PointerId);
                     var down = HitTest(e.X, e.Y);
                     // a press on a screen that came up under it is dropped: it was meant for what was there before
                     if (down != null && PressMayReach(down, e.Time))
@@ -34,6 +37,7 @@ public sealed partial class Game
                     break;
                 case InputEventKind.PointerUp:
                     if (e.PointerId == 0) _mouse = new(e.X, e.Y);
+                    _pressesOff.Remove(e.PointerId);
                     if (_pressed.Remove(e.PointerId, out var pressed) && !pressed.IsDestroyed)
                     {
                         DeliverHook(pressed, "OnRelease", b => b.OnRelease());
@@ -42,6 +46,12 @@ public sealed partial class Game
                     break;
                 case InputEventKind.PointerMove:
                     if (e.PointerId == 0) { _mouse = new(e.X, e.Y); _pointerMoved = true; }
+                    if (_pressed.TryGetValue(e.PointerId, out var held) && !held.IsDestroyed
+                        && !_pressesOff.Contains(e.PointerId) && HitTest(e.X, e.Y) != held)
+                    {
+                        _pressesOff.Add(e.PointerId);
+                        DeliverHook(held, "OnPressLeft", b => b.OnPressLeft());
+                    }
                     break;
                 case InputEventKind.KeyDown:
                     if (FocusTakes(e.Key)) break;

@@ -16,7 +16,9 @@ public interface IPlatform : IDisposable
     double RealTime { get; }
 
     /// <summary>The local time of day and date, as the person at the machine reads it (rules such as "once a day").</summary>
+#pragma warning disable RS0030 // the wall clock itself, which everything else reads through here
     DateTime LocalTime => DateTime.Now;
+#pragma warning restore RS0030
 
     /// <summary>The web: every request the engine and the app make goes through it.</summary>
     IWebClient Web { get; }
@@ -35,7 +37,9 @@ public interface IPlatform : IDisposable
     /// drawn meanwhile, while sounds already playing go on. Input that arrives is left queued.
     /// A test platform passes the time without waiting.
     /// </summary>
+#pragma warning disable RS0030 // holding still is a real wait, the one the app asks for by name
     void Hold(TimeSpan duration) => Thread.Sleep(duration);
+#pragma warning restore RS0030
 
     /// <summary>
     /// From any thread: asks the run to end as closing the window does. A quit event reaches the

@@ -35,6 +35,8 @@ public abstract class Behaviour : EnableableComponent
     protected internal virtual void OnPress() { }
     /// <summary>A press that began on the object ended, on it or anywhere else; a tap follows when it ended on it.</summary>
     protected internal virtual void OnRelease() { }
+    /// <summary>A press that began on the object slid off it (told once a press; its release still follows).</summary>
+    protected internal virtual void OnPressLeft() { }
     /// <summary>A key went down while this behaviour is active.</summary>
     protected internal virtual void OnKeyDown(Key key) { }
     /// <summary>Text was typed while the game's text input is on and this behaviour is active (heard as keys are).</summary>
@@ -92,6 +94,7 @@ public abstract class Behaviour : EnableableComponent
     /// </summary>
     public GameTask StartTask(IEnumerator routine) => game.Tasks.Start(this, routine);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "a behaviour's own call, beside StartTask and StopAllTasks")]
     public void StopTask(GameTask task) => task.Stop();
     public void StopAllTasks() => game.Tasks.StopAll(this);
 }

@@ -86,15 +86,15 @@ public sealed class Lifecycle
     internal void ActiveChanged(GameObject obj, bool nowActive)
     {
         foreach (var o in obj.SelfAndDescendants())
-        foreach (var b in o.GetComponents<Behaviour>())
-        {
-            if (nowActive && o.activeInHierarchy) Wake(b);
-            else if (!nowActive && b.EnabledCalled)
+            foreach (var b in o.GetComponents<Behaviour>())
             {
-                b.EnabledCalled = false;
-                Guard(b, "OnDisable", b.OnDisable);
+                if (nowActive && o.activeInHierarchy) Wake(b);
+                else if (!nowActive && b.EnabledCalled)
+                {
+                    b.EnabledCalled = false;
+                    Guard(b, "OnDisable", b.OnDisable);
+                }
             }
-        }
     }
 
     internal void BehaviourEnabledChanged(Behaviour b)
@@ -153,11 +153,11 @@ public sealed class Lifecycle
         if (obj.IsDestroyed) return;
         var tree = obj.SelfAndDescendants().ToList();
         foreach (var o in tree)
-        foreach (var b in o.GetComponents<Behaviour>())
-        {
-            if (b.EnabledCalled) { b.EnabledCalled = false; Guard(b, "OnDisable", b.OnDisable); }
-            if (b.Awoken) Guard(b, "OnDestroy", b.OnDestroy);
-        }
+            foreach (var b in o.GetComponents<Behaviour>())
+            {
+                if (b.EnabledCalled) { b.EnabledCalled = false; Guard(b, "OnDisable", b.OnDisable); }
+                if (b.Awoken) Guard(b, "OnDestroy", b.OnDestroy);
+            }
         if (obj.parent != null) obj.parent.DetachChild(obj);
         else obj.scene.RemoveRoot(obj);
         foreach (var o in tree)

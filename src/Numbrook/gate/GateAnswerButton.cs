@@ -4,7 +4,7 @@ namespace Numbrook.Gate;
 
 /// <summary>
 /// One of the gate's three answer keys, in position 1 to 3. It answers only when held: the press
-/// starts the hold, and letting go before the gate has taken the answer ends it.
+/// starts the hold, and letting go or sliding off the key before the gate has taken the answer ends it.
 /// </summary>
 public class GateAnswerButton : Behaviour
 {
@@ -17,6 +17,9 @@ public class GateAnswerButton : Behaviour
     protected override void OnPress() => gate!.KeyDown(position);
 
     protected override void OnRelease() => gate!.KeyUp(position);
+
+    // a finger that slides off the key is no longer holding it: the hold ends as if let go
+    protected override void OnPressLeft() => gate!.KeyUp(position);
 
     /// <summary>Shows how much of the hold is done, 0 to 1.</summary>
     internal void ShowHeld(float share)

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
-using Numbrook.UI;
 using Numbrook.Engine.Platform;
 using Numbrook.Learn;
 using Numbrook.Menu;
 using Numbrook.Promo;
 using Numbrook.State;
+using Numbrook.UI;
 
 namespace Numbrook.Learn;
 

@@ -2,11 +2,11 @@ using System.Collections.Frozen;
 using System.Globalization;
 using System.Numerics;
 using Numbrook.Engine;
+using Numbrook.Menu;
 using Numbrook.Progress;
 using Numbrook.Promo;
-using Numbrook.UI;
-using Numbrook.Menu;
 using Numbrook.State;
+using Numbrook.UI;
 
 namespace Numbrook.Menu;
 

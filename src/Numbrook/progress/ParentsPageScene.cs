@@ -72,7 +72,7 @@ internal static class ParentsPageScene
             float whole = ChartHeight * d.Answers / most, right = ChartHeight * d.FirstTry / most;
             var bar = Bar(g, $"Day{I(i + 1)}", x, ChartBottom, pitch - BarGap, whole - right, Coral, bottomOffset: right);
             Bar(g, $"Day{I(i + 1)}Right", x, ChartBottom, pitch - BarGap, right, Green);
-            bar.tag = $"{d.Day:yyyy-MM-dd} {I(d.Answers)} {I(d.FirstTry)}";
+            bar.tag = string.Create(CultureInfo.InvariantCulture, $"{d.Day:yyyy-MM-dd} {I(d.Answers)} {I(d.FirstTry)}");
         }
         Bar(g, "ChartAxis", ChartLeft + ChartWidth / 2, ChartBottom + 3, ChartWidth, 3, Axis);
         Kit.Text(g, "ChartMost", I(most), Layout.At(ChartLeft - 12, ChartBottom - ChartHeight), 20, navy, Layer.Label, null, TextAlign.Right);
@@ -165,8 +165,14 @@ internal static class ParentsPageScene
             label.tag = "name";
             FitWidth(label, room);
         }
-        Kit.Text(g, "PrivacyNote", "Kept on this computer only.", Layout.At(ChartLeft, RowY + 16), 20, navy, Layer.Label, null, TextAlign.Left);
+        // progress shown read-only (a locked file, a read-only folder) or with no data folder at all:
+        // what the parent does here, a reset too, lasts until the app closes
+        var note = store.IsKept ? KeptNote : NotKeptNote;
+        FitWidth(Kit.Text(g, "PrivacyNote", note, Layout.At(ChartLeft, RowY + 16), 20, navy, Layer.Label, null, TextAlign.Left), room);
     }
+
+    public const string KeptNote = "Kept on this computer only.";
+    public const string NotKeptNote = "Not saved: kept until the app closes.";
 
     /// <summary>Shrinks a line of text that would be wider than <paramref name="designWidth"/>, so an odd name never runs into the buttons.</summary>
     private static void FitWidth(GameObject o, float designWidth)

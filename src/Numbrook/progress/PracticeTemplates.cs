@@ -10,6 +10,8 @@ internal static class PracticeTemplates
 {
     public const string CardName = "NothingTricky";
     private static readonly Vector2 CardAt = Layout.At(667, 340);
+    /// <summary>The offer's line: as large as the card's width lets the longer one be, 9 px capitals in the smallest window.</summary>
+    private const float OfferSize = 31;
 
     /// <param name="nextTable">The next table not yet started, if any.</param>
     /// <param name="answeredAny">Whether anything has been answered yet: praise for nothing done rings false.</param>
@@ -29,7 +31,7 @@ internal static class PracticeTemplates
         if (next is { } t)
         {
             var n = t.ToString(CultureInfo.InvariantCulture);
-            Kit.Text(g, "TrickyOffer", $"Try a new table next: the {n} table", Layout.Offset(0, -5), 28, navy, Layer.Label, panel);
+            Kit.Text(g, "TrickyOffer", $"Try a new table next: the {n} table", Layout.Offset(0, -5), OfferSize, navy, Layer.Label, panel);
             var tile = Kit.Button(g, "TrickyTable" + n, "tile_table_" + n, Layout.Offset(-110, 100), Layer.Button, panel);
             tile.AddComponent<NothingTrickyButton>().table = t;
             tile.AddComponent<TapOnKey>().key = TapOnKey.DigitFor(t);
@@ -38,7 +40,7 @@ internal static class PracticeTemplates
         }
         else
         {
-            Kit.Text(g, "TrickyOffer", "Every table is started. Come back tomorrow for more stars!", Layout.Offset(0, -5), 28, navy, Layer.Label, panel);
+            Kit.Text(g, "TrickyOffer", "Every table is started. Come back tomorrow for more stars!", Layout.Offset(0, -5), OfferSize, navy, Layer.Label, panel);
             var ok = Kit.Button(g, "TrickyClose", "btn_ok", Layout.Offset(0, 100), Layer.Button, panel);
             ok.AddComponent<NothingTrickyButton>();
         }

@@ -229,7 +229,10 @@ public sealed class ProgressStore : IDisposable
         return Ask(c => ProgressFile.ReadAnswers(c, id)) ?? [];
     }
 
-    /// <summary>Forgets every answer of a child (the one playing if none), on the disk too.</summary>
+    /// <summary>
+    /// Forgets every answer of a child (the one playing if none), on the disk too; a file shown
+    /// read-only (locked, a read-only folder) is left as it is, and the log says the reset lasts the run.
+    /// </summary>
     public void Reset(long? child = null)
     {
         _loaded.Wait(LoadWait);
@@ -240,8 +243,10 @@ public sealed class ProgressStore : IDisposable
             _version++;
             _jobs.Add(() => Save(c => ProgressFile.Clear(c, id)));
         }
-        _log.Info("progress reset: every answer forgotten");
+        _log.Info(_kept || FilePath is null ? ResetLine : $"progress reset for this run only: {FilePath} is not written, so what it holds is back at the next start");
     }
+
+    public const string ResetLine = "progress reset: every answer forgotten";
 
     /// <summary>Waits until everything recorded so far has been written (or failed), e.g. before a test looks at the file.</summary>
     public void Flush()
@@ -352,7 +357,9 @@ public sealed class ProgressStore : IDisposable
                 }
                 catch (SqliteException e) when (IsLock(e))
                 {
+#pragma warning disable RS0030 // real time: another program holds the file's lock, and this thread waits for it to let go
                     if (DateTime.UtcNow < giveUpAt) { Thread.Sleep(LockRetryEvery); continue; }
+#pragma warning restore RS0030
                     return OpenReadOnly(path, "is held locked by another program");
                 }
                 catch (SqliteException e) when (IsReadOnly(e, path))

@@ -25,6 +25,11 @@ internal static class StarMapScene
     private const float TitleY = 62, HeaderY = 140, FirstRowY = 184, RowPitch = 46;
     private const float RowX = 650, LabelX = 196, FirstCellX = 256, CellPitch = 61.5f, StarX = 1060, StarCountX = 1108;
     public static readonly Vector2 ParentsAt = Layout.At(1135, 71);
+    /// <summary>
+    /// The map's numbers and words, all one size: the smallest whose capitals are still 9 px in
+    /// the smallest window (667x375, half the design size).
+    /// </summary>
+    private const float WordsSize = 31;
     /// <summary>The legend: its panel's middle and size, the first entry's middle, the distance between entries (design px).</summary>
     private const float LegendX = 1243, LegendY = 388, LegendW = 170, LegendH = 392, LegendFirstY = 240, LegendPitch = 96;
 
@@ -53,13 +58,13 @@ internal static class StarMapScene
         var map = ProgressBook.Of(g).Store.MasteryMap();
         var navy = Kit.Palette.Navy;
         for (int m = 0; m <= 12; m++)
-            Kit.Text(g, "Column" + I(m), I(m), Layout.At(FirstCellX + CellPitch * m, HeaderY), 28, navy);
+            Kit.Text(g, "Column" + I(m), I(m), Layout.At(FirstCellX + CellPitch * m, HeaderY), WordsSize, navy);
         for (int t = 1; t <= 10; t++)
         {
             var row = Kit.Button(g, "MapRow" + I(t), "map_row", Layout.At(RowX, FirstRowY + RowPitch * (t - 1)), Layer.Board);
             row.AddComponent<StarMapRow>().table = t;
             row.AddComponent<TapOnKey>().key = TapOnKey.DigitFor(t);
-            Kit.Text(g, "RowLabel" + I(t), I(t), Layout.Offset(LabelX - 18 - RowX, 0), 30, navy, Layer.Label, row);
+            Kit.Text(g, "RowLabel" + I(t), I(t), Layout.Offset(LabelX - 18 - RowX, 0), WordsSize, navy, Layer.Label, row);
             // the font's own "×" is a speck beside its digits: the sign the quiz rows use
             var times = Kit.Sprite(g, "RowTimes" + I(t), "sign_times_row", Layout.Offset(LabelX + 14 - RowX, 0), Layer.Label, row);
             times.localScale = new Vector3(0.75f, 0.75f, 1);
@@ -73,12 +78,12 @@ internal static class StarMapScene
             }
             // how many of the row's facts are known: the known cells' own star, an outline while there is none
             Kit.Sprite(g, "StarIcon" + I(t), known > 0 ? CellPicture(FactState.Known) : "map_star_none", Layout.Offset(StarX - RowX, 0), Layer.Content, row);
-            Kit.Text(g, "Stars" + I(t), I(known), Layout.Offset(StarCountX - RowX, 0), 30, navy, Layer.Label, row, TextAlign.Left);
+            Kit.Text(g, "Stars" + I(t), I(known), Layout.Offset(StarCountX - RowX, 0), WordsSize, navy, Layer.Label, row, TextAlign.Left);
         }
-        Kit.Text(g, "KnownHeader", "known", Layout.At((StarX + StarCountX) / 2, HeaderY), 24, navy);
+        Kit.Text(g, "KnownHeader", "known", Layout.At((StarX + StarCountX) / 2, HeaderY), WordsSize, navy);
         BuildLegend(g, navy);
         if (!ProgressBook.Of(g).Store.IsKept)
-            Kit.Text(g, "NotKept", "Stars are kept until the app closes: there is nowhere to save them", Layout.At(667, 632), 20, navy);
+            Kit.Text(g, "NotKept", "Stars are kept until the app closes: there is nowhere to save them", Layout.At(667, 632), WordsSize, navy);
     }
 
     /// <summary>A fact's four looks, one under the other, each with its word, on a pale panel.</summary>
@@ -97,7 +102,7 @@ internal static class StarMapScene
             string words = LegendWords(state);
             float y = LegendFirstY + LegendPitch * i;
             Kit.Sprite(g, "Legend" + StateTag(state), CellPicture(state), Layout.At(LegendX, y - 16), Layer.Content);
-            Kit.Text(g, "LegendWords" + StateTag(state), words, Layout.At(LegendX, y + 24), 28, ink);
+            Kit.Text(g, "LegendWords" + StateTag(state), words, Layout.At(LegendX, y + 24), WordsSize, ink);
         }
     }
 

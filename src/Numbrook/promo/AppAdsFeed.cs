@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Numbrook.Engine;
-using Numbrook.State;
 using Numbrook.Engine.Platform;
+using Numbrook.State;
 
 namespace Numbrook.Promo;
 

@@ -30,7 +30,7 @@ internal static class QuizScreenScene
         r.Warm([
             "bg_quiz", "quiz_panel", "sign_times_big", "sign_equals_big", "sign_question", "sign_times_row", "sign_equals_row",
             "sign_times_done", "sign_equals_done", "row_strip", "row_cover", "icon_right", "icon_wrong", "counter_panel",
-            "badge_table", "key_back", "key_done", "btn_back", "btn_home", "btn_sound_on", "btn_sound_off",
+            "badge_table", "key_back", "key_done", "key_done" + SmallPrint.SmallSuffix, "btn_back", "btn_home", "btn_sound_on", "btn_sound_off",
             "row_current", "level_easy", "level_hard", "level_expert", "celebrate_card", "star_big", "star_big_empty",
             "mark_given_up", "key_done_veil", "wait_dot", "pixel",
             .. Enumerable.Range(0, 7).Select(i => "kids_" + I(i)),

@@ -225,8 +225,15 @@ internal static class QuizTemplates
         look.face = face;
         look.pressedOffset = new Vector3(Layout.Offset(0, KeyPressDepth), 0);
         key.AddComponent<QuizNumberButtons>();
-        if (name == "Done") DoneWaiting(g, key, face);
+        if (name == "Done")
+        {
+            DoneWaiting(g, key, face);
+            SmallPrint.Add(g, face, picture, DoneWords);
+        }
     }
+
+    /// <summary>How high the word under the Done key's tick is, design px.</summary>
+    internal const float DoneWords = 18;
 
     /// <summary>The ring of dots round the Done key's tick: its centre (design px from the key's) and radius.</summary>
     private static readonly Vector2 WaitRingAt = new(0, -22);
@@ -256,6 +263,9 @@ internal static class QuizTemplates
     // drawn over the keypad and its labels, under the corner switches
     private const int CelebrationOrder = 40;
 
+    /// <summary>The card's small line: at the card's scale its capitals stay 9 px or more in the smallest window.</summary>
+    private const float CaptionSize = 39;
+
     private static void BuildCelebration(Game g, GameObject root)
     {
         var r = g.Resources;
@@ -283,7 +293,7 @@ internal static class QuizTemplates
         var navy = Kit.Palette.Navy;
         var title = Kit.Text(g, "CelebrationTitle", "", Layout.Offset(0, -94), 64, navy, Layer.Label, card);
         var score = Kit.Text(g, "CelebrationScore", "", Layout.Offset(0, 58), 62, navy, Layer.Label, card);
-        var caption = Kit.Text(g, "CelebrationCaption", "right at the first try", Layout.Offset(0, 106), 30, CaptionInk, Layer.Label, card);
+        var caption = Kit.Text(g, "CelebrationCaption", "right at the first try", Layout.Offset(0, 106), CaptionSize, CaptionInk, Layer.Label, card);
         caption.GetComponent<UIText>()!.font = "regular";
         foreach (var t in new[] { title, score, caption }) t.GetComponent<UIText>()!.sortingOrder = CelebrationOrder + 2;
         c.title = title.GetComponent<UIText>();

@@ -11,12 +11,12 @@ public class TapOnKey : Behaviour
 {
     public Key key = Key.None;
 
-    protected override void OnKeyDown(Key pressed)
+    protected override void OnKeyDown(Key key)
     {
-        if (pressed == key && key != Key.None) game.Tap(gameObject);
+        if (key == this.key && key != Key.None) game.Tap(gameObject);
     }
 
-    protected override bool WantsKey(Key pressed) => pressed == key && key != Key.None;
+    protected override bool WantsKey(Key key) => key == this.key && key != Key.None;
 
     /// <summary>The digit key of a table: 1 to 9, and 0 for 10.</summary>
     public static Key DigitFor(int table) => table is >= 1 and <= 9 ? Key.D0 + table : Key.D0;

@@ -15,7 +15,7 @@ static class Frog
 
     public enum State { Rest = 0, Wave = 1, Jump = 2, Cheer = 3, Clap = 4, Oops = 5, Sad = 6 }
 
-    record Arm(SKPoint Shoulder, SKPoint? Elbow, SKPoint Hand, bool Front);
+    sealed record Arm(SKPoint Shoulder, SKPoint? Elbow, SKPoint Hand, bool Front);
 
     /// <summary>The frog's four colours: its skin, the skin's light and deep tones, and its belly.</summary>
     public sealed record Skin(SKColor Base, SKColor Light, SKColor Dark, SKColor Belly)

@@ -73,7 +73,8 @@ static class Pictures
             ["counter_panel"] = CounterPanel,
             ["badge_table"] = BadgeTable,
             ["key_back"] = (c, w, h) => Key(c, w, h, Pal.Yellow, Pal.YellowDeep, (x, y) => Icons.Backspace(c, x, y, 70, Pal.Navy, Pal.Yellow)),
-            ["key_done"] = KeyDone,
+            ["key_done"] = (c, w, h) => KeyDone(c, w, h, true),
+            ["key_done_small"] = (c, w, h) => KeyDone(c, w, h, false),
             ["gate_panel"] = GateArt.Panel,
             ["gate_panel_parents"] = GateArt.ParentsPanel,
             ["gate_button"] = GateArt.AnswerKey,
@@ -739,13 +740,14 @@ static class Pictures
         content(f.MidX, f.MidY);
     }
 
-    static void KeyDone(SKCanvas c, float w, float h)
+    /// <summary>The Done key: a tick, and the word under it, which the picture for a small window leaves out.</summary>
+    static void KeyDone(SKCanvas c, float w, float h, bool word)
     {
         var f = G.Button(c, new SKRect(7, 5, w - 7, h - 11), 28, Pal.Green, Pal.GreenDeep, 9);
         // the tick high, in the middle of the ring of dots the app draws round it while a question
         // is read (centre 22 px above the picture's, radius 26), the word below the ring
         using (G.Shadow(c, 2, 1.5f, 50)) Icons.Check(c, w / 2, h / 2 - 22, 36, Pal.White, 0.24f);
-        G.ButtonLabel(c, "Done", f.MidX, f.MidY + 30, SizeForCap(18), Pal.GreenDeep);
+        if (word) G.ButtonLabel(c, "Done", f.MidX, f.MidY + 30, SizeForCap(18), Pal.GreenDeep);
     }
 
     static void TextButton(SKCanvas c, float w, float h, string label, SKColor face, SKColor deep)

@@ -88,7 +88,7 @@ static class Program
 /// app loads the one its window needs. The app's engine options give each set's pixels per world
 /// unit (150 at 2 px per design px, 75 at the design size), so both show at the same world size.
 /// </summary>
-record PictureSet(string Folder, int Scale)
+sealed record PictureSet(string Folder, int Scale)
 {
     public static readonly PictureSet[] All = [new("pictures", 2), new("pictures-1x", 1)];
 }
@@ -116,7 +116,7 @@ static class Png
 
 static class Manifest
 {
-    public record Entry(string Name, int Width, int Height);
+    public sealed record Entry(string Name, int Width, int Height);
 
     /// <summary>Reads "name width height" lines (design px); '#' starts a comment.</summary>
     public static List<Entry> Read(string path)

@@ -17,7 +17,7 @@ static class Sample
 
     delegate void Motif(SKCanvas c, float cx, float cy, float s);
 
-    record App(string Key, string Name, string BundleId, string Slug, string Tagline, SKColor Face, SKColor Deep, Motif Draw, string TileExt)
+    sealed record App(string Key, string Name, string BundleId, string Slug, string Tagline, SKColor Face, SKColor Deep, Motif Draw, string TileExt)
     {
         public string Url => Store + Slug;
         public string TileFile => Key + "." + TileExt;

@@ -89,7 +89,7 @@ internal sealed class HouseAppAds(Game game, Func<Behaviour> runner)
             yield break;
         }
         var texture = decoding.Result;
-                got(Sprite.Create(texture, new RectF(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), TilePicture.PixelsPerUnit));
+        got(Sprite.Create(texture, new RectF(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), TilePicture.PixelsPerUnit));
     }
 
     /// <summary>
