@@ -246,12 +246,18 @@ public class ChildrenTests
         using var app = App(children: 2);
         Assert.True(app.Book.Store.Change(app.Book.Store.Current.Id, name: name));
         app.Load("ParentsPage");
-        var note = app.Find("ChildNameText");
-        Assert.Equal(name, note.GetComponent<UIText>()!.text);
-        float right = app.Game.OutputCentre(note).X + note.GetComponent<UIText>()!.LocalBounds!.Value.size.X * Layout.PixelsPerUnit / 2;
+        // a name too long for one line at a size that can be read goes on two
+        var lines = new[] { "ChildNameText", "ChildNameText2" }.Select(app.Game.Find).OfType<GameObject>().ToList();
+        Assert.Equal(name.Replace(" ", "", StringComparison.Ordinal), string.Concat(lines.Select(l => l.GetComponent<UIText>()!.text)).Replace(" ", "", StringComparison.Ordinal));
+        Assert.Equal(name == "WWWWWWWWWWWWWWWWWWWW" ? 2 : 1, lines.Count);
         var name1 = app.Find("ChildName");
         float left = app.Game.OutputCentre(name1).X - DesignWidth(name1) / 2;
-        Assert.True(right <= left, $"the name runs to {right} px, into the buttons from {left} px");
+        foreach (var note in lines)
+        {
+            float right = app.Game.OutputCentre(note).X + note.GetComponent<UIText>()!.LocalBounds!.Value.size.X * Layout.PixelsPerUnit / 2;
+            Assert.True(right <= left, $"the name runs to {right} px, into the buttons from {left} px");
+            Assert.True(note.GetComponent<UIText>()!.fontSize >= ParentsPageScene.TextSize, $"{note.GetComponent<UIText>()!.text} is made smaller than can be read");
+        }
         Assert.Empty(app.Errors);
     }
 }

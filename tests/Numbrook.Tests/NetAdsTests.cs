@@ -434,7 +434,7 @@ public class NetAdsTests
         Assert.Empty(run.App.Book.Store.Answers());
         Assert.StartsWith("0 answers", run.App.Find("Accuracy").GetComponent<UIText>()!.text);
         Assert.Single(run.Game.AllObjects(), o => o.name == "Accuracy");
-        Assert.Equal("Time on the quiz: none yet", run.App.Find("TimeSpent").GetComponent<UIText>()!.text);
+        Assert.Equal("Quiz time: none yet", run.App.Find("TimeSpent").GetComponent<UIText>()!.text);
         Assert.Empty(run.Ads.Interstitials);
         Assert.Null(run.Shown);
         // the page works as before: Esc and its back button lead to the star map

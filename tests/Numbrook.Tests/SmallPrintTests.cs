@@ -118,6 +118,81 @@ public class SmallPrintTests
         }
     }
 
+    /// <summary>
+    /// The grown-ups' page and each card it shows, in the smallest window, with one child and with
+    /// six, a name of twenty wide letters and ten hard facts with long scores: every line 9 px or
+    /// more, inside the window, clear of every other line and of every button.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void The_grown_ups_page_and_its_cards_read_9_px_or_more_with_nothing_over_anything(int children)
+    {
+        using var app = new AppHarness();
+        app.Platform.HeadlessRenderer.OutputSize = (667, 375);
+        app.Book.Zone = TimeZoneInfo.Utc;
+        for (int i = 1; i < children; i++) app.Book.Store.AddChild();
+        app.Book.Store.Change(app.Book.Store.Current.Id, name: new string('W', Progress.Child.MaxNameLength));
+        long now = app.Book.Now().ToUnixTimeMilliseconds();
+        // ten facts missed often enough to make two-figure scores, and hours of quiz time
+        for (int t = 1; t <= 10; t++)
+            for (int n = 0; n < 12; n++)
+                app.Book.Store.Record(new Progress.Answer(t, 10, "Easy", n < 10 ? Progress.AnswerOutcome.FirstTry : Progress.AnswerOutcome.GaveUp, 3_600_000, now));
+        app.Load("ParentsPage");
+        app.Step(0.05);
+        var shown = AssertReadableApart(app, card: null);
+        foreach (var n in new[] { "ChartTitle", "ChartStart", "KeyOtherText", "Accuracy", "TimeSpent", "HardestTitle", "Hardest10", "HardestScore10", "ChildNameText", "PrivacyNote" })
+            Assert.Contains(n, shown);
+
+        var cards = new List<(string button, string card, string close)> { ("ResetProgress", "ResetPanel", "ResetNo"), ("ChildName", "NamePanel", "NameClose") };
+        if (children > 1) cards.Add(("RemoveChild", "RemovePanel", "RemoveNo"));
+        foreach (var (button, card, close) in cards)
+        {
+            app.Click(button);
+            app.Step(0.05);
+            Assert.NotEmpty(AssertReadableApart(app, card));
+            app.Click(close);
+            app.Step(0.05);
+        }
+    }
+
+    /// <summary>
+    /// Checks the lines drawn (on the page, or on the card over it) and returns their names: capitals
+    /// of 9 px or more, inside the window (and the card), over no other line and no button.
+    /// </summary>
+    static List<string> AssertReadableApart(AppHarness app, string? card)
+    {
+        var items = app.Game.BuildDrawList();
+        bool OnCard(Engine.GameObject o)
+        {
+            for (var p = o; p != null; p = p.parent)
+                if (p.name == card) return true;
+            return false;
+        }
+        var mine = items.Where(d => card == null ? !d.Object.name.StartsWith("TestAd", StringComparison.Ordinal) : OnCard(d.Object)).ToList();
+        var texts = mine.Where(d => d.Source is Engine.UIText { text.Length: > 0 }).ToList();
+        var buttons = mine.Where(d => d.Object.GetComponent<Engine.BoxCollider>() is { enabled: true } && d.Source is not Engine.UIText).ToList();
+        var (w, h) = app.Platform.HeadlessRenderer.OutputSize;
+        var within = card == null ? new Engine.Platform.RectF(0, 0, w, h) : items.Single(d => d.Object.name == card).Bounds;
+        foreach (var d in texts)
+        {
+            var t = (Engine.UIText)d.Source;
+            int px = (int)MathF.Round(t.fontSize * MathF.Abs(t.gameObject.lossyScale.Y) * app.Game.Screen.height / Layout.DesignHeight);
+            int cap = CapPixels(app.Game.Fonts.Get(t.font)!.Render("H", px)!);
+            Assert.True(cap >= SmallPrint.MinimumPixels, $"{t.name} \"{t.text}\" is drawn with capitals {cap} px high");
+            var b = d.Bounds;
+            Assert.True(b.X >= within.X - 0.5f && b.Y >= within.Y - 0.5f && b.X + b.Width <= within.X + within.Width + 0.5f && b.Y + b.Height <= within.Y + within.Height + 0.5f,
+                $"{t.name} \"{t.text}\" at {b} runs out of {within}");
+            foreach (var o in texts.Concat(buttons).Where(o => o.Object != d.Object))
+                Assert.False(Apart(b, o.Bounds) < 0, $"{t.name} \"{t.text}\" at {b} is over {o.Object.name} at {o.Bounds}");
+        }
+        return texts.Select(d => d.Object.name).ToList();
+    }
+
+    /// <summary>How far apart two rectangles are, negative where they overlap (by more than half a pixel).</summary>
+    static float Apart(Engine.Platform.RectF a, Engine.Platform.RectF b) =>
+        Math.Max(Math.Max(a.X - (b.X + b.Width), b.X - (a.X + a.Width)), Math.Max(a.Y - (b.Y + b.Height), b.Y - (a.Y + a.Height))) + 0.5f;
+
     /// <summary>The rows an "H" inks, half covered or more.</summary>
     static int CapPixels(Engine.Texture h) =>
         Enumerable.Range(0, h.height).Count(y => Enumerable.Range(0, h.width).Any(x => h.GetPixel(x, y).a >= 0.5f));

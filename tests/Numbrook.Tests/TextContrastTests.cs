@@ -13,7 +13,7 @@ public class TextContrastTests
 {
     public static TheoryData<string> Screens => new()
     {
-        "start menu", "level choice", "table list", "learn Table7", "quiz Table4", "quiz celebration", "parental gate", "gate holding a key", "gate saying wrong", "test ads", "house banner", "house full-screen ad",
+        "start menu", "level choice", "table list", "learn Table7", "quiz Table4", "quiz celebration", "parental gate", "gate holding a key", "gate saying wrong", "test ads", "house banner", "house full-screen ad", "grown-ups page",
     };
 
     /// <summary>Texts held to 4.5:1 at any size: what a grown-up must read to get through the gate, and the house ads.</summary>
@@ -38,6 +38,11 @@ public class TextContrastTests
                 app.AnswerTheRest();
                 app.Step(1.5);
                 Assert.True(app.Controller().Celebrating);
+                return app;
+            case "grown-ups page":
+                app.Book.Store.Record(new Progress.Answer(7, 8, "Easy", Progress.AnswerOutcome.GaveUp, 2000, app.Book.Now().ToUnixTimeMilliseconds()));
+                app.Load("ParentsPage");
+                app.Step(0.1);
                 return app;
             case "test ads":
             {
@@ -103,10 +108,12 @@ public class TextContrastTests
             if (double.IsNaN(worst)) continue; // faded out or see-through: nothing to read
             // the text's height on screen in design px (the headless output is the design screen)
             bool large = t.Bounds.Height / 1.2f >= 24;
-            double needed = large && !AlwaysNormal.Contains(t.Object.name) ? 3 : 4.5;
+            // the grown-ups' page's lines are all 4.5:1, large ones too
+            double needed = large && !AlwaysNormal.Contains(t.Object.name) && screen != "grown-ups page" ? 3 : 4.5;
             if (worst < needed) failures.Add($"\"{text.text}\" ({t.Object.name}) {worst:0.00}:1, needs {needed}");
         }
         Assert.True(failures.Count == 0, $"{screen}: " + string.Join("; ", failures));
+        if (screen is "grown-ups page") Assert.Contains(texts, t => t.Object.name == "PrivacyNote");
         if (screen is "learn Table7" or "quiz celebration" or "parental gate" or "test ads") Assert.NotEmpty(texts);
         if (screen.StartsWith("house", StringComparison.Ordinal)) Assert.Contains(texts, t => t.Object.name == "HouseAdName");
         if (screen == "gate saying wrong") Assert.Contains(texts, t => ((UIText)t.Source).text == Gate.ParentalLock.WrongLine);

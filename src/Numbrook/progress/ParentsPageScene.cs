@@ -23,8 +23,14 @@ internal static class ParentsPageScene
     private static readonly Color Green = Color.FromHex("#2E9E5B"), Coral = Color.FromHex("#E35B50"), Axis = Color.FromHex("#56668A");
 
     // the chart, in design px: its left, bottom, width and the height of the tallest bar
-    private const float ChartLeft = 110, ChartBottom = 410, ChartWidth = 540, ChartHeight = 200, BarGap = 4;
-    private const float ListX = 880, ListY = 188, ListPitch = 33;
+    private const float ChartLeft = 130, ChartBottom = 350, ChartWidth = 600, ChartHeight = 170, BarGap = 4;
+    private const float ListX = 845, ListY = 184, ListPitch = 36, HeadY = 142;
+
+    /// <summary>
+    /// The least text size on the page and its cards, in design px: capitals of 9 px or more in the
+    /// smallest window, half the design size.
+    /// </summary>
+    public const float TextSize = 31;
 
     private static void Preload(Resources r) => r.Warm(["bg_menu", "parents_panel", "title_parents", "btn_back", "btn_reset", "btn_reset_yes", "btn_reset_no",
         "tricky_panel", "pixel", "dim", "btn_sound_on", "btn_sound_off", "btn_add_child", "btn_child_name", "btn_child_picture", "btn_child_remove",
@@ -61,7 +67,7 @@ internal static class ParentsPageScene
         var (tallies, spentAll) = store.Days(child.Id, ParentsReport.FirstDay(today), today);
         var navy = Kit.Palette.Navy;
 
-        Kit.Text(g, "ChartTitle", "Answers a day, last 30 days", Layout.At(ChartLeft + ChartWidth / 2, 150), 28, navy);
+        Kit.Text(g, "ChartTitle", "Answers a day, last 30 days", Layout.At(ChartLeft + ChartWidth / 2, HeadY), TextSize, navy);
         var days = ParentsReport.LastDays(tallies, today);
         int most = Math.Max(1, days.Max(d => d.Answers));
         float pitch = ChartWidth / days.Count;
@@ -75,35 +81,35 @@ internal static class ParentsPageScene
             bar.tag = string.Create(CultureInfo.InvariantCulture, $"{d.Day:yyyy-MM-dd} {I(d.Answers)} {I(d.FirstTry)}");
         }
         Bar(g, "ChartAxis", ChartLeft + ChartWidth / 2, ChartBottom + 3, ChartWidth, 3, Axis);
-        Kit.Text(g, "ChartMost", I(most), Layout.At(ChartLeft - 12, ChartBottom - ChartHeight), 20, navy, Layer.Label, null, TextAlign.Right);
-        Kit.Text(g, "ChartZero", "0", Layout.At(ChartLeft - 12, ChartBottom - 8), 20, navy, Layer.Label, null, TextAlign.Right);
-        Kit.Text(g, "ChartStart", "30 days ago", Layout.At(ChartLeft, ChartBottom + 22), 20, navy, Layer.Label, null, TextAlign.Left);
-        Kit.Text(g, "ChartEnd", "today", Layout.At(ChartLeft + ChartWidth, ChartBottom + 22), 20, navy, Layer.Label, null, TextAlign.Right);
-        Bar(g, "KeyRight", ChartLeft + 8, ChartBottom + 52, 16, 16, Green);
-        Kit.Text(g, "KeyRightText", "right at the first try", Layout.At(ChartLeft + 24, ChartBottom + 44), 20, navy, Layer.Label, null, TextAlign.Left);
-        Bar(g, "KeyOther", ChartLeft + 298, ChartBottom + 52, 16, 16, Coral);
-        Kit.Text(g, "KeyOtherText", "second try or given up", Layout.At(ChartLeft + 314, ChartBottom + 44), 20, navy, Layer.Label, null, TextAlign.Left);
+        Kit.Text(g, "ChartMost", I(most), Layout.At(ChartLeft - 10, ChartBottom - ChartHeight + 6), TextSize, navy, Layer.Label, null, TextAlign.Right);
+        Kit.Text(g, "ChartZero", "0", Layout.At(ChartLeft - 10, ChartBottom - 12), TextSize, navy, Layer.Label, null, TextAlign.Right);
+        Kit.Text(g, "ChartStart", "30 days ago", Layout.At(ChartLeft, ChartBottom + 24), TextSize, navy, Layer.Label, null, TextAlign.Left);
+        Kit.Text(g, "ChartEnd", "today", Layout.At(ChartLeft + ChartWidth, ChartBottom + 24), TextSize, navy, Layer.Label, null, TextAlign.Right);
+        Bar(g, "KeyRight", ChartLeft + 10, ChartBottom + 74, 20, 20, Green);
+        Kit.Text(g, "KeyRightText", "right at the first try", Layout.At(ChartLeft + 28, ChartBottom + 64), TextSize, navy, Layer.Label, null, TextAlign.Left);
+        Bar(g, "KeyOther", ChartLeft + 312, ChartBottom + 74, 20, 20, Coral);
+        Kit.Text(g, "KeyOtherText", "second try or given up", Layout.At(ChartLeft + 330, ChartBottom + 64), TextSize, navy, Layer.Label, null, TextAlign.Left);
 
         int total = days.Sum(d => d.Answers), first = days.Sum(d => d.FirstTry);
         var share = total == 0 ? "" : $", {I((int)Math.Round(100.0 * first / total))}% right at the first try";
-        Kit.Text(g, "Accuracy", $"{I(total)} {(total == 1 ? "answer" : "answers")} in 30 days{share}", Layout.At(ChartLeft, ChartBottom + 92), 24, navy, Layer.Label, null, TextAlign.Left);
+        Kit.Text(g, "Accuracy", $"{I(total)} {(total == 1 ? "answer" : "answers")} in 30 days{share}", Layout.At(ChartLeft, ChartBottom + 108), TextSize, navy, Layer.Label, null, TextAlign.Left);
         var recent = TimeSpan.FromMilliseconds(tallies.Values.Sum(d => d.SpentMs));
         var all = TimeSpan.FromMilliseconds(spentAll);
         var spent = all == TimeSpan.Zero ? "none yet" : $"{ParentsReport.Duration(recent)} in 30 days, {ParentsReport.Duration(all)} in all";
-        Kit.Text(g, "TimeSpent", "Time on the quiz: " + spent,
-            Layout.At(ChartLeft, ChartBottom + 126), 24, navy, Layer.Label, null, TextAlign.Left);
+        Kit.Text(g, "TimeSpent", "Quiz time: " + spent,
+            Layout.At(ChartLeft, ChartBottom + 148), TextSize, navy, Layer.Label, null, TextAlign.Left);
 
-        Kit.Text(g, "HardestTitle", "The ten hardest facts", Layout.At(ListX + 120, 150), 28, navy);
+        Kit.Text(g, "HardestTitle", "The ten hardest facts", Layout.At(ListX + 180, HeadY), TextSize, navy);
         var hardest = ParentsReport.Hardest(facts);
         if (hardest.Count == 0)
-            Kit.Text(g, "Hardest1", "None yet: no fact has been missed.", Layout.At(ListX - 40, ListY), 22, navy, Layer.Label, null, TextAlign.Left);
+            Kit.Text(g, "Hardest1", "None yet: no fact has been missed.", Layout.At(ListX - 40, ListY), TextSize, navy, Layer.Label, null, TextAlign.Left);
         for (int i = 0; i < hardest.Count; i++)
         {
             var f = hardest[i];
             var line = $"{I(f.Table)} × {I(f.Multiplier)} = {I(f.Table * f.Multiplier)}";
             var y = ListY + ListPitch * i;
-            Kit.Text(g, "Hardest" + I(i + 1), line, Layout.At(ListX - 40, y), 24, navy, Layer.Label, null, TextAlign.Left);
-            Kit.Text(g, "HardestScore" + I(i + 1), $"{I(f.FirstTry)} of {I(f.Asked)} at the first try", Layout.At(ListX + 110, y), 20, navy, Layer.Label, null, TextAlign.Left);
+            Kit.Text(g, "Hardest" + I(i + 1), line, Layout.At(ListX - 40, y), TextSize, navy, Layer.Label, null, TextAlign.Left);
+            Kit.Text(g, "HardestScore" + I(i + 1), $"{I(f.FirstTry)} of {I(f.Asked)} at the first try", Layout.At(ListX + 135, y), TextSize, navy, Layer.Label, null, TextAlign.Left);
         }
         var reset = Kit.Button(g, "ResetProgress", "btn_reset", Layout.At(RowEnd - ResetWidth / 2, RowY));
         reset.AddComponent<ResetProgress>();
@@ -161,18 +167,43 @@ internal static class ParentsPageScene
         var who = shown.Name.Length > 0 ? shown.Name : children.Count > 1 ? "No name yet" : "";
         if (who.Length > 0)
         {
-            var label = Kit.Text(g, "ChildNameText", who, Layout.At(ChartLeft, RowY - 18), 24, navy, Layer.Label, null, TextAlign.Left);
+            // a long name goes on two lines rather than smaller than can be read
+            var label = Kit.Text(g, "ChildNameText", who, Layout.At(ChartLeft, RowY), TextSize, navy, Layer.Label, null, TextAlign.Left);
             label.tag = "name";
+            if (WidthOf(label) > room && Halves(who) is var (top, bottom))
+            {
+                label.GetComponent<UIText>()!.text = top;
+                label.localPosition = new Vector3(Layout.At(ChartLeft, RowY - 18), 0);
+                var rest = Kit.Text(g, "ChildNameText2", bottom, Layout.At(ChartLeft, RowY + 18), TextSize, navy, Layer.Label, null, TextAlign.Left);
+                rest.tag = "name";
+                FitWidth(rest, room);
+            }
             FitWidth(label, room);
         }
         // progress shown read-only (a locked file, a read-only folder) or with no data folder at all:
-        // what the parent does here, a reset too, lasts until the app closes
+        // what the parent does here, a reset too, lasts until the app closes; below the panel, where
+        // it has the page's width
         var note = store.IsKept ? KeptNote : NotKeptNote;
-        FitWidth(Kit.Text(g, "PrivacyNote", note, Layout.At(ChartLeft, RowY + 16), 20, navy, Layer.Label, null, TextAlign.Left), room);
+        Kit.Text(g, "PrivacyNote", note, Layout.At(ChartLeft, 690), TextSize, navy, Layer.Label, null, TextAlign.Left);
     }
 
     public const string KeptNote = "Kept on this computer only.";
     public const string NotKeptNote = "Not saved: kept until the app closes.";
+
+    /// <summary>A name cut in two at the space nearest its middle, or between two of its characters when it has none.</summary>
+    private static (string, string)? Halves(string name)
+    {
+        var starts = StringInfo.ParseCombiningCharacters(name);
+        if (starts.Length < 2) return null;
+        int middle = name.Length / 2, cut = -1;
+        for (int i = 0; i < name.Length; i++)
+            if (name[i] == ' ' && (cut < 0 || Math.Abs(i - middle) < Math.Abs(cut - middle))) cut = i;
+        if (cut > 0) return (name[..cut], name[(cut + 1)..]);
+        cut = starts[starts.Length / 2];
+        return (name[..cut], name[cut..]);
+    }
+
+    private static float WidthOf(GameObject o) => o.GetComponent<UIText>() is { LocalBounds: { } b } ? b.size.X * Layout.PixelsPerUnit : 0;
 
     /// <summary>Shrinks a line of text that would be wider than <paramref name="designWidth"/>, so an odd name never runs into the buttons.</summary>
     private static void FitWidth(GameObject o, float designWidth)
@@ -207,7 +238,8 @@ internal static class ParentsPageScene
         var navy = Kit.Palette.Navy;
         Kit.Text(g, "ResetText", "Clear all progress?", Layout.Offset(0, -110), 36, navy, Layer.Overlay + 2, panel);
         var whose = ProgressBook.Of(g).Store.Children.Count > 1 ? "of this child" : "on this computer";
-        Kit.Text(g, "ResetText2", $"Every star and every answer {whose} is forgotten.", Layout.Offset(0, -50), 24, navy, Layer.Overlay + 2, panel);
+        Kit.Text(g, "ResetText2", "Every star and every answer", Layout.Offset(0, -55), TextSize, navy, Layer.Overlay + 2, panel);
+        Kit.Text(g, "ResetText3", $"{whose} is forgotten.", Layout.Offset(0, -17), TextSize, navy, Layer.Overlay + 2, panel);
         var yes = Kit.Button(g, "ResetYes", "btn_reset_yes", Layout.Offset(-170, 70), Layer.Overlay + 2, panel);
         var clear = yes.AddComponent<ResetAnswer>();
         clear.clear = true;
@@ -229,7 +261,7 @@ internal static class ParentsPageScene
         var face = Kit.Sprite(g, "RemoveFace", child.PictureName, Layout.Offset(0, -125), Layer.Overlay + 2, panel);
         Kit.ScaleToWidth(face, 90);
         Kit.Text(g, "RemoveText", "Remove this child?", Layout.Offset(0, -50), 36, navy, Layer.Overlay + 2, panel);
-        Kit.Text(g, "RemoveText2", "Their stars and every answer they gave go too.", Layout.Offset(0, 0), 24, navy, Layer.Overlay + 2, panel);
+        Kit.Text(g, "RemoveText2", "Their stars and every answer they gave go too.", Layout.Offset(0, 0), TextSize, navy, Layer.Overlay + 2, panel);
         var yes = Kit.Button(g, "RemoveYes", "btn_remove_yes", Layout.Offset(-170, 95), Layer.Overlay + 2, panel);
         yes.AddComponent<RemoveAnswer>().remove = true;
         var no = Kit.Button(g, "RemoveNo", "btn_reset_no", Layout.Offset(170, 95), Layer.Overlay + 2, panel);
@@ -248,9 +280,11 @@ internal static class ParentsPageScene
         var child = ProgressBook.Of(g).PageChild();
         var face = Kit.Sprite(g, "NameFace", child.PictureName, Layout.Offset(0, -125), Layer.Overlay + 2, panel);
         Kit.ScaleToWidth(face, 90);
-        Kit.Text(g, "NameText", $"First name (up to {I(Child.MaxNameLength)} letters), or none", Layout.Offset(0, -55), 26, navy, Layer.Overlay + 2, panel);
-        Kit.Sprite(g, "NameField", "name_field", Layout.Offset(0, 5), Layer.Overlay + 2, panel);
-        var typed = Kit.Text(g, "NameTyped", "", Layout.Offset(0, 3), 30, navy, Layer.Overlay + 3, panel);
+        Kit.Text(g, "NameText", $"First name (up to {I(Child.MaxNameLength)} letters), or none", Layout.Offset(0, -55), TextSize, navy, Layer.Overlay + 2, panel);
+        // wide enough for twenty of the widest letters at the size typed
+        var field = Kit.Sprite(g, "NameField", "name_field", Layout.Offset(0, 5), Layer.Overlay + 2, panel);
+        field.localScale = new Vector3(600f / 440, 1, 1);
+        var typed = Kit.Text(g, "NameTyped", "", Layout.Offset(0, 3), TextSize + 1, navy, Layer.Overlay + 3, panel);
         var entry = panel.AddComponent<NameTyping>();
         entry.field = typed.GetComponent<UIText>();
         var ok = Kit.Button(g, "NameOk", "btn_ok", Layout.Offset(-110, 105), Layer.Overlay + 2, panel);
