@@ -122,6 +122,27 @@ public class HouseAppAdsTests
     }
 
     [Fact]
+    public void An_app_whose_link_the_app_would_refuse_is_left_out_with_one_line()
+    {
+        static ScriptedWeb.Answer FeedOf(int apps) => ScriptedWeb.Answer.Ok(System.Text.Json.JsonSerializer.Serialize(
+            Apps.Take(apps).Select((e, i) => e with
+            {
+                Imagelink = ScriptedPromo.Base + e.Imagelink,
+                // shows one host, goes to another
+                Url = i == 0 ? "https://apps.numbrook.app@example.com/x" : e.Url,
+            })));
+        using (var run = new Run(p => p.Feed(FeedOf(2))))
+        {
+            run.WaitForBanner();
+            Assert.Equal(Apps[1].Url, run.Ads.Banners[0].App!.url);
+        }
+        using var bad = new Run(p => p.Feed(FeedOf(1)));
+        bad.App.Pump(() => bad.Ads.Banners.Count == 1 && bad.Ads.Banners[0].State == TestAdState.Failed, "the banner giving up");
+        Assert.Null(bad.Game.Find("HouseBannerAd"));
+        Assert.Contains("is not one the app opens", Assert.Single(bad.App.Errors));
+    }
+
+    [Fact]
     public void An_app_whose_picture_is_bad_is_left_out_with_one_line_and_a_good_one_shown()
     {
         using var run = new Run(p =>

@@ -11,7 +11,7 @@ namespace Numbrook.NetAds.HouseAds;
 /// What the house network shows as shipped: the maker's own apps from the app-ads feed, each with
 /// its picture. The feed is fetched when the network starts and again, while it has not come, at
 /// each full-screen ad asked for; until it has come (no network, say) there is nothing to show.
-/// A picture that cannot be had leaves that app out of the ad asked for.
+/// A picture that cannot be had, or a link the app would refuse to open, leaves that app out of the ad asked for.
 /// </summary>
 internal sealed class HouseAppAds(Game game, Func<Behaviour> runner)
 {
@@ -54,6 +54,12 @@ internal sealed class HouseAppAds(Game game, Func<Behaviour> runner)
         var rng = AppRandom.Of(game).NewGenerator();
         foreach (var app in feed.OrderBy(_ => rng.Next()).ToList())
         {
+            // an ad whose link the gate would refuse after the parent's answer leads nowhere
+            if (!LinkRule.TryGetOpenable(app.url, out _))
+            {
+                game.Log.Error($"House ads: {app} left out: its link \"{Log.Cut(app.url)}\" is not one the app opens");
+                continue;
+            }
             Sprite? picture = null;
             yield return Picture(app, s => picture = s);
             if (picture == null) continue;
