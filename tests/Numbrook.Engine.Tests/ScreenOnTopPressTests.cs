@@ -256,6 +256,46 @@ public sealed class ScreenOnTopPressTests : IDisposable
         Assert.Equal(1, Taps("OnTopButton"));
     }
 
+    [Theory]
+    [InlineData(true)] // a modal overlay object, as the ad network's full-screen ad
+    [InlineData(false)] // a scene loaded on top, as the catalogue's full-screen ad
+    public void Where_frames_are_drawn_what_a_closing_screen_uncovers_takes_no_press_for_a_quarter_second(bool modal)
+    {
+        Scenes();
+        _t.Load("Main");
+        GameObject onTop;
+        if (modal)
+        {
+            var root = Game.CreateOverlayObject("Modal", modal: true);
+            onTop = Game.CreateObject("OnTopButton", root);
+            Square(onTop);
+        }
+        else
+        {
+            Game.Scenes.LoadScene("OnTop", LoadSceneMode.Additive);
+            Game.Step(0.01);
+            onTop = Game.Find("OnTopButton")!;
+        }
+        Game.Step(0.01);
+        _t.Platform.RealTime = 1;
+        Game.Render();
+        // the close button is tapped, and the screen on top goes
+        if (modal) Game.Destroy(onTop.root);
+        else Game.Scenes.UnloadScene("OnTop");
+        Game.Step(0.01);
+        ClickCentre(2.1); // the double tap's second, before a frame without the screen was drawn
+        Game.Step(0.01);
+        Assert.Equal(0, Taps("MainButton"));
+        _t.Platform.RealTime = 2.2;
+        Game.Render(); // the first frame without it
+        ClickCentre(2.3);
+        Game.Step(0.01);
+        Assert.Equal(0, Taps("MainButton"));
+        ClickCentre(2.2 + Game.SeeingSeconds);
+        Game.Step(0.01);
+        Assert.Equal(1, Taps("MainButton"));
+    }
+
     [Fact]
     public void A_press_and_its_release_reach_the_object_pressed_and_a_release_elsewhere_is_no_tap()
     {

@@ -4,7 +4,9 @@ namespace Numbrook.Engine;
 /// Screens on top of others (a scene loaded on top, a modal overlay object) take only the presses
 /// that began once they could be seen. A finger already on its way to a button of the screen
 /// beneath, or a quick second tap, must not land on a dialog, a gate or an ad that came up under
-/// it in the meantime: that press was meant for what was there before.
+/// it in the meantime: that press was meant for what was there before. The same the other way: when
+/// a screen on top goes away, what it uncovers takes no press for that quarter second, so the second
+/// tap of a double tap on an ad's close button does not land on the button beneath it.
 /// </summary>
 public sealed partial class Game
 {
@@ -12,6 +14,9 @@ public sealed partial class Game
     private void NoteScreensOnTopSeen()
     {
         double now = Platform.RealTime;
+        int onTop = ScreensOnTopCount();
+        if (onTop < _onTopDrawn) _uncoveredSeen = now;
+        _onTopDrawn = onTop;
         var loaded = Scenes.loadedScenes;
         for (int i = 1; i < loaded.Count; i++)
             if (double.IsPositiveInfinity(loaded[i].SeenAt) && !loaded[i].ContentPending) loaded[i].SeenAt = now;
@@ -65,6 +70,23 @@ public sealed partial class Game
     /// <summary>Frames are drawn (a headless game that never draws has none to go by).</summary>
     private bool _framesSeen;
 
+    /// <summary>How many screens were on top in the last drawn frame, and when a frame first showed fewer.</summary>
+    private int _onTopDrawn;
+    private double _uncoveredSeen = double.NegativeInfinity;
+
+    /// <summary>Scenes loaded on top of the first, and modal overlay objects on view.</summary>
+    private int ScreensOnTopCount()
+    {
+        int n = Math.Max(0, Scenes.loadedScenes.Count - 1);
+        foreach (var v in _modalOverlays)
+            if (!v.Root.IsDestroyed && v.Root.activeInHierarchy) n++;
+        return n;
+    }
+
+    /// <summary>A screen on top has just gone: it is gone since the last drawn frame, or the first frame without it was drawn under a quarter second ago.</summary>
+    private bool UncoveredTooNew(double at) =>
+        _framesSeen && (ScreensOnTopCount() < _onTopDrawn || at < _uncoveredSeen + SeeingSeconds);
+
     /// <summary>
     /// How long a screen on top is on view before it takes a press: nobody sees a gate or an ad and
     /// taps it within a quarter of a second, but the second tap of a double tap comes that soon.
@@ -77,12 +99,13 @@ public sealed partial class Game
     /// as a button shows.
     /// </summary>
     internal bool ScreenOnTopTooNew(GameObject target, double now) =>
-        TopScreenOf(target) is { } t && (t.Pending || (_framesSeen && now < t.Seen + SeeingSeconds));
+        UncoveredTooNew(now) || (TopScreenOf(target) is { } t && (t.Pending || (_framesSeen && now < t.Seen + SeeingSeconds)));
 
     /// <summary>Whether any screen on top is on view but not yet for <see cref="SeeingSeconds"/>.</summary>
     internal bool AnyScreenOnTopTooNew(double now)
     {
         if (!_framesSeen) return false;
+        if (UncoveredTooNew(now)) return true;
         var loaded = Scenes.loadedScenes;
         for (int i = 1; i < loaded.Count; i++)
             if (loaded[i].ContentPending || (now >= loaded[i].SeenAt && now < loaded[i].SeenAt + SeeingSeconds)) return true;
@@ -99,6 +122,7 @@ public sealed partial class Game
     /// </summary>
     private bool PressMayReach(GameObject target, double pressedAt)
     {
+        if (UncoveredTooNew(pressedAt)) return false;
         if (TopScreenOf(target) is not { } t) return true;
         if (t.Pending || Time.frameCount <= t.Came) return false;
         return !_framesSeen || pressedAt >= t.Seen + SeeingSeconds;
