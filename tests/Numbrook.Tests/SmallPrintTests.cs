@@ -158,7 +158,8 @@ public class SmallPrintTests
 
     /// <summary>
     /// Checks the lines drawn (on the page, or on the card over it) and returns their names: capitals
-    /// of 9 px or more, inside the window (and the card), over no other line and no button.
+    /// of 9 px or more, on the page's panel or above it (below it is the banner's) or inside the card,
+    /// over no other line and no button.
     /// </summary>
     static List<string> AssertReadableApart(AppHarness app, string? card)
     {
@@ -173,7 +174,8 @@ public class SmallPrintTests
         var texts = mine.Where(d => d.Source is Engine.UIText { text.Length: > 0 }).ToList();
         var buttons = mine.Where(d => d.Object.GetComponent<Engine.BoxCollider>() is { enabled: true } && d.Source is not Engine.UIText).ToList();
         var (w, h) = app.Platform.HeadlessRenderer.OutputSize;
-        var within = card == null ? new Engine.Platform.RectF(0, 0, w, h) : items.Single(d => d.Object.name == card).Bounds;
+        var panel = items.Single(d => d.Object.name == (card ?? "ParentsPanel")).Bounds;
+        var within = card == null ? new Engine.Platform.RectF(0, 0, w, panel.Y + panel.Height) : panel;
         foreach (var d in texts)
         {
             var t = (Engine.UIText)d.Source;

@@ -23,7 +23,7 @@ internal static class ParentsPageScene
     private static readonly Color Green = Color.FromHex("#2E9E5B"), Coral = Color.FromHex("#E35B50"), Axis = Color.FromHex("#56668A");
 
     // the chart, in design px: its left, bottom, width and the height of the tallest bar
-    private const float ChartLeft = 130, ChartBottom = 350, ChartWidth = 600, ChartHeight = 170, BarGap = 4;
+    private const float ChartLeft = 130, ChartBottom = 330, ChartWidth = 600, ChartHeight = 150, BarGap = 4;
     private const float ListX = 845, ListY = 184, ListPitch = 36, HeadY = 142;
 
     /// <summary>
@@ -85,19 +85,19 @@ internal static class ParentsPageScene
         Kit.Text(g, "ChartZero", "0", Layout.At(ChartLeft - 10, ChartBottom - 12), TextSize, navy, Layer.Label, null, TextAlign.Right);
         Kit.Text(g, "ChartStart", "30 days ago", Layout.At(ChartLeft, ChartBottom + 24), TextSize, navy, Layer.Label, null, TextAlign.Left);
         Kit.Text(g, "ChartEnd", "today", Layout.At(ChartLeft + ChartWidth, ChartBottom + 24), TextSize, navy, Layer.Label, null, TextAlign.Right);
-        Bar(g, "KeyRight", ChartLeft + 10, ChartBottom + 74, 20, 20, Green);
-        Kit.Text(g, "KeyRightText", "right at the first try", Layout.At(ChartLeft + 28, ChartBottom + 64), TextSize, navy, Layer.Label, null, TextAlign.Left);
-        Bar(g, "KeyOther", ChartLeft + 312, ChartBottom + 74, 20, 20, Coral);
-        Kit.Text(g, "KeyOtherText", "second try or given up", Layout.At(ChartLeft + 330, ChartBottom + 64), TextSize, navy, Layer.Label, null, TextAlign.Left);
+        Bar(g, "KeyRight", ChartLeft + 10, ChartBottom + 72, 20, 20, Green);
+        Kit.Text(g, "KeyRightText", "right at the first try", Layout.At(ChartLeft + 28, ChartBottom + 62), TextSize, navy, Layer.Label, null, TextAlign.Left);
+        Bar(g, "KeyOther", ChartLeft + 312, ChartBottom + 72, 20, 20, Coral);
+        Kit.Text(g, "KeyOtherText", "second try or given up", Layout.At(ChartLeft + 330, ChartBottom + 62), TextSize, navy, Layer.Label, null, TextAlign.Left);
 
         int total = days.Sum(d => d.Answers), first = days.Sum(d => d.FirstTry);
         var share = total == 0 ? "" : $", {I((int)Math.Round(100.0 * first / total))}% right at the first try";
-        Kit.Text(g, "Accuracy", $"{I(total)} {(total == 1 ? "answer" : "answers")} in 30 days{share}", Layout.At(ChartLeft, ChartBottom + 108), TextSize, navy, Layer.Label, null, TextAlign.Left);
+        Kit.Text(g, "Accuracy", $"{I(total)} {(total == 1 ? "answer" : "answers")} in 30 days{share}", Layout.At(ChartLeft, ChartBottom + 102), TextSize, navy, Layer.Label, null, TextAlign.Left);
         var recent = TimeSpan.FromMilliseconds(tallies.Values.Sum(d => d.SpentMs));
         var all = TimeSpan.FromMilliseconds(spentAll);
         var spent = all == TimeSpan.Zero ? "none yet" : $"{ParentsReport.Duration(recent)} in 30 days, {ParentsReport.Duration(all)} in all";
         Kit.Text(g, "TimeSpent", "Quiz time: " + spent,
-            Layout.At(ChartLeft, ChartBottom + 148), TextSize, navy, Layer.Label, null, TextAlign.Left);
+            Layout.At(ChartLeft, ChartBottom + 140), TextSize, navy, Layer.Label, null, TextAlign.Left);
 
         Kit.Text(g, "HardestTitle", "The ten hardest facts", Layout.At(ListX + 180, HeadY), TextSize, navy);
         var hardest = ParentsReport.Hardest(facts);
@@ -181,10 +181,10 @@ internal static class ParentsPageScene
             FitWidth(label, room);
         }
         // progress shown read-only (a locked file, a read-only folder) or with no data folder at all:
-        // what the parent does here, a reset too, lasts until the app closes; below the panel, where
-        // it has the page's width
+        // what the parent does here, a reset too, lasts until the app closes; under the time spent,
+        // where it has the chart's width (the foot of the window is the banner's)
         var note = store.IsKept ? KeptNote : NotKeptNote;
-        Kit.Text(g, "PrivacyNote", note, Layout.At(ChartLeft, 690), TextSize, navy, Layer.Label, null, TextAlign.Left);
+        Kit.Text(g, "PrivacyNote", note, Layout.At(ChartLeft, ChartBottom + 178), TextSize, navy, Layer.Label, null, TextAlign.Left);
     }
 
     public const string KeptNote = "Kept on this computer only.";
