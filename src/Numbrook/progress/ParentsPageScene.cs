@@ -228,13 +228,30 @@ internal static class ParentsPageScene
         return o;
     }
 
-    private static void BuildConfirm(GameObject root)
+    /// <summary>
+    /// A question card over the page: the page beneath dimmed and taking no tap, the card's panel
+    /// (<paramref name="name"/> + "Dim", + "Panel"), and with <paramref name="face"/> the child's
+    /// picture at its top (+ "Face"), so a grown-up sees whose it is.
+    /// </summary>
+    private static GameObject Card(GameObject root, string name, bool face)
     {
         var g = root.game;
         root.tag = ConfirmTag;
         Kit.InputBlocker(g, root, Layer.Overlay);
-        Kit.Dim(g, "ResetDim", Layer.Overlay, root);
-        var panel = Kit.Sprite(g, "ResetPanel", "tricky_panel", Layout.At(667, 360), Layer.Overlay + 1, root);
+        Kit.Dim(g, name + "Dim", Layer.Overlay, root);
+        var panel = Kit.Sprite(g, name + "Panel", "tricky_panel", Layout.At(667, 360), Layer.Overlay + 1, root);
+        if (face)
+        {
+            var picture = Kit.Sprite(g, name + "Face", ProgressBook.Of(g).PageChild().PictureName, Layout.Offset(0, -125), Layer.Overlay + 2, panel);
+            Kit.ScaleToWidth(picture, 90);
+        }
+        return panel;
+    }
+
+    private static void BuildConfirm(GameObject root)
+    {
+        var g = root.game;
+        var panel = Card(root, "Reset", face: false);
         var navy = Kit.Palette.Navy;
         Kit.Text(g, "ResetText", "Clear all progress?", Layout.Offset(0, -110), 36, navy, Layer.Overlay + 2, panel);
         var whose = ProgressBook.Of(g).Store.Children.Count > 1 ? "of this child" : "on this computer";
@@ -252,14 +269,8 @@ internal static class ParentsPageScene
     private static void BuildRemoveQuestion(GameObject root)
     {
         var g = root.game;
-        root.tag = ConfirmTag;
-        Kit.InputBlocker(g, root, Layer.Overlay);
-        Kit.Dim(g, "RemoveDim", Layer.Overlay, root);
-        var panel = Kit.Sprite(g, "RemovePanel", "tricky_panel", Layout.At(667, 360), Layer.Overlay + 1, root);
+        var panel = Card(root, "Remove", face: true);
         var navy = Kit.Palette.Navy;
-        var child = ProgressBook.Of(g).PageChild();
-        var face = Kit.Sprite(g, "RemoveFace", child.PictureName, Layout.Offset(0, -125), Layer.Overlay + 2, panel);
-        Kit.ScaleToWidth(face, 90);
         Kit.Text(g, "RemoveText", "Remove this child?", Layout.Offset(0, -50), 36, navy, Layer.Overlay + 2, panel);
         Kit.Text(g, "RemoveText2", "Their stars and every answer they gave go too.", Layout.Offset(0, 0), TextSize, navy, Layer.Overlay + 2, panel);
         var yes = Kit.Button(g, "RemoveYes", "btn_remove_yes", Layout.Offset(-170, 95), Layer.Overlay + 2, panel);
@@ -272,14 +283,8 @@ internal static class ParentsPageScene
     private static void BuildNameEntry(GameObject root)
     {
         var g = root.game;
-        root.tag = ConfirmTag;
-        Kit.InputBlocker(g, root, Layer.Overlay);
-        Kit.Dim(g, "NameDim", Layer.Overlay, root);
-        var panel = Kit.Sprite(g, "NamePanel", "tricky_panel", Layout.At(667, 360), Layer.Overlay + 1, root);
+        var panel = Card(root, "Name", face: true);
         var navy = Kit.Palette.Navy;
-        var child = ProgressBook.Of(g).PageChild();
-        var face = Kit.Sprite(g, "NameFace", child.PictureName, Layout.Offset(0, -125), Layer.Overlay + 2, panel);
-        Kit.ScaleToWidth(face, 90);
         Kit.Text(g, "NameText", $"First name (up to {I(Child.MaxNameLength)} letters), or none", Layout.Offset(0, -55), TextSize, navy, Layer.Overlay + 2, panel);
         // wide enough for twenty of the widest letters at the size typed
         var field = Kit.Sprite(g, "NameField", "name_field", Layout.Offset(0, 5), Layer.Overlay + 2, panel);
