@@ -54,19 +54,24 @@ internal static class HouseAdViews
         return root;
     }
 
+    /// <summary>A full-screen ad's ground: a backdrop over the whole view and the card on it (<paramref name="name"/> + "Backdrop", + "Panel").</summary>
+    private static void Card(Game g, GameObject root, string name)
+    {
+        var backdrop = Kit.Sprite(g, name + "Backdrop", "pixel", Vector2.Zero, Layer.Background, root);
+        var px = backdrop.GetComponent<SpriteRenderer>()!;
+        px.color = Backdrop;
+        if (px.sprite is { } s) backdrop.localScale = new Vector3(Layout.ViewWidth / s.size.X, Layout.ViewHeight / s.size.Y, 1);
+        Order(backdrop, InterstitialBase);
+        Order(Kit.Sprite(g, name + "Panel", "testad_panel", Layout.At(667, 375), Layer.Board, root), InterstitialBase);
+    }
+
     public static GameObject Interstitial(Game g, string adUnitId, Action close)
     {
         var root = g.CreateOverlayObject("TestInterstitialAd", modal: true);
         // the whole screen is the ad's: no tap reaches the game underneath
         root.AddComponent<BoxCollider>().size = new Vector2(Layout.ViewWidth, Layout.ViewHeight);
 
-        var backdrop = Kit.Sprite(g, "TestAdBackdrop", "pixel", Vector2.Zero, Layer.Background, root);
-        var px = backdrop.GetComponent<SpriteRenderer>()!;
-        px.color = Backdrop;
-        if (px.sprite is { } s) backdrop.localScale = new Vector3(Layout.ViewWidth / s.size.X, Layout.ViewHeight / s.size.Y, 1);
-        Order(backdrop, InterstitialBase);
-
-        Order(Kit.Sprite(g, "TestAdPanel", "testad_panel", Layout.At(667, 375), Layer.Board, root), InterstitialBase);
+        Card(g, root, "TestAd");
         Order(Kit.Text(g, "TestAdLabel", "Test Ad", Layout.At(667, BandCentre), 60, Ink, parent: root), InterstitialBase);
         Order(Regular(Kit.Text(g, "TestAdKind", "A full-screen ad of the ad network shows here.", Layout.At(667, 330), 34, Ink, parent: root)), InterstitialBase);
         Order(Regular(Kit.Text(g, "TestAdUnit", adUnitId, Layout.At(667, 405), 30, Slate, parent: root)), InterstitialBase);
@@ -117,13 +122,7 @@ internal static class HouseAdViews
         // the whole screen is the ad's: no tap reaches the game underneath, and the picture leads nowhere
         root.AddComponent<BoxCollider>().size = new Vector2(Layout.ViewWidth, Layout.ViewHeight);
 
-        var backdrop = Kit.Sprite(g, "HouseAdBackdrop", "pixel", Vector2.Zero, Layer.Background, root);
-        var px = backdrop.GetComponent<SpriteRenderer>()!;
-        px.color = Backdrop;
-        if (px.sprite is { } s) backdrop.localScale = new Vector3(Layout.ViewWidth / s.size.X, Layout.ViewHeight / s.size.Y, 1);
-        Order(backdrop, InterstitialBase);
-
-        Order(Kit.Sprite(g, "HouseAdPanel", "testad_panel", Layout.At(667, 375), Layer.Board, root), InterstitialBase);
+        Card(g, root, "HouseAd");
         Order(Kit.Text(g, "HouseAdName", HouseAppAds.NameOf(app), Layout.At(667, BandCentre), 56, Ink, parent: root), InterstitialBase);
         Order(Kit.Sprite(g, "HouseAdMark", "ad_tag", Layout.At(300, 272), Layer.Label, root), InterstitialBase);
         Order(Picture(g, "HouseAdPicture", picture, Layout.At(667, 372), 230, root), InterstitialBase);
