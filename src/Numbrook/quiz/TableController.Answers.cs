@@ -16,7 +16,7 @@ public partial class TableController
     /// <summary>How long a reaction of the character lasts before it rests again.</summary>
     public const float ReactionSeconds = 2f;
     /// <summary>What the right answer is taken to be once every question is finished.</summary>
-    public const int NoQuestionLeft = 97;
+    public const int NoQuestionLeft = QuizRules.NoQuestionLeft;
 
     /// <summary>Questions of this screen answered right at the first try, for the card at the end.</summary>
     public int firstTryRight;
@@ -68,9 +68,10 @@ public partial class TableController
         if (leavingForNextTable || _celebrating) return;
         int table = GetSelectedTableInt();
         var rowSeq = AppConstants.rowSeq;
-        AnsCompare = setMultipler <= 12 ? table * rowSeq[setMultipler] : NoQuestionLeft;
+        AnsCompare = QuizRules.RightAnswer(table, rowSeq, setMultipler);
         bool expert = AppConstants.MixedTables;
-        if (setResult == AnsCompare)
+        var outcome = QuizRules.Check(setResult, AnsCompare, setSoundInt);
+        if (outcome == TryOutcome.Right)
         {
             if (isPlaying)
             {
@@ -98,7 +99,7 @@ public partial class TableController
             wrongTries += 1;
             // a 0 left by the previous question shows no digits: nothing was typed
             lastWrongTry = ResultShowsDigits() ? setResult : null;
-            if (setSoundInt == 0)
+            if (outcome == TryOutcome.FirstWrong)
             {
                 React(5, wrongSound1);
                 hadWrongTry = true;
@@ -106,7 +107,7 @@ public partial class TableController
                 setSoundInt = 1;
                 RefreshTapped();
             }
-            else if (setSoundInt == 1)
+            else if (outcome == TryOutcome.GivenUp)
             {
                 isPlaying = false;
                 givenUpTable = table;
@@ -123,13 +124,13 @@ public partial class TableController
                 if (expert) NextExpertQuestion();
             }
         }
-        if (setMultipler >= 13 && !expert) CelebrateThen(loadNextTable);
+        if (QuizRules.AllFinished(setMultipler) && !expert) CelebrateThen(loadNextTable);
     }
 
     /// <summary>The next Expert question's table; after the last one, the celebration first.</summary>
     private void NextExpertQuestion()
     {
-        if (setMultipler > 12) CelebrateThen(loadNextTableExpert);
+        if (QuizRules.AllFinished(setMultipler)) CelebrateThen(loadNextTableExpert);
         else loadNextTableExpert();
     }
 
@@ -157,13 +158,13 @@ public partial class TableController
 
     public void SetRightSprites()
     {
-        setRightCount += 1;
+        (setRightCount, _) = QuizRules.Count(TryOutcome.Right, setRightCount, 0);
         getRightAns?.SendMessage("SetSprites", setRightCount);
     }
 
     public void WrongAns()
     {
-        setWrongCount += 1;
+        (_, setWrongCount) = QuizRules.Count(TryOutcome.GivenUp, 0, setWrongCount);
         getWrongAns?.SendMessage("SetSprites", setWrongCount);
         RefreshTapped();
     }

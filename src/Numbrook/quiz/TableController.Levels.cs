@@ -75,14 +75,14 @@ public partial class TableController
     {
         if (leavingForNextTable) return;
         leavingForNextTable = true;
-        if (multiplicant > 9)
+        if (QuizRules.NextTable(multiplicant) is not { } next)
         {
             Scenes.LoadScene("StartScreen");
             return;
         }
         // The number goes to the next screen only: this one keeps showing its own table in the
         // finished rows until it is replaced, a few frames later.
-        var name = "Table" + (multiplicant + 1).ToString(CultureInfo.InvariantCulture);
+        var name = "Table" + next.ToString(CultureInfo.InvariantCulture);
         selectedTableName = name;
         selectedLevel = name;
         Scenes.LoadSceneAsync("QuizScreen");
@@ -91,7 +91,7 @@ public partial class TableController
     /// <summary>After each finished Expert question: the next question's table, or the end of the quiz.</summary>
     public void loadNextTableExpert()
     {
-        if (setMultipler > 12)
+        if (QuizRules.AllFinished(setMultipler))
         {
             // the quiz is over: the last reaction is heard out with the screen held still, and
             // what was tapped or typed during the pause is not for the start menu
@@ -101,7 +101,7 @@ public partial class TableController
             Scenes.LoadScene("StartScreen");
             return;
         }
-        multiplicant = randomTables[setMultipler];
+        multiplicant = QuizRules.ExpertTableOf(randomTables, setMultipler);
         var name = "Table" + multiplicant.ToString(CultureInfo.InvariantCulture);
         selectedTableName = name;
         selectedLevel = name;

@@ -9,21 +9,15 @@ public partial class TableController
 {
     private void SetUpQuiz()
     {
-        switch (AppConstants.Mode)
+        if (AppConstants.Mode == Practice.Level)
         {
-            case "Hard":
-                AppConstants.rowSeq = GenerateRandomNumbers(game);
-                break;
-            case "Expert":
-                randomTables = GenerateRandomTables(game);
-                AppConstants.rowSeq = GenerateRandomNumbers(game);
-                break;
-            case Practice.Level:
-                TakePracticeRound();
-                break;
-            default:
-                AppConstants.rowSeq = AppConstants.FreshRowSeq();
-                break;
+            TakePracticeRound();
+        }
+        else
+        {
+            var level = QuizRules.LevelOf(AppConstants.Mode);
+            if (level == QuizLevel.Expert) randomTables = GenerateRandomTables(game);
+            AppConstants.rowSeq = QuizRules.QuestionOrder(level, AppConstants.rowSeq, AppRandom.Of(game).NewGenerator);
         }
         if (Resources.LoadTemplate(QuizTemplate) is { } quiz) Instantiate(quiz);
         PlayQuizTable();
@@ -56,26 +50,13 @@ public partial class TableController
     // ---- shuffles ------------------------------------------------------------------------------
 
     /// <summary>Shuffles the quiz's row order in place and returns it.</summary>
-    public static int[] GenerateRandomNumbers(Game game) => Shuffle(AppConstants.rowSeq, AppRandom.Of(game).NewGenerator().Next);
+    public static int[] GenerateRandomNumbers(Game game) => QuizRules.Shuffle(AppConstants.rowSeq, AppRandom.Of(game).NewGenerator());
 
     /// <summary>Shuffles the Expert pool of tables in place and returns that same array.</summary>
-    public static int[] GenerateRandomTables(Game game) => Shuffle(AppConstants.tables, AppRandom.Of(game).NewGenerator().Next);
+    public static int[] GenerateRandomTables(Game game) => QuizRules.ExpertTables(AppConstants.tables, AppRandom.Of(game).NewGenerator());
 
-    /// <summary>
-    /// From the last place down to the third, swaps each entry with the one the next draw points at
-    /// (draw mod length). Returns the same array.
-    /// </summary>
-    internal static int[] Shuffle(int[] a, Func<int> draw)
-    {
-        int n = a.Length;
-        for (int i = n - 1; i >= 2; i--)
-        {
-            int r = draw();
-            int j = ((r % n) + n) % n;
-            (a[i], a[j]) = (a[j], a[i]);
-        }
-        return a;
-    }
+    /// <summary>The quiz's shuffle; see <see cref="QuizRules.Shuffle(int[], Func{int})"/>.</summary>
+    internal static int[] Shuffle(int[] a, Func<int> draw) => QuizRules.Shuffle(a, draw);
 
     // ---- rows ------------------------------------------------------------------------------------
 
