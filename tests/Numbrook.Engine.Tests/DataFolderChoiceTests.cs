@@ -16,7 +16,7 @@ public class DataFolderChoiceTests
     [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=/srv/nb;XDG_DATA_HOME=/data/ann", "/home/ann", "/srv/nb")]
     [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=nb-data", "/home/ann", "/srv/here/nb-data")]
     [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=", "/home/ann", "/home/ann/.local/share/numbrook")]
-    [InlineData(DesktopKind.Linux, "", "", "/var/tmp/numbrook-tmp/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "", "", "/var/cache/numbrook-tmp/.local/share/numbrook")]
     // Windows: %LOCALAPPDATA%\Numbrook, else the profile's AppData\Local; XDG means nothing there
     [InlineData(DesktopKind.Windows, @"LOCALAPPDATA=C:\Users\Ann\AppData\Local", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
     [InlineData(DesktopKind.Windows, @"LOCALAPPDATA=D:/Local", @"C:\Users\Ann", @"D:/Local\Numbrook")]
@@ -35,7 +35,7 @@ public class DataFolderChoiceTests
     {
         var set = variables.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
         var cwd = desktop == DesktopKind.Windows ? @"C:\here" : "/srv/here";
-        var temp = desktop == DesktopKind.Windows ? @"C:\Temp\numbrook-tmp" : "/var/tmp/numbrook-tmp";
+        var temp = desktop == DesktopKind.Windows ? @"C:\Temp\numbrook-tmp" : "/var/cache/numbrook-tmp";
         Assert.Equal(expected, DataFolder.Choose(desktop, name => set.GetValueOrDefault(name), home, cwd, temp, Options));
     }
 
