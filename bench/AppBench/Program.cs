@@ -166,17 +166,8 @@ internal static class Program
         Thread.Sleep(TimeSpan.FromSeconds(4.5 + 6));
         var menu = app.MeasureCpu(o.Seconds);
 
-        app.Click("TableButton");
-        app.Click("Table7");
-        app.WaitForScene("MainScreen", 30);
-        var arrived = Stopwatch.StartNew();
-        // the first word comes 2 s after the table starts; measure 20 s of words from there
-        SleepUntil(arrived, 2.5);
-        var before = app.FreshSnapshot();
-        var wallBefore = Stopwatch.GetTimestamp();
-        var reading = app.MeasureCpu(20, quiet: true);
-        var after = app.FreshSnapshot(after: before);
-        double readingFps = (Frames(after) - Frames(before)) / Stopwatch.GetElapsedTime(wallBefore).TotalSeconds;
+        var (arrived, reading, before, after, span) = ReadTable7(app);
+        double readingFps = (Frames(after) - Frames(before)) / span;
         // the last word starts 72.4 s in; the take-quiz button calls for 1.1 + 3 × 1.2 s more, then the screen rests
         SleepUntil(arrived, 72.4 + 1.1 + 3 * 1.2 + 4);
         var learn = app.MeasureCpu(o.Seconds);
@@ -202,6 +193,25 @@ internal static class Program
     }
 
     /// <summary>
+    /// Opens table 7 from the start menu and measures 20 s of its words from the first (which comes
+    /// 2 s after the table starts): the CPU, the inspection snapshots either side and the wall time
+    /// between them, and when the learn screen arrived.
+    /// </summary>
+    private static (Stopwatch Arrived, AppRun.Cpu Reading, JsonNode Before, JsonNode After, double Span) ReadTable7(AppRun app)
+    {
+        app.Click("TableButton");
+        app.Click("Table7");
+        app.WaitForScene("MainScreen", 30);
+        var arrived = Stopwatch.StartNew();
+        SleepUntil(arrived, 2.5);
+        var before = app.FreshSnapshot();
+        var wallBefore = Stopwatch.GetTimestamp();
+        var reading = app.MeasureCpu(20, quiet: true);
+        var after = app.FreshSnapshot(after: before);
+        return (arrived, reading, before, after, Stopwatch.GetElapsedTime(wallBefore).TotalSeconds);
+    }
+
+    /// <summary>
     /// 20 s of table 7's reading on the learn screen with the window at <see cref="Options.Size"/>
     /// (moved to the screen's top left, so that all of it is on the screen): CPU of the app and the
     /// X server, the frames drawn, the longest frame's work on the main thread and what the app
@@ -215,16 +225,7 @@ internal static class Program
         app.Resize(w, h);
         // the intro takes 4.5 s; then the pictures for the new size settle
         Thread.Sleep(TimeSpan.FromSeconds(5.5));
-        app.Click("TableButton");
-        app.Click("Table7");
-        app.WaitForScene("MainScreen", 30);
-        var arrived = Stopwatch.StartNew();
-        SleepUntil(arrived, 2.5);
-        var before = app.FreshSnapshot();
-        var wallBefore = Stopwatch.GetTimestamp();
-        var reading = app.MeasureCpu(20, quiet: true);
-        var after = app.FreshSnapshot(after: before);
-        double span = Stopwatch.GetElapsedTime(wallBefore).TotalSeconds;
+        var (_, reading, before, after, span) = ReadTable7(app);
         long frames = Frames(after) - Frames(before);
         long allocated = (long?)after["allocatedBytes"] - (long?)after["allocatedAfterLastWrite"] ?? -1;
         double longest = (double?)after["longestFrameMs"] ?? -1;

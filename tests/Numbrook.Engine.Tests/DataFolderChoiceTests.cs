@@ -7,15 +7,15 @@ public class DataFolderChoiceTests
     // variables as "NAME=value;NAME=value" ("NAME=" is set but empty)
     [Theory]
     // Linux: the variable wins, then XDG_DATA_HOME when it is absolute, then ~/.local/share
-    [InlineData(DesktopKind.Linux, "", "/home/ann", "/home/ann/.local/share/numbrook")]
-    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=/data/ann", "/home/ann", "/data/ann/numbrook")]
-    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=/data/ann/", "/home/ann", "/data/ann/numbrook")]
-    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=", "/home/ann", "/home/ann/.local/share/numbrook")]
-    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=  ", "/home/ann", "/home/ann/.local/share/numbrook")]
-    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=relative/data", "/home/ann", "/home/ann/.local/share/numbrook")]
-    [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=/srv/nb;XDG_DATA_HOME=/data/ann", "/home/ann", "/srv/nb")]
-    [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=nb-data", "/home/ann", "/srv/here/nb-data")]
-    [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=", "/home/ann", "/home/ann/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "", "/users/ann", "/users/ann/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=/data/ann", "/users/ann", "/data/ann/numbrook")]
+    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=/data/ann/", "/users/ann", "/data/ann/numbrook")]
+    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=", "/users/ann", "/users/ann/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=  ", "/users/ann", "/users/ann/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "XDG_DATA_HOME=relative/data", "/users/ann", "/users/ann/.local/share/numbrook")]
+    [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=/srv/nb;XDG_DATA_HOME=/data/ann", "/users/ann", "/srv/nb")]
+    [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=nb-data", "/users/ann", "/srv/here/nb-data")]
+    [InlineData(DesktopKind.Linux, "NUMBROOK_DATA_DIR=", "/users/ann", "/users/ann/.local/share/numbrook")]
     [InlineData(DesktopKind.Linux, "", "", "/var/cache/numbrook-tmp/.local/share/numbrook")]
     // Windows: %LOCALAPPDATA%\Numbrook, else the profile's AppData\Local; XDG means nothing there
     [InlineData(DesktopKind.Windows, @"LOCALAPPDATA=C:\Users\Ann\AppData\Local", @"C:\Users\Ann", @"C:\Users\Ann\AppData\Local\Numbrook")]
@@ -57,7 +57,7 @@ public class DataFolderChoiceTests
         {
             var file = Path.Combine(root, "a-file");
             File.WriteAllText(file, "in the way");
-            var chosen = DataFolder.Choose(DesktopKind.Linux, name => name == variable ? file : null, "/home/ann", root, root, Options);
+            var chosen = DataFolder.Choose(DesktopKind.Linux, name => name == variable ? file : null, "/users/ann", root, root, Options);
             Assert.StartsWith(file, chosen);
             Assert.NotNull(DataFolder.Prepare(chosen));
         }
