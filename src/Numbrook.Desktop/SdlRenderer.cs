@@ -426,6 +426,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         SDL_RenderFillRect(_renderer, &r);
     }
 
+    /// <summary>A frame has been put on screen.</summary>
+    internal bool FrameShown { get; private set; }
+
     public void EndFrame()
     {
         ThrowIfDisposed();
@@ -433,15 +436,18 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         {
             PresentSurface();
             FreeScaledThisFrame();
-            return;
         }
-        if (_frame != null && SDL_GetRenderTarget(_renderer) == _frame)
+        else
         {
-            SDL_SetRenderClipRect(_renderer, null);
-            SDL_SetRenderTarget(_renderer, null);
-            SDL_RenderTexture(_renderer, _frame, null, null);
+            if (_frame != null && SDL_GetRenderTarget(_renderer) == _frame)
+            {
+                SDL_SetRenderClipRect(_renderer, null);
+                SDL_SetRenderTarget(_renderer, null);
+                SDL_RenderTexture(_renderer, _frame, null, null);
+            }
+            SDL_RenderPresent(_renderer);
         }
-        SDL_RenderPresent(_renderer);
+        FrameShown = true;
     }
 
     /// <summary>
