@@ -200,4 +200,28 @@ public sealed class TimingTests : IDisposable
         Assert.Equal(new Color(1, 0, 0, 0.5f), r1.color);
         Assert.Equal(new Color(0, 0, 1, 0.5f), r2.color);
     }
+
+    private sealed class FadesUp : Behaviour
+    {
+        protected internal override void Awake() => Tweens.Alpha(gameObject, 0f, 0f);
+
+        protected internal override void Start() => Tweens.Alpha(gameObject, 1f, 2f);
+    }
+
+    /// <summary>A screen's first frame shows what fades up from nothing as nothing, not as built and then gone.</summary>
+    [Fact]
+    public void What_a_new_screen_fades_up_is_see_through_in_the_frame_that_shows_the_screen()
+    {
+        SpriteRenderer? logo = null;
+        _t.Scene("S", g =>
+        {
+            var o = g.CreateObject("Logo");
+            logo = o.AddComponent<SpriteRenderer>();
+            o.AddComponent<FadesUp>();
+        });
+        _t.Load("S");
+        Assert.Equal(0f, logo!.color.a);
+        _t.Game.StepFor(1.0, 0.1);
+        Assert.InRange(logo.color.a, 0.45f, 0.55f);
+    }
 }

@@ -323,7 +323,14 @@ public sealed partial class Game : IDisposable
         finally { animators.Clear(); }
         Lifecycle.ApplyDestroys();
         Scenes.ApplyPending();
-        if (Lifecycle.RunStarts() > 0) _acted = true;
+        if (Lifecycle.RunStarts() > 0)
+        {
+            _acted = true;
+            // what a screen that has just come set going in its Awake and Start (a fade up from
+            // nothing) takes its first values before the screen is drawn, or its first frame would
+            // show it as built, then drop it back; tweens already run this step stay where they are
+            Tweens.RunFrame();
+        }
         // the screens just left take their textures with them
         bool unloaded = Scenes.TakeUnloaded();
         if (unloaded || _sweepWanted)
