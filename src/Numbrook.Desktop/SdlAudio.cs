@@ -35,37 +35,57 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
     private readonly MixLimiter _limiter = new();
     private GCHandle _limiterHandle;
 
-    private SdlAudio(Log log) => Log = log;
+    internal SdlAudio(Log log) => Log = log;
 
     private Log Log { get; }
 
-    public string DriverName { get; private set; } = "none";
+    private bool _opened;
+
+    /// <summary>The driver in use; asking opens the device, if it is not open yet.</summary>
+    public string DriverName
+    {
+        get
+        {
+            Open();
+            return _driverName;
+        }
+    }
+
+    private string _driverName = "none";
 
     /// <summary>Voices still bound to the device.</summary>
     public int ActiveVoiceCount => _voices.Count;
 
     /// <summary>
-    /// Opens the default playback device. When that fails (typically no sound card, so ALSA has
-    /// nothing to open) the audio subsystem is restarted on the dummy driver and the app runs silently.
+    /// Starts SDL's audio and opens the default playback device, once: the platform calls it just
+    /// after the first frame is shown (opening a sound server can take longer than the whole
+    /// window), and anything that plays sooner opens it then. When the device fails (typically no
+    /// sound card, so ALSA has nothing to open) the audio subsystem is restarted on the dummy
+    /// driver and the app runs silently.
     /// </summary>
-    internal static SdlAudio Open(bool subsystemUp, string? initError, Log log)
+    internal void Open()
     {
-        var audio = new SdlAudio(log);
-        string? reason = initError;
-        if (subsystemUp)
+        if (_opened) return;
+        _opened = true;
+        string? reason = null;
+        if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            if (audio.TryOpenDevice()) return audio;
+            if (TryOpenDevice())
+            {
+                Log.Info($"audio driver {_driverName}");
+                return;
+            }
             reason = SDL_GetError();
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
         }
+        else reason = SDL_GetError();
 
         // Override priority, or an SDL_AUDIO_DRIVER set in the environment would win again.
         SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, "dummy", SDL_HintPriority.SDL_HINT_OVERRIDE);
-        if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO) && audio.TryOpenDevice())
-            log.Info($"no sound output ({reason}); running silently");
+        if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO) && TryOpenDevice())
+            Log.Info($"no sound output ({reason}); running silently");
         else
-            log.Error($"no sound output ({reason}), and SDL's dummy audio driver failed too: {SDL_GetError()}; running silently");
-        return audio;
+            Log.Error($"no sound output ({reason}), and SDL's dummy audio driver failed too: {SDL_GetError()}; running silently");
     }
 
     private bool TryOpenDevice()
@@ -73,7 +93,7 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         var wanted = _deviceSpec;
         _device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted);
         if (_device == 0) return false;
-        DriverName = SDL_GetCurrentAudioDriver() ?? "unknown";
+        _driverName = SDL_GetCurrentAudioDriver() ?? "unknown";
         SDL_SetAudioDeviceGain(_device, _masterVolume);
         if (!_limiterHandle.IsAllocated) _limiterHandle = GCHandle.Alloc(_limiter);
         if (!SDL_SetAudioPostmixCallback(_device, &LimitMix, GCHandle.ToIntPtr(_limiterHandle)))
@@ -103,6 +123,7 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
     public IAudioVoice Play(AudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        Open();
         CollectFinished();
         var voice = new SdlVoice(clip, Math.Clamp(volume, 0f, 1f));
         if (_device == 0 || clip.Samples.Length == 0) return voice;

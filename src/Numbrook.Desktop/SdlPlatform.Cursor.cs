@@ -10,11 +10,17 @@ public sealed unsafe partial class SdlPlatform
     private SDL_Cursor* _handCursor;
     private CursorShape _cursor = CursorShape.Arrow;
 
+    private bool _cursorsMade;
+
     private void CreateCursors()
     {
+        if (_cursorsMade) return;
+        _cursorsMade = true;
         // Made once: the engine asks for a shape every frame and creating cursors is not free.
         _arrowCursor = SDL_CreateSystemCursor(SDL_SystemCursor.SDL_SYSTEM_CURSOR_DEFAULT);
         _handCursor = SDL_CreateSystemCursor(SDL_SystemCursor.SDL_SYSTEM_CURSOR_POINTER);
+        // a shape asked for before they were made
+        if (_cursor == CursorShape.Hand && _handCursor != null) SDL_SetCursor(_handCursor);
     }
 
     /// <summary>The shape last asked for.</summary>
@@ -24,6 +30,7 @@ public sealed unsafe partial class SdlPlatform
     {
         if (shape == _cursor) return;
         _cursor = shape;
+        if (!_cursorsMade) return; // set when they are made, after the first frame
         var cursor = shape == CursorShape.Hand ? _handCursor : _arrowCursor;
         // A window system without that cursor leaves the old shape, which is only cosmetic.
         if (cursor != null) SDL_SetCursor(cursor);

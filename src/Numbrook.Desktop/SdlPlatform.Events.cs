@@ -8,6 +8,7 @@ public sealed unsafe partial class SdlPlatform
 {
     public void PollEvents(IInputSink sink)
     {
+        FinishOpeningAfterFirstFrame();
         Audio.CollectFinished();
 
         var map = CurrentPointerMap();

@@ -58,15 +58,13 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         // GL of its own, which without a GPU is the very cost the software renderer is there to spare.
         SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
 
-        bool audioUp = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_AUDIO);
-        string? audioInitError = null;
-        if (!audioUp)
-        {
-            // SDL_Init rolls back everything it started, so try video alone: no sound is no reason to stop.
-            audioInitError = SDL_GetError();
-            if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
-                throw new SdlException("SDL_Init(VIDEO)");
-        }
+        // Without a Wayland session SDL would load Wayland's libraries and try to reach a compositor
+        // before it falls back to X11; where X11 is the session, go to it first. (Wayland, where it
+        // is the session, or SDL_VIDEO_DRIVER, where the user set it, still win.)
+        if (OperatingSystem.IsLinux() && NoWaylandSession()) SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "x11,wayland");
+
+        // Video only: sound starts after the first frame is shown (see SdlAudio.Open).
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO)) throw new SdlException("SDL_Init(VIDEO)");
 
         try
         {
@@ -81,20 +79,50 @@ public sealed unsafe partial class SdlPlatform : IPlatform
                 Log.Error($"cannot place the window: {SDL_GetError()}");
 
             Renderer = new SdlRenderer(_window, _mainThread, Log, renderDriver);
-            Audio = SdlAudio.Open(audioUp, audioInitError, Log);
-            CreateCursors();
+            Audio = new SdlAudio(Log);
 
             int v = SDL_GetVersion();
             Log.Info($"SDL {SDL_VERSIONNUM_MAJOR(v)}.{SDL_VERSIONNUM_MINOR(v)}.{SDL_VERSIONNUM_MICRO(v)}"
                      + $" ({SDL_GetRevision()}), video driver {SDL_GetCurrentVideoDriver()},"
-                     + $" renderer {Renderer.Name} ({Renderer.Why}; largest texture {Renderer.MaxTextureSize}),"
-                     + $" audio driver {Audio.DriverName}");
+                     + $" renderer {Renderer.Name} ({Renderer.Why}; largest texture {Renderer.MaxTextureSize})");
         }
         catch
         {
             Dispose();
             throw;
         }
+    }
+
+    private static bool NoWaylandSession() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+        && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_SOCKET"))
+        && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private List<Action>? _afterFirstFrame = new();
+
+    /// <summary>
+    /// Runs <paramref name="action"/> just after the first frame is shown (at once if it has been):
+    /// for what the window can do without at first, so that it is not kept empty for it.
+    /// </summary>
+    public void AfterFirstFrame(Action action)
+    {
+        if (_afterFirstFrame == null) action();
+        else _afterFirstFrame.Add(action);
+    }
+
+    /// <summary>
+    /// Once the first frame is on screen (and its line logged: the caller is back from drawing),
+    /// the sound, the cursors and whatever waited for it.
+    /// </summary>
+    private void FinishOpeningAfterFirstFrame()
+    {
+        if (_afterFirstFrame == null || !Renderer.FrameShown) return;
+        Audio.Open();
+        CreateCursors();
+        var waiting = _afterFirstFrame;
+        _afterFirstFrame = null;
+        if (waiting == null) return;
+        foreach (var a in waiting) a();
     }
 
     /// <summary>The usable area of the primary display, in window-system units; false (logged) when SDL cannot tell.</summary>
@@ -161,6 +189,7 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         // A null event pointer makes SDL wait without taking the event off the queue, so the
         // next PollEvents still sees it.
         int ms = timeout <= TimeSpan.Zero ? 0 : (int)Math.Min(int.MaxValue, Math.Ceiling(timeout.TotalMilliseconds));
+        FinishOpeningAfterFirstFrame();
         SDL_WaitEventTimeout(null, ms);
     }
 

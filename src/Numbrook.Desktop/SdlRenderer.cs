@@ -133,22 +133,56 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             throw new SdlException($"SDL_CreateTexture({width}x{height})", $"larger than the renderer's largest texture ({MaxTextureSize})");
         }
 
-        // RGBA32 names the byte order R, G, B, A in memory, which is what the engine hands over.
-        var tex = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, width, height);
-        if (tex == null) throw new SdlException($"SDL_CreateTexture({width}x{height})");
-        fixed (byte* p = rgba)
+        SDL_Texture* tex;
+        bool opaque;
+        if (_onSurface && BitConverter.IsLittleEndian) tex = CreateInWindowFormat(width, height, rgba, out opaque);
+        else
         {
-            if (!SDL_UpdateTexture(tex, null, (IntPtr)p, width * 4))
+            // RGBA32 names the byte order R, G, B, A in memory, which is what the engine hands over.
+            tex = SDL_CreateTexture(_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, width, height);
+            if (tex == null) throw new SdlException($"SDL_CreateTexture({width}x{height})");
+            fixed (byte* p = rgba)
             {
-                var error = new SdlException("SDL_UpdateTexture");
-                SDL_DestroyTexture(tex);
-                throw error;
+                if (!SDL_UpdateTexture(tex, null, (IntPtr)p, width * 4))
+                {
+                    var error = new SdlException("SDL_UpdateTexture");
+                    SDL_DestroyTexture(tex);
+                    throw error;
+                }
             }
+            opaque = IsOpaque(rgba[..(int)needed]);
         }
         // Straight alpha: BLEND is src*a + dst*(1-a).
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(tex, smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        return new SdlTexture(this, tex, width, height) { Opaque = IsOpaque(rgba[..(int)needed]) };
+        return new SdlTexture(this, tex, width, height) { Opaque = opaque };
+    }
+
+    /// <summary>
+    /// A picture for the software renderer, in the window's own byte order: SDL would otherwise
+    /// keep it in that order anyway, converting it through a temporary copy of the whole picture
+    /// (some 7 ms for a window-size one, most of it fresh memory faulted in). Here the pixels are
+    /// swapped straight into the texture's memory, and looked at for see-through ones on the way.
+    /// </summary>
+    private SDL_Texture* CreateInWindowFormat(int width, int height, ReadOnlySpan<byte> rgba, out bool opaque)
+    {
+        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, width, height);
+        if (tex == null) throw new SdlException($"SDL_CreateTexture({width}x{height})");
+        IntPtr pixels;
+        int pitch;
+        if (!SDL_LockTexture(tex, null, &pixels, &pitch))
+        {
+            var error = new SdlException("SDL_LockTexture");
+            SDL_DestroyTexture(tex);
+            throw error;
+        }
+        uint all = uint.MaxValue;
+        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        for (int y = 0; y < height; y++)
+            all &= PixelOrder.RgbaToBgra(src.Slice(y * width, width), new Span<uint>((byte*)pixels + (long)y * pitch, width));
+        SDL_UnlockTexture(tex);
+        opaque = all >> 24 == 0xFF;
+        return tex;
     }
 
     public ITextureHandle? CreateScaledCopy(ITextureHandle texture, RectF source, int width, int height)
@@ -401,6 +435,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         SDL_RenderFillRect(_renderer, &r);
     }
 
+    /// <summary>A frame has been put on screen.</summary>
+    internal bool FrameShown { get; private set; }
+
     public void EndFrame()
     {
         ThrowIfDisposed();
@@ -408,17 +445,20 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         {
             PresentSurface();
             FreeScaledThisFrame();
-            return;
         }
-        if (_frame != null && SDL_GetRenderTarget(_renderer) == _frame)
+        else
         {
-            SDL_SetRenderClipRect(_renderer, null);
-            SDL_SetRenderTarget(_renderer, null);
-            if (!BlitFrame(out bool shown)) SDL_RenderTexture(_renderer, _frame, null, null);
+            bool shown = false;
+            if (_frame != null && SDL_GetRenderTarget(_renderer) == _frame)
+            {
+                SDL_SetRenderClipRect(_renderer, null);
+                SDL_SetRenderTarget(_renderer, null);
+                if (!BlitFrame(out shown)) SDL_RenderTexture(_renderer, _frame, null, null);
+            }
             // shown already, from a back buffer that must keep it: no swap
-            else if (shown) return;
+            if (!shown) SDL_RenderPresent(_renderer);
         }
-        SDL_RenderPresent(_renderer);
+        FrameShown = true;
     }
 
     /// <summary>The kept frame put on the window by a framebuffer blit, where the renderer's GL has one.</summary>

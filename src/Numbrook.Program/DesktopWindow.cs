@@ -39,11 +39,14 @@ internal static class DesktopWindow
         return w < MinimumWidth || h < MinimumHeight ? (MinimumWidth, MinimumHeight) : (w, h);
     }
 
-    /// <param name="icon">The window's icon (<see cref="ReadIcon"/>), or null to go without.</param>
-    public static void Dress(SdlPlatform platform, Texture? icon)
+    /// <summary>The smallest size now; the icon (<see cref="ReadIcon"/>, null to go without), some 200 KB sent to the window system, once the first frame is shown.</summary>
+    public static void Dress(SdlPlatform platform, Task<Texture?> icon)
     {
         platform.MinimumSize = (MinimumWidth, MinimumHeight);
-        if (icon?.Pixels is { } pixels) platform.SetIcon(icon.width, icon.height, pixels);
+        platform.AfterFirstFrame(() =>
+        {
+            if (icon.Result?.Pixels is { } pixels) platform.SetIcon(icon.Result.width, icon.Result.height, pixels);
+        });
     }
 
     /// <summary>The icon's picture (any thread: it is read while the window opens), or null with a line in the log.</summary>

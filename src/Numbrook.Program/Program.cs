@@ -58,7 +58,7 @@ catch (SdlException e)
     return 1;
 }
 using var _ = platform;
-DesktopWindow.Dress(platform, icon.Result);
+DesktopWindow.Dress(platform, icon);
 var game = new Game(options, platform, resources, dataPath);
 NumbrookApp.Configure(game, early.Result, readOnlyData);
 // pictures shown at another size are scaled once and drawn 1:1; "1" scales them in every frame (to compare the two)

@@ -61,6 +61,11 @@ public sealed class AppDesktopTests(AppDesktopTests.SharedApp shared) : IClassFi
         Assert.Contains("program specified minimum size: 667 by 375", app.WindowProperty("WM_NORMAL_HINTS"));
         // the icon's width and height, the first two numbers of the property
         Assert.Equal("_NET_WM_ICON(CARDINAL) = 256, 256", app.WindowProperty("-f", "_NET_WM_ICON", "32c", " = $0, $1", "_NET_WM_ICON").Trim());
+        // the sound device opens once the first frame is shown, not before (a sound server may take long to answer)
+        var lines = app.Log().Split('\n');
+        int shown = Array.FindIndex(lines, l => l.EndsWith("INFO  first frame shown", StringComparison.Ordinal));
+        int sound = Array.FindIndex(lines, l => l.Contains("INFO  audio driver ", StringComparison.Ordinal) || l.Contains("running silently", StringComparison.Ordinal));
+        Assert.True(shown >= 0 && sound > shown, $"first frame at line {shown}, sound at line {sound}");
         // whatever size it is given, the picture is letterboxed and the app goes on
         var shot = app.ScreenshotPixels("small.png");
         Assert.Equal((400, 300), (shot.width, shot.height));

@@ -49,4 +49,51 @@ public sealed class GameHostTests : IDisposable
         // a sleep past the longest frame step would be cut to it, and the clock would fall behind
         Assert.InRange(_t.Game.Time.unscaledTime, p.RealTime - 0.11, p.RealTime);
     }
+
+    [Fact]
+    public void A_screen_that_comes_between_two_frames_is_drawn_at_once()
+    {
+        bool tap = false;
+        Probe? probe = null;
+        _t.Scene("A", g =>
+        {
+            g.CreateObject("Dot").AddComponent<SpriteRenderer>().sprite = Sprite.Create(new Texture(4, 4, new byte[64]), 100);
+            probe = g.CreateObject("P").AddComponent<Probe>();
+        });
+        _t.Scene("B", g => g.CreateObject("Card").AddComponent<SpriteRenderer>().sprite = Sprite.Create(new Texture(8, 8, new byte[256]), 100));
+        _t.Load("A");
+        probe!.OnUpdated = _ =>
+        {
+            if (!tap) return;
+            tap = false;
+            _t.Game.Scenes.LoadScene("B");
+        };
+        var p = _t.Platform;
+        long drawnBefore = -1, drawnAfter = -1;
+        int waits = 0;
+        // the loop draws A, then sleeps; a tap wakes it 5 ms into the next frame's interval
+        p.OnWait = t =>
+        {
+            waits++;
+            if (drawnBefore < 0 && _t.Game.FramesDrawn > 0)
+            {
+                drawnBefore = _t.Game.FramesDrawn;
+                tap = true;
+                p.RealTime += 0.005;
+                return;
+            }
+            if (drawnBefore >= 0 && drawnAfter < 0)
+            {
+                drawnAfter = _t.Game.FramesDrawn;
+                _t.Game.RequestQuit();
+            }
+            p.RealTime += t.TotalSeconds;
+            if (waits > 1000) _t.Game.RequestQuit();
+        };
+
+        GameHost.Run(_t.Game);
+
+        Assert.Equal("B", _t.Game.Scenes.activeScene.name);
+        Assert.Equal(drawnBefore + 1, drawnAfter);
+    }
 }

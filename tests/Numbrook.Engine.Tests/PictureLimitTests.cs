@@ -83,4 +83,24 @@ public sealed class PictureDecodeTests : IDisposable
         Assert.StartsWith("Resource not found: picture \"bg_quiz\" (bg_quiz: cannot decode picture: ", line);
         Assert.DoesNotContain(line, char.IsControl);
     }
+
+    [Fact]
+    public void A_decoded_picture_reads_the_same_either_way_and_is_let_go_of_once_on_the_gpu()
+    {
+        var png = TestPng.Solid(3, 2, 10, 20, 30);
+
+        var read = Texture.Decode(png, "swatch");
+        Assert.Equal(new Color(10 / 255f, 20 / 255f, 30 / 255f, 1f), read.GetPixel(2, 1));
+        Assert.Equal(Enumerable.Repeat(new byte[] { 10, 20, 30, 255 }, 6).SelectMany(b => b), read.Pixels);
+        Assert.Equal(new Color(10 / 255f, 20 / 255f, 30 / 255f, 1f), read.GetPixel(0, 0));
+
+        var drawn = Texture.Decode(png, "swatch");
+        var renderer = new HeadlessRenderer(8, 8);
+        Assert.NotNull(drawn.GetHandle(renderer, _t.Log));
+        Assert.Equal(1, renderer.TexturesCreated);
+        Assert.Null(drawn.Pixels);
+        Assert.Throws<InvalidOperationException>(() => drawn.GetPixel(0, 0));
+        drawn.Release();
+        Assert.True(drawn.IsGone);
+    }
 }

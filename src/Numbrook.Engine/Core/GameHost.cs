@@ -43,13 +43,16 @@ public static class GameHost
             try
             {
                 game.Step(dt);
-                if (now >= nextFrame - 0.0005)
+                // A screen that has just come is what a tap waits for: drawn at once, not up to a
+                // frame later (a hover drawn a moment before the tap would otherwise hold it back).
+                bool came = game.Scenes.TakeCame(), frameDue = now >= nextFrame - 0.0005;
+                if (came || frameDue)
                 {
                     if (game.Render() && game.FramesDrawn == 1) SayFirstFrame(game);
                     // the frame's own work, before the inspection file's (the benchmarks read it)
                     game.NoteFrameTime(p.RealTime - now);
                     inspection?.Update(game, now);
-                    nextFrame += frame;
+                    nextFrame = frameDue ? nextFrame + frame : now + frame;
                     if (nextFrame < now) nextFrame = now + frame; // fell behind: no burst of catching up
                 }
             }

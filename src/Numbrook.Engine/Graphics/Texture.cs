@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Numbrook.Engine.Platform;
 using StbImageSharp;
 
@@ -7,10 +8,13 @@ namespace Numbrook.Engine;
 /// Pixels in RGBA8 (straight alpha). The GPU copy is made on first draw; after that the pixels are
 /// dropped unless <see cref="KeepPixels"/> is set, so big backgrounds are not held twice. When no
 /// loaded screen uses it any more the game lets go of the GPU copy too (see <see cref="Release"/>).
+/// A decoded picture keeps its pixels where the decoder put them, outside the managed heap, so they
+/// go back to the system the moment the GPU has its copy rather than at the next collection.
 /// </summary>
 public sealed class Texture
 {
     private byte[]? _pixels;
+    private DecodedPixels? _decoded;
 
     public int width { get; }
     public int height { get; }
@@ -28,8 +32,40 @@ public sealed class Texture
         _pixels = rgba;
     }
 
+    private Texture(int width, int height, DecodedPixels decoded)
+    {
+        this.width = width;
+        this.height = height;
+        _decoded = decoded;
+    }
+
     /// <summary>The pixels, while still held (always in the headless backend).</summary>
-    public byte[]? Pixels => _pixels;
+    /// <remarks>A decoded picture's pixels move into a managed array when first asked for here.</remarks>
+    public byte[]? Pixels
+    {
+        get
+        {
+            if (_decoded is { } d)
+            {
+                _pixels = d.Span.ToArray();
+                _decoded = null;
+                d.Dispose();
+            }
+            return _pixels;
+        }
+    }
+
+    private bool HoldsPixels => _pixels != null || _decoded != null;
+
+    private ReadOnlySpan<byte> PixelSpan => _decoded is { } d ? d.Span : _pixels;
+
+    private void DropPixels()
+    {
+        _pixels = null;
+        var d = _decoded;
+        _decoded = null;
+        d?.Dispose();
+    }
 
     /// <summary>
     /// Decodes PNG or JPEG bytes. Throws <see cref="InvalidDataException"/> on anything else, and on
@@ -44,22 +80,77 @@ public sealed class Texture
     public static Texture Decode(byte[] bytes, string name = "", int maxSize = int.MaxValue)
     {
         if (bytes.Length < 8) throw new InvalidDataException($"{Describe(name)}: not a picture ({bytes.Length} bytes)");
-        ImageResult img;
+        DecodedPixels? decoded = null;
+        int w, h;
         try
         {
             if (ImageInfo.FromStream(new MemoryStream(bytes, writable: false)) is { } info)
                 CheckSize(info.Width, info.Height, maxSize, name);
-            img = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            (decoded, w, h) = DecodedPixels.Decode(bytes);
         }
         catch (Exception e) when (e is not (OutOfMemoryException or InvalidDataException))
         {
             // the decoder may name raw bytes of the file, padded with NULs; the log escapes the rest
             throw new InvalidDataException($"{Describe(name)}: cannot decode picture: {e.Message.TrimEnd('\0')}", e);
         }
-        if (img.Width <= 0 || img.Height <= 0 || img.Data == null)
-            throw new InvalidDataException($"{Describe(name)}: empty picture");
-        CheckSize(img.Width, img.Height, maxSize, name);
-        return new Texture(img.Width, img.Height, img.Data) { Name = name };
+        try
+        {
+            if (w <= 0 || h <= 0 || decoded == null) throw new InvalidDataException($"{Describe(name)}: empty picture");
+            CheckSize(w, h, maxSize, name);
+        }
+        catch
+        {
+            decoded?.Dispose();
+            throw;
+        }
+        return new Texture(w, h, decoded) { Name = name };
+    }
+
+    /// <summary>RGBA8 pixels in the decoder's own native block, freed by <see cref="Dispose"/> (or, if forgotten, the finalizer).</summary>
+    private sealed unsafe class DecodedPixels : IDisposable
+    {
+        private byte* _data;
+        private readonly int _length;
+
+        private DecodedPixels(byte* data, int length)
+        {
+            _data = data;
+            _length = length;
+        }
+
+        public ReadOnlySpan<byte> Span => _data == null ? throw new ObjectDisposedException(nameof(DecodedPixels)) : new(_data, _length);
+
+        /// <summary>Decodes to RGBA8; null pixels with the size when the decoder gave nothing.</summary>
+        public static (DecodedPixels? Pixels, int Width, int Height) Decode(byte[] bytes)
+        {
+            int w, h, comp;
+            var context = new StbImage.stbi__context(new MemoryStream(bytes, writable: false));
+            byte* data = StbImage.stbi__load_and_postprocess_8bit(context, &w, &h, &comp, (int)ColorComponents.RedGreenBlueAlpha);
+            if (data == null) throw new InvalidOperationException(StbImage.stbi__g_failure_reason ?? "unknown fault");
+            long length = (long)w * h * 4;
+            if (w <= 0 || h <= 0 || length > int.MaxValue)
+            {
+                Marshal.FreeHGlobal((IntPtr)data);
+                return (null, w, h);
+            }
+            return (new DecodedPixels(data, (int)length), w, h);
+        }
+
+        public void Dispose()
+        {
+            Free();
+            GC.SuppressFinalize(this);
+        }
+
+        // the decoder's block came from the C heap (AllocHGlobal): freeing it on any thread is safe
+        ~DecodedPixels() => Free();
+
+        private void Free()
+        {
+            var p = _data;
+            _data = null;
+            if (p != null) Marshal.FreeHGlobal((IntPtr)p);
+        }
     }
 
     private static void CheckSize(int width, int height, int maxSize, string name)
@@ -77,7 +168,7 @@ public sealed class Texture
     /// Neither pixels nor a GPU copy are held any more: a texture let go of while nothing used it.
     /// An art sprite reads its picture again; anything else drawn after that is left out.
     /// </summary>
-    public bool IsGone => Handle == null && _pixels == null && !Failed;
+    public bool IsGone => Handle == null && !HoldsPixels && !Failed;
 
     /// <summary>Whether it has a GPU copy now.</summary>
     public bool IsUploaded => Handle != null;
@@ -92,7 +183,7 @@ public sealed class Texture
         var h = Handle;
         Handle = null;
         h?.Dispose();
-        if (!KeepPixels) _pixels = null;
+        if (!KeepPixels) DropPixels();
     }
 
     // ---- copies scaled to the size it is drawn at (see Game.ScaledCopies) -------------------
@@ -172,7 +263,7 @@ public sealed class Texture
     {
         if (Handle != null) return Handle;
         if (Failed) return null;
-        if (_pixels == null)
+        if (!HoldsPixels)
         {
             // drawn again after it was let go of: something kept it where the game could not see it
             if (!_toldGone) log.Error($"picture \"{Describe(Name)}\" was let go of when no screen used it and cannot be drawn again; it is left out");
@@ -185,7 +276,7 @@ public sealed class Texture
             Fail($"{width}×{height} pixels, larger than the renderer's largest texture ({max}×{max})", log);
             return null;
         }
-        try { Handle = renderer.CreateTexture(width, height, _pixels, Smooth); }
+        try { Handle = renderer.CreateTexture(width, height, PixelSpan, Smooth); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Fail(e.Message, log);
@@ -193,7 +284,7 @@ public sealed class Texture
         }
         if (!KeepPixels)
         {
-            _pixels = null;
+            DropPixels();
             JustDropped = true;
         }
         return Handle;
@@ -203,15 +294,16 @@ public sealed class Texture
     private void Fail(string why, Log log)
     {
         Failed = true;
-        if (!KeepPixels) _pixels = null;
+        if (!KeepPixels) DropPixels();
         log.Error($"cannot draw picture \"{Describe(Name)}\": {why}; it is left out");
     }
 
     /// <summary>A pixel, when the pixels are held (tests read what was drawn this way).</summary>
     public Color GetPixel(int x, int y)
     {
-        if (_pixels == null) throw new InvalidOperationException("pixels are no longer held");
+        if (!HoldsPixels) throw new InvalidOperationException("pixels are no longer held");
+        var px = PixelSpan;
         int i = (y * width + x) * 4;
-        return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+        return new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
     }
 }

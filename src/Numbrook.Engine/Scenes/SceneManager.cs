@@ -169,6 +169,7 @@ public sealed class SceneManager
             _loaded.Clear();
         }
         var scene = new Scene(def.Name, _definitions.IndexOf(def), scope ?? _game.Resources.NewScope(def.Name)) { isLoaded = true, CameFrame = _game.Time.frameCount };
+        _came = true;
         _loaded.Add(scene);
         var previousActive = _active;
         if (mode == LoadSceneMode.Single || _active == null) _active = scene;
@@ -190,6 +191,15 @@ public sealed class SceneManager
     }
 
     private bool _unloaded;
+    private bool _came;
+
+    /// <summary>Whether a scene was loaded since the last time this was asked (the loop draws it at once).</summary>
+    internal bool TakeCame()
+    {
+        bool c = _came;
+        _came = false;
+        return c;
+    }
 
     /// <summary>Whether a scene or a background load went since the last time this was asked (the game then lets go of unused textures).</summary>
     internal bool TakeUnloaded()
