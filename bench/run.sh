@@ -11,6 +11,7 @@
 #   SUMMARIZE=bench/results/raw-20261225-102716 bash bench/run.sh   # the app's tables again from raw lines
 #   SIZES="667x375 2560x1440" READING_RUNS=5 bash bench/run.sh   # the reading at these window sizes, 5 runs each
 #   STAR_MAP_ANSWERS="0 1000000" bash bench/run.sh   # the star map with this many stored answers ("" for none)
+#   STARTUP_ONLY=1 SPRITES=0 APP_STARTUP_RUNS=31 bash bench/run.sh   # the app's first frame alone, on each renderer
 #
 # Raw lines of every run go to bench/results/ (not kept in git).
 set -euo pipefail
@@ -31,6 +32,7 @@ SIZES=${SIZES:-"667x375 1334x750 1600x900 2560x1440"}  # the window sizes the re
 READING_RUNS=${READING_RUNS:-$APP_RUNS}
 STAR_MAP_ANSWERS=${STAR_MAP_ANSWERS-"0 10000 100000 1000000"}  # stored answers the star map is opened with
 STAR_MAP_OPENS=${STAR_MAP_OPENS:-7}
+STARTUP_ONLY=${STARTUP_ONLY:-0}  # 1: the real app's start-ups only (no still screens, reading, walk, trips or star map)
 out=bench/out
 results=bench/results
 mkdir -p "$results"
@@ -224,6 +226,7 @@ summarize() { # renderer rawapp
   arow "first frame ms, against the bare (ReadyToRun)" "$b" "$(amed startup startup_ms)" 1.0
   p=$(amed startup_profile startup_ms)
   [ "$p" != - ] && arow "first frame ms, with the JIT profile" "$b" "$p" 1.0
+  if [ "$STARTUP_ONLY" != 1 ]; then
   bs=$(amed static static_cpu_pct bare 200)
   for k in menu learn quiz; do
     v=$(amed still "${k}_cpu_pct")
@@ -272,6 +275,7 @@ summarize() { # renderer rawapp
     printf '%-46s %10s %10s\n' "after $t round trips: RSS MiB" "-" "$(mib "$r")"
     printf '%-46s %10s %10s\n' "  live textures then" "-" "$x"
   done
+  fi
   echo "raw lines of the app on $renderer: $rawapp"
   } > "$rawapp.summary"
 }
@@ -294,7 +298,8 @@ if [ "$APP" = 1 ]; then
     fi
     echo
     echo "the real app on $renderer: $APP_STARTUP_RUNS start-ups of each (the bare program, the app with a fresh"
-    echo "data folder), $APP_RUNS runs of the still screens, the full-screen ad and the walk, $TRIPS round trips"
+    if [ "$STARTUP_ONLY" = 1 ]; then echo "data folder), and nothing else"
+    else echo "data folder), $APP_RUNS runs of the still screens, the full-screen ad and the walk, $TRIPS round trips"; fi
     work=$(mktemp -d)
     (
       export SDL_RENDER_DRIVER=$renderer
@@ -302,6 +307,7 @@ if [ "$APP" = 1 ]; then
       [ "$renderer" = software ] && export SDL_FRAMEBUFFER_ACCELERATION=0
       "$appbench" startup --app="$app" --bare="$bare" --bare-aot="$bare_aot" --runs="$APP_STARTUP_RUNS" --work="$work" >>"$rawapp" 2>>"$errlog" \
         || { echo "app start-up failed; see $errlog" >&2; exit 1; }
+      [ "$STARTUP_ONLY" = 1 ] && exit 0
       for r in $(seq "$APP_RUNS"); do
         # the bare program's still window and memory, taking turns with the app
         "$bare" static 200 >>"$rawapp" 2>>"$errlog"
@@ -330,7 +336,7 @@ if [ "$APP" = 1 ]; then
     summarize "$renderer" "$rawapp"
     summaries+=("$rawapp.summary")
   done
-  if [ -n "$STAR_MAP_ANSWERS" ] && [ -z "$SUMMARIZE" ]; then
+  if [ -n "$STAR_MAP_ANSWERS" ] && [ -z "$SUMMARIZE" ] && [ "$STARTUP_ONLY" != 1 ]; then
     # the star map opened by a real click on the app, on the renderer the app chooses here
     echo
     echo "the star map, $STAR_MAP_OPENS openings with each number of stored answers: $STAR_MAP_ANSWERS"
