@@ -10,6 +10,7 @@
 #   RENDERERS=software SPRITES=0 bash bench/run.sh   # the app on one renderer (default: opengl software)
 #   SUMMARIZE=bench/results/raw-20261225-102716 bash bench/run.sh   # the app's tables again from raw lines
 #   SIZES="667x375 2560x1440" READING_RUNS=5 bash bench/run.sh   # the reading at these window sizes, 5 runs each
+#   ASKING_RUNS=11 bash bench/run.sh   # the quiz's question read 11 times in one launch (default 7)
 #   STAR_MAP_ANSWERS="0 1000000" bash bench/run.sh   # the star map with this many stored answers ("" for none)
 #   STARTUP_ONLY=1 SPRITES=0 APP_STARTUP_RUNS=31 bash bench/run.sh   # the app's first frame alone, on each renderer
 #
@@ -30,6 +31,7 @@ TRIPS=${TRIPS:-100}
 RENDERERS=${RENDERERS:-"opengl software"}  # the app and the bare program on each: GL, and SDL's own
 SIZES=${SIZES:-"667x375 1334x750 1600x900 2560x1440"}  # the window sizes the reading is measured at
 READING_RUNS=${READING_RUNS:-$APP_RUNS}
+ASKING_RUNS=${ASKING_RUNS:-7}  # the quiz's question read this many times in one launch (0: only the still runs' one each)
 STAR_MAP_ANSWERS=${STAR_MAP_ANSWERS-"0 10000 100000 1000000"}  # stored answers the star map is opened with
 STAR_MAP_OPENS=${STAR_MAP_OPENS:-7}
 STARTUP_ONLY=${STARTUP_ONLY:-0}  # 1: the real app's start-ups only (no still screens, reading, walk, trips or star map)
@@ -233,8 +235,10 @@ summarize() { # renderer rawapp
     printf '%-46s %10s %10s %9s %s\n' "still $k screen, CPU % of a core" "$bs" "$v" "" "< 1 $(under "$v" 1)"
     printf '%-46s %10s %10s\n' "  main thread %" "$(amed static static_main_pct bare 200)" "$(amed still "${k}_main_pct")"
   done
-  v=$(amed still asking_cpu_pct)
+  v=$(amed asking asking_cpu_pct)
+  [ "$v" = - ] && v=$(amed still asking_cpu_pct)
   printf '%-46s %10s %10s %9s %s\n' "the quiz while its question is read, CPU %" "-" "$v" "" "< 1 $(under "$v" 1)"
+  printf '%-46s %10s %10s\n' "  main thread %; frames drawn in its 3.3 s" "-" "$(amed asking asking_main_pct); $(amed asking asking_frames)"
   am=$(amed ad menu_cpu_pct); ad=$(amed ad ad_cpu_pct); q=$(ratio "$ad" "$am")
   printf '%-46s %10s %10s %9s %s\n' "under the full-screen ad, CPU %" "-" "$ad" "" "< 1 $(under "$ad" 1)"
   printf '%-46s %10s %10s %9s %s\n' "  against the still menu of the same run" "$am" "$ad" "$q" "<= 1.25x $(verdict "$q" 1.25)"
@@ -318,6 +322,11 @@ if [ "$APP" = 1 ]; then
         printf '.'
       done
       echo
+      # the quiz while its question is read, again and again in one launch: 3.3 s a time is little to go on
+      if [ "$ASKING_RUNS" -gt 0 ]; then
+        "$appbench" asking --runs="$ASKING_RUNS" --app="$app" --work="$work" "${xarg[@]}" >>"$rawapp" 2>>"$errlog" \
+          || { echo "app asking runs failed; see $errlog" >&2; exit 1; }
+      fi
       for size in $SIZES; do
         printf '  reading at %-10s' "$size"
         for r in $(seq "$READING_RUNS"); do

@@ -29,6 +29,7 @@ internal static class Program
             {
                 case "startup": Startup(o); break;
                 case "still": Still(o); break;
+                case "asking": Asking(o); break;
                 case "reading": Reading(o); break;
                 case "ad": UnderTheAd(o); break;
                 case "walk": Walk(o); break;
@@ -76,7 +77,7 @@ internal static class Program
                 case "--xserver": xserver = int.Parse(v, Ic); break;
                 case "--bare-aot": bareAot = v; break;
                 case "--size" when v.Split('x') is [var w, var h]: size = (int.Parse(w, Ic), int.Parse(h, Ic)); break;
-                default: throw new ArgumentException($"unknown argument {a}; usage: startup|still|reading|ad|walk|trips --app=PATH [--bare=PATH] [--bare-aot=PATH] [--size=WxH] [--runs=N] [--trips=N] [--seconds=S] [--work=DIR] [--xserver=PID]");
+                default: throw new ArgumentException($"unknown argument {a}; usage: startup|still|asking|reading|ad|walk|trips --app=PATH [--bare=PATH] [--bare-aot=PATH] [--size=WxH] [--runs=N] [--trips=N] [--seconds=S] [--work=DIR] [--xserver=PID]");
             }
         }
         if (!File.Exists(app)) throw new ArgumentException($"no app at \"{app}\" (--app=PATH of the Release build)");
@@ -190,6 +191,42 @@ internal static class Program
                           + $" asking_cpu_pct={F(asking.Pct)} asking_main_pct={F(asking.MainPct)}"
                           + $" learn_cpu_pct={F(learn.Pct)} learn_main_pct={F(learn.MainPct)}"
                           + $" quiz_cpu_pct={F(quiz.Pct)} quiz_main_pct={F(quiz.MainPct)}");
+    }
+
+    /// <summary>
+    /// The quiz while its first question is read, alone and <see cref="Options.Runs"/> times in one
+    /// launch: the learn screen's take-quiz button pressed as soon as table 7 shows, then home
+    /// again; with the frames drawn while the question is read (the inspection file's count).
+    /// </summary>
+    private static void Asking(Options o)
+    {
+        using var app = AppRun.Start(o, Path.Combine(o.Work, "asking"));
+        app.WaitForScene("StartScreen", 30);
+        Thread.Sleep(TimeSpan.FromSeconds(4.5 + 6));
+        for (int r = 0; r < o.Runs; r++)
+        {
+            app.Click("TableButton");
+            app.Click("Table7");
+            app.WaitForScene("MainScreen", 30);
+            app.Click("TakeQuiz");
+            app.WaitForScene("QuizScreen", 30);
+            var quizAt = Stopwatch.StartNew();
+            SleepUntil(quizAt, 1.5);
+            var before = app.FreshSnapshot();
+            SleepUntil(quizAt, 2.0);
+            var asking = app.MeasureCpu(3.3, quiet: true);
+            var after = app.FreshSnapshot(after: before);
+            SleepUntil(quizAt, 5.3 + 1 + 4);
+            var quiz = app.MeasureCpu(o.Seconds);
+            Console.WriteLine("RESULT program=app mode=asking n=0"
+                              + $" asking_cpu_pct={F(asking.Pct)} asking_main_pct={F(asking.MainPct)} asking_x_pct={F(asking.XPct)}"
+                              + $" asking_frames={Frames(after) - Frames(before)}"
+                              + $" quiz_cpu_pct={F(quiz.Pct)} quiz_main_pct={F(quiz.MainPct)}");
+            app.Click("Home");
+            app.WaitForScene("StartScreen", 30);
+            Thread.Sleep(1000);
+        }
+        app.Close();
     }
 
     /// <summary>

@@ -15,6 +15,8 @@ public sealed class MixLimiter
     public const float ReleaseSeconds = 0.08f;
 
     private float _gain = 1f;
+    private int _releaseRate;
+    private float _release;
 
     /// <summary>The gain the last frame got (1 when nothing was held back).</summary>
     public float Gain => _gain;
@@ -23,7 +25,14 @@ public sealed class MixLimiter
     public void Process(Span<float> samples, int channels, int sampleRate)
     {
         if (channels <= 0 || sampleRate <= 0) return;
-        float release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
+        // most of the time the mix is quiet, or silence: nothing to do, and it is looked over at once
+        if (_gain >= 1f && Peak(samples) <= Ceiling) return;
+        if (sampleRate != _releaseRate)
+        {
+            _release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
+            _releaseRate = sampleRate;
+        }
+        float release = _release;
         float gain = _gain;
         for (int f = 0; f + channels <= samples.Length; f += channels)
         {
@@ -36,5 +45,17 @@ public sealed class MixLimiter
             for (int c = 0; c < channels; c++) frame[c] *= gain;
         }
         _gain = gain;
+    }
+
+    private static float Peak(ReadOnlySpan<float> samples)
+    {
+        var peak = System.Numerics.Vector<float>.Zero;
+        int i = 0;
+        for (int n = System.Numerics.Vector<float>.Count; i + n <= samples.Length; i += n)
+            peak = System.Numerics.Vector.Max(peak, System.Numerics.Vector.Abs(new System.Numerics.Vector<float>(samples[i..])));
+        float max = 0;
+        for (int k = 0; k < System.Numerics.Vector<float>.Count; k++) max = MathF.Max(max, peak[k]);
+        for (; i < samples.Length; i++) max = MathF.Max(max, MathF.Abs(samples[i]));
+        return max;
     }
 }

@@ -30,6 +30,9 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     private SDL_Texture* _frame;
     private int _frameW, _frameH;
     private bool _noFrameTarget;
+    // the kept frame's copy to the window, on a desktop GL; none found or usable: _noBlit
+    private GlFrameBlit? _blit;
+    private bool _noBlit;
     // the kept frame holds the last frame shown (false after a frame drawn straight to the window)
     private bool _keptValid;
     private readonly int _mainThread;
@@ -253,6 +256,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         {
             SDL_DestroyTexture(_frame);
             _frame = null;
+            _blit?.Detach();
         }
         if (_frame == null && w > 0 && h > 0)
         {
@@ -275,6 +279,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             _noFrameTarget = true;
             if (_frame != null) SDL_DestroyTexture(_frame);
             _frame = null;
+            _blit?.Detach();
             return false;
         }
         return true;
@@ -302,6 +307,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         }
         // a frame not kept goes straight to the window: no copy to pay for
         _keptValid = keep && TargetFrame();
+        _wholeFrame = true;
+        if (!_keptValid) _blit?.Forget();
         if (!keep && _frame != null && SDL_GetRenderTarget(_renderer) == _frame) SDL_SetRenderTarget(_renderer, null);
         // a clip left by a frame that did not finish must not cut this one
         SDL_SetRenderClipRect(_renderer, null);
@@ -326,6 +333,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         }
         if (!_keptValid || _frame == null || w != _frameW || h != _frameH || !TargetFrame())
             throw new InvalidOperationException("no kept frame of the window's size to draw over");
+        _wholeFrame = false;
+        _painted.Clear();
     }
 
     public void SetClip(RectF? clip)
@@ -339,7 +348,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         var r = new SDL_Rect { x = (int)MathF.Floor(c.X), y = (int)MathF.Floor(c.Y), w = (int)MathF.Ceiling(c.Width), h = (int)MathF.Ceiling(c.Height) };
         SDL_SetRenderClipRect(_renderer, &r);
         // what is drawn within a clip is what the window needs to be shown of this frame
-        if (_onSurface && !_wholeFrame) _painted.Add(r);
+        if (!_wholeFrame) _painted.Add(r);
     }
 
     public void DrawQuad(ITextureHandle texture, RectF source, ReadOnlySpan<PointF> corners, Color tint)
@@ -439,15 +448,39 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         }
         else
         {
+            bool shown = false;
             if (_frame != null && SDL_GetRenderTarget(_renderer) == _frame)
             {
                 SDL_SetRenderClipRect(_renderer, null);
                 SDL_SetRenderTarget(_renderer, null);
-                SDL_RenderTexture(_renderer, _frame, null, null);
+                if (!BlitFrame(out shown)) SDL_RenderTexture(_renderer, _frame, null, null);
             }
-            SDL_RenderPresent(_renderer);
+            // shown already, from a back buffer that must keep it: no swap
+            if (!shown) SDL_RenderPresent(_renderer);
         }
         FrameShown = true;
+    }
+
+    /// <summary>The kept frame put on the window by a framebuffer blit, where the renderer's GL has one.</summary>
+    private bool BlitFrame(out bool shown)
+    {
+        shown = false;
+        if (_noBlit) return false;
+        if (_blit == null)
+        {
+            // SDL's GLES renderers may run on a GL ES 2, which has no blits
+            _blit = Name == "opengl" ? GlFrameBlit.Create(_window, RendererChoice.IsSoftwareGl(GlRenderer ?? GlRendererString())) : null;
+            if (_blit == null)
+            {
+                _noBlit = true;
+                return false;
+            }
+            if (_blit.ShowsInPart) Log.Info("a software GL: each frame shows only what it painted (GLX_MESA_copy_sub_buffer)");
+        }
+        if (_blit.Copy(_renderer, _frame, _frameW, _frameH, _wholeFrame, _painted, out shown, out var why)) return true;
+        Log.Info($"renderer {Name} cannot blit the kept frame ({why}); it is drawn as a picture");
+        _noBlit = true;
+        return false;
     }
 
     /// <summary>
@@ -581,6 +614,8 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     {
         if (_renderer == null) return;
         FreeDeferred();
+        _blit?.Dispose();
+        _blit = null;
         if (_frame != null) SDL_DestroyTexture(_frame);
         _frame = null;
         if (_check != null) SDL_DestroyTexture(_check);

@@ -85,6 +85,7 @@ public sealed class AudioTests
         { "quiet stays as it is", [0.5f, -0.5f, 0.3f, -0.2f], 2, 0.5f },
         { "one loud sample in one channel holds both back", [0.2f, 1.6f, 0.2f, 0.2f], 2, MixLimiter.Ceiling },
         { "a long loud run", Enumerable.Repeat(new[] { 1.8f, -1.8f }, 2000).SelectMany(x => x).ToArray(), 1, MixLimiter.Ceiling },
+        { "one peak amid a quiet block", Enumerable.Range(0, 64).Select(i => i == 21 ? -1.5f : 0.1f).ToArray(), 2, MixLimiter.Ceiling },
     };
 
     [Theory, MemberData(nameof(LimiterCases))]

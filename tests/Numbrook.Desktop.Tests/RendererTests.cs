@@ -126,6 +126,23 @@ public sealed class RendererTests
         Assert.Equal((0, 255, 0), Pixel(frame, 120, 120)); // painted within it
         Assert.Equal((0, 0, 255), Pixel(frame, 99, 120));
 
+        // what the window shows, after one more frame in part: every frame's paint, each where it went
+        // (a software GL shows only the painted rectangles, from a back buffer that must keep the rest)
+        r.BeginFrameOverLast();
+        r.SetClip(new RectF(200, 20, 30, 30));
+        r.FillRect(new RectF(0, 0, 320, 200), new Color(1, 1, 1));
+        r.SetClip(null);
+        r.EndFrame();
+        Desktop.Drain(p);
+        var shown = WindowPixels(wid);
+        Assert.Equal((320, 200), (shown.width, shown.height));
+        foreach (var (x, y, want) in new[] { (10, 10, new Color(1, 0, 0)), (120, 120, new Color(0, 1, 0)), (215, 35, Color.white), (200, 150, new Color(0, 0, 1)), (99, 120, new Color(0, 0, 1)), (160, 35, new Color(0, 0, 1)) })
+        {
+            var got = shown.GetPixel(x, y);
+            Assert.True(Math.Abs(got.r - want.r) + Math.Abs(got.g - want.g) + Math.Abs(got.b - want.b) < 0.05f,
+                $"{driver}: the window shows {got} at ({x},{y}), not {want}");
+        }
+
         // the kept frame is of the old size: nothing to draw over until a whole frame
         Xdo.Run("windowsize", wid, "400", "260");
         Desktop.PumpUntil(p, _ => r.OutputSize == (400, 260));
@@ -196,6 +213,22 @@ public sealed class RendererTests
                     }
                 }
         Assert.True(failures.Count == 0, $"{driver}:\n" + string.Join("\n", failures));
+    }
+
+    /// <summary>The window's pixels as the X server has them: what is on screen, not what was drawn.</summary>
+    private static Texture WindowPixels(string wid)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-window", wid, "png:-" }) psi.ArgumentList.Add(a);
+        using var proc = System.Diagnostics.Process.Start(psi)!;
+        using var png = new MemoryStream();
+        var error = proc.StandardError.ReadToEndAsync();
+        proc.StandardOutput.BaseStream.CopyTo(png);
+        Assert.True(proc.WaitForExit(20_000), "import hung");
+        Assert.True(proc.ExitCode == 0, $"import failed: {error.Result}");
+        var shot = Texture.Decode(png.ToArray(), "window.png");
+        shot.KeepPixels = true;
+        return shot;
     }
 
     private static (byte, byte, byte) Pixel(FrameCapture f, int x, int y)
