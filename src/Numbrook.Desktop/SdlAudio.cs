@@ -15,12 +15,13 @@ namespace Numbrook.Desktop;
 public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 {
     /// <summary>
-    /// Device buffer: 1024 frames is 23 ms at 44.1 kHz, so a word starts within a frame and a half
-    /// of its due time (well inside what an ear takes for together with the picture), while the
-    /// device's thread wakes 43 times a second: on a still screen that thread, mixing silence,
-    /// was half of what the app cost with 512.
+    /// Device buffer: 512 frames is 11.6 ms at 44.1 kHz, so a word starts well within a frame of
+    /// its due time, while the device's thread wakes half as often as with 256 (on a still screen
+    /// that thread is most of what the app costs). 1024 frames took another 0.1–0.2 points off a
+    /// still screen, but a word bound just after the device's call then waits up to 23 ms, and the
+    /// words of a reading no longer all fell within a frame of their time.
     /// </summary>
-    internal const int DeviceBufferFrames = 1024;
+    internal const int DeviceBufferFrames = 512;
 
     /// <summary>The device runs at CD format; SDL's disk driver writes exactly this (raw S16LE stereo).</summary>
     public static readonly (int SampleRate, int Channels) DeviceFormat = (44100, 2);
