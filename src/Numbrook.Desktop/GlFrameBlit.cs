@@ -44,10 +44,6 @@ internal sealed unsafe class GlFrameBlit
     // the last frame was presented by a swap, after which the back buffer may be a new one
     private bool _swapped;
 
-    /// <summary>Frames shown whole, and in part, so far.</summary>
-    internal long WholeCopies { get; private set; }
-    internal long PartCopies { get; private set; }
-
     private GlFrameBlit(IntPtr[] f, IntPtr display, IntPtr copySubBuffer, IntPtr currentDrawable)
     {
         _genFramebuffers = (delegate* unmanaged<int, uint*, void>)f[0];
@@ -159,17 +155,10 @@ internal sealed unsafe class GlFrameBlit
         if (scissor) _disable(GL_SCISSOR_TEST);
         _bindFramebuffer(GL_DRAW_FRAMEBUFFER, (uint)window);
         bool all = whole || painted.Count == 0 || !_backHoldsLast || _copySubBuffer == null;
-        if (all)
-        {
-            Blit(0, 0, w, h, h);
-            WholeCopies++;
-        }
+        if (all) Blit(0, 0, w, h, h);
         else
-        {
             foreach (var r in painted)
                 if (Within(r, w, h) is { } c) Blit(c.x, c.y, c.w, c.h, h);
-            PartCopies++;
-        }
         if (scissor) _enable(GL_SCISSOR_TEST);
         _bindFramebuffer(GL_READ_FRAMEBUFFER, (uint)read);
         if (_copySubBuffer == null) return true;

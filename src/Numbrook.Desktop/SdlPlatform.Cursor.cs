@@ -14,7 +14,6 @@ public sealed unsafe partial class SdlPlatform
 
     private void CreateCursors()
     {
-        if (_cursorsMade) return;
         _cursorsMade = true;
         // Made once: the engine asks for a shape every frame and creating cursors is not free.
         _arrowCursor = SDL_CreateSystemCursor(SDL_SystemCursor.SDL_SYSTEM_CURSOR_DEFAULT);

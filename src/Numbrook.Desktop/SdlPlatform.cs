@@ -80,6 +80,9 @@ public sealed unsafe partial class SdlPlatform : IPlatform
 
             Renderer = new SdlRenderer(_window, _mainThread, Log, renderDriver);
             Audio = new SdlAudio(Log);
+            // the window can do without them at first: they come once its first frame is shown
+            AfterFirstFrame(Audio.Open);
+            AfterFirstFrame(CreateCursors);
 
             int v = SDL_GetVersion();
             Log.Info($"SDL {SDL_VERSIONNUM_MAJOR(v)}.{SDL_VERSIONNUM_MINOR(v)}.{SDL_VERSIONNUM_MICRO(v)}"
@@ -112,16 +115,12 @@ public sealed unsafe partial class SdlPlatform : IPlatform
 
     /// <summary>
     /// Once the first frame is on screen (and its line logged: the caller is back from drawing),
-    /// the sound, the cursors and whatever waited for it.
+    /// the sound, the cursors and whatever else waited for it.
     /// </summary>
     private void FinishOpeningAfterFirstFrame()
     {
-        if (_afterFirstFrame == null || !Renderer.FrameShown) return;
-        Audio.Open();
-        CreateCursors();
-        var waiting = _afterFirstFrame;
+        if (_afterFirstFrame is not { } waiting || !Renderer.FrameShown) return;
         _afterFirstFrame = null;
-        if (waiting == null) return;
         foreach (var a in waiting) a();
     }
 
