@@ -7,12 +7,12 @@ namespace Numbrook.Desktop;
 /// <summary>
 /// Puts the kept frame on the window with glBlitFramebuffer rather than drawing it as a textured
 /// quad. On a software GL under X11 with GLX_MESA_copy_sub_buffer (Mesa's llvmpipe, what a machine
-/// without a GPU driver runs GL on) it goes further: the back buffer is never swapped, so it keeps
-/// the last frame, and a frame copies into it and shows only the rectangles it painted. There,
-/// a whole 1334×750 window copied and swapped costs some 8 ms of CPU a frame, and a frame of the
-/// reading changes a few percent of it. Only on SDL's desktop GL renderer; where the GL lacks
-/// framebuffer blits or the kept frame's framebuffer is incomplete it says why and the caller
-/// draws the kept frame as a picture.
+/// without a GPU driver runs GL on) there is no kept frame to copy: the back buffer is never
+/// swapped, so it keeps the last frame, frames are drawn straight into it, and each shows only the
+/// rectangles it painted (<see cref="Show"/>). There, a whole 1334×750 window copied and swapped
+/// costs some 8 ms of CPU a frame, and a frame of the reading changes a few percent of it. Only on
+/// SDL's desktop GL renderer; where the GL lacks framebuffer blits or the kept frame's framebuffer
+/// is incomplete it says why and the caller draws the kept frame as a picture.
 /// </summary>
 internal sealed unsafe class GlFrameBlit
 {
@@ -39,10 +39,6 @@ internal sealed unsafe class GlFrameBlit
     private uint _fbo;
     // the GL texture the framebuffer reads from; 0 until the first blit of a kept frame
     private long _attached;
-    // the back buffer holds the last frame shown (only when frames are shown in part)
-    private bool _backHoldsLast;
-    // the last frame was presented by a swap, after which the back buffer may be a new one
-    private bool _swapped;
 
     private GlFrameBlit(IntPtr[] f, IntPtr display, IntPtr copySubBuffer, IntPtr currentDrawable)
     {
@@ -103,16 +99,13 @@ internal sealed unsafe class GlFrameBlit
     internal bool ShowsInPart => _copySubBuffer != null;
 
     /// <summary>
-    /// Copies <paramref name="frame"/> (w×h, drawn by SDL as a render target) onto the window's
-    /// framebuffer, which must be the renderer's target: all of it, or when frames are shown in
-    /// part and the back buffer holds the last one, this frame's <paramref name="painted"/>
-    /// rectangles, which it then shows (<paramref name="shown"/>: the caller must not present it).
-    /// False when it could not, with nothing drawn.
+    /// Copies all of <paramref name="frame"/> (w×h, drawn by SDL as a render target) onto the
+    /// window's framebuffer, which must be the renderer's target. False when it could not, with
+    /// nothing drawn.
     /// </summary>
-    internal bool Copy(SDL_Renderer* renderer, SDL_Texture* frame, int w, int h, bool whole, List<SDL_Rect> painted, out bool shown, out string? why)
+    internal bool Copy(SDL_Renderer* renderer, SDL_Texture* frame, int w, int h, out string? why)
     {
         why = null;
-        shown = false;
         var props = SDL_GetTextureProperties(frame);
         long tex = SDL_GetNumberProperty(props, SDL_PROP_TEXTURE_OPENGL_TEXTURE_NUMBER, 0);
         long target = SDL_GetNumberProperty(props, SDL_PROP_TEXTURE_OPENGL_TEXTURE_TARGET_NUMBER, 0);
@@ -154,32 +147,45 @@ internal sealed unsafe class GlFrameBlit
         bool scissor = _isEnabled(GL_SCISSOR_TEST) != 0;
         if (scissor) _disable(GL_SCISSOR_TEST);
         _bindFramebuffer(GL_DRAW_FRAMEBUFFER, (uint)window);
-        bool all = whole || painted.Count == 0 || !_backHoldsLast || _copySubBuffer == null;
-        if (all) Blit(0, 0, w, h, h);
-        else
-            foreach (var r in painted)
-                if (Within(r, w, h) is { } c) Blit(c.x, c.y, c.w, c.h, h);
+        // SDL draws into targets bottom row first, as GL counts, and shows them the other way up
+        _blitFramebuffer(0, 0, w, h, 0, h, w, 0, GL_COLOR_BUFFER_BIT, GL_NEAREST);
         if (scissor) _enable(GL_SCISSOR_TEST);
         _bindFramebuffer(GL_READ_FRAMEBUFFER, (uint)read);
-        if (_copySubBuffer == null) return true;
-        ulong drawable = _currentDrawable();
-        if (drawable == 0 || (all && !_swapped))
+        return true;
+    }
+
+    /// <summary>
+    /// Where frames are shown in part (<see cref="ShowsInPart"/>) and drawn into the window's back
+    /// buffer: puts all of the back buffer (w×h) on the window, or only the
+    /// <paramref name="painted"/> rectangles, and leaves it as it is for the next frame to draw
+    /// over. False, with why, when it could not: then the frame is still to be shown.
+    /// </summary>
+    internal bool Show(SDL_Renderer* renderer, int w, int h, bool whole, List<SDL_Rect> painted, out string? why)
+    {
+        why = null;
+        if (_copySubBuffer == null)
         {
-            // A whole frame is swapped: Mesa gives a window its back buffer of a new size only
-            // after a swap, and a copy past the old one's edge is an X error. The next frame
-            // is copied whole into the buffer it then has.
-            _swapped = true;
-            _backHoldsLast = false;
-            return true;
+            why = "no GLX_MESA_copy_sub_buffer";
+            return false;
         }
-        // shown from the back buffer, which stays as it is (the copy flushes the GL first)
-        if (all) _copySubBuffer(_display, drawable, 0, 0, w, h);
+        // SDL's queued drawing goes to the GL first (the copy flushes the GL)
+        if (!SDL_FlushRenderer(renderer))
+        {
+            why = $"SDL_FlushRenderer failed: {SDL_GetError()}";
+            return false;
+        }
+        ulong drawable = _currentDrawable();
+        if (drawable == 0)
+        {
+            why = "no current GLX drawable";
+            return false;
+        }
+        if (w <= 0 || h <= 0) return true;
+        // GL counts rows from the bottom
+        if (whole) _copySubBuffer(_display, drawable, 0, 0, w, h);
         else
             foreach (var r in painted)
                 if (Within(r, w, h) is { } c) _copySubBuffer(_display, drawable, c.x, h - c.y - c.h, c.w, c.h);
-        _swapped = false;
-        _backHoldsLast = true;
-        shown = true;
         return true;
     }
 
@@ -191,27 +197,8 @@ internal sealed unsafe class GlFrameBlit
         return x1 > x0 && y1 > y0 ? new SDL_Rect { x = x0, y = y0, w = x1 - x0, h = y1 - y0 } : null;
     }
 
-    // SDL draws into targets bottom row first, as GL counts, and shows them the other way up:
-    // the rectangle's rows, counted from the top, are the texture's rows from its bottom
-    private void Blit(int x, int y, int w, int h, int frameH) =>
-        _blitFramebuffer(x, y, x + w, y + h, x, frameH - y, x + w, frameH - y - h, GL_COLOR_BUFFER_BIT, GL_NEAREST);
-
-    /// <summary>
-    /// Something other than a copy went on the window's back buffer (a frame drawn straight to it,
-    /// and presented), or the window changed size: the next copy is of all of it.
-    /// </summary>
-    internal void Forget()
-    {
-        _backHoldsLast = false;
-        _swapped = true;
-    }
-
-    /// <summary>A kept frame was let go of: the next blit attaches the new one, and copies all of it.</summary>
-    internal void Detach()
-    {
-        _attached = 0;
-        _backHoldsLast = false;
-    }
+    /// <summary>A kept frame was let go of: the next blit attaches the new one.</summary>
+    internal void Detach() => _attached = 0;
 
     /// <summary>Frees the framebuffer; the renderer's GL context must be current.</summary>
     internal void Dispose()

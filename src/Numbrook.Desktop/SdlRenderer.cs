@@ -35,6 +35,14 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
     private bool _noBlit;
     // the kept frame holds the last frame shown (false after a frame drawn straight to the window)
     private bool _keptValid;
+    // On a software GL that shows frames in part, the window's back buffer is never swapped but
+    // for a new size, so it holds the last frame: it is the kept frame, and frames are drawn
+    // straight into it (no texture of the window's size, no copy of it each frame).
+    private bool _onBackBuffer;
+    private bool _backBufferTried;
+    // the back buffer's size, as of the context's making or the last swap (Mesa gives a window
+    // a back buffer of its new size only at a swap)
+    private int _backW, _backH;
     private readonly int _mainThread;
     // Textures let go of on another thread are freed here at the start of the next frame,
     // because SDL renderers may only be touched from the thread that made them.
@@ -69,6 +77,7 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         }
         Why = why;
         _onSurface = Name == RendererChoice.Software;
+        (_backW, _backH) = OutputSize;
         // SDL's software renderer would only pretend (a sleep in its present, which this one does not call)
         if (!_onSurface && !SDL_SetRenderVSync(_renderer, 1))
             Log.Info($"vsync unavailable on renderer {Name}: {SDL_GetError()}");
@@ -118,7 +127,10 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         }
     }
 
-    public bool KeepsFrame => _onSurface || !_noFrameTarget;
+    public bool KeepsFrame => _onSurface || _onBackBuffer || !_noFrameTarget;
+
+    /// <summary>False when the frame just shown was swapped out of the back buffer it was kept in.</summary>
+    public bool LastFrameHeld { get; private set; } = true;
 
     public ITextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool smooth)
     {
@@ -305,10 +317,22 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             SDL_RenderClear(_renderer);
             return;
         }
+        if (keep && !_backBufferTried) TryBackBuffer();
+        if (_onBackBuffer)
+        {
+            // kept or not, a frame goes into the back buffer, which is shown without a swap
+            _keptValid = true;
+            _wholeFrame = true;
+            SDL_SetRenderTarget(_renderer, null);
+            SDL_SetRenderClipRect(_renderer, null);
+            SDL_SetRenderDrawBlendMode(_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            SDL_SetRenderDrawColorFloat(_renderer, clear.r, clear.g, clear.b, clear.a);
+            SDL_RenderClear(_renderer);
+            return;
+        }
         // a frame not kept goes straight to the window: no copy to pay for
         _keptValid = keep && TargetFrame();
         _wholeFrame = true;
-        if (!_keptValid) _blit?.Forget();
         if (!keep && _frame != null && SDL_GetRenderTarget(_renderer) == _frame) SDL_SetRenderTarget(_renderer, null);
         // a clip left by a frame that did not finish must not cut this one
         SDL_SetRenderClipRect(_renderer, null);
@@ -326,6 +350,14 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         {
             // a window surface made anew (the window changed size) holds no frame yet
             if (!_keptValid || w != _frameW || h != _frameH)
+                throw new InvalidOperationException("no kept frame of the window's size to draw over");
+            _wholeFrame = false;
+            _painted.Clear();
+            return;
+        }
+        if (_onBackBuffer)
+        {
+            if (!LastFrameHeld || w != _backW || h != _backH)
                 throw new InvalidOperationException("no kept frame of the window's size to draw over");
             _wholeFrame = false;
             _painted.Clear();
@@ -446,38 +478,80 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
             PresentSurface();
             FreeScaledThisFrame();
         }
+        else if (_onBackBuffer) PresentBackBuffer();
         else
         {
-            bool shown = false;
             if (_frame != null && SDL_GetRenderTarget(_renderer) == _frame)
             {
                 SDL_SetRenderClipRect(_renderer, null);
                 SDL_SetRenderTarget(_renderer, null);
-                if (!BlitFrame(out shown)) SDL_RenderTexture(_renderer, _frame, null, null);
+                if (!BlitFrame()) SDL_RenderTexture(_renderer, _frame, null, null);
             }
-            // shown already, from a back buffer that must keep it: no swap
-            if (!shown) SDL_RenderPresent(_renderer);
+            Swap();
+            // a kept frame is in its texture, whatever the swap did
+            LastFrameHeld = true;
         }
         FrameShown = true;
     }
 
-    /// <summary>The kept frame put on the window by a framebuffer blit, where the renderer's GL has one.</summary>
-    private bool BlitFrame(out bool shown)
+    private void Swap()
     {
-        shown = false;
-        if (_noBlit) return false;
-        if (_blit == null)
+        SDL_RenderPresent(_renderer);
+        (_backW, _backH) = OutputSize;
+    }
+
+    /// <summary>
+    /// Shows what this frame drew in the back buffer, which keeps it: all of it, or its painted
+    /// rectangles. A whole frame of a new size is swapped instead, which leaves the back buffer
+    /// of that size but empty: the engine hears that and draws the next frame whole.
+    /// </summary>
+    private void PresentBackBuffer()
+    {
+        SDL_SetRenderClipRect(_renderer, null);
+        var (w, h) = OutputSize;
+        bool newSize = w != _backW || h != _backH;
+        if (_wholeFrame && newSize)
         {
-            // SDL's GLES renderers may run on a GL ES 2, which has no blits
-            _blit = Name == "opengl" ? GlFrameBlit.Create(_window, RendererChoice.IsSoftwareGl(GlRenderer ?? GlRendererString())) : null;
-            if (_blit == null)
-            {
-                _noBlit = true;
-                return false;
-            }
-            if (_blit.ShowsInPart) Log.Info("a software GL: each frame shows only what it painted (GLX_MESA_copy_sub_buffer)");
+            Swap();
+            LastFrameHeld = false;
+            return;
         }
-        if (_blit.Copy(_renderer, _frame, _frameW, _frameH, _wholeFrame, _painted, out shown, out var why)) return true;
+        if (_blit!.Show(_renderer, w, h, _wholeFrame, _painted, out var why))
+        {
+            LastFrameHeld = true;
+            return;
+        }
+        Log.Info($"renderer {Name} cannot show the back buffer in part ({why}); frames are kept in a texture");
+        _onBackBuffer = false;
+        Swap();
+        LastFrameHeld = false;
+    }
+
+    /// <summary>Frames go straight into the back buffer where the GL can show it in part (see <see cref="_onBackBuffer"/>).</summary>
+    private void TryBackBuffer()
+    {
+        _backBufferTried = true;
+        if (!PrepareBlit()) return;
+        _onBackBuffer = _blit!.ShowsInPart;
+        if (_onBackBuffer) Log.Info("a software GL: frames are kept in the back buffer, and each shows only what it painted (GLX_MESA_copy_sub_buffer)");
+    }
+
+    /// <summary>The blit for the renderer's GL, made at its first use; false where there is none.</summary>
+    private bool PrepareBlit()
+    {
+        if (_noBlit) return false;
+        if (_blit != null) return true;
+        // SDL's GLES renderers may run on a GL ES 2, which has no blits
+        _blit = Name == "opengl" ? GlFrameBlit.Create(_window, RendererChoice.IsSoftwareGl(GlRenderer ?? GlRendererString())) : null;
+        _noBlit = _blit == null;
+        return !_noBlit;
+    }
+
+    /// <summary>The kept frame put on the window by a framebuffer blit, where the renderer's GL has one.</summary>
+    private bool BlitFrame()
+    {
+        if (!PrepareBlit()) return false;
+        if (_blit!.Copy(_renderer, _frame, _frameW, _frameH, out var why)) return true;
         Log.Info($"renderer {Name} cannot blit the kept frame ({why}); it is drawn as a picture");
         _noBlit = true;
         return false;

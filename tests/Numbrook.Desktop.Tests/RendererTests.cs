@@ -148,12 +148,32 @@ public sealed class RendererTests
         Desktop.PumpUntil(p, _ => r.OutputSize == (400, 260));
         Assert.Throws<InvalidOperationException>(r.BeginFrameOverLast);
         // and a texture made before the new size still draws
-        r.BeginKeptFrame(new Color(1, 1, 1));
-        r.DrawQuad(red, new RectF(0, 0, 1, 1), Square(300, 200, 20), Color.white);
-        Assert.Equal((255, 0, 0), Pixel(r.ReadPixels(), 310, 210));
-        r.EndFrame();
+        void NewSizeFrame()
+        {
+            r.BeginKeptFrame(new Color(1, 1, 1));
+            r.DrawQuad(red, new RectF(0, 0, 1, 1), Square(300, 200, 20), Color.white);
+            Assert.Equal((255, 0, 0), Pixel(r.ReadPixels(), 310, 210));
+            r.EndFrame();
+        }
+        NewSizeFrame();
+        // a software GL swaps to get its back buffer of the new size, which holds nothing yet:
+        // the renderer says so, and the next whole frame is kept
+        if (!r.LastFrameHeld) NewSizeFrame();
+        Assert.True(r.LastFrameHeld);
         r.BeginFrameOverLast();
+        r.SetClip(new RectF(350, 20, 20, 20));
+        r.FillRect(new RectF(0, 0, 400, 260), new Color(0, 0, 1));
+        r.SetClip(null);
         r.EndFrame();
+        Desktop.Drain(p);
+        shown = WindowPixels(wid);
+        Assert.Equal((400, 260), (shown.width, shown.height));
+        foreach (var (x, y, want) in new[] { (310, 210, new Color(1, 0, 0)), (360, 30, new Color(0, 0, 1)), (380, 250, Color.white), (10, 10, Color.white) })
+        {
+            var got = shown.GetPixel(x, y);
+            Assert.True(Math.Abs(got.r - want.r) + Math.Abs(got.g - want.g) + Math.Abs(got.b - want.b) < 0.05f,
+                $"{driver}: after the new size the window shows {got} at ({x},{y}), not {want}");
+        }
     }
 
     /// <summary>A picture with a see-through border, so that it is drawn blended, and a pattern that shows where its texels land.</summary>

@@ -186,4 +186,28 @@ public sealed class PartialFrameTests : IDisposable
         Assert.Equal(2, _t.Platform.HeadlessRenderer.QuadsLastFrame);
         Assert.Equal(0, _t.Game.PartialFramesDrawn);
     }
+
+    /// <summary>
+    /// A frame kept in the window's back buffer is gone once a swap gives the window a new one
+    /// (a new size, on a software GL): the next frame must be whole, and must come though nothing
+    /// changed, or the window shows an empty buffer's pixels where nothing moves.
+    /// </summary>
+    [Fact]
+    public void A_kept_frame_the_renderer_lost_in_showing_is_drawn_again_whole_at_once()
+    {
+        var (small, _) = Build();
+        var r = _t.Platform.HeadlessRenderer;
+        r.HoldsFrames = false;
+        small.localPosition = new System.Numerics.Vector3(0.1f, 0, 0);
+        Assert.True(_t.Game.Render());
+        r.HoldsFrames = true;
+        // nothing has changed, and still a frame, whole (over the lost one it would throw)
+        Assert.True(_t.Game.Render());
+        Assert.Empty(r.ClipsLastFrame);
+        Assert.True(r.LastFrameKept);
+        Assert.False(_t.Game.Render());
+        small.localPosition = new System.Numerics.Vector3(0.2f, 0, 0);
+        Assert.True(_t.Game.Render());
+        Assert.Single(r.ClipsLastFrame);
+    }
 }

@@ -109,6 +109,12 @@ public sealed partial class Game
             }
             else DrawWhole(r, items, background);
             r.EndFrame();
+            if (_lastFrameKept && !r.LastFrameHeld)
+            {
+                // shown, but gone from where the next frame would draw over it
+                _lastFrameKept = false;
+                RedrawNeeded = true;
+            }
         }
         catch
         {

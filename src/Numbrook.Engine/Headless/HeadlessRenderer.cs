@@ -85,6 +85,11 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
     /// <summary>Keeps its frames as the desktop one does, so frames may be drawn in part (tests can switch it off).</summary>
     public bool KeepsFrame { get; set; } = true;
 
+    /// <summary>Whether a kept frame stays after it is shown (tests switch it off, as a swap to a new back buffer does).</summary>
+    public bool HoldsFrames { get; set; } = true;
+
+    public bool LastFrameHeld => HoldsFrames;
+
     /// <summary>The clip rectangles of the last frame: empty for a whole frame.</summary>
     public IReadOnlyList<RectF> ClipsLastFrame => _clipsShown.ToArray();
     // two lists taking turns: a frame allocates nothing, as on the desktop
@@ -305,7 +310,7 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
 
     public void EndFrame()
     {
-        _keptShown = _kept;
+        _keptShown = _kept && HoldsFrames;
         QuadsLastFrame = _quads;
         ScaledQuadsLastFrame = _scaledQuads;
         (_clipsShown, _clips) = (_clips, _clipsShown);

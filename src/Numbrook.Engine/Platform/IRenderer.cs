@@ -45,6 +45,13 @@ public interface IRenderer
     /// </summary>
     void BeginKeptFrame(Color clear) => BeginFrame(clear);
 
+    /// <summary>
+    /// After <see cref="EndFrame"/>: whether the kept frame just shown is still there to draw
+    /// over. False when showing it used its pixels up (a swap to a back buffer of a new size):
+    /// then the next frame is drawn whole, and at once.
+    /// </summary>
+    bool LastFrameHeld => true;
+
     /// <summary>Starts a frame over the last kept one's pixels (only where <see cref="KeepsFrame"/>); draw within clips.</summary>
     void BeginFrameOverLast() => throw new NotSupportedException("this renderer does not keep its frames");
 
