@@ -15,13 +15,14 @@ namespace Numbrook.Desktop;
 public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
 {
     /// <summary>
-    /// Device buffer: 512 frames is 11.6 ms at 44.1 kHz, so a word starts well within a frame of
-    /// its due time, while the device's thread wakes half as often as with 256 (on a still screen
-    /// that thread is most of what the app costs). 1024 frames took another 0.1–0.2 points off a
-    /// still screen, but a word bound just after the device's call then waits up to 23 ms, and the
-    /// words of a reading no longer all fell within a frame of their time.
+    /// Device buffer: 1024 frames is 23 ms at 44.1 kHz. The device's thread wakes once a buffer,
+    /// and on a still screen that thread is most of what the app costs: 1024 frames take 0.1–0.2
+    /// points of a core off every screen against 512. A clip waits for the device's next mix,
+    /// anywhere within a buffer, which alone would spread a reading's words over a whole buffer;
+    /// each clip is therefore led in by the time since the last mix (<see cref="LeadInFrames"/>),
+    /// so that every clip is heard one buffer after it was played, and words stay on their beat.
     /// </summary>
-    internal const int DeviceBufferFrames = 512;
+    internal const int DeviceBufferFrames = 1024;
 
     /// <summary>The device runs at CD format; SDL's disk driver writes exactly this (raw S16LE stereo).</summary>
     public static readonly (int SampleRate, int Channels) DeviceFormat = (44100, 2);
@@ -33,8 +34,19 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
     };
     private readonly List<SdlVoice> _voices = new();
     private float _masterVolume = 1f;
-    private readonly MixLimiter _limiter = new();
-    private GCHandle _limiterHandle;
+    private readonly MixState _mix = new();
+    private GCHandle _mixHandle;
+    // the device's own buffer, in seconds, as it opened
+    private double _bufferSeconds;
+    private static readonly short[] Silence = new short[4096];
+
+    /// <summary>What the device's thread shares with the main thread: the limiter, and when it last mixed.</summary>
+    private sealed class MixState
+    {
+        public readonly MixLimiter Limiter = new();
+        // Stopwatch ticks of the last mix; 0 before the first
+        public long LastMix;
+    }
 
     internal SdlAudio(Log log) => Log = log;
 
@@ -96,19 +108,54 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         if (_device == 0) return false;
         _driverName = SDL_GetCurrentAudioDriver() ?? "unknown";
         SDL_SetAudioDeviceGain(_device, _masterVolume);
-        if (!_limiterHandle.IsAllocated) _limiterHandle = GCHandle.Alloc(_limiter);
-        if (!SDL_SetAudioPostmixCallback(_device, &LimitMix, GCHandle.ToIntPtr(_limiterHandle)))
-            Log.Error($"no limiter on the sound output ({SDL_GetError()}): loud overlaps may clip");
+        SDL_AudioSpec spec;
+        int frames;
+        _bufferSeconds = SDL_GetAudioDeviceFormat(_device, &spec, &frames) && spec.freq > 0 && frames > 0
+            ? frames / (double)spec.freq
+            : DeviceBufferFrames / (double)DeviceFormat.SampleRate;
+        if (!_mixHandle.IsAllocated) _mixHandle = GCHandle.Alloc(_mix);
+        if (!SDL_SetAudioPostmixCallback(_device, &OnMix, GCHandle.ToIntPtr(_mixHandle)))
+            Log.Error($"no limiter on the sound output ({SDL_GetError()}): loud overlaps may clip, and clips start up to a buffer apart from their time");
         return true;
     }
 
     /// <summary>SDL's audio thread, with the device's whole mix in floats before it is converted.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void LimitMix(IntPtr userdata, SDL_AudioSpec* format, float* buffer, int bytes)
+    private static void OnMix(IntPtr userdata, SDL_AudioSpec* format, float* buffer, int bytes)
     {
         if (userdata == IntPtr.Zero || buffer == null || format == null) return;
-        if (GCHandle.FromIntPtr(userdata).Target is MixLimiter limiter)
-            limiter.Process(new Span<float>(buffer, bytes / sizeof(float)), format->channels, format->freq);
+        if (GCHandle.FromIntPtr(userdata).Target is not MixState mix) return;
+        Volatile.Write(ref mix.LastMix, System.Diagnostics.Stopwatch.GetTimestamp());
+        mix.Limiter.Process(new Span<float>(buffer, bytes / sizeof(float)), format->channels, format->freq);
+    }
+
+    /// <summary>
+    /// Frames of silence to put before a clip played <paramref name="sinceMix"/> seconds after the
+    /// device's last mix, so that it is heard a whole buffer after it was played, whenever in the
+    /// buffer that was: the device takes it up at its next mix, <paramref name="bufferSeconds"/>
+    /// after the last. 0 before the first mix, or when the mix is late by more than a buffer.
+    /// </summary>
+    internal static int LeadInFrames(double sinceMix, double bufferSeconds, int sampleRate)
+    {
+        if (!(sinceMix > 0) || !(bufferSeconds > 0) || sampleRate <= 0 || sinceMix > bufferSeconds) return 0;
+        return (int)Math.Round(sinceMix * sampleRate);
+    }
+
+    /// <summary>Puts the lead-in of a clip played now into its stream, before its samples.</summary>
+    private bool PutLeadIn(SDL_AudioStream* stream, AudioClip clip)
+    {
+        long last = Volatile.Read(ref _mix.LastMix);
+        if (last == 0) return true;
+        double since = System.Diagnostics.Stopwatch.GetElapsedTime(last).TotalSeconds;
+        long left = (long)LeadInFrames(since, _bufferSeconds, clip.SampleRate) * clip.Channels;
+        fixed (short* z = Silence)
+            while (left > 0)
+            {
+                int n = (int)Math.Min(left, Silence.Length);
+                if (!SDL_PutAudioStreamData(stream, (IntPtr)z, n * sizeof(short))) return false;
+                left -= n;
+            }
+        return true;
     }
 
     public float MasterVolume
@@ -139,9 +186,9 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         }
         // All samples go in, and are flushed, before the stream is bound, so the device never
         // drains a half-filled stream and takes it for finished.
-        bool ok;
+        bool ok = PutLeadIn(stream, clip);
         fixed (short* p = clip.Samples)
-            ok = SDL_PutAudioStreamData(stream, (IntPtr)p, clip.Samples.Length * sizeof(short));
+            ok = ok && SDL_PutAudioStreamData(stream, (IntPtr)p, clip.Samples.Length * sizeof(short));
         ok = ok && SDL_FlushAudioStream(stream);
         ok = ok && SDL_SetAudioStreamGain(stream, voice.Volume);
         ok = ok && SDL_BindAudioStream(_device, stream);
@@ -178,6 +225,6 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
             _device = 0;
         }
         // the device is closed, so its thread no longer calls the limiter
-        if (_limiterHandle.IsAllocated) _limiterHandle.Free();
+        if (_mixHandle.IsAllocated) _mixHandle.Free();
     }
 }

@@ -45,7 +45,7 @@ public sealed unsafe partial class SdlPlatform : IPlatform
         // SDL would capture (grab) the mouse while a button is down; an app stopped in that state
         // would hold the whole desktop's pointer. The window system still sends us the release.
         SDL_SetHint(SDL_HINT_MOUSE_AUTO_CAPTURE, "0");
-        // A small device buffer keeps the delay between a tap and its sound under a frame.
+        // The device buffer (23 ms; see SdlAudio.DeviceBufferFrames) keeps the delay between a tap and its sound under a frame.
         SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, SdlAudio.DeviceBufferFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         // SIGINT and SIGTERM are the game loop's own to handle (it saves the settings and logs

@@ -99,6 +99,22 @@ public sealed class AudioTests
         Assert.All(input.Zip(samples), p => Assert.True(MathF.Sign(p.First) == MathF.Sign(p.Second), what));
     }
 
+    public static TheoryData<string, double, int> LeadInCases => new()
+    {
+        // seconds since the device's last mix, the lead-in in frames at 44.1 kHz with a 23.2 ms buffer
+        { "just after a mix: almost a whole buffer until the next, nothing to wait", 0.0001, 4 },
+        { "halfway: the next mix comes in half a buffer, so half a buffer of silence", 0.0116, 512 },
+        { "just before the next mix", 0.0231, 1019 },
+        { "no mix yet, or a clock that went back", 0, 0 },
+        { "the device fell behind by more than a buffer: no guess", 0.05, 0 },
+        { "not a number", double.NaN, 0 },
+    };
+
+    /// <summary>Every clip is heard a buffer after it was played, whenever that was between two mixes.</summary>
+    [Theory, MemberData(nameof(LeadInCases))]
+    public void A_clip_is_led_in_by_the_time_since_the_last_mix(string what, double sinceMix, int frames) =>
+        Assert.True(SdlAudio.LeadInFrames(sinceMix, 1024 / 44100.0, 44100) == frames, what);
+
     [Fact]
     public void After_a_peak_the_limiter_comes_back_to_full_gain()
     {
