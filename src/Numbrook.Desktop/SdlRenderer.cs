@@ -346,25 +346,12 @@ public sealed unsafe class SdlRenderer : IRenderer, IDisposable
         ThrowIfDisposed();
         FreeDeferred();
         var (w, h) = OutputSize;
-        if (_onSurface)
-        {
-            // a window surface made anew (the window changed size) holds no frame yet
-            if (!_keptValid || w != _frameW || h != _frameH)
-                throw new InvalidOperationException("no kept frame of the window's size to draw over");
-            _wholeFrame = false;
-            _painted.Clear();
-            return;
-        }
-        if (_onBackBuffer)
-        {
-            if (!LastFrameHeld || w != _backW || h != _backH)
-                throw new InvalidOperationException("no kept frame of the window's size to draw over");
-            _wholeFrame = false;
-            _painted.Clear();
-            return;
-        }
-        if (!_keptValid || _frame == null || w != _frameW || h != _frameH || !TargetFrame())
-            throw new InvalidOperationException("no kept frame of the window's size to draw over");
+        // a window surface made anew (the window changed size) holds no frame yet, nor does a
+        // back buffer just swapped; a kept texture must be of the window's size
+        bool held = _onSurface ? _keptValid && w == _frameW && h == _frameH
+            : _onBackBuffer ? LastFrameHeld && w == _backW && h == _backH
+            : _keptValid && _frame != null && w == _frameW && h == _frameH && TargetFrame();
+        if (!held) throw new InvalidOperationException("no kept frame of the window's size to draw over");
         _wholeFrame = false;
         _painted.Clear();
     }
