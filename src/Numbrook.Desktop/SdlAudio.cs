@@ -108,10 +108,10 @@ public sealed unsafe class SdlAudio : IAudioOutput, IDisposable
         if (_device == 0) return false;
         _driverName = SDL_GetCurrentAudioDriver() ?? "unknown";
         SDL_SetAudioDeviceGain(_device, _masterVolume);
-        SDL_AudioSpec spec;
+        SDL_AudioSpec opened;
         int frames;
-        _bufferSeconds = SDL_GetAudioDeviceFormat(_device, &spec, &frames) && spec.freq > 0 && frames > 0
-            ? frames / (double)spec.freq
+        _bufferSeconds = SDL_GetAudioDeviceFormat(_device, &opened, &frames) && opened.freq > 0 && frames > 0
+            ? frames / (double)opened.freq
             : DeviceBufferFrames / (double)DeviceFormat.SampleRate;
         if (!_mixHandle.IsAllocated) _mixHandle = GCHandle.Alloc(_mix);
         if (!SDL_SetAudioPostmixCallback(_device, &OnMix, GCHandle.ToIntPtr(_mixHandle)))

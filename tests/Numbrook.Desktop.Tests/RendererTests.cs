@@ -133,15 +133,21 @@ public sealed class RendererTests
         r.FillRect(new RectF(0, 0, 320, 200), new Color(1, 1, 1));
         r.SetClip(null);
         r.EndFrame();
-        Desktop.Drain(p);
-        var shown = WindowPixels(wid);
-        Assert.Equal((320, 200), (shown.width, shown.height));
-        foreach (var (x, y, want) in new[] { (10, 10, new Color(1, 0, 0)), (120, 120, new Color(0, 1, 0)), (215, 35, Color.white), (200, 150, new Color(0, 0, 1)), (99, 120, new Color(0, 0, 1)), (160, 35, new Color(0, 0, 1)) })
+        // what the X server has in the window, of the given size, at each probe
+        void WindowShows(int w, int h, string when, params (int X, int Y, Color Want)[] probes)
         {
-            var got = shown.GetPixel(x, y);
-            Assert.True(Math.Abs(got.r - want.r) + Math.Abs(got.g - want.g) + Math.Abs(got.b - want.b) < 0.05f,
-                $"{driver}: the window shows {got} at ({x},{y}), not {want}");
+            Desktop.Drain(p);
+            var shown = WindowPixels(wid);
+            Assert.Equal((w, h), (shown.width, shown.height));
+            foreach (var (x, y, want) in probes)
+            {
+                var got = shown.GetPixel(x, y);
+                Assert.True(Math.Abs(got.r - want.r) + Math.Abs(got.g - want.g) + Math.Abs(got.b - want.b) < 0.05f,
+                    $"{driver}: {when} the window shows {got} at ({x},{y}), not {want}");
+            }
         }
+        WindowShows(320, 200, "after frames in part", (10, 10, new Color(1, 0, 0)), (120, 120, new Color(0, 1, 0)), (215, 35, Color.white),
+            (200, 150, new Color(0, 0, 1)), (99, 120, new Color(0, 0, 1)), (160, 35, new Color(0, 0, 1)));
 
         // the kept frame is of the old size: nothing to draw over until a whole frame
         Xdo.Run("windowsize", wid, "400", "260");
@@ -165,15 +171,7 @@ public sealed class RendererTests
         r.FillRect(new RectF(0, 0, 400, 260), new Color(0, 0, 1));
         r.SetClip(null);
         r.EndFrame();
-        Desktop.Drain(p);
-        shown = WindowPixels(wid);
-        Assert.Equal((400, 260), (shown.width, shown.height));
-        foreach (var (x, y, want) in new[] { (310, 210, new Color(1, 0, 0)), (360, 30, new Color(0, 0, 1)), (380, 250, Color.white), (10, 10, Color.white) })
-        {
-            var got = shown.GetPixel(x, y);
-            Assert.True(Math.Abs(got.r - want.r) + Math.Abs(got.g - want.g) + Math.Abs(got.b - want.b) < 0.05f,
-                $"{driver}: after the new size the window shows {got} at ({x},{y}), not {want}");
-        }
+        WindowShows(400, 260, "after the new size", (310, 210, new Color(1, 0, 0)), (360, 30, new Color(0, 0, 1)), (380, 250, Color.white), (10, 10, Color.white));
     }
 
     /// <summary>A picture with a see-through border, so that it is drawn blended, and a pattern that shows where its texels land.</summary>
